@@ -1,0 +1,74 @@
+namespace FlagPaint.Engine;
+
+/// <summary>
+/// A backend without a window: a fake clock that moves one frame per frame, a scripted pointer and
+/// scripted window events. Every behaviour test runs on it.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly Queue<WindowEvents> _events = new();
+
+    public HeadlessBackend(int width = 1080, int height = 1920, double frameSeconds = 1.0 / 60.0)
+    {
+        ViewportSize = (width, height);
+        FrameSeconds = frameSeconds;
+    }
+
+    public FakeClock FakeClock { get; } = new();
+    public IClock Clock => FakeClock;
+    public (int Width, int Height) ViewportSize { get; set; }
+    /// <summary>How far the clock moves before each frame.</summary>
+    public double FrameSeconds { get; set; }
+    public PointerSample Pointer { get; set; }
+    public int FramesRendered { get; private set; }
+
+    public void Open() { }
+
+    public PointerSample ReadPointer() => Pointer;
+
+    public void PushWindowEvent(WindowEvents e) => _events.Enqueue(e);
+
+    public WindowEvents ReadWindowEvents() => _events.Count > 0 ? _events.Dequeue() : WindowEvents.None;
+
+    public void Render(World world) => FramesRendered++;
+
+    public void WaitForNextFrame(double frameStart, int targetFrameRate) => FakeClock.Advance(FrameSeconds);
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Dispose() { }
+}
+
+/// <summary>Drives a headless host frame by frame with a fake clock, for tests and tools.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(int width = 1080, int height = 1920)
+    {
+        Backend = new HeadlessBackend(width, height);
+        Host = new EngineHost(Backend);
+        Host.Open();
+    }
+
+    public HeadlessBackend Backend { get; }
+    public EngineHost Host { get; }
+    public World World => Host.World;
+
+    /// <summary>Advances the fake clock by one frame (1/60 s unless set) and runs that frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Backend.FakeClock.Advance(Backend.FrameSeconds);
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of clock time have passed.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / Backend.FrameSeconds - 1e-9));
+
+    public void PointerDown(Vector2 screen) => Backend.Pointer = new PointerSample(screen, true);
+    public void PointerUp() => Backend.Pointer = Backend.Pointer with { Held = false };
+    public void PointerMove(Vector2 screen) => Backend.Pointer = Backend.Pointer with { Position = screen };
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+
+namespace FlagPaint.Engine;
+
+/// <summary>
+/// Advances routines once per frame in the order they were started. A routine's first step runs when it
+/// is started; waits begun in a frame count from the next one.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private static readonly object NextFrame = new();
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count(r => r.IsRunning);
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var routine = new Routine(owner, body);
+        if (owner.destroyed || !owner.gameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine not started: '{owner.gameObject.Name}' is inactive.");
+            routine.IsRunning = false;
+            return routine;
+        }
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    /// <summary>The routine phase: every routine whose wait is over takes its next step.</summary>
+    internal void Tick()
+    {
+        var frame = Time.FrameCount;
+        foreach (var r in _routines.ToArray())
+        {
+            if (!r.IsRunning) continue;
+            if (r.Owner.destroyed || !r.Owner.gameObject.ActiveInHierarchy) { r.Stop(); continue; }
+            if (r.waitFrame == frame || r.wait is WaitForEndOfFrame) continue;
+            if (IsReady(r)) Step(r);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    /// <summary>The end-of-frame phase: routines that yielded <see cref="WaitForEndOfFrame"/> resume.</summary>
+    internal void TickEndOfFrame()
+    {
+        foreach (var r in _routines.ToArray())
+            if (r.IsRunning && r.wait is WaitForEndOfFrame) Step(r);
+    }
+
+    private static bool IsReady(Routine r)
+    {
+        switch (r.wait)
+        {
+            case WaitForSeconds:
+                r.remaining -= Time.DeltaTime;
+                return r.remaining <= 1e-5f;
+            case WaitForSecondsRealtime:
+                r.remaining -= Time.UnscaledDeltaTime;
+                return r.remaining <= 1e-5f;
+            case WaitUntil u: return u.Condition();
+            case WaitWhile w: return !w.Condition();
+            case Routine other: return !other.IsRunning;
+            case CustomYieldInstruction c: return !c.KeepWaiting;
+            default: return true;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        while (r.IsRunning && r.stack.Count > 0)
+        {
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine on '{SafeName(r)}'");
+                r.Stop();
+                return;
+            }
+            if (!r.IsRunning) return; // stopped from inside its own step
+            if (!moved)
+            {
+                r.stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested)
+            {
+                r.stack.Push(nested);
+                continue;
+            }
+            r.wait = y ?? NextFrame;
+            r.waitFrame = Time.FrameCount;
+            r.remaining = y switch
+            {
+                WaitForSeconds s => s.Seconds,
+                WaitForSecondsRealtime s => s.Seconds,
+                _ => 0f,
+            };
+            return;
+        }
+        r.IsRunning = false;
+    }
+
+    private static string SafeName(Routine r) => r.Owner.IsAlive() ? r.Owner.gameObject.Name : "(destroyed)";
+}

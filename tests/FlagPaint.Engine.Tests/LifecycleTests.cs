@@ -1,0 +1,117 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Engine.Tests;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private static readonly List<string> Calls = new();
+
+    public LifecycleTests() => Calls.Clear();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Probe : Behaviour
+    {
+        public string Tag = "p";
+        protected internal override void Awake() => Calls.Add($"{Tag}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{Tag}.OnEnable");
+        protected internal override void Start() => Calls.Add($"{Tag}.Start");
+        protected internal override void Update() => Calls.Add($"{Tag}.Update");
+        protected internal override void LateUpdate() => Calls.Add($"{Tag}.LateUpdate");
+        protected internal override void OnDisable() => Calls.Add($"{Tag}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{Tag}.OnDestroy");
+        protected internal override void OnApplicationFocus(bool f) => Calls.Add($"{Tag}.Focus({f})");
+        protected internal override void OnApplicationPause(bool p) => Calls.Add($"{Tag}.Pause({p})");
+        protected internal override void OnApplicationQuit() => Calls.Add($"{Tag}.Quit");
+    }
+
+    // Each script drives one object; "|" marks the end of a frame.
+    private static readonly Dictionary<string, Action<LifecycleTests, GameObject>> Scripts = new()
+    {
+        ["active object"] = (t, go) => { go.AddComponent<Probe>(); t.Frame(); t.Frame(); },
+        ["inactive object, then activated"] = (t, go) =>
+        {
+            go.SetActive(false); go.AddComponent<Probe>(); t.Frame(); go.SetActive(true); t.Frame();
+        },
+        ["disabled before start, enabled later"] = (t, go) =>
+        {
+            var p = go.AddComponent<Probe>(); p.Enabled = false; t.Frame(); p.Enabled = true; t.Frame();
+        },
+        ["deactivated, then destroyed"] = (t, go) =>
+        {
+            go.AddComponent<Probe>(); t.Frame(); go.SetActive(false); EngineObject.Destroy(go); t.Frame();
+        },
+        ["destroyed inactive parent"] = (t, go) =>
+        {
+            go.SetActive(false);
+            var child = new GameObject("child");
+            child.transform.SetParent(go.transform);
+            child.AddComponent<Probe>();
+            t.Frame(); EngineObject.Destroy(go); t.Frame();
+        },
+        ["window events"] = (t, go) =>
+        {
+            go.AddComponent<Probe>();
+            t._host.Backend.PushWindowEvent(WindowEvents.FocusLost | WindowEvents.Minimised);
+            t.Frame();
+            t._host.Backend.PushWindowEvent(WindowEvents.Restored | WindowEvents.FocusGained);
+            t.Frame();
+            t._host.Host.Dispose();
+        },
+    };
+
+    public static TheoryData<string, string> Expectations => new()
+    {
+        { "active object", "p.Awake p.OnEnable p.Start p.Update p.LateUpdate | p.Update p.LateUpdate |" },
+        { "inactive object, then activated", "| p.Awake p.OnEnable p.Start p.Update p.LateUpdate |" },
+        { "disabled before start, enabled later", "p.Awake p.OnEnable p.OnDisable | p.OnEnable p.Start p.Update p.LateUpdate |" },
+        { "deactivated, then destroyed", "p.Awake p.OnEnable p.Start p.Update p.LateUpdate | p.OnDisable p.OnDestroy |" },
+        // Never awoken, so never destroyed with callbacks either.
+        { "destroyed inactive parent", "| |" },
+        { "window events", "p.Awake p.OnEnable p.Focus(False) p.Pause(True) p.Start p.Update p.LateUpdate | " +
+                           "p.Pause(False) p.Focus(True) p.Update p.LateUpdate | p.Quit" },
+    };
+
+    private void Frame()
+    {
+        _host.Step();
+        Calls.Add("|");
+    }
+
+    [Theory]
+    [MemberData(nameof(Expectations))]
+    public void Callbacks_arrive_in_lifecycle_order(string scenario, string expected)
+    {
+        Scripts[scenario](this, new GameObject("obj"));
+        Assert.Equal(expected, string.Join(' ', Calls));
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_end_of_frame()
+    {
+        var go = new GameObject("a");
+        var child = new GameObject("b");
+        child.transform.SetParent(go.transform);
+        var seenAliveInFrame = false;
+        var killer = new GameObject("k").AddComponent<ActionProbe>();
+        killer.OnUpdate = () =>
+        {
+            if (!go.IsAlive()) return;
+            EngineObject.Destroy(go);
+            seenAliveInFrame = go.IsAlive() && child.IsAlive() && go.transform.ChildCount == 1;
+        };
+        _host.Step();
+        Assert.True(seenAliveInFrame);
+        Assert.False(go.IsAlive());
+        Assert.False(child.IsAlive());
+        Assert.False(go.transform.IsAlive());
+        Assert.Null(GameObject.Find("a"));
+        Assert.Null(GameObject.Find("b"));
+    }
+
+    private sealed class ActionProbe : Behaviour
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() => OnUpdate?.Invoke();
+    }
+}
