@@ -30,7 +30,14 @@ public sealed class HeadlessBackend : IBackend
 
     public WindowEvents ReadWindowEvents() => _events.Count > 0 ? _events.Dequeue() : WindowEvents.None;
 
-    public void Render(World world) => FramesRendered++;
+    /// <summary>The draw list of the last frame, for tests that look at what would be drawn.</summary>
+    public DrawList? LastFrame { get; private set; }
+
+    public void Render(World world)
+    {
+        LastFrame = RenderPipeline.For(world).Build();
+        FramesRendered++;
+    }
 
     public void WaitForNextFrame(double frameStart, int targetFrameRate) => FakeClock.Advance(FrameSeconds);
 
