@@ -112,6 +112,13 @@ public sealed class RoutineRunner
             return;
         }
         r.IsRunning = false;
+        // Whoever waits on this routine goes on at once, in the same frame.
+        foreach (var waiter in _routines.ToArray())
+            if (waiter.IsRunning && ReferenceEquals(waiter.wait, r))
+            {
+                waiter.wait = null;
+                Step(waiter);
+            }
     }
 
     private static string SafeName(Routine r) => r.Owner.IsAlive() ? r.Owner.gameObject.Name : "(destroyed)";

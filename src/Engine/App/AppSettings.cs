@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace FlagPaint.Engine;
+
+/// <summary>
+/// The program's settings: assets/settings.json, each key overridable on the command line with
+/// <c>--set key=value</c>. Keys, addresses and switches live here, never in code.
+/// </summary>
+public sealed class AppSettings
+{
+    private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
+
+    public static AppSettings Current { get; set; } = new();
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    public static AppSettings Load(string path, IEnumerable<KeyValuePair<string, string>>? overrides = null)
+    {
+        var settings = new AppSettings();
+        if (File.Exists(path))
+        {
+            var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (node is not JsonObject obj) throw new FormatException($"Settings file '{path}' is not a JSON object.");
+            foreach (var (k, v) in obj) settings._values[k] = v?.DeepClone();
+        }
+        if (overrides != null)
+            foreach (var (k, v) in overrides) settings.Set(k, v);
+        return settings;
+    }
+
+    /// <summary>Sets a value from text: JSON literals (numbers, true/false, objects) keep their type, anything else is a string.</summary>
+    public void Set(string key, string text)
+    {
+        JsonNode? node;
+        try { node = JsonNode.Parse(text); }
+        catch (JsonException) { node = JsonValue.Create(text); }
+        _values[key] = node;
+    }
+
+    public bool Has(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is not null
+            ? v is JsonValue jv && jv.TryGetValue(out string? s) ? s : v.ToJsonString()
+            : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is JsonValue jv
+            ? jv.TryGetValue(out int i) ? i
+            : jv.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out i) ? i
+            : defaultValue
+            : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v is JsonValue jv
+            ? jv.TryGetValue(out double d) ? (float)d
+            : jv.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
+            : defaultValue
+            : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        _values.TryGetValue(key, out var v) && v is JsonValue jv
+            ? jv.TryGetValue(out bool b) ? b
+            : jv.TryGetValue(out string? s) && bool.TryParse(s, out b) ? b
+            : defaultValue
+            : defaultValue;
+
+    /// <summary>A value as its JSON text (objects and arrays), or null.</summary>
+    public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? v?.ToJsonString() : null;
+}

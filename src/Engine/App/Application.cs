@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace FlagPaint.Engine;
+
+/// <summary>Facts about the running program and the few things it may ask of the desktop.</summary>
+public static class Application
+{
+    /// <summary>The app's version, from the settings ("version"), else the assembly's.</summary>
+    public static string Version { get; set; } = "1.0.0";
+    /// <summary>The package id ("package_id" in the settings).</summary>
+    public static string Identifier { get; set; } = "com.flagpaint.game";
+    public static string ProductName { get; set; } = "FlagPaint";
+    /// <summary>The data folder in use.</summary>
+    public static string DataPath { get; set; } = DataFolder.Resolve();
+    public static bool IsEditor { get; set; }
+    public static string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.EnglishName;
+
+    public static int TargetFrameRate
+    {
+        get => EngineHost.TargetFrameRate;
+        set => EngineHost.TargetFrameRate = value <= 0 ? 60 : value;
+    }
+
+    /// <summary>Takes version and package id from the settings where present.</summary>
+    public static void Configure(AppSettings settings, string dataPath)
+    {
+        Version = settings.GetString("version", Version);
+        Identifier = settings.GetString("package_id", Identifier);
+        DataPath = dataPath;
+    }
+
+    /// <summary>Launches the desktop's handler for the address; only https addresses are opened.</summary>
+    public static Action<string> Launcher { get; set; } = LaunchWithDesktop;
+
+    public static bool OpenURL(string url)
+    {
+        if (!IsSafeHttps(url))
+        {
+            Log.Warning($"Not opened (only https addresses are): '{url}'");
+            return false;
+        }
+        try
+        {
+            Launcher(url);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not open '{url}': {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsSafeHttps(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host)
+        && !url!.Any(char.IsControl);
+
+    private static void LaunchWithDesktop(string url)
+    {
+        // No shell: the address is one argument, never parsed as a command.
+        var psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(url);
+        Process.Start(psi)?.Dispose();
+    }
+
+    /// <summary>Set by the host; asks the frame loop to end.</summary>
+    public static Action? QuitHandler { get; set; }
+    public static void Quit() => QuitHandler?.Invoke();
+}

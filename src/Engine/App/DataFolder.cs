@@ -1,0 +1,52 @@
+namespace FlagPaint.Engine;
+
+/// <summary>
+/// Where the program keeps its files: <c>--data-dir</c>, else FLAGPAINT_DATA_DIR, else
+/// $XDG_DATA_HOME/FlagPaint, else ~/.local/share/FlagPaint.
+/// </summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "FLAGPAINT_DATA_DIR";
+
+    public static string Resolve(string? commandLine = null, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        if (!string.IsNullOrWhiteSpace(commandLine)) return Path.GetFullPath(commandLine);
+        var fromEnv = env(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "FlagPaint");
+        var home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "FlagPaint");
+    }
+}
+
+/// <summary>Finds the assets folder: FLAGPAINT_ASSETS, else the nearest "assets" folder holding settings.json
+/// at or above the program's own folder (a published build carries it beside the executable).</summary>
+public static class AssetsFolder
+{
+    public const string EnvironmentVariable = "FLAGPAINT_ASSETS";
+    private static string? _root;
+
+    public static string Root
+    {
+        get => _root ??= Find() ?? throw new DirectoryNotFoundException(
+            "No assets folder found (looked for assets/settings.json above the program); set FLAGPAINT_ASSETS.");
+        set => _root = value;
+    }
+
+    public static string PathOf(string relative) => System.IO.Path.Combine(Root, relative);
+
+    private static string? Find()
+    {
+        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env) && Directory.Exists(env)) return Path.GetFullPath(env);
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, "settings.json"))) return candidate;
+            }
+        return null;
+    }
+}

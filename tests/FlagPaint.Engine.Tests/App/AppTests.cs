@@ -1,0 +1,58 @@
+namespace FlagPaint.Engine.Tests;
+
+public sealed class AppTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Settings_come_from_the_file_and_the_command_line_overrides_them()
+    {
+        var path = _dir.File("settings.json");
+        File.WriteAllText(path, """{ "version": "1.2.3", "rate": 2.5, "flag": true, "n": 4 }""");
+        var s = AppSettings.Load(path, new Dictionary<string, string> { ["n"] = "9", ["address"] = "https://example.org/x" });
+        Assert.Equal("1.2.3", s.GetString("version"));
+        Assert.Equal(2.5f, s.GetFloat("rate"));
+        Assert.True(s.GetBool("flag"));
+        Assert.Equal(9, s.GetInt("n"));
+        Assert.Equal("https://example.org/x", s.GetString("address"));
+        Assert.Equal(5, s.GetInt("missing", 5));
+    }
+
+    public static TheoryData<string?, string?, string?, string, string> Folders => new()
+    {
+        { "/tmp/cli", "/tmp/env", "/xdg", "/home/u", "/tmp/cli" },
+        { null, "/tmp/env", "/xdg", "/home/u", "/tmp/env" },
+        { null, null, "/xdg", "/home/u", "/xdg/FlagPaint" },
+        { null, null, "relative/ignored", "/home/u", "/home/u/.local/share/FlagPaint" },
+        { null, null, null, "/home/u", "/home/u/.local/share/FlagPaint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Folders))]
+    public void Data_folder_resolution_order(string? cli, string? env, string? xdg, string home, string expected)
+    {
+        var vars = new Dictionary<string, string?> { [DataFolder.EnvironmentVariable] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, DataFolder.Resolve(cli, k => vars.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData("https://play.example.com/store/apps/details?id=com.flagpaint.game", true)]
+    [InlineData("http://example.com", false)]
+    [InlineData("market://details?id=com.flagpaint.game", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("https://example.com/\n--evil", false)]
+    [InlineData("not a url", false)]
+    public void Only_https_addresses_are_opened(string url, bool opened)
+    {
+        var launched = new List<string>();
+        var previous = Application.Launcher;
+        Application.Launcher = launched.Add;
+        try
+        {
+            Assert.Equal(opened, Application.OpenURL(url));
+            Assert.Equal(opened ? 1 : 0, launched.Count);
+        }
+        finally { Application.Launcher = previous; }
+    }
+}

@@ -1,0 +1,95 @@
+namespace FlagPaint.Engine.Tests;
+
+public sealed class AssetTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly TempFolder _assets = new();
+
+    public AssetTests()
+    {
+        File.WriteAllText(_assets.File("settings.json"), "{}");
+        File.WriteAllText(_assets.File("hello.txt"), "héllo");
+        AssetsFolder.Root = _assets.Path;
+        Log.Sink = (_, _) => { };
+    }
+
+    public void Dispose()
+    {
+        Log.ResetToConsole();
+        _host.Dispose();
+        _assets.Dispose();
+    }
+
+    private void StepUntilDone<T>(AssetRequest<T> r) where T : class
+    {
+        // File loads finish on a pool thread; the completion itself always arrives in a frame.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!r.IsDone && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            _host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_registered_factory_completes_on_the_main_thread_in_a_later_frame()
+    {
+        var db = AssetDatabase.For(_host.World);
+        var made = 0;
+        db.Register("Win Popup", () => { made++; return new GameObject("Win Popup"); });
+        var request = db.LoadAsync<GameObject>("Win Popup");
+        var completions = 0;
+        request.Completed += r => { completions++; Assert.True(_host.World.IsMainThread); };
+        Assert.Equal(AssetStatus.Loading, request.Status);
+        Assert.Equal(0, made);
+        _host.Step();
+        Assert.Equal(AssetStatus.Succeeded, request.Status);
+        Assert.Equal("Win Popup", request.Result!.Name);
+        Assert.Equal(1, completions);
+        var late = 0;
+        request.Completed += _ => late++;   // added after the end: runs at once
+        Assert.Equal(1, late);
+    }
+
+    [Theory]
+    [InlineData("nope.txt")]
+    [InlineData("../outside.txt")]
+    [InlineData("/etc/hostname")]
+    public void Missing_or_escaping_keys_fail_with_a_reason(string key)
+    {
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_assets.Path)!, "outside.txt"), "x");
+        var request = Assets.LoadAsync<string>(key);
+        StepUntilDone(request);
+        Assert.Equal(AssetStatus.Failed, request.Status);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.Null(request.Result);
+    }
+
+    [Fact]
+    public void Files_load_by_key_and_by_path()
+    {
+        AssetDatabase.For(_host.World).RegisterFile("greeting", "hello.txt");
+        var request = Assets.LoadAsync<string>("greeting");
+        StepUntilDone(request);
+        Assert.Equal("héllo", request.Result);
+        Assert.Equal("héllo", Assets.Load<string>("hello.txt"));
+        var wrongType = Assets.LoadAsync<Texture2D>("hello.txt");
+        StepUntilDone(wrongType);
+        Assert.Equal(AssetStatus.Failed, wrongType.Status);
+    }
+
+    [Fact]
+    public void Png_rows_arrive_bottom_row_first()
+    {
+        // A 1 x 2 image: red on top, blue below, made with the image library itself.
+        var img = Raylib_cs.Raylib.GenImageColor(1, 2, Raylib_cs.Color.Red);
+        Raylib_cs.Raylib.ImageDrawPixel(ref img, 0, 1, Raylib_cs.Color.Blue);
+        var path = _assets.File("two.png");
+        Raylib_cs.Raylib.ExportImage(img, path);
+        Raylib_cs.Raylib.UnloadImage(img);
+
+        var t = Assets.Load<Texture2D>("two.png");
+        Assert.Equal(new Color32(0, 121, 241, 255), t.GetPixel(0, 0));
+        Assert.Equal(new Color32(230, 41, 55, 255), t.GetPixel(0, 1));
+    }
+}

@@ -1,0 +1,102 @@
+namespace FlagPaint.Engine.Tests;
+
+public sealed class SceneTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Holder : Behaviour
+    {
+        public GameObject? Inside;
+        public GameObject? Outside;
+        public Holder? Self;
+        public int[] Data = { 1, 2 };
+        public List<Transform> Targets = new();
+        public Action? Callback;
+        public int Awakes;
+        protected internal override void Awake() => Awakes++;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    [Fact]
+    public void Lookup_by_path_name_and_type()
+    {
+        var gameplay = new GameObject("Gameplay");
+        var frame = Child(gameplay, "frame0");
+        var zone = Child(frame, "Zone");
+        zone.AddComponent<Holder>();
+        var hidden = Child(frame, "Line");
+        hidden.SetActive(false);
+
+        Assert.Same(zone, GameObject.Find("Gameplay/frame0/Zone"));
+        Assert.Same(zone, GameObject.Find("Zone"));
+        Assert.Null(GameObject.Find("Gameplay/frame0/Line"));          // inactive: not found from the scene
+        Assert.Same(hidden.transform, gameplay.transform.Find("frame0/Line")); // but found below a transform
+        Assert.Null(gameplay.transform.Find("frame0/Nope"));
+        Assert.NotNull(gameplay.GetComponentInChildren<Holder>());
+        frame.SetActive(false);
+        Assert.Null(gameplay.GetComponentInChildren<Holder>());
+        Assert.NotNull(gameplay.GetComponentInChildren<Holder>(includeInactive: true));
+        Assert.Null(_host.World.FindObjectOfType<Holder>());
+        Assert.NotNull(_host.World.FindObjectOfType<Holder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Instantiate_deep_clones_and_maps_inner_references()
+    {
+        var outside = new GameObject("outside");
+        var template = new GameObject("template");
+        template.transform.LocalPosition = new Vector3(1, 2, 3);
+        var inner = Child(template, "inner");
+        inner.SetActive(false);
+        var h = template.AddComponent<Holder>();
+        h.Inside = inner;
+        h.Outside = outside;
+        h.Self = h;
+        h.Targets.Add(inner.transform);
+        h.Callback = () => { };
+        var parent = new GameObject("parent");
+
+        var copy = EngineObject.Instantiate(template, parent.transform);
+        var ch = copy.GetComponent<Holder>()!;
+
+        Assert.Equal("template", copy.Name);
+        Assert.Same(parent.transform, copy.transform.parent);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.LocalPosition);
+        var copiedInner = copy.transform.Find("inner")!.gameObject;
+        Assert.NotSame(inner, copiedInner);
+        Assert.False(copiedInner.ActiveSelf);
+        Assert.Same(copiedInner, ch.Inside);
+        Assert.Same(outside, ch.Outside);
+        Assert.Same(ch, ch.Self);
+        Assert.Same(copiedInner.transform, Assert.Single(ch.Targets));
+        Assert.Null(ch.Callback);
+        ch.Data[0] = 9;
+        Assert.Equal(1, h.Data[0]);
+        Assert.Equal(h.Awakes + 1, ch.Awakes); // fields are copied, then the copy wakes
+    }
+
+    [Fact]
+    public void World_position_follows_parent_transform()
+    {
+        var root = new GameObject("root");
+        root.transform.LocalPosition = new Vector3(0, 1.12f, 0);
+        root.transform.LocalScale = new Vector3(2, 2, 1);
+        root.transform.LocalAngle = 90;
+        var child = Child(root, "child");
+        child.transform.LocalPosition = new Vector3(1, 0, 0);
+        var p = child.transform.Position;
+        Assert.Equal(0f, p.X, 4);
+        Assert.Equal(3.12f, p.Y, 4);
+        child.transform.Position = new Vector3(0, 1.12f, 0);
+        Assert.Equal(Vector3.Zero, child.transform.LocalPosition);
+        child.transform.SetParent(null, worldPositionStays: true);
+        Assert.Equal(new Vector3(0, 1.12f, 0), child.transform.Position);
+    }
+}
