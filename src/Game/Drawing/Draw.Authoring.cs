@@ -1,0 +1,91 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Drawing;
+
+public partial class Draw
+{
+    /// <summary>Authoring: marks the zone free hand and counts its mask pixels (upper box bounds exclusive).</summary>
+    public void CacheColorData()
+    {
+        isHandDraw = true;
+        drawPerfect = false;
+        var mask = MaskTexture;
+        var count = 0;
+        for (var y = _minZoneY; y < _maxZoneY; y++)
+            for (var x = _minZoneX; x < _maxZoneX; x++)
+                if (x >= 0 && y >= 0 && x < mask.Width && y < mask.Height && mask.GetPixel(x, y).A != 0) count++;
+        totalPos = count;
+    }
+
+    /// <summary>Authoring: the canvas's sprite becomes the mask, then the zone box is found.</summary>
+    public void InitTexture()
+    {
+        rawSprite = drawZone?.Sprite;
+        if (rawSpriteColors.Length == 0 && rawSprite != null) ReadMask();
+        FindDrawZone();
+    }
+
+    /// <summary>Authoring: the zone box is the bounding box of the mask's opaque pixels; an empty mask leaves it.</summary>
+    public void FindDrawZone()
+    {
+        var h = rawSpriteColors.Length;
+        if (h == 0) return;
+        var w = rawSpriteColors[0].Length;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                if (rawSpriteColors[y][x].A == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                if (y > maxY) maxY = y;
+            }
+        if (maxX < 0) return;
+        _minZoneX = minX;
+        _maxZoneX = maxX;
+        _minZoneY = minY;
+        _maxZoneY = maxY;
+    }
+
+    /// <summary>
+    /// Why this zone could not be painted to its end, or nothing when it can. Levels are checked with
+    /// this when they load, so a level that could never be finished is refused up front.
+    /// </summary>
+    public IEnumerable<string> Validate()
+    {
+        var canvas = drawZone?.Sprite?.Texture;
+        var mask = rawSprite?.Texture;
+        if (canvas is null) yield return "no canvas sprite";
+        if (mask is null) yield return "no mask sprite";
+        if (canvas != null && mask != null && (canvas.Width != mask.Width || canvas.Height != mask.Height))
+            yield return $"mask is {mask.Width}x{mask.Height} but canvas is {canvas.Width}x{canvas.Height}";
+        if (_maxZoneX < _minZoneX || _maxZoneY < _minZoneY) yield return "empty zone box";
+        var usesPath = isHandDraw ? false : drawPerfect;
+        if (usesPath && pencilMovePoints.Length < 2) yield return "path of fewer than two points";
+        if (isHandDraw && totalPos <= 0) yield return "free-hand zone without mask pixels (totalPos)";
+        if (!isHandDraw && !drawPerfect)
+        {
+            switch (directionPainting)
+            {
+                case DirectionPainting.HORIZONTAL or DirectionPainting.VERTICAL:
+                    if (turnDrawAll < 1) yield return "row count below one";
+                    if (directionPainting == DirectionPainting.HORIZONTAL ? _maxZoneY <= _minZoneY : _maxZoneX <= _minZoneX)
+                        yield return "zone box too thin to sweep";
+                    if (_typeDrawPencil == TypeDrawPencil.POINT && points.Length < Bands(
+                            directionPainting == DirectionPainting.HORIZONTAL ? _maxZoneY - _minZoneY : _maxZoneX - _minZoneX,
+                            turnDrawAll).count)
+                        yield return "fewer pencil segments than rows";
+                    break;
+                case DirectionPainting.CIRCLE:
+                    if (radiusCircle <= 0) yield return "circle radius must be positive";
+                    break;
+                default:
+                    yield return $"unknown painting mode {(int)directionPainting}";
+                    break;
+            }
+        }
+        if (_typeDrawPencil is not (TypeDrawPencil.AUTO or TypeDrawPencil.POINT))
+            yield return $"unknown pencil type {(int)_typeDrawPencil}";
+    }
+}

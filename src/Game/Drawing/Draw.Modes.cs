@@ -1,0 +1,378 @@
+using System.Collections;
+using FlagPaint.Engine;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Drawing;
+
+public partial class Draw
+{
+    private const float StartWaitSeconds = 0.25f;
+    private const float SweepSpeed = 5f;
+
+    private static float FrameTime => Time.SmoothDeltaTime;
+
+    /// <summary>Chooses the zone's mode and starts its routine, unless one already runs.</summary>
+    public void ActivePainting(bool isHint)
+    {
+        if (drawProgress != null) return;
+        Level.ActiveColorOption(false);
+        drawZone?.gameObject.SetActive(true);
+        IEnumerator? mode;
+        if (isHint)
+        {
+            TransDrawZone();
+            maxRadius = Level.GetCurrentDrawModel().IsSelectColor ? 40 : 10;
+            mode = (isHandDraw || drawPerfect) && pencilMovePoints.Length >= 1 ? PointPainting() : ModeOfDirection();
+        }
+        else
+        {
+            maxRadius = tempMaxRadiusTemp;
+            mode = isHandDraw ? HandDraw() : drawPerfect ? PointPainting() : ModeOfDirection();
+        }
+        if (mode != null) drawProgress = StartRoutine(mode);
+    }
+
+    private IEnumerator? ModeOfDirection() => directionPainting switch
+    {
+        DirectionPainting.HORIZONTAL => HorizontalPainting(),
+        DirectionPainting.VERTICAL => VerticalPainting(),
+        DirectionPainting.CIRCLE => CirclePainting(),
+        _ => null,
+    };
+
+    private static Vector3 UnitDirection(Vector3 d)
+    {
+        var len = d.Length();
+        return len <= 0.00001f ? Vector3.Zero : d / len;
+    }
+
+    private static Vector3 ClampMagnitude(Vector3 v, float max)
+    {
+        var len = v.Length();
+        return len > max && len > 0 ? v * (max / len) : v;
+    }
+
+    private static float Distance2D(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
+
+    /// <summary>Band size and count for a box side of <paramref name="side"/> pixels split into turnDrawAll bands.</summary>
+    public static (int band, int count) Bands(int side, int turns)
+    {
+        var band = Math.Max(1, (int)MathF.Ceiling((float)side / Math.Max(1, turns)));
+        return (band, side / band + (side % band > 0 ? 1 : 0));
+    }
+
+    private void BeginStroke()
+    {
+        _painting = true;
+        tempPencilPosition = pencil!.Position;
+        _endline = false;
+    }
+
+    private IEnumerator HorizontalPainting()
+    {
+        InitMinMaxPos();
+        int totalLoop;
+        (_zonePainting, totalLoop) = Bands(_maxZoneY - _minZoneY, turnDrawAll);
+        var currentVertical = _maxZoneY;
+        var x = _minZoneX;
+        var dirHorizon = 1;
+        var currentDown = 0;
+        ReadCanvasIntoBuffer();
+        for (var i = 0; ; i++)
+        {
+            if (i >= totalLoop)
+            {
+                CompleteSequence(RowsOrder);
+                yield break;
+            }
+            if (_typeDrawPencil == TypeDrawPencil.AUTO)
+            {
+                var target = PixelToPosition(x, currentVertical);
+                if (_activeOffsetDraw)
+                {
+                    target.X -= GameplayConstances.OFFSET_POSITION_AUTO_PENCIL * dirHorizon;
+                    target.Y -= _zonePainting * 0.5f / 100f;
+                }
+                StartPencilTween(target, StartWaitSeconds, Ease.OutSine, AddColor);
+            }
+            else if (_typeDrawPencil == TypeDrawPencil.POINT)
+            {
+                if (i >= points.Length) yield break; // a missing segment stops the zone, as authored data must
+                StartSegment(points[i], Vector3.Zero);
+            }
+            yield return new WaitForSeconds(StartWaitSeconds);
+
+            BeginStroke();
+            var targetX = dirHorizon > 0 ? _maxPosX : _minPosX;
+            while (!(dirHorizon > 0 && pencil!.Position.X >= _maxPosX || dirHorizon < 0 && pencil!.Position.X <= _minPosX || dirHorizon == 0))
+            {
+                while (_pause) yield return null;
+                AddColor();
+                var d = UnitDirection(new Vector3(targetX - pencil!.Position.X, 0, 0));
+                var p = pencil.Position + d * (FrameTime * SweepSpeed);
+                SetPencilPosition(p);
+                tempPencilPosition = p;
+                yield return null;
+            }
+            x = dirHorizon > 0 ? _maxZoneX : _minZoneX;
+            _endline = true;
+            currentVertical -= _zonePainting;
+            dirHorizon = -dirHorizon;
+            currentDown++;
+        }
+    }
+
+    private IEnumerator VerticalPainting()
+    {
+        InitMinMaxPos();
+        int totalLoop;
+        (_zonePainting, totalLoop) = Bands(_maxZoneX - _minZoneX, turnDrawAll);
+        var currentHorizon = _minZoneX;
+        var y = _maxZoneY;
+        var dirVertical = 1;
+        var currentDown = 0;
+        ReadCanvasIntoBuffer();
+        for (var i = 0; ; i++)
+        {
+            if (i >= totalLoop)
+            {
+                CompleteSequence(RowsOrder);
+                yield break;
+            }
+            if (_typeDrawPencil == TypeDrawPencil.AUTO)
+            {
+                var target = PixelToPosition(currentHorizon, y);
+                if (_activeOffsetDraw)
+                {
+                    target.X += _zonePainting * 0.5f / 100f;
+                    target.Y += GameplayConstances.OFFSET_POSITION_AUTO_PENCIL * dirVertical;
+                }
+                StartPencilTween(target, StartWaitSeconds, Ease.OutSine, AddColor);
+            }
+            else if (_typeDrawPencil == TypeDrawPencil.POINT)
+            {
+                if (i >= points.Length) yield break;
+                StartSegment(points[i], new Vector3(0, GameplayConstances.OFFSET_POSITION_AUTO_PENCIL * dirVertical, 0));
+            }
+            yield return new WaitForSeconds(StartWaitSeconds);
+
+            BeginStroke();
+            var targetY = dirVertical > 0 ? _minPosY : _maxPosY;
+            while (!(dirVertical > 0 && pencil!.Position.Y <= _minPosY || dirVertical < 0 && pencil!.Position.Y >= _maxPosY || dirVertical == 0))
+            {
+                while (_pause) yield return null;
+                AddColor();
+                var d = UnitDirection(new Vector3(0, targetY - pencil!.Position.Y, 0));
+                var p = pencil.Position + d * (FrameTime * SweepSpeed);
+                SetPencilPosition(p);
+                tempPencilPosition = p;
+                yield return null;
+            }
+            y = dirVertical > 0 ? _minZoneY : _maxZoneY;
+            _endline = true;
+            currentHorizon += _zonePainting;
+            dirVertical = -dirVertical;
+            currentDown++;
+        }
+    }
+
+    private void StartSegment(PointPencil segment, Vector3 offset)
+    {
+        _segments.RemoveAll(r => !r.IsRunning);
+        _segments.Add(StartRoutine(MovePencil(segment.StartPoint.ToVector3(), segment.EndPoint.ToVector3(), offset)));
+    }
+
+    private IEnumerator MovePencil(Vector3 startPoint, Vector3 endPoint, Vector3 offset)
+    {
+        StartPencilTween(startPoint, StartWaitSeconds, Ease.OutSine, AddColor);
+        yield return new WaitForSeconds(StartWaitSeconds);
+        var dir = endPoint - startPoint;
+        var segmentSpeed = 1f / secondDrawRow;
+        var secondTemp = secondDrawRow;
+        var penPosTarget = pencil!.Position;
+        while (secondTemp > 0)
+        {
+            yield return null;
+            if (_pause) continue;
+            penPosTarget += dir * (segmentSpeed * FrameTime);
+            var p = _activeOffsetDraw ? penPosTarget + offset : penPosTarget;
+            SetPencilPosition(p);
+            tempPencilPosition = p;
+            secondTemp -= FrameTime;
+        }
+    }
+
+    private IEnumerator CirclePainting()
+    {
+        var r = radiusCircle;
+        var c = centerCirclePoint;
+        var pointMoveCircle = new[]
+        {
+            new Vector3(0, r, 0), new Vector3(-r, r, 0), new Vector3(-r, -r, 0),
+            new Vector3(r, -r, 0), new Vector3(r, r, 0), new Vector3(0, r, 0),
+        };
+        ReadCanvasIntoBuffer();
+        yield return new WaitForSeconds(StartWaitSeconds);
+        var offsetPosition = pencil!.LocalPosition;
+        BeginStroke();
+        var index = 1;
+        targetPencilPoint = c + pointMoveCircle[index];
+        while (true)
+        {
+            var step = !_pause;
+            yield return null;
+            if (!step) continue;
+            offsetPosition += UnitDirection(targetPencilPoint - offsetPosition) * (speed * FrameTime);
+            pencil.LocalPosition = c + ClampMagnitude(offsetPosition - c, r);
+            tempPencilPosition = pencil.Position;
+            AddColor();
+            if (Distance2D(offsetPosition, targetPencilPoint) < 0.1f)
+            {
+                offsetPosition = targetPencilPoint;
+                pencil.LocalPosition = c + ClampMagnitude(targetPencilPoint - c, r);
+                tempPencilPosition = pencil.Position;
+                index++;
+                if (index == pointMoveCircle.Length)
+                {
+                    CompleteSequence(CircleOrder);
+                    yield break;
+                }
+                targetPencilPoint = c + pointMoveCircle[index];
+            }
+        }
+    }
+
+    private IEnumerator PointPainting()
+    {
+        ReadCanvasIntoBuffer();
+        yield return new WaitForSeconds(StartWaitSeconds);
+        BeginStroke();
+        var index = 1;
+        targetPencilPoint = pencilMovePoints[index];
+        const float targetFPS = 60f;
+        while (true)
+        {
+            var step = !_pause;
+            yield return null;
+            if (!step) continue;
+            var t = FrameTime;
+            var pen = pencil!;
+            pen.LocalPosition += UnitDirection(targetPencilPoint - pen.LocalPosition) * (speed * t);
+            tempPencilPosition = pen.Position;
+            AddColor();
+            if (Distance2D(pen.LocalPosition, targetPencilPoint) < speed / 100f / ((1f / t) / targetFPS))
+            {
+                pen.LocalPosition = targetPencilPoint;
+                tempPencilPosition = pen.Position;
+                index++;
+                if (index == pencilMovePoints.Length)
+                {
+                    CompleteSequence(PathOrder);
+                    yield break;
+                }
+                targetPencilPoint = pencilMovePoints[index];
+            }
+        }
+    }
+
+    private IEnumerator HandDraw()
+    {
+        ReadCanvasIntoBuffer();
+        var targetPencil = pencilMovePoints.Length > 0
+            ? pencilMovePoints[0] + GameplayConstances.SPAWN_LEVEL_POSITION
+            : PixelToPosition(_minZoneX, _maxZoneY);
+        yield return new WaitForSeconds(StartWaitSeconds);
+        BeginStroke();
+        var handPosition = FingerWorldPosition();
+        while (true)
+        {
+            if (_pause)
+            {
+                handPosition = FingerWorldPosition();
+                targetPencil = pencil!.Position;
+                yield return null;
+                continue;
+            }
+            yield return null;
+            var f = FingerWorldPosition();
+            targetPencil = SyncPosition(targetPencil + (f - handPosition));
+            handPosition = f;
+            var pos = pencil!.Position;
+            // The follow factor is capped at 1 so a long frame cannot throw the pencil past its target.
+            var p = pos + (targetPencil - pos) * MathF.Min(FrameTime * 10f, 1f);
+            SetPencilPosition(p);
+            tempPencilPosition = p;
+            AddColor();
+            if (IsDoneFilled())
+            {
+                CompleteSequence(PathOrder);
+                currentTotalFillPos = 0;
+                yield break;
+            }
+        }
+    }
+
+    private Vector3 FingerWorldPosition()
+    {
+        var cam = mainCamera.IsAlive() ? mainCamera! : Camera.Main;
+        if (cam is null) return pencil!.Position;
+        var w = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0));
+        return new Vector3(w.X, w.Y, 0);
+    }
+
+    /// <summary>Free hand is done once 99.5 percent of the zone's mask pixels are painted.</summary>
+    public bool IsDoneFilled() => currentTotalFillPos >= FillThreshold(totalPos);
+
+    public static int FillThreshold(int total) =>
+        (int)MathF.Round(total / 100f * GameplayConstances.PERCENT_FILL, MidpointRounding.ToEven);
+
+    // The completion steps, numbered as below; each mode runs them in its own order.
+    private static readonly int[] RowsOrder = { 1, 2, 3, 4, 5, 6, 7, 8, 9 };
+    private static readonly int[] CircleOrder = { 1, 2, 9, 3, 4, 5, 6, 7, 8 };
+    private static readonly int[] PathOrder = { 1, 9, 2, 3, 4, 5, 6, 7, 8 };
+
+    private void CompleteSequence(int[] order)
+    {
+        foreach (var step in order) CompletionStep(step);
+    }
+
+    private void CompletionStep(int step)
+    {
+        switch (step)
+        {
+            case 1:
+                if (_renderer != null) _renderer.Enabled = false;
+                break;
+            case 2:
+                ClearEffectRipple(rippleEffects.Count);
+                break;
+            case 3:
+                SoundManager.Instance?.ActiveSoundDraw(false, true);
+                break;
+            case 4:
+                SoundManager.Instance?.SoundDone();
+                break;
+            case 5:
+                var at = pencil!.Position;
+                EffectManager.Instance?.SpawnMiniConfeti(at, at.X < 0);
+                break;
+            case 6:
+                if (drawZone != null) drawZone.Enabled = false;
+                break;
+            case 7:
+                if (finalImage != null)
+                {
+                    finalImage.Color = fillColor;
+                    finalImage.gameObject.SetActive(true);
+                }
+                break;
+            case 8:
+                drawProgress = null;
+                _painting = false;
+                break;
+            case 9:
+                Level.NextDraw(1, true);
+                break;
+        }
+    }
+}

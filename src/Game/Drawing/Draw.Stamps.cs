@@ -1,0 +1,130 @@
+using System.Collections;
+using FlagPaint.Engine;
+
+namespace FlagPaint.Drawing;
+
+public partial class Draw
+{
+    public const int MaxLiveStamps = 50;
+
+    /// <summary>Lays one brush stamp under the pencil; tweens call it on every update.</summary>
+    public void AddColor()
+    {
+        if (!_painting || pencil is null) return;
+        var (cx, cy) = PositionToPixel(pencil.Position, GameplayConstances.SPAWN_LEVEL_POSITION);
+        rippleEffects.Enqueue(StartRoutine(ColorRipple(cx, cy)));
+        if (rippleEffects.Count > MaxLiveStamps) ClearEffectRipple(1);
+    }
+
+    /// <summary>Stops the <paramref name="removeCount"/> oldest stamps.</summary>
+    public void ClearEffectRipple(int removeCount)
+    {
+        for (var i = 0; i < removeCount && rippleEffects.Count > 0; i++)
+            rippleEffects.Dequeue()?.Stop();
+    }
+
+    /// <summary>Half height of the disk's column at horizontal distance <paramref name="currentX"/>.</summary>
+    public static int CalCircle(int radius, int currentX)
+    {
+        var d = (float)(radius * radius) - (float)(currentX * currentX);
+        return (int)MathF.Round(MathF.Sqrt(d), MidpointRounding.ToEven);
+    }
+
+    private IEnumerator ColorRipple(int centerX, int centerY)
+    {
+        var setColor = true;
+        var radius = maxRadius;
+        var delayFrame = 1;
+        PaintDisk(centerX, centerY, radius);
+        var i = 0;
+        while (true)
+        {
+            while (i < delayFrame)
+            {
+                yield return null;
+                i++;
+            }
+            if (setColor)
+            {
+                UploadCanvas();
+                setColor = false;
+                delayFrame = 8;
+            }
+            radius++;
+            while (_pause) yield return null;
+            if (!(activeRippleEffect && _painting)) yield break;
+            PaintDisk(centerX, centerY, radius);
+            i = 0;
+        }
+    }
+
+    /// <summary>Paints a disk of radius r into the pixel buffer, only onto unpainted mask pixels.</summary>
+    public void PaintDisk(int cx, int cy, int r)
+    {
+        if (r <= 0) return;
+        var w = MaskTexture.Width;
+        var c = fillColor;
+        var inside = new Color32(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
+        var outside = inside with { A = 0 };
+        for (var dx = 0; dx < r; dx++)
+        {
+            var n = CalCircle(r, dx);
+            for (var k = n; k >= 0; k--)
+            {
+                int yTop = cy + k, yBottom = cy - k;
+                if (cx + dx >= 0 && cx + dx < w)
+                {
+                    PaintPixel(cx + dx, yTop, w, inside, outside);
+                    PaintPixel(cx + dx, yBottom, w, inside, outside);
+                }
+                if (cx - dx >= 0 && cx - dx < w)
+                {
+                    PaintPixel(cx - dx, yTop, w, inside, outside);
+                    PaintPixel(cx - dx, yBottom, w, inside, outside);
+                }
+            }
+        }
+    }
+
+    private void PaintPixel(int x, int y, int w, Color32 inside, Color32 outside)
+    {
+        var i = x + y * w;
+        if (i < 0 || i >= currentColor.Length) return;
+        if (currentColor[i].A != 0) return;
+        var isInside = y >= 0 && y < rawSpriteColors.Length && rawSpriteColors[y][x].A != 0;
+        if (isInside) currentTotalFillPos++;
+        currentColor[i] = isInside ? inside : outside;
+        if (y < _dirtyMinY) _dirtyMinY = y;
+        if (y > _dirtyMaxY) _dirtyMaxY = y;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f, MidpointRounding.ToEven);
+
+    /// <summary>
+    /// Writes the rows painted since the last write into the canvas and marks them for upload. Several
+    /// stamps due in one frame so cost one upload of the changed rows; what reaches the screen is the same.
+    /// </summary>
+    private void UploadCanvas()
+    {
+        if (_dirtyMaxY < 0) return;
+        var texture = CanvasTexture;
+        var w = texture.Width;
+        var yMin = Math.Max(0, _dirtyMinY);
+        var yMax = Math.Min(texture.Height - 1, _dirtyMaxY);
+        if (yMin <= yMax && currentColor.Length == texture.Pixels.Length)
+        {
+            Array.Copy(currentColor, yMin * w, texture.Pixels, yMin * w, (yMax - yMin + 1) * w);
+            texture.ApplyRows(yMin, yMax);
+        }
+        _dirtyMinY = int.MaxValue;
+        _dirtyMaxY = -1;
+    }
+
+    /// <summary>Reads the canvas into the pixel buffer, as every mode does when it begins.</summary>
+    private void ReadCanvasIntoBuffer()
+    {
+        currentColor = CanvasTexture.GetPixels32();
+        _dirtyMinY = int.MaxValue;
+        _dirtyMaxY = -1;
+    }
+}

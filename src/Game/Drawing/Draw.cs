@@ -1,0 +1,144 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Drawing;
+
+/// <summary>
+/// The zone painter: owns a zone's mask, its canvas (a private texture copy), the CPU pixel buffer and
+/// the live brush stamps, and paints the zone in its authored mode while the level drives it.
+/// Split by concern: set-up here; mapping, stamps, entry points, modes and authoring in the other parts.
+/// </summary>
+public partial class Draw : Behaviour
+{
+    public Color fillColor = Color.White;
+    public Sprite? rawSprite;
+    public bool activeRippleEffect;
+    public int _minZoneX, _maxZoneX, _minZoneY, _maxZoneY;
+    public float _minPosX, _maxPosX, _minPosY, _maxPosY;
+    public SpriteRenderer? drawZone;
+    public int maxRadius;
+    public float stepRotation = 0.05f;
+    public int tempMaxRadiusTemp;
+    public int turnDrawAll;
+    public float secondDrawRow;
+    public int widthPainting;
+    public DirectionPainting directionPainting;
+    public TypeDrawPencil _typeDrawPencil;
+    public PointPencil[] points = Array.Empty<PointPencil>();
+    public bool drawPerfect;
+    public Vector3[] pencilMovePoints = Array.Empty<Vector3>();
+    public float speed;
+    public Vector3 targetPencilPoint;
+    public float radiusCircle;
+    public Vector3 centerCirclePoint;
+    public Camera? mainCamera;
+    public int currentTotalFillPos;
+    public bool isHandDraw;
+    public int totalPos;
+    public Routine? drawProgress;
+    public SpriteRenderer? finalImage;
+    public SpriteRenderer? _renderer;
+    public int _zonePainting;
+    public int _colorIndex;
+    public int _widthRaw, _heightRaw;
+    public bool _painting;
+    public bool _pause;
+    public Transform? pencil;
+    public Vector3 tempPencilPosition;
+    public bool _endline;
+    public bool _activeOffsetDraw;
+    public Tween? pencilEffect;
+    public Color32[] currentColor = Array.Empty<Color32>();
+    public Color32[][] rawSpriteColors = Array.Empty<Color32[]>();
+    public Queue<Routine?> rippleEffects = new();
+
+    // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
+    private readonly List<Routine> _segments = new();
+    // Rows of the pixel buffer painted since the canvas was last written.
+    private int _dirtyMinY = int.MaxValue, _dirtyMaxY = -1;
+
+    public Color FillColor { get => fillColor; set => fillColor = value; }
+    public int ColorIndex { get => _colorIndex; set => _colorIndex = value; }
+    public int TurnDrawAll { get => turnDrawAll; set => turnDrawAll = value; }
+    public float SecondDrawRow { get => secondDrawRow; set => secondDrawRow = value; }
+    public int WidthPainting { get => widthPainting; set => widthPainting = value; }
+    public SpriteRenderer? DrawZone { get => drawZone; set => drawZone = value; }
+    public bool Painting { get => _painting; set => _painting = value; }
+    public TypeDrawPencil TypeDrawPencil { get => _typeDrawPencil; set => _typeDrawPencil = value; }
+    public bool ActiveOffsetDraw { get => _activeOffsetDraw; set => _activeOffsetDraw = value; }
+    public bool ActiveRippleEffect { get => activeRippleEffect; set => activeRippleEffect = value; }
+    public bool Pause { get => _pause; set => _pause = value; }
+    public int MaxRadius { get => maxRadius; set => maxRadius = value; }
+    public float Speed { get => speed; set => speed = value; }
+
+    private Texture2D CanvasTexture => drawZone?.Sprite?.Texture
+        ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas sprite.");
+
+    private Texture2D MaskTexture => rawSprite?.Texture
+        ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no mask sprite.");
+
+    private static ILevelHost Level => LevelHost.Instance
+        ?? throw new InvalidOperationException("No level is being played.");
+
+    protected internal override void Start()
+    {
+        _renderer = gameObject.GetComponent<SpriteRenderer>();
+        pencil = Level.Pencil;
+        secondDrawRow = 1;
+        _widthRaw = CanvasTexture.Width;
+        _heightRaw = CanvasTexture.Height;
+        var lift = GameplayConstances.SPAWN_LEVEL_POSITION.Y;
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i].StartPoint.Y += lift;
+            points[i].EndPoint.Y += lift;
+        }
+        if (maxRadius == 0) maxRadius = 10;
+        speed = Level.GetCurrentDrawModel().IsSelectColor ? 7 : 3;
+        rippleEffects = new Queue<Routine?>();
+        ReadMask();
+        mainCamera = Camera.Main;
+        tempMaxRadiusTemp = maxRadius;
+    }
+
+    // A deactivated zone loses its routines; forget the handle so the zone can start again.
+    protected internal override void OnDisable()
+    {
+        drawProgress = null;
+        _segments.Clear();
+    }
+
+    private void ReadMask()
+    {
+        var mask = MaskTexture;
+        int w = mask.Width, h = mask.Height;
+        var pixels = mask.Pixels;
+        rawSpriteColors = new Color32[h][];
+        for (var y = 0; y < h; y++)
+        {
+            var row = new Color32[w];
+            Array.Copy(pixels, y * w, row, 0, w);
+            rawSpriteColors[y] = row;
+        }
+    }
+
+    /// <summary>Level start: the final image (a clone of the canvas showing the mask) and a private canvas texture.</summary>
+    public void InitCloneChild()
+    {
+        var canvas = drawZone ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas.");
+        finalImage = Instantiate(canvas, canvas.transform);
+        finalImage.Name = canvas.Name + " final";
+        finalImage.Sprite = rawSprite;
+        var source = CanvasTexture;
+        var copy = source.Copy(source.Name + " (zone copy)");
+        canvas.Sprite = new Sprite(copy, new Rect(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 100f);
+    }
+
+    /// <summary>Clears the canvas to transparent and hides the final image; the pixel buffer is left alone.</summary>
+    public void TransDrawZone()
+    {
+        var texture = CanvasTexture;
+        Array.Clear(texture.Pixels);
+        finalImage?.gameObject.SetActive(false);
+        texture.Apply();
+    }
+}

@@ -1,0 +1,9 @@
+namespace FlagPaint.Drawing;
+
+/// <summary>One step of a level: the zone it paints, whether it is a colour step, and the right colour.</summary>
+public class DrawModel
+{
+    public Draw? DrawTarget;
+    public bool IsSelectColor;
+    public int CorrectColorIndex;
+}

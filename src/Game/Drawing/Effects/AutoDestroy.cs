@@ -1,0 +1,18 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Drawing;
+
+/// <summary>Removes its object after a lifetime in scaled seconds; spawned effects clean up after themselves.</summary>
+public class AutoDestroy : Behaviour
+{
+    public float lifetime = 2f;
+    private float _age;
+
+    protected internal override void OnEnable() => _age = 0;
+
+    protected internal override void Update()
+    {
+        _age += Time.DeltaTime;
+        if (_age >= lifetime) Destroy(gameObject);
+    }
+}
