@@ -182,15 +182,17 @@ internal sealed class CanvasRegistry
     {
         if (!go.ActiveSelf || go.destroyed) return;
         alpha = CanvasGroup.Apply(go, alpha);
-        foreach (var component in go.components)
+        // Index loops: a graphic's drawing code must not be able to break the walk by adding parts.
+        for (var i = 0; i < go.components.Count; i++)
         {
-            if (component is not Graphic g || !g.IsActiveAndEnabled || alpha <= 0f) continue;
+            if (go.components[i] is not Graphic g || !g.IsActiveAndEnabled || alpha <= 0f) continue;
             ctx.Begin(g, alpha, Screen.Height);
             try { g.Populate(ctx); }
             catch (Exception e) { Log.Exception(e, $"{g.GetType().Name} on '{go.Name}'"); }
         }
-        foreach (var child in go.transform.children)
-            Emit(child.gameObject, alpha, ctx);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            Emit(children[i].gameObject, alpha, ctx);
     }
 
     /// <summary>The topmost raycast target under a viewport point, or null.</summary>
@@ -211,11 +213,12 @@ internal sealed class CanvasRegistry
         if (!go.ActiveSelf || go.destroyed) return;
         blocks = CanvasGroup.ApplyBlocks(go, blocks);
         if (blocks)
-            foreach (var component in go.components)
-                if (component is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
+            for (var i = 0; i < go.components.Count; i++)
+                if (go.components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
                     hit = g; // later in hierarchy order is on top
-        foreach (var child in go.transform.children)
-            RaycastWalk(child.gameObject, blocks, p, ref hit);
+        var children = go.transform.children;
+        for (var i = 0; i < children.Count; i++)
+            RaycastWalk(children[i].gameObject, blocks, p, ref hit);
     }
 
     /// <summary>Compares two objects by where they come in a depth-first walk of the world.</summary>

@@ -185,7 +185,9 @@ public class RectTransform : Transform
     public bool ContainsViewportPoint(Vector2 viewportPoint)
     {
         SyncLayout(recursive: false);
-        return LocalRect.Contains(ViewportToLocal(viewportPoint));
+        // Scaled to nothing (a pop-in tween at its start): no area to hit.
+        if (!Matrix4x4.Invert(LocalToWorld, out var toLocal)) return false;
+        return LocalRect.Contains(Vector3.Transform(new Vector3(viewportPoint, 0), toLocal).XY());
     }
 
     private (Vector2 Min, Vector2 Size) ParentRect()
