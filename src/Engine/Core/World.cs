@@ -9,7 +9,7 @@ public enum FramePhase { Input, Queues, Update, Routines, Tweens, Late, EndOfFra
 /// The one scene: its root objects, the lifecycle dispatcher, the routine runner, the deferred-destroy
 /// queue, the main-thread queue and the per-phase systems that the engine's services hook in.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     private static World? _current;
     private readonly List<GameObject> _roots = new();
@@ -141,6 +141,17 @@ public sealed class World
 
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         AllObjects(includeInactive).SelectMany(g => g.GetComponents<T>()).ToArray();
+
+    /// <summary>Disposes the services that hold native or system resources (audio device, GPU caches ...).</summary>
+    public void Dispose()
+    {
+        foreach (var service in _services.Values.OfType<IDisposable>().ToArray())
+        {
+            try { service.Dispose(); }
+            catch (Exception e) { Log.Exception(e, $"disposing {service.GetType().Name}"); }
+        }
+        _services.Clear();
+    }
 
     /// <summary>Sends a focus change to every behaviour of the active objects.</summary>
     public void SendApplicationFocus(bool hasFocus) => Lifecycle.Broadcast(b => b.OnApplicationFocus(hasFocus));

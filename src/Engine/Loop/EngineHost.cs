@@ -113,6 +113,7 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         SendQuit();
+        World.Dispose();
         Backend.Dispose();
     }
 }

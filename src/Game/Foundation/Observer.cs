@@ -1,0 +1,59 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Foundation;
+
+/// <summary>
+/// The string-keyed event bus. A key's listeners form a set kept in the order they were added; two
+/// listeners are the same when they call the same function on the same object. Notifications run
+/// synchronously on the caller's thread. Main thread only: no locks.
+/// </summary>
+public static class Observer
+{
+    private static readonly Dictionary<string, List<Action<object?>>> observer = new(StringComparer.Ordinal);
+
+    /// <summary>Adds the listener to the key's set; a listener already there is not added again.</summary>
+    public static void AddEvent(string key, Action<object?> listener)
+    {
+        if (listener is null) return;
+        var list = GetActionList(key);
+        if (!list.Contains(listener)) list.Add(listener);
+    }
+
+    /// <summary>Removes the key with all its listeners.</summary>
+    public static void RemoveEvent(string key)
+    {
+        if (!observer.Remove(key)) Log.Warning("Không tồn tại sự kiện " + key);
+    }
+
+    /// <summary>Removes one listener of the key, if the key's set holds it.</summary>
+    public static void RemoveActionEvent(string key, Action<object?> listener)
+    {
+        if (listener is null) return;
+        GetActionList(key).Remove(listener);
+    }
+
+    /// <summary>
+    /// Calls every listener of the key in order. A listener's error ends the notification and reaches
+    /// the caller. The live set is walked, so a listener that changes the set it is called from makes the
+    /// notification fail after it returns.
+    /// </summary>
+    public static void Notify(string key, object? data)
+    {
+        foreach (var listener in GetActionList(key))
+            listener?.Invoke(data);
+    }
+
+    /// <summary>The listeners of a key, in order; for tests and diagnostics.</summary>
+    internal static IReadOnlyList<Action<object?>> ListenersOf(string key) =>
+        observer.TryGetValue(key, out var list) ? list : Array.Empty<Action<object?>>();
+
+    internal static bool HasEntry(string key) => observer.ContainsKey(key);
+
+    internal static void ClearForTests() => observer.Clear();
+
+    private static List<Action<object?>> GetActionList(string key)
+    {
+        if (!observer.TryGetValue(key, out var list)) observer[key] = list = new List<Action<object?>>();
+        return list;
+    }
+}

@@ -1,0 +1,32 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Foundation;
+
+/// <summary>A registry of authored data assets, found by type. The first registry created stays; later ones remove themselves.</summary>
+public sealed class SOContainer : Behaviour
+{
+    public object[] Container = Array.Empty<object>();
+
+    private static SOContainer? _instance;
+
+    /// <summary>The live registry; null when none exists.</summary>
+    public static SOContainer? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && !ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+    }
+
+    /// <summary>The first asset of the container, in order, that is a T; null when none is.</summary>
+    public T? GetSO<T>() where T : class
+    {
+        foreach (var asset in Container ?? Array.Empty<object>())
+            if (asset is T t) return t;
+        return null;
+    }
+}

@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using FlagPaint.Engine;
+
+namespace FlagPaint.Foundation;
+
+/// <summary>
+/// The only way to the saved player record and to the data of the current run. Every mutator of the
+/// record changes the field, saves the whole record, then notifies its event-bus key where it has one.
+/// Main thread only.
+/// </summary>
+public static class SessionPref
+{
+    private const string DayFormat = "dd/MM/yyyy";
+
+    private static CurrentData? _currentData;
+    private static InGameData _inGameData = new();
+
+    private static CurrentData Data => _currentData ??
+        throw new InvalidOperationException("The saved record is not loaded yet: SessionPref.InitData runs first, at start-up.");
+
+    /// <summary>Whether <see cref="InitData"/> has run.</summary>
+    public static bool IsLoaded => _currentData is not null;
+
+    // ---- start-up ----
+
+    /// <summary>Loads or creates the record, saves it, then applies the daily booster reset when it is due.</summary>
+    public static void InitData()
+    {
+        var today = GameClock.Today;
+        CurrentData data;
+        if (Preferences.HasKey(DataConstances.CURRENT_DATA_KEY))
+        {
+            var text = Preferences.GetString(DataConstances.CURRENT_DATA_KEY, "");
+            if (!TryReadRecord(text, today, out data, out var why))
+            {
+                Log.Error($"The saved record could not be read ({why}); it is kept under " +
+                          $"\"{DataConstances.CURRENT_DATA_BACKUP_KEY}\" and a new record starts.");
+                Preferences.SetString(DataConstances.CURRENT_DATA_BACKUP_KEY, text);
+                data = CurrentData.CreateNew(today);
+            }
+        }
+        else
+        {
+            data = CurrentData.CreateNew(today);
+        }
+        _currentData = data;
+        SaveData();
+        if (!IsLateDateOpen())
+        {
+            SetLateDateOpen();
+            ResetHintTurn();
+        }
+    }
+
+    /// <summary>
+    /// Reads a stored record. Keys that are missing take the value of a new record; a text that is not a
+    /// JSON object, or a known key holding a value of the wrong type, fails with the reason.
+    /// </summary>
+    internal static bool TryReadRecord(string text, DateTime today, out CurrentData data, out string why)
+    {
+        data = CurrentData.CreateNew(today);
+        try
+        {
+            if (JsonNode.Parse(text) is not JsonObject stored)
+            {
+                why = "not a JSON object";
+                return false;
+            }
+            var merged = JsonSerializer.SerializeToNode(data, RecordJson.Strict)!.AsObject();
+            foreach (var (key, value) in stored)
+            {
+                if (!merged.ContainsKey(key)) continue;
+                if (value is null)
+                {
+                    why = $"\"{key}\" is null";
+                    return false;
+                }
+                merged[key] = value.DeepClone();
+            }
+            data = merged.Deserialize<CurrentData>(RecordJson.Strict)!;
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            data = CurrentData.CreateNew(today);
+            why = e.Message;
+            return false;
+        }
+    }
+
+    private static void SaveData()
+    {
+        var text = JsonSerializer.Serialize(Data, RecordJson.Strict);
+        try { Preferences.SetString(DataConstances.CURRENT_DATA_KEY, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The record stays live in memory; the next change tries again.
+            Log.Error($"The saved record could not be written: {e.Message}");
+        }
+    }
+
+    private static void Notify(string key) => Observer.Notify(key, null);
+
+    // ---- the record ----
+
+    public static CurrentData GetCurrentData() => Data;
+
+    /// <summary>The live record, or null before start-up; for inspection only.</summary>
+    internal static CurrentData? CurrentDataOrNull => _currentData;
+
+    public static void SetCurrentData(CurrentData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        _currentData = data;
+        SaveData();
+    }
+
+    public static int GetCurrentLevel() => Data.CurrentLevel;
+
+    /// <summary>Raises the level index by one; it has no upper bound (the catalogue wraps around).</summary>
+    public static void SetNextLevel()
+    {
+        Data.CurrentLevel++;
+        SaveData();
+    }
+
+    // ---- boosters: available = base + accumulation ----
+
+    public static int GetHintDrawTurn() => Data.HintDrawTurn + Data.HintDrawTurnAccumulation;
+
+    public static void AddHintDrawTurn(int turn)
+    {
+        Data.HintDrawTurn += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
+    }
+
+    public static void AddHintDrawTurnAccumulation(int turn)
+    {
+        Data.HintDrawTurnAccumulation += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
+    }
+
+    public static void SetHintAutoDrawTurn(int value)
+    {
+        Data.HintDrawTurn = value;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
+    }
+
+    public static int GetHintShowFlagTurn() => Data.HintShowFlagTurn + Data.HintShowFlagTurnAccumulation;
+
+    public static void AddHintShowFlagTurn(int turn)
+    {
+        Data.HintShowFlagTurn += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
+    }
+
+    public static void AddHintShowFlagTurnAccumulation(int turn)
+    {
+        Data.HintShowFlagTurnAccumulation += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
+    }
+
+    public static void SetHintShowFlagTurn(int value)
+    {
+        Data.HintShowFlagTurn = value;
+        SaveData();
+        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
+    }
+
+    public static int GetUndoTurn() => Data.UndoTurn + Data.UndoTurnAccumulation;
+
+    public static void AddUndoTurn(int turn)
+    {
+        Data.UndoTurn += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_UNDO_TURN);
+    }
+
+    public static void AddUndoTurnAccumulation(int turn)
+    {
+        Data.UndoTurnAccumulation += turn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_UNDO_TURN);
+    }
+
+    public static void SetUndoTurn(int value)
+    {
+        Data.UndoTurn = value;
+        SaveData();
+        Notify(ObserverKey.UPDATE_UNDO_TURN);
+    }
+
+    /// <summary>True when the three available counts add up to more than 0 (a negative count offsets a positive one).</summary>
+    public static bool IsHavingBooster() => GetHintDrawTurn() + GetHintShowFlagTurn() + GetUndoTurn() > 0;
+
+    // ---- daily reset ----
+
+    /// <summary>
+    /// True when no daily reset is due: the stored day is today or later. A stored day that does not
+    /// parse counts as an earlier day, so the reset runs and writes a good one.
+    /// </summary>
+    public static bool IsLateDateOpen()
+    {
+        if (!TryParseDay(Data.LastDateOpen, out var stored))
+        {
+            Log.Warning($"The saved record's LastDateOpen '{Data.LastDateOpen}' is not a \"{DayFormat}\" date; the daily reset is due.");
+            return false;
+        }
+        return stored.Date >= GameClock.Today;
+    }
+
+    public static void SetLateDateOpen()
+    {
+        Data.LastDateOpen = FormatDay(GameClock.Today);
+        SaveData();
+    }
+
+    /// <summary>Sets the three base counts for the new day; the accumulations stay.</summary>
+    public static void ResetHintTurn()
+    {
+        SetHintShowFlagTurn(DataConstances.TURN_RESET_HINT_SHOW_FLAG);
+        SetHintAutoDrawTurn(DataConstances.TURN_RESET_HINT_AUTO_DRAW);
+        SetUndoTurn(DataConstances.TURN_RESET_UNDO);
+    }
+
+    internal static string FormatDay(DateTime day) =>
+        day.ToString(DayFormat, CultureInfo.InvariantCulture);
+
+    internal static bool TryParseDay(string? text, out DateTime day) =>
+        DateTime.TryParseExact(text, DayFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
+
+    // ---- settings ----
+
+    public static bool IsMusicOn() => Data.IsMusicOn;
+
+    public static void ChangeMusicStatus()
+    {
+        Data.IsMusicOn = !Data.IsMusicOn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_MUSIC_SETTING);
+    }
+
+    public static bool IsSoundOn() => Data.IsSoundOn;
+
+    public static void ChangeSoundStatus()
+    {
+        Data.IsSoundOn = !Data.IsSoundOn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_SOUND_SETTING);
+    }
+
+    public static bool IsVibrateOn() => Data.IsVibrateOn;
+
+    public static void ChangeVibrateStatus()
+    {
+        Data.IsVibrateOn = !Data.IsVibrateOn;
+        SaveData();
+        Notify(ObserverKey.UPDATE_VIBRATE_SETTING);
+    }
+
+    // ---- first run and home country ----
+
+    public static bool IsFirstOpen() => Data.IsFirstTimeOpen;
+
+    public static void RemoveFirstOpen()
+    {
+        Data.IsFirstTimeOpen = false;
+        SaveData();
+    }
+
+    public static string GetFirstCountry() => Data.FirstCountryName;
+
+    public static void SetFirstCountryName(string countryName)
+    {
+        Data.FirstCountryName = countryName ?? "";
+        SaveData();
+    }
+
+    // ---- the current run ----
+
+    public static void SetReplay(bool isReplay) => _inGameData.isReplay = isReplay;
+
+    public static bool IsReplay() => _inGameData.isReplay;
+
+    public static void SaveFakeColor(Color color) => _inGameData.AddRandomColor(color);
+
+    public static void ClearFakeColor() => _inGameData.ClearFakeColor();
+
+    public static bool IsHadFakeColor() => _inGameData.fakeColor is { Count: > 0 };
+
+    /// <summary>The live decoy list, not a copy.</summary>
+    public static List<Color> GetAllFakeColor() => _inGameData.fakeColor;
+
+    /// <summary>Forgets the record and the run's data, as at a new start of the program.</summary>
+    internal static void ResetForTests()
+    {
+        _currentData = null;
+        _inGameData = new InGameData();
+    }
+}

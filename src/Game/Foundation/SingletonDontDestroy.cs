@@ -1,0 +1,26 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Foundation;
+
+/// <summary>
+/// A component created by code on first use and kept for the whole run. It never looks for an existing
+/// component in the scene. Main thread only.
+/// </summary>
+/// <remarks>
+/// The game has one scene and never unloads it, so an object kept for the run needs no marker: nothing
+/// but an explicit destroy removes it.
+/// </remarks>
+public abstract class SingletonDontDestroy<T> : Behaviour where T : Behaviour, new()
+{
+    private static T? instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (!SingletonSupport.IsLiveInCurrentWorld(instance))
+                instance = new GameObject().AddComponent<T>();
+            return instance!;
+        }
+    }
+}
