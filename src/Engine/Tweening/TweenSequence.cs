@@ -41,7 +41,7 @@ public sealed class TweenSequence : Tween
         CheckChild(tween);
         CheckOpen();
         tween.FixDurationForSequence();
-        Shift(ChildLength(tween));
+        Shift((float)ChildLength(tween));
         return Add(0f, tween);
     }
 
@@ -86,12 +86,12 @@ public sealed class TweenSequence : Tween
         tween.parent = this;
         Place(new Entry { Start = at, Tween = tween });
         _lastStart = at;
-        duration = Math.Max(duration, at + ChildLength(tween));
+        duration = Math.Max(duration, (float)(at + ChildLength(tween)));
         return this;
     }
 
-    private static float ChildLength(Tween tween) =>
-        tween.loops < 0 ? tween.delay + tween.duration : (float)tween.FullDuration;
+    private static double ChildLength(Tween tween) =>
+        tween.loops < 0 ? tween.delay + (double)tween.duration : tween.FullDuration;
 
     // Entries stay ordered by start time, those at the same time in the order they were added.
     private void Place(Entry entry)
@@ -153,26 +153,46 @@ public sealed class TweenSequence : Tween
         RenderUpTo(loopTime);
     }
 
+    // What happens at a moment (callbacks, children reaching their end) happens in time order, even when
+    // one frame passes several such moments; children still playing are then shown once, at the frame's time.
     private void RenderUpTo(double time)
     {
-        for (var i = 0; i < _entries.Count; i++)
+        while (true)
         {
-            var e = _entries[i];
-            if (e.Start > time + TimeTolerance) break;
-            if (e.Done) continue;
-            if (e.Callback is not null)
+            var next = double.PositiveInfinity;
+            foreach (var e in _entries)
+                if (!e.Done) next = Math.Min(next, EventTime(e));
+            if (next > time + TimeTolerance) break;
+            foreach (var e in _entries)
             {
+                if (e.Done || EventTime(e) > next + TimeTolerance) continue;
+                Play(e, EventTime(e), atEnd: true);
                 e.Done = true;
-                Call(e.Callback, "sequence callback");
+                if (!IsActive) return;
             }
-            else if (e.Tween is { } child)
-            {
-                if (child.IsActive && child.HasDeadTarget) child.Kill();
-                if (child.IsActive) child.GoTo(Math.Max(0, time - e.Start), forceEnd: false);
-                if (!child.IsActive) e.Done = true;
-            }
+        }
+        foreach (var e in _entries)
+        {
+            if (e.Done || e.Start > time + TimeTolerance) continue;
+            Play(e, time, atEnd: false);
             if (!IsActive) return;
         }
+    }
+
+    private static double EventTime(Entry e) => e.Tween is { } t ? e.Start + ChildLength(t) : e.Start;
+
+    private static void Play(Entry e, double time, bool atEnd)
+    {
+        if (e.Callback is not null)
+        {
+            e.Done = true;
+            Call(e.Callback, "sequence callback");
+            return;
+        }
+        var child = e.Tween!;
+        if (child.IsActive && child.HasDeadTarget) child.Kill();
+        if (child.IsActive) child.GoTo(Math.Max(0, time - e.Start), forceEnd: atEnd);
+        if (!child.IsActive) e.Done = true;
     }
 
     private protected override void OnKilled()
