@@ -14,8 +14,8 @@ public enum LoopType
 /// <see cref="TweenSequence"/>. Tweens belong to the <see cref="TweenManager"/> of the current world, which
 /// advances them once per frame in the tween phase on scaled time. A tween made before that phase of a
 /// frame (in Update or a routine) moves in that frame already, so a routine that starts a 0.25 s tween and
-/// waits 0.25 s finds it finished; one made later moves from the next frame on. Once complete or killed a tween is inactive for good and its handle does nothing.
-/// Main thread only.
+/// waits 0.25 s finds it finished; one made later moves from the next frame on. Once complete or killed a
+/// tween is inactive for good and its handle does nothing. Main thread only.
 /// </summary>
 public abstract class Tween
 {
@@ -28,8 +28,9 @@ public abstract class Tween
     private double _position; // seconds since the start, delay included
     private long _loop;
     private bool _paused;
+    private bool _busy;
+    private bool _completePending;
 
-    internal readonly TweenManager manager;
     internal readonly int firstFrame;
     internal TweenSequence? parent;
     internal bool started;
@@ -49,7 +50,7 @@ public abstract class Tween
 
     private protected Tween(float duration)
     {
-        manager = TweenManager.Current;
+        var manager = TweenManager.Current;
         firstFrame = manager.FirstFrameForNewTween();
         ease = manager.DefaultEase;
         this.duration = NonNegative(duration);
@@ -180,6 +181,22 @@ public abstract class Tween
 
     /// <summary>Moves the tween to <paramref name="position"/> seconds from its start and shows it there.</summary>
     internal void GoTo(double position, bool forceEnd)
+    {
+        // A callback of this very tween that completes it: finish the current step first.
+        if (_busy)
+        {
+            if (forceEnd) _completePending = true;
+            return;
+        }
+        _busy = true;
+        try { Step(position, forceEnd); }
+        finally { _busy = false; }
+        if (!_completePending) return;
+        _completePending = false;
+        if (_state == State.Active) GoTo(_position, forceEnd: true);
+    }
+
+    private void Step(double position, bool forceEnd)
     {
         if (_state != State.Active) return;
         _position = Math.Max(0, position);

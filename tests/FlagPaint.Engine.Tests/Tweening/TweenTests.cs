@@ -63,6 +63,21 @@ public sealed class TweenTests : IDisposable
         Assert.False(tween.IsPlaying);
     }
 
+    [Fact]
+    public void Completing_a_tween_from_its_own_callbacks_finishes_it_once()
+    {
+        var completes = 0;
+        Tweener<float>? tween = null;
+        tween = ValueTo(1f, 1f).OnUpdate(() => tween!.Complete()).OnComplete(() => { completes++; tween!.Complete(); });
+        var sequence = Tween.Sequence().AppendInterval(1f).SetLoops(3).OnComplete(() => completes++);
+        sequence.InsertCallback(0.25f, () => sequence.Kill(complete: true));
+        _host.Step(2);
+        Assert.Equal(1f, _value);
+        Assert.True(tween.IsComplete);
+        Assert.True(sequence.IsComplete);
+        Assert.Equal(2, completes);
+    }
+
     [Theory]
     [InlineData(false, 0.5f, 0)]
     [InlineData(true, 1f, 1)]
