@@ -15,11 +15,17 @@ public partial class Draw
     }
 
     /// <summary>Mask pixel under a world position, relative to the level root at <paramref name="offset"/>.</summary>
+    /// <remarks>
+    /// A position made by <see cref="PixelToPosition"/> lands a hair below its pixel in single precision;
+    /// flooring it bare would give the pixel below, and free hand, which maps its target back and forth
+    /// every frame, would creep one pixel down and left per frame. A thousandth of a pixel absorbs that.
+    /// </remarks>
     public (int x, int y) PositionToPixel(Vector3 position, Vector3 offset)
     {
+        const float snap = 0.001f;
         var mask = MaskTexture;
-        var x = (int)MathF.Floor((position.X - offset.X + (mask.Width / 2) / 100f) * 100f);
-        var y = (int)MathF.Floor((position.Y - offset.Y + (mask.Height / 2) / 100f) * 100f);
+        var x = (int)MathF.Floor((position.X - offset.X + (mask.Width / 2) / 100f) * 100f + snap);
+        var y = (int)MathF.Floor((position.Y - offset.Y + (mask.Height / 2) / 100f) * 100f + snap);
         return (x, y);
     }
 
@@ -31,6 +37,18 @@ public partial class Draw
         y = Math.Clamp(y, _minZoneY, Math.Max(_minZoneY, _maxZoneY));
         var p = PixelToPosition(x, y);
         return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>
+    /// The position held inside the zone box in world space, z 0. Like <see cref="SyncPosition"/> but
+    /// without snapping to a pixel: free hand adds the finger's motion to its target every frame, and
+    /// snapping would drop the fraction of a pixel each time, so a slow drag right or up would never move.
+    /// </summary>
+    public Vector3 ClampToZoneBox(Vector3 position)
+    {
+        var min = PixelToPosition(_minZoneX, _minZoneY);
+        var max = PixelToPosition(Math.Max(_minZoneX, _maxZoneX), Math.Max(_minZoneY, _maxZoneY));
+        return new Vector3(Math.Clamp(position.X, min.X, max.X), Math.Clamp(position.Y, min.Y, max.Y), 0f);
     }
 
     public void InitMinMaxPos()

@@ -295,7 +295,7 @@ public partial class Draw
             }
             yield return null;
             var f = FingerWorldPosition();
-            targetPencil = SyncPosition(targetPencil + (f - handPosition));
+            targetPencil = ClampToZoneBox(targetPencil + (f - handPosition));
             handPosition = f;
             var pos = pencil!.Position;
             // The follow factor is capped at 1 so a long frame cannot throw the pencil past its target.

@@ -79,7 +79,7 @@ public partial class Draw : Behaviour
     private static ILevelHost Level => LevelHost.Instance
         ?? throw new InvalidOperationException("No level is being played.");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _renderer = gameObject.GetComponent<SpriteRenderer>();
         pencil = Level.Pencil;
@@ -101,7 +101,7 @@ public partial class Draw : Behaviour
     }
 
     // A deactivated zone loses its routines; forget the handle so the zone can start again.
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         drawProgress = null;
         _segments.Clear();

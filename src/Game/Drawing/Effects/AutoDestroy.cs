@@ -8,9 +8,9 @@ public class AutoDestroy : Behaviour
     public float lifetime = 2f;
     private float _age;
 
-    protected internal override void OnEnable() => _age = 0;
+    protected override void OnEnable() => _age = 0;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Time.DeltaTime;
         if (_age >= lifetime) Destroy(gameObject);

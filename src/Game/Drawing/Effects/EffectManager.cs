@@ -1,4 +1,5 @@
 using FlagPaint.Engine;
+using FlagPaint.Foundation;
 
 namespace FlagPaint.Drawing;
 
@@ -9,16 +10,20 @@ public class EffectManager : Behaviour
     public GameObject? winPopupConfeti;
     public CompleteDrawEffect? completeDrawEffect;
 
-    public static EffectManager? Instance { get; private set; }
+    private static EffectManager? _instance;
 
-    protected internal override void Awake()
+    /// <summary>The first live instance of the run, or null before one exists.</summary>
+    public static EffectManager? Instance =>
+        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+
+    protected override void Awake()
     {
-        if (Instance.IsAlive() && Instance != this)
+        if (Instance != null && Instance != this)
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
+        _instance = this;
     }
 
     public GameObject? SpawnMiniConfeti(Vector3 pos, bool isLeft)

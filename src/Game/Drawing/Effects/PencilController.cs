@@ -20,13 +20,13 @@ public class PencilAnimator : Behaviour
     public float frequency = 9f;
     private float _phase;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _phase += Time.DeltaTime * frequency * MathF.PI * 2f;
         transform.LocalAngle = MathF.Sin(_phase) * amplitudeDegrees;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _phase = 0;
         transform.LocalAngle = 0;

@@ -1,0 +1,85 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+
+namespace FlagPaint.Tests.Drawing;
+
+public sealed class StampTests
+{
+    [Fact]
+    public void Column_half_heights_of_a_radius_ten_disk()
+    {
+        Assert.Equal(new[] { 10, 10, 10, 10, 9, 9, 8, 7, 6, 4 }, Enumerable.Range(0, 10).Select(dx => Draw.CalCircle(10, dx)));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 15)]
+    [InlineData(10, 331)]
+    [InlineData(40, 5095)]
+    public void A_disk_on_fresh_ground_paints_and_counts_each_pixel_once(int radius, int expected)
+    {
+        using var f = new ZoneFixture(200, 200);
+        f.Zone.currentColor = new Color32[200 * 200];
+        f.Zone.PaintDisk(100, 100, radius);
+        Assert.Equal(expected, f.Zone.currentTotalFillPos);
+        f.Zone.PaintDisk(100, 100, radius);   // painted ground costs only the tests
+        Assert.Equal(expected, f.Zone.currentTotalFillPos);
+        Assert.Equal(expected, f.Zone.currentColor.Count(p => p.A != 0));
+    }
+
+    [Fact]
+    public void Growing_from_ten_to_eleven_adds_sixty_eight_pixels()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.Zone.currentColor = new Color32[100 * 100];
+        f.Zone.PaintDisk(50, 50, 10);
+        f.Zone.PaintDisk(50, 50, 11);
+        Assert.Equal(399, f.Zone.currentTotalFillPos);
+    }
+
+    [Fact]
+    public void Paint_stays_inside_the_mask_and_the_buffer()
+    {
+        // Left half of a 40 x 20 mask belongs to the zone.
+        using var f = new ZoneFixture(40, 20, (x, _) => x < 20);
+        f.Zone.currentColor = new Color32[40 * 20];
+        f.Zone.PaintDisk(-3, 10, 10);   // centre left of the mask: only columns 0.. are touched
+        f.Zone.PaintDisk(25, 18, 10);   // over the right edge of the zone and the top of the buffer
+        var painted = f.Zone.currentColor.Select((p, i) => (p, x: i % 40, y: i / 40)).Where(t => t.p.A != 0).ToList();
+        Assert.NotEmpty(painted);
+        Assert.All(painted, t => Assert.True(t.x < 20));
+        Assert.Equal(painted.Count, f.Zone.currentTotalFillPos);
+        Assert.All(painted, t => Assert.Equal(new Color32(255, 0, 0, 255), t.p));
+    }
+
+    [Fact]
+    public void The_fifty_first_stamp_stops_the_oldest_and_uploads_wait_a_frame()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.Zone.currentColor = new Color32[100 * 100];
+        f.Zone._painting = true;
+        f.Zone._pause = true;   // stamps then neither grow nor end
+        f.Pencil.Position = f.Zone.PixelToPosition(50, 50);
+        f.Canvas.TakePendingRows(out _, out _);   // the clear at set-up
+        f.Zone.AddColor();
+        var first = f.Zone.rippleEffects.Peek()!;
+        Assert.Equal(0, f.PaintedCanvasPixels());            // painted into the buffer only
+        for (var i = 0; i < 50; i++) f.Zone.AddColor();
+        Assert.Equal(50, f.Zone.rippleEffects.Count);
+        Assert.False(first.IsRunning);
+
+        f.Host.Step();
+        Assert.Equal(f.Zone.currentTotalFillPos, f.PaintedCanvasPixels());   // uploaded one frame later
+        Assert.True(f.Canvas.HasPendingUpload);
+        f.Canvas.TakePendingRows(out var yMin, out var yMax);
+        Assert.Equal((40, 60), (yMin, yMax));                                // only the painted rows
+    }
+
+    [Fact]
+    public void Nothing_is_stamped_while_the_zone_is_not_painting()
+    {
+        using var f = new ZoneFixture(50, 50);
+        f.Zone.AddColor();
+        Assert.Empty(f.Zone.rippleEffects);
+    }
+}

@@ -1,0 +1,110 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+
+namespace FlagPaint.Tests.Drawing;
+
+/// <summary>A level host that records the step changes and answers a fixed current step.</summary>
+public sealed class FakeLevel : ILevelHost
+{
+    public FakeLevel(Transform pencil) => Pencil = pencil;
+    public Transform Pencil { get; }
+    public DrawModel Step { get; set; } = new();
+    public List<(int Step, bool Delay)> NextDraws { get; } = new();
+    public List<bool> PaletteCalls { get; } = new();
+    /// <summary>Runs at each NextDraw, to look at the zone's state at that moment.</summary>
+    public Action? OnNextDraw { get; set; }
+
+    public DrawModel GetCurrentDrawModel() => Step;
+    public void ActiveColorOption(bool active) => PaletteCalls.Add(active);
+    public void NextDraw(int step, bool delayEffect)
+    {
+        NextDraws.Add((step, delayEffect));
+        OnNextDraw?.Invoke();
+    }
+}
+
+/// <summary>
+/// One zone set up as a level sets it up: a level root at the spawn position, the zone at the root
+/// with scale 1, a canvas and a mask of the same size, a pencil and a camera.
+/// </summary>
+public sealed class ZoneFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    public readonly GameObject Root;
+    public readonly Draw Zone;
+    public readonly Transform Pencil;
+    public readonly FakeLevel Level;
+
+    /// <param name="inside">Which mask pixels belong to the zone (x from the left, y from the bottom).</param>
+    public ZoneFixture(int width, int height, Func<int, int, bool>? inside = null, Action<Draw>? author = null)
+    {
+        inside ??= (_, _) => true;
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 9.6f;
+        cam.transform.Position = new Vector3(0, 0, -10);
+
+        Root = new GameObject("Level");
+        Root.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
+        Pencil = new GameObject("pencil").transform;
+        Pencil.SetParent(Root.transform, false);
+        Level = new FakeLevel(Pencil);
+        LevelHost.Instance = Level;
+
+        var mask = new Texture2D(width, height, "mask");
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                if (inside(x, y)) mask.SetPixel(x, y, new Color32(255, 255, 255, 255));
+        var canvasTexture = new Texture2D(width, height, "canvas");
+
+        var zoneGo = new GameObject("Zone");
+        zoneGo.transform.SetParent(Root.transform, false);
+        var canvasGo = new GameObject("canvas");
+        canvasGo.transform.SetParent(zoneGo.transform, false);
+        var canvas = canvasGo.AddComponent<SpriteRenderer>();
+        canvas.Sprite = Sprite.Create(canvasTexture);
+
+        Zone = zoneGo.AddComponent<Draw>();
+        Zone.rawSprite = Sprite.Create(mask);
+        Zone.drawZone = canvas;
+        Zone.fillColor = new Color(1, 0, 0);
+        Zone.turnDrawAll = 2;
+        Zone._minZoneX = 0;
+        Zone._maxZoneX = width - 1;
+        Zone._minZoneY = 0;
+        Zone._maxZoneY = height - 1;
+        author?.Invoke(Zone);
+
+        // As the level does at its first frame: inactive, offset mode, clone child, clear; then active.
+        zoneGo.SetActive(false);
+        Zone.ActiveOffsetDraw = Level.Step.IsSelectColor;
+        Zone.InitCloneChild();
+        Zone.TransDrawZone();
+        zoneGo.SetActive(true);
+        Host.Step(); // Start runs
+        Pencil.LocalPosition = Zone.GetFirstPoint();
+    }
+
+    public Texture2D Canvas => Zone.drawZone!.Sprite!.Texture;
+
+    public int PaintedCanvasPixels() => Canvas.Pixels.Count(p => p.A != 0);
+
+    /// <summary>Holds the finger down and steps until the zone reports completion, at most the given seconds.</summary>
+    public int PaintToEnd(double maxSeconds = 60, Action<int>? eachFrame = null)
+    {
+        Zone.StartDraw(false);
+        var frames = 0;
+        while (Level.NextDraws.Count == 0 && frames < maxSeconds * 60)
+        {
+            eachFrame?.Invoke(frames);
+            Host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    public void Dispose()
+    {
+        LevelHost.Instance = null;
+        Host.Dispose();
+    }
+}
