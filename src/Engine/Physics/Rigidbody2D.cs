@@ -8,15 +8,6 @@ public enum ForceMode2D
     Impulse,
 }
 
-/// <summary>World-wide physics settings.</summary>
-public static class Physics2D
-{
-    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
-
-    /// <summary>World units per second squared, scaled by each body's <see cref="Rigidbody2D.GravityScale"/>.</summary>
-    public static Vector2 Gravity { get; set; } = DefaultGravity;
-}
-
 /// <summary>
 /// A tiny rigid body without collisions: velocity, spin, mass, gravity, forces and impulses. Bodies are
 /// stepped once per frame on scaled time, right after the behaviours' Update, and move their transform.
@@ -90,32 +81,4 @@ public sealed class Rigidbody2D : Behaviour
     protected internal override void Awake() => PhysicsSystem.For(gameObject.World).Add(this);
 
     protected internal override void OnDestroy() => gameObject.World.TryGetService<PhysicsSystem>()?.Remove(this);
-}
-
-/// <summary>Steps the world's bodies once per frame.</summary>
-internal sealed class PhysicsSystem
-{
-    private readonly List<Rigidbody2D> _bodies = new();
-
-    private PhysicsSystem(World world) => world.AddSystem(FramePhase.Update, Step);
-
-    public static PhysicsSystem For(World world) => world.GetService(w => new PhysicsSystem(w));
-
-    public void Add(Rigidbody2D body)
-    {
-        if (!_bodies.Contains(body)) _bodies.Add(body);
-    }
-
-    public void Remove(Rigidbody2D body) => _bodies.Remove(body);
-
-    private void Step()
-    {
-        var dt = Time.DeltaTime;
-        foreach (var body in _bodies.ToArray())
-        {
-            if (!body.IsActiveAndEnabled) continue;
-            try { body.Step(dt); }
-            catch (Exception e) { Log.Exception(e, $"rigid body on '{body.gameObject.Name}'"); }
-        }
-    }
 }

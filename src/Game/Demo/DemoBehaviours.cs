@@ -4,8 +4,9 @@ using FlagPaint.Engine;
 
 namespace FlagPaint.Demo;
 
-/// <summary>A canvas on which a disc of colour grows a little each frame; each frame uploads only the
-/// rows it touched. When the disc covers the canvas the next colour starts.</summary>
+/// <summary>A canvas on which a disc of colour grows a little each frame from a point low and left of
+/// the middle; each frame uploads only the rows it touched. When the disc covers the canvas the next
+/// colour starts.</summary>
 public sealed class PaintedDisc : Behaviour
 {
     private static readonly Color[] Next = { new(0.3f, 0.8f, 0.4f), new(1f, 0.8f, 0.1f), Color.White };
@@ -16,6 +17,8 @@ public sealed class PaintedDisc : Behaviour
 
     /// <summary>Pixels the disc grows by each frame.</summary>
     public int Growth { get; set; } = 3;
+    /// <summary>The disc's centre as a fraction of the canvas size, from the bottom left.</summary>
+    public Vector2 Origin { get; set; } = new(0.3f, 0.3f);
 
     public void Setup(int size, Color paper, Color ink)
     {
@@ -31,9 +34,12 @@ public sealed class PaintedDisc : Behaviour
     {
         if (_texture is null) return;
         var size = _texture.Width;
+        var cx = (int)(Origin.X * size);
+        var cy = (int)(Origin.Y * size);
+        var far = Math.Max(cx, size - cx) * Math.Max(cx, size - cx) + Math.Max(cy, size - cy) * Math.Max(cy, size - cy);
         var inner = _radius;
         _radius += Growth;
-        if (inner * inner > size * size / 2) // past the corners: start again in the next colour
+        if (inner * inner > far) // past the farthest corner: start again in the next colour
         {
             _colorIndex = (_colorIndex + 1) % Next.Length;
             _color = Next[_colorIndex].ToColor32();
@@ -41,14 +47,13 @@ public sealed class PaintedDisc : Behaviour
             _radius = Growth;
         }
 
-        var c = size / 2;
         int outer2 = _radius * _radius, inner2 = inner * inner;
-        var yMin = Math.Max(0, c - _radius);
-        var yMax = Math.Min(size - 1, c + _radius);
+        var yMin = Math.Max(0, cy - _radius);
+        var yMax = Math.Min(size - 1, cy + _radius);
         for (var y = yMin; y <= yMax; y++)
-            for (var x = Math.Max(0, c - _radius); x <= Math.Min(size - 1, c + _radius); x++)
+            for (var x = Math.Max(0, cx - _radius); x <= Math.Min(size - 1, cx + _radius); x++)
             {
-                var d2 = (x - c) * (x - c) + (y - c) * (y - c);
+                var d2 = (x - cx) * (x - cx) + (y - cy) * (y - cy);
                 if (d2 < outer2 && d2 >= inner2) _texture.SetPixel(x, y, _color);
             }
         _texture.ApplyRows(yMin, yMax);
