@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace FlagPaint;
+
+/// <summary>The program's switches. Each takes its value as the next argument or after '='.</summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: FlagPaint [--frames N] [--screenshot FILE.png] [--window WIDTHxHEIGHT]\n" +
+        "  --frames N         run N frames, then exit\n" +
+        "  --screenshot FILE  save the last frame as a PNG when the run ends\n" +
+        "  --window WxH       the window's starting size in pixels (default 540x960)";
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public (int Width, int Height)? WindowSize { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <exception cref="FormatException">An unknown switch or a bad value, with a message for the user.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string Value() => inline ?? (i + 1 < args.Count ? args[++i] : throw new FormatException($"{arg} needs a value."));
+
+            switch (arg)
+            {
+                case "--frames":
+                    var frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new FormatException($"--frames takes a positive whole number, not '{frames}'.");
+                    result.Frames = n;
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path)) throw new FormatException("--screenshot needs a file name.");
+                    result.Screenshot = path;
+                    break;
+                case "--window":
+                    result.WindowSize = ParseSize(Value());
+                    break;
+                case "-h" or "--help":
+                    result.Help = true;
+                    break;
+                default:
+                    throw new FormatException($"Unknown argument '{args[i]}'.");
+            }
+        }
+        return result;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w >= 90 && h >= 160 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"--window takes WIDTHxHEIGHT of at least 90x160, not '{text}'.");
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace FlagPaint.EndToEnd;
+
+/// <summary>Runs the built game executable (the same configuration as these tests) and collects its output.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Error}";
+    }
+
+    public static string GameDll
+    {
+        get
+        {
+            var configuration = typeof(GameProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) dir = dir.Parent;
+            if (dir is null) throw new InvalidOperationException($"FlagPaint.sln not found above {AppContext.BaseDirectory}.");
+            var dll = Path.Combine(dir.FullName, "src", "Game", "bin", configuration, "net10.0", "FlagPaint.dll");
+            if (!File.Exists(dll)) throw new InvalidOperationException($"The game is not built: {dll} is missing (dotnet build -c {configuration}).");
+            return dll;
+        }
+    }
+
+    public static void RequireDisplay()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail("These tests open the game window and need an X display: run them through ./test.sh (xvfb-run) or on a desktop.");
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        var dll = GameDll;
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) start.Environment.Remove(k);
+                else start.Environment[k] = v;
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not exit within two minutes.");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}
