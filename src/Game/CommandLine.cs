@@ -6,16 +6,24 @@ namespace FlagPaint;
 public sealed class CommandLine
 {
     public const string Usage =
-        "usage: FlagPaint [--frames N] [--screenshot FILE.png] [--window WIDTHxHEIGHT]\n" +
+        "usage: FlagPaint [--frames N] [--screenshot FILE.png] [--window WIDTHxHEIGHT] [--data-dir DIR]\n" +
+        "                 [--set KEY=VALUE]... [--editor]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG when the run ends\n" +
-        "  --window WxH       the window's starting size in pixels (default 540x960)";
+        "  --window WxH       the window's starting size in pixels (default 540x960)\n" +
+        "  --data-dir DIR     where the saved game and other files live\n" +
+        "  --set KEY=VALUE    override a setting of assets/settings.json for this run\n" +
+        "  --editor           developer mode";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Editor { get; private set; }
+    /// <summary>Settings overridden on the command line, in order; a later one wins.</summary>
+    public List<KeyValuePair<string, string>> Settings { get; } = new();
 
     /// <exception cref="FormatException">An unknown switch or a bad value, with a message for the user.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -48,6 +56,20 @@ public sealed class CommandLine
                     break;
                 case "--window":
                     result.WindowSize = ParseSize(Value());
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) throw new FormatException("--data-dir needs a folder.");
+                    result.DataDir = dir;
+                    break;
+                case "--set":
+                    var pair = Value();
+                    var at = pair.IndexOf('=');
+                    if (at <= 0) throw new FormatException($"--set takes KEY=VALUE, not '{pair}'.");
+                    result.Settings.Add(new(pair[..at], pair[(at + 1)..]));
+                    break;
+                case "--editor":
+                    result.Editor = true;
                     break;
                 case "-h" or "--help":
                     result.Help = true;

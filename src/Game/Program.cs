@@ -36,6 +36,7 @@ public static class Program
     {
         var (width, height) = options.WindowSize ?? (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight);
         using var host = new EngineHost(new RaylibBackend(width, height));
+        GameBoot.Configure(options, host.World);
         host.Open();
         DemoScene.Build();
         host.Run(options.Frames ?? int.MaxValue);
