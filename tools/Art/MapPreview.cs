@@ -42,6 +42,7 @@ public static class MapPreview
         var names = CountryList.Names(Path.Combine(root, RepoPaths.CountryList));
         var missing = names.Where(n => map.Find(n) == null).ToList();
         if (missing.Count > 0) Console.WriteLine($"map preview: MISSING from the map: {string.Join(", ", missing)}");
+        Console.WriteLine($"map preview: {map.Countries.Count} countries ({map.Countries.Count(c => c.IsMarker)} markers) for {names.Count} in the list");
 
         var textures = DemoFlags.ToDictionary(kv => kv.Key, kv => kv.Value());
         using var typeface = SKTypeface.FromFile(Path.Combine(root, RepoPaths.Font));

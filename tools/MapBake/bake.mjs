@@ -236,7 +236,7 @@ function unwrap(ring) {
 // --- gather polygons (lon/lat) per country -----------------------------------------------------------
 
 const polys = new Map(names.map(n => [n, []]));
-const neToOurs = new Map();   // geometry index -> our name (for the neighbour graph)
+const arcOwners = new Map();  // arc index -> the countries whose outlines use it (for the neighbour graph)
 const unknown = [];
 
 function targetOf(neName, poly) {
@@ -252,19 +252,24 @@ function targetOf(neName, poly) {
   return neName;
 }
 
-geoms.forEach((g, gi) => {
+geoms.forEach(g => {
   const neName = g.properties.name;
   const f = topojson.feature(topo, g);
   if (!f.geometry) return;
   const list = f.geometry.type === "Polygon" ? [f.geometry.coordinates] : f.geometry.coordinates;
-  for (const poly of list) {
+  const arcs = g.type === "Polygon" ? [g.arcs] : g.arcs;
+  list.forEach((poly, pi) => {
     const name = targetOf(neName, poly);
-    if (name === null) continue;
-    if (!nameSet.has(name)) { unknown.push(`${neName} -> ${name}`); continue; }
+    if (name === null) return;
+    if (!nameSet.has(name)) { unknown.push(`${neName} -> ${name}`); return; }
     // ring closing points are dropped: earcut and the outlines want each point once
     polys.get(name).push(poly.map(r => unwrap(r.slice(0, r.length - 1))));
-    if (!neToOurs.has(gi)) neToOurs.set(gi, name);
-  }
+    for (const ring of arcs[pi]) for (const a of ring) {
+      const k = a < 0 ? ~a : a;
+      if (!arcOwners.has(k)) arcOwners.set(k, new Set());
+      arcOwners.get(k).add(name);
+    }
+  });
 });
 if (unknown.length) fail(`Natural Earth units without a country of the list: ${[...new Set(unknown)].join("; ")}`);
 
@@ -394,14 +399,9 @@ for (const m of markers) {
 // --- palette index: neighbours (shared borders) get different colours --------------------------------------
 
 const adjacency = new Map(names.map(n => [n, new Set()]));
-topojson.neighbors(geoms).forEach((ns, gi) => {
-  const a = neToOurs.get(gi);
-  if (!a) return;
-  for (const gj of ns) {
-    const b = neToOurs.get(gj);
-    if (b && b !== a) { adjacency.get(a).add(b); adjacency.get(b).add(a); }
-  }
-});
+for (const owners of arcOwners.values()) {
+  for (const a of owners) for (const b of owners) if (a !== b) adjacency.get(a).add(b);
+}
 const colour = new Map();
 const byDegree = [...names].sort((a, b) => adjacency.get(b).size - adjacency.get(a).size || a.localeCompare(b));
 for (const n of byDegree) {
