@@ -62,10 +62,16 @@ public static partial class LevelReader
     /// <summary>Where a JSON error sits, in the file's own terms: the zone or step by name, then the field.</summary>
     private static string DescribeJsonError(string json, JsonException e)
     {
-        var where = e.LineNumber is { } line ? $" (line {line + 1})" : "";
-        var reason = e.Message;
-        var cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut > 0) reason = reason[..cut];
+        try
+        {
+            using var _ = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException syntax)
+        {
+            return $"malformed JSON: {Reason(syntax)}{Where(syntax)}";
+        }
+        var reason = Reason(e);
+        var where = Where(e);
         var path = e.Path ?? "";
         var m = ArrayItem().Match(path);
         if (m.Success)
@@ -97,12 +103,45 @@ public static partial class LevelReader
             : $"malformed JSON: {reason}{where}";
     }
 
+    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static string Where(JsonException e) => e.LineNumber is { } line ? $" (line {line + 1})" : "";
+
+    private static string Reason(JsonException e)
+    {
+        var reason = e.Message;
+        var cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = reason.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        reason = cut > 0 ? reason[..cut] : reason;
+        var unknown = UnknownKey().Match(reason);
+        if (unknown.Success) return $"unknown key '{unknown.Groups[1].Value}'";
+        var convert = Conversion().Match(reason);
+        if (convert.Success)
+        {
+            var type = convert.Groups[1].Value;
+            var expected = type.Contains("Int32") ? "a whole number"
+                : type.Contains("Single") ? "a number"
+                : type.Contains("Boolean") ? "true or false"
+                : type.Contains("String") && !type.Contains("List") ? "text"
+                : type.Contains("[]") || type.Contains("List") ? "a list"
+                : "an object";
+            return $"expected {expected}";
+        }
+        return reason;
+    }
+
+    [GeneratedRegex("The JSON property '([^']*)' could not be mapped")]
+    private static partial Regex UnknownKey();
+
+    [GeneratedRegex("could not be converted to (\\S+?)\\.?$")]
+    private static partial Regex Conversion();
+
     /// <summary>The "name" (zones, line art) or "zone" (steps) of item <paramref name="index"/>, when the JSON is well formed.</summary>
     private static string? NameAt(string json, string array, int index)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json, DocumentOptions);
             if (!doc.RootElement.TryGetProperty(array, out var list) || list.ValueKind != JsonValueKind.Array) return null;
             if (index >= list.GetArrayLength()) return null;
             var item = list[index];
@@ -144,7 +183,13 @@ public static partial class LevelReader
 
         var regions = level.Regions ?? [];
         foreach (var (name, region) in regions)
-            CheckRegion(name, region, (f, m) => errors.Region(name, f, m));
+        {
+            // A broken region is reported against the zones that paint it, or on its own when none does.
+            var users = (level.Zones ?? []).Where(z => z?.Region == name && !string.IsNullOrWhiteSpace(z.Name)).Select(z => z!.Name!).ToArray();
+            CheckRegion(name, region, users.Length == 0
+                ? (f, m) => errors.Region(name, f, m)
+                : (f, m) => errors.Zone(string.Join("', '", users), $"regions.{name}.{f}", m));
+        }
 
         var lineNames = new HashSet<string>();
         var lineArt = level.LineArt ?? [];

@@ -115,7 +115,8 @@ public static class LevelSetCheck
         for (var i = 0; i < order.Count; i++)
         {
             if (!seen.Add(order[i])) errors.Add($"{LevelFiles.OrderFile}: entry {i}: '{order[i]}' is listed twice");
-            else if (!byCountry.ContainsKey(order[i])) errors.Add($"{LevelFiles.OrderFile}: entry {i}: '{order[i]}' has no level file ({LevelFiles.FileNameFor(order[i])})");
+            else if (!byCountry.ContainsKey(order[i]) && !File.Exists(Path.Combine(levelsDir, LevelFiles.FileNameFor(order[i]))))
+                errors.Add($"{LevelFiles.OrderFile}: entry {i}: '{order[i]}' has no level file ({LevelFiles.FileNameFor(order[i])})");
         }
         foreach (var (country, file) in byCountry)
             if (!seen.Contains(country)) errors.Add($"{file}: '{country}' is missing from {LevelFiles.OrderFile}");
