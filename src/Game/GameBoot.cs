@@ -1,5 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
+using FlagPaint.Levels;
 
 namespace FlagPaint;
 
@@ -23,5 +24,6 @@ public static class GameBoot
         Preferences.Open(dataDir);
         Font.Default = new Font(AssetsFolder.PathOf(FontPath));
         DataAssets.RegisterLoaders(AssetDatabase.For(world));
+        LevelAssets.Register(AssetDatabase.For(world));
     }
 }

@@ -11,6 +11,7 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, Func<object>> _factories = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object>> _loaders = new();
+    private readonly Dictionary<Type, Func<object, object>> _finishers = new();
 
     public AssetDatabase(World world)
     {
@@ -31,6 +32,16 @@ public sealed class AssetDatabase
 
     /// <summary>How files become assets of type T; runs on a pool thread, so it must not touch the scene.</summary>
     public void RegisterLoader<T>(Func<string, T> loader) where T : class => _loaders[typeof(T)] = p => loader(p);
+
+    /// <summary>
+    /// A two-stage loader: <paramref name="read"/> runs on a pool thread (files, decoding), then
+    /// <paramref name="finish"/> builds the asset on the main thread (scene objects).
+    /// </summary>
+    public void RegisterLoader<TRaw, T>(Func<string, TRaw> read, Func<TRaw, T> finish) where TRaw : class where T : class
+    {
+        _loaders[typeof(T)] = p => read(p);
+        _finishers[typeof(T)] = raw => finish((TRaw)raw);
+    }
 
     public bool IsKnown(string key) => _factories.ContainsKey(key) || _files.ContainsKey(key);
 
@@ -57,7 +68,7 @@ public sealed class AssetDatabase
             _world.Post(() =>
             {
                 if (failure != null) request.Fail(failure);
-                else Complete(request, () => result!);
+                else Complete(request, () => Finish<T>(result!));
             });
         });
         return request;
@@ -69,8 +80,10 @@ public sealed class AssetDatabase
         if (_factories.TryGetValue(keyOrPath, out var factory)) return Cast<T>(keyOrPath, factory());
         if (!TryResolvePath(keyOrPath, out var path, out var error)) throw new FileNotFoundException(error, keyOrPath);
         if (!_loaders.TryGetValue(typeof(T), out var loader)) throw new NotSupportedException($"No loader for {typeof(T).Name}.");
-        return Cast<T>(keyOrPath, loader(path));
+        return Cast<T>(keyOrPath, Finish<T>(loader(path)));
     }
+
+    private object Finish<T>(object raw) => _finishers.TryGetValue(typeof(T), out var finish) ? finish(raw) : raw;
 
     private static void Complete<T>(AssetRequest<T> request, Func<object> make) where T : class
     {
