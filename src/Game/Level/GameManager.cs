@@ -65,7 +65,7 @@ public class GameManager : Behaviour
     // Real time since the last win or loss, whatever the game state and the time scale.
     protected override void Update() => secondPlayTime += Time.UnscaledDeltaTime;
 
-    private void OnClickFixLevel()
+    internal void OnClickFixLevel()
     {
         var text = levelInput?.text?.Trim() ?? "";
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) SpawnTestLevel(n);
