@@ -120,6 +120,7 @@ public static class LevelTemplates
         zone._minZoneY = bottom;
         zone._maxZoneY = top;
         zone.turnDrawAll = 2;
+        if (s.Mode == "columns") zone.directionPainting = DirectionPainting.VERTICAL;
         if (s.Mode == "free")
         {
             zone.maxRadius = 8;
@@ -178,6 +179,8 @@ public abstract class LevelTestBase : FoundationTestBase
     protected LevelTestBase()
     {
         Host = new HeadlessHost();
+        // Other tests point the assets folder at their own temporary folders; the rig lives in ours.
+        AssetsFolder.Root = RepoAssets();
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         SessionPref.InitData();
         GameEventLog.Sink = Events;
@@ -198,6 +201,16 @@ public abstract class LevelTestBase : FoundationTestBase
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         Host.Dispose();
         base.Dispose();
+    }
+
+    private static string RepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "settings.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("The repository's assets folder was not found.");
     }
 
     private static GameObject Inactive(string name)

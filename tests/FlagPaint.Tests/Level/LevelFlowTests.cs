@@ -265,4 +265,17 @@ public class LevelFlowTests : LevelTestBase
         Assert.True(zone.Pause);
         Assert.False(Level.Pencil.GetComponent<FlagPaint.Drawing.PencilController>()!._animator!.Enabled);
     }
+
+    [Fact]
+    public void A_level_of_every_zone_mode_plays_to_a_win_holding_the_panel_and_sweeping_free_hand_zones()
+    {
+        StartAt(0, LevelSpec.Of("France",
+            new StepSpec(false), new StepSpec(false, Mode: "columns"),
+            new StepSpec(true, 2, "free"), new StepSpec(true, 1, "rows"), new StepSpec(true, 0, "free")));
+        PlayToEnd();
+        Assert.True(Level.IsWin());
+        Assert.Single(EventsNamed("level_complete"));
+        foreach (var step in Level.Draws.Where(d => d.IsSelectColor))
+            Assert.Equal(Level.ColorOption[step.CorrectColorIndex], step.DrawTarget!.finalImage!.Color);
+    }
 }
