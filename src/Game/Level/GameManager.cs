@@ -53,17 +53,27 @@ public class GameManager : Behaviour
             return;
         }
         _instance = this;
-        fixLevelBtn?.OnClick.AddListener(OnClickFixLevel);
+        BindLevelJump();
     }
 
     protected override void Start()
     {
+        BindLevelJump(); // a scene built in code may hand over the button after creation
         PrepareLevel();
         FixCameraSize();
     }
 
     // Real time since the last win or loss, whatever the game state and the time scale.
     protected override void Update() => secondPlayTime += Time.UnscaledDeltaTime;
+
+    private bool _levelJumpBound;
+
+    private void BindLevelJump()
+    {
+        if (_levelJumpBound || fixLevelBtn == null) return;
+        fixLevelBtn.OnClick.AddListener(OnClickFixLevel);
+        _levelJumpBound = true;
+    }
 
     internal void OnClickFixLevel()
     {

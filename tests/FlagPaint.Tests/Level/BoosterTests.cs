@@ -7,19 +7,19 @@ namespace FlagPaint.Tests.Level;
 
 public class BoosterTests : LevelTestBase
 {
-    private LevelManager Start(params StepSpec[] steps)
+    private LevelManager Start(params StepPlan[] steps)
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(3);
-        var catalogue = Enumerable.Range(0, 4).Select(i => LevelSpec.Of("C" + i, steps)).ToArray();
+        var catalogue = Enumerable.Range(0, 4).Select(i => LevelPlan.Of("C" + i, steps)).ToArray();
         BuildScene(catalogue);
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         WaitPlaying();
         return Level;
     }
 
-    private static readonly StepSpec Line = new(false);
-    private static StepSpec Colour(int correct) => new(true, correct);
+    private static readonly StepPlan Line = new(false);
+    private static StepPlan Colour(int correct) => new(true, correct);
 
     private void HoldUntilPainting(LevelManager level)
     {
@@ -105,7 +105,7 @@ public class BoosterTests : LevelTestBase
         Assert.True(level.Pencil.gameObject.ActiveSelf);
     }
 
-    public static TheoryData<StepSpec[], int> Rewinds => new()
+    public static TheoryData<StepPlan[], int> Rewinds => new()
     {
         { new[] { Line, Line, Colour(1) }, 2 },
         { new[] { Line, Colour(0), Colour(1), Colour(2) }, 1 },
@@ -115,7 +115,7 @@ public class BoosterTests : LevelTestBase
 
     [Theory]
     [MemberData(nameof(Rewinds))]
-    public void A_retry_rewinds_the_colour_steps_and_play_resumes_at_the_first(StepSpec[] steps, int firstColour)
+    public void A_retry_rewinds_the_colour_steps_and_play_resumes_at_the_first(StepPlan[] steps, int firstColour)
     {
         var level = Start(steps);
         var wrong = steps.Select((s, i) => (s, i)).Where(x => x.s.Color).ToDictionary(x => x.i, x => (x.s.Correct + 1) % 3);

@@ -15,7 +15,7 @@ public class CinematicTests : LevelTestBase
     private void Build()
     {
         SessionPref.RemoveFirstOpen();
-        BuildScene(LevelSpec.LinesThenColours("France", 1, 1), LevelSpec.LinesThenColours("Japan", 1, 1));
+        BuildScene(LevelPlan.LinesThenColours("France", 1, 1), LevelPlan.LinesThenColours("Japan", 1, 1));
         var go = new GameObject("Sound");
         _sound = go.AddComponent<SoundManager>();
         _sound.musicAudioSource = go.AddComponent<AudioSource>();

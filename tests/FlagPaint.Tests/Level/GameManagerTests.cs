@@ -27,11 +27,11 @@ public class CameraFitTests
 
 public class GameManagerTests : LevelTestBase
 {
-    private static LevelSpec[] Catalogue3 => new[]
+    private static LevelPlan[] Catalogue3 => new[]
     {
-        LevelSpec.LinesThenColours("France", 1, 1),
-        LevelSpec.LinesThenColours("Japan", 1, 1),
-        LevelSpec.LinesThenColours("Vietnam", 1, 1),
+        LevelPlan.LinesThenColours("France", 1, 1),
+        LevelPlan.LinesThenColours("Japan", 1, 1),
+        LevelPlan.LinesThenColours("Vietnam", 1, 1),
     };
 
     private string CountryOf(LevelManager level) => level.CountryName;
@@ -107,7 +107,7 @@ public class GameManagerTests : LevelTestBase
         Assert.Equal("", SessionPref.GetFirstCountry());
     }
 
-    private void StartNormal(int index, params LevelSpec[] catalogue)
+    private void StartNormal(int index, params LevelPlan[] catalogue)
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(index);
@@ -144,9 +144,9 @@ public class GameManagerTests : LevelTestBase
         File.WriteAllText(Path.Combine(Folder, "slow.level"), "");
         try
         {
-            StartNormal(0, LevelSpec.LinesThenColours("France", 1, 1));
+            StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
             var world = Host.World;
-            var japan = LevelSpec.LinesThenColours("Japan", 1, 1);
+            var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
             AssetDatabase.For(world).RegisterLoader<GameObject>(_ =>
             {
                 release.Wait(TimeSpan.FromSeconds(20));

@@ -14,39 +14,39 @@ using Vorlen.Services;
 namespace FlagPaint.Tests.Level;
 
 /// <summary>How one step of a fixture level is authored: colour or line step, its correct colour, its zone's mode.</summary>
-public sealed record StepSpec(bool Color, int Correct = 0, string Mode = "rows");
+public sealed record StepPlan(bool Color, int Correct = 0, string Mode = "rows");
 
 /// <summary>A tiny level: a flag of horizontal bands, one zone per step.</summary>
-public sealed class LevelSpec
+public sealed class LevelPlan
 {
     public string Country = "France";
     public int FlagWidth = 40;
     public int FlagHeight = 24;
     public List<Color> Colors = new() { new(0, 0.14f, 0.58f), Color.White, new(0.93f, 0.16f, 0.22f) };
-    public List<StepSpec> Steps = new();
+    public List<StepPlan> Steps = new();
 
-    public static LevelSpec Of(string country, params StepSpec[] steps) => new() { Country = country, Steps = steps.ToList() };
+    public static LevelPlan Of(string country, params StepPlan[] steps) => new() { Country = country, Steps = steps.ToList() };
 
     /// <summary>Two line steps, then colour steps with correct colours 0, 1, 2 ...</summary>
-    public static LevelSpec LinesThenColours(string country, int lines, int colours) =>
-        Of(country, Enumerable.Range(0, lines).Select(_ => new StepSpec(false))
-            .Concat(Enumerable.Range(0, colours).Select(i => new StepSpec(true, i % 3))).ToArray());
+    public static LevelPlan LinesThenColours(string country, int lines, int colours) =>
+        Of(country, Enumerable.Range(0, lines).Select(_ => new StepPlan(false))
+            .Concat(Enumerable.Range(0, colours).Select(i => new StepPlan(true, i % 3))).ToArray());
 }
 
 /// <summary>Builds level templates the way the level files do: the same child paths and references.</summary>
 public static class LevelTemplates
 {
-    public static GameObject Build(LevelSpec spec)
+    public static GameObject Build(LevelPlan plan)
     {
-        var root = new GameObject(spec.Country);
+        var root = new GameObject(plan.Country);
         root.SetActive(false);
         root.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
         var level = root.AddComponent<LevelManager>();
-        level.id = spec.Country.ToLowerInvariant();
-        level.countryName = spec.Country;
-        level.colorOption = spec.Colors.ToList();
+        level.id = plan.Country.ToLowerInvariant();
+        level.countryName = plan.Country;
+        level.colorOption = plan.Colors.ToList();
 
-        var flagTexture = new Texture2D(spec.FlagWidth, spec.FlagHeight, spec.Country + " flag");
+        var flagTexture = new Texture2D(plan.FlagWidth, plan.FlagHeight, plan.Country + " flag");
         flagTexture.Fill(new Color32(200, 30, 40, 255));
         level.hintFlag = Sprite.Create(flagTexture);
 
@@ -54,10 +54,10 @@ public static class LevelTemplates
         var frame0 = Child(gameplay, "frame0");
         var zones = Child(frame0, "Zone");
         var lines = Child(frame0, "Line");
-        int w = spec.FlagWidth, h = spec.FlagHeight, n = Math.Max(1, spec.Steps.Count);
-        for (var i = 0; i < spec.Steps.Count; i++)
+        int w = plan.FlagWidth, h = plan.FlagHeight, n = Math.Max(1, plan.Steps.Count);
+        for (var i = 0; i < plan.Steps.Count; i++)
         {
-            var s = spec.Steps[i];
+            var s = plan.Steps[i];
             // Band i from the top; the last band takes the remainder.
             int top = h - 1 - i * (h / n), bottom = i == n - 1 ? 0 : h - (i + 1) * (h / n);
             var zone = BuildZone(zones, $"zone {i}", w, h, bottom, top, s);
@@ -101,7 +101,7 @@ public static class LevelTemplates
         return root;
     }
 
-    private static Draw BuildZone(Transform parent, string name, int w, int h, int bottom, int top, StepSpec s)
+    private static Draw BuildZone(Transform parent, string name, int w, int h, int bottom, int top, StepPlan s)
     {
         var zoneT = Child(parent, name);
         var mask = new Texture2D(w, h, name + " mask");
@@ -171,7 +171,7 @@ public abstract class LevelTestBase : FoundationTestBase
     protected OverlayUIController Overlay = null!;
     protected CameraUIController Panel = null!;
     protected RecordingAdManager Ads = null!;
-    protected readonly List<LevelSpec> Catalogue = new();
+    protected readonly List<LevelPlan> Catalogue = new();
     /// <summary>Catalogue keys whose load fails.</summary>
     protected readonly HashSet<string> FailingKeys = new();
     protected int CompleteDrawActions;
@@ -230,16 +230,16 @@ public abstract class LevelTestBase : FoundationTestBase
     }
 
     /// <summary>The scene; the game manager starts on the first frame stepped after it.</summary>
-    protected void BuildScene(params LevelSpec[] catalogue)
+    protected void BuildScene(params LevelPlan[] catalogue)
     {
         Catalogue.AddRange(catalogue);
         var list = new SOLevel();
         for (var i = 0; i < Catalogue.Count; i++)
         {
-            var spec = Catalogue[i];
+            var plan = Catalogue[i];
             var key = KeyOf(i);
-            list.LevelDatas.Add(new LevelData(spec.Country, key));
-            Assets.Register(key, () => Load(key, spec));
+            list.LevelDatas.Add(new LevelData(plan.Country, key));
+            Assets.Register(key, () => Load(key, plan));
         }
 
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -273,10 +273,10 @@ public abstract class LevelTestBase : FoundationTestBase
         Game.gameplayCamera = camGo;
     }
 
-    private GameObject Load(string key, LevelSpec spec)
+    private GameObject Load(string key, LevelPlan plan)
     {
         if (FailingKeys.Contains(key)) throw new IOException("level file missing");
-        return LevelTemplates.Build(spec);
+        return LevelTemplates.Build(plan);
     }
 
     private static Text Label(Transform parent, string name)

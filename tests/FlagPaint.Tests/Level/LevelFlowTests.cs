@@ -9,11 +9,11 @@ namespace FlagPaint.Tests.Level;
 
 public class LevelFlowTests : LevelTestBase
 {
-    private void StartAt(int levelIndex, params LevelSpec[] catalogue)
+    private void StartAt(int levelIndex, params LevelPlan[] catalogue)
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(levelIndex);
-        BuildScene(catalogue.Length > 0 ? catalogue : new[] { LevelSpec.LinesThenColours("France", 2, 1) });
+        BuildScene(catalogue.Length > 0 ? catalogue : new[] { LevelPlan.LinesThenColours("France", 2, 1) });
         StepUntil(() => Game.CurrentLevelManager != null, 5, "the level to spawn");
     }
 
@@ -24,7 +24,7 @@ public class LevelFlowTests : LevelTestBase
     [InlineData(12, 2.0)]
     public void The_level_is_playable_after_the_intro_whose_length_depends_on_the_level_index(int index, double playableAt)
     {
-        var catalogue = Enumerable.Range(0, 13).Select(i => LevelSpec.LinesThenColours("C" + i, 1, 1)).ToArray();
+        var catalogue = Enumerable.Range(0, 13).Select(i => LevelPlan.LinesThenColours("C" + i, 1, 1)).ToArray();
         StartAt(index, catalogue);
         var start = Time.TimeSinceStart;
         var flagParent = Level.hintFlagParentTf!;
@@ -45,9 +45,9 @@ public class LevelFlowTests : LevelTestBase
     [InlineData(501, 0.5f)]
     public void The_intro_flag_of_a_wide_sprite_is_shown_at_half_scale(int width, float scale)
     {
-        var spec = LevelSpec.LinesThenColours("Wide", 1, 1);
-        spec.FlagWidth = width;
-        StartAt(3, spec, spec, spec, spec);
+        var plan = LevelPlan.LinesThenColours("Wide", 1, 1);
+        plan.FlagWidth = width;
+        StartAt(3, plan, plan, plan, plan);
         Assert.Equal(scale, Level.scaleHintFlag);
         Host.Step();
         Assert.Equal(new Vector3(scale), Level.hintFlagTf!.LocalScale);
@@ -56,7 +56,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void The_first_frame_sets_up_the_zones_labels_and_the_start_event()
     {
-        StartAt(4, Enumerable.Range(0, 5).Select(i => LevelSpec.LinesThenColours(i == 4 ? "France" : "C" + i, 2, 2)).ToArray());
+        StartAt(4, Enumerable.Range(0, 5).Select(i => LevelPlan.LinesThenColours(i == 4 ? "France" : "C" + i, 2, 2)).ToArray());
         Host.Step(2);
         var level = Level;
         Assert.True(level.Draws[0].DrawTarget!.gameObject.ActiveSelf);
@@ -80,25 +80,25 @@ public class LevelFlowTests : LevelTestBase
         Assert.Equal("5 France", attribution["level"]);
     }
 
-    public static TheoryData<StepSpec[], Dictionary<int, int>, bool> Outcomes => new()
+    public static TheoryData<StepPlan[], Dictionary<int, int>, bool> Outcomes => new()
     {
         // All line steps: always won.
-        { new[] { new StepSpec(false), new StepSpec(false), new StepSpec(false) }, new(), true },
+        { new[] { new StepPlan(false), new StepPlan(false), new StepPlan(false) }, new(), true },
         // Correct colours.
-        { new[] { new StepSpec(false), new StepSpec(true, 2), new StepSpec(true, 0) }, new(), true },
+        { new[] { new StepPlan(false), new StepPlan(true, 2), new StepPlan(true, 0) }, new(), true },
         // A wrong colour on the first colour step: played to the end, then lost.
-        { new[] { new StepSpec(false), new StepSpec(true, 2), new StepSpec(true, 0) }, new() { [1] = 1 }, false },
+        { new[] { new StepPlan(false), new StepPlan(true, 2), new StepPlan(true, 0) }, new() { [1] = 1 }, false },
         // A wrong colour on the last step.
-        { new[] { new StepSpec(false), new StepSpec(true, 2), new StepSpec(true, 0) }, new() { [2] = 1 }, false },
+        { new[] { new StepPlan(false), new StepPlan(true, 2), new StepPlan(true, 0) }, new() { [2] = 1 }, false },
         // A decoy is never correct.
-        { new[] { new StepSpec(false), new StepSpec(true, 1) }, new() { [1] = 3 }, false },
+        { new[] { new StepPlan(false), new StepPlan(true, 1) }, new() { [1] = 3 }, false },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void Steps_and_chosen_colours_decide_win_or_loss_only_after_the_last_step(StepSpec[] steps, Dictionary<int, int> picks, bool won)
+    public void Steps_and_chosen_colours_decide_win_or_loss_only_after_the_last_step(StepPlan[] steps, Dictionary<int, int> picks, bool won)
     {
-        StartAt(0, LevelSpec.Of("France", steps));
+        StartAt(0, LevelPlan.Of("France", steps));
         var level = Level;
         for (var i = 0; i < steps.Length; i++)
         {
@@ -124,7 +124,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void A_win_at_index_4_in_France_reports_5_France_stores_index_5_and_waves_the_flag()
     {
-        StartAt(4, Enumerable.Range(0, 6).Select(i => LevelSpec.LinesThenColours(i == 4 ? "France" : "C" + i, 1, 1)).ToArray());
+        StartAt(4, Enumerable.Range(0, 6).Select(i => LevelPlan.LinesThenColours(i == 4 ? "France" : "C" + i, 1, 1)).ToArray());
         var completes = 0;
         Observer.AddEvent(ObserverKey.COMPLETE_LEVEL, _ => completes++);
         var level = Level;
@@ -155,7 +155,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void Lose_lose_win_counts_fails_maps_the_statuses_and_resets_the_count()
     {
-        StartAt(0, LevelSpec.LinesThenColours("France", 1, 1));
+        StartAt(0, LevelPlan.LinesThenColours("France", 1, 1));
         var level = Level;
         var wrong = new Dictionary<int, int> { [1] = 1 };
 
@@ -191,7 +191,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void The_play_time_is_reported_in_whole_seconds_and_the_clock_restarts()
     {
-        StartAt(3, Enumerable.Range(0, 4).Select(i => LevelSpec.LinesThenColours("C" + i, 1, 1)).ToArray());
+        StartAt(3, Enumerable.Range(0, 4).Select(i => LevelPlan.LinesThenColours("C" + i, 1, 1)).ToArray());
         Time.TimeScale = 0.5f;
         WaitPlaying();
         Time.TimeScale = 1f;
@@ -207,7 +207,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void OnCompleteDrawAction_runs_after_each_step_change_and_undo_but_never_after_the_last_step()
     {
-        StartAt(0, LevelSpec.LinesThenColours("France", 2, 1));
+        StartAt(0, LevelPlan.LinesThenColours("France", 2, 1));
         PlayStep();
         Assert.Equal(1, CompleteDrawActions);
         PlayStep();
@@ -224,7 +224,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void NextDraw_ends_the_level_only_at_equality_and_refuses_steps_outside_the_level()
     {
-        StartAt(0, LevelSpec.LinesThenColours("France", 2, 1));
+        StartAt(0, LevelPlan.LinesThenColours("France", 2, 1));
         WaitPlaying();
         var level = Level;
         level.NextDraw(-1, false);
@@ -244,7 +244,7 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void Touches_outside_playing_or_with_the_pencil_hidden_are_ignored()
     {
-        StartAt(0, LevelSpec.LinesThenColours("France", 1, 1));
+        StartAt(0, LevelPlan.LinesThenColours("France", 1, 1));
         var zone = Level.Draws[0].DrawTarget!;
         Host.Step(10);
         Panel.OnTouchDownPanel();
@@ -269,9 +269,9 @@ public class LevelFlowTests : LevelTestBase
     [Fact]
     public void A_level_of_every_zone_mode_plays_to_a_win_holding_the_panel_and_sweeping_free_hand_zones()
     {
-        StartAt(0, LevelSpec.Of("France",
-            new StepSpec(false), new StepSpec(false, Mode: "columns"),
-            new StepSpec(true, 2, "free"), new StepSpec(true, 1, "rows"), new StepSpec(true, 0, "free")));
+        StartAt(0, LevelPlan.Of("France",
+            new StepPlan(false), new StepPlan(false, Mode: "columns"),
+            new StepPlan(true, 2, "free"), new StepPlan(true, 1, "rows"), new StepPlan(true, 0, "free")));
         PlayToEnd();
         Assert.True(Level.IsWin());
         Assert.Single(EventsNamed("level_complete"));

@@ -87,9 +87,9 @@ public class PaletteTests : LevelTestBase
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(40);
-        var spec = LevelSpec.LinesThenColours("France", 1, 1);
-        spec.Colors = new List<Color> { Color.White, Color.Black };
-        BuildScene(spec);
+        var plan = LevelPlan.LinesThenColours("France", 1, 1);
+        plan.Colors = new List<Color> { Color.White, Color.Black };
+        BuildScene(plan);
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         Host.Step(2);
         var level = Level;
@@ -117,7 +117,7 @@ public class PaletteTests : LevelTestBase
     public void Picking_a_colour_sets_the_zone_the_pencil_and_the_tutorial()
     {
         SessionPref.RemoveFirstOpen();
-        BuildScene(LevelSpec.Of("France", new StepSpec(true, 2), new StepSpec(false)));
+        BuildScene(LevelPlan.Of("France", new StepPlan(true, 2), new StepPlan(false)));
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         WaitPlaying();
         var level = Level;
@@ -144,7 +144,7 @@ public class PaletteTests : LevelTestBase
     public void Selecting_on_a_line_step_changes_no_colour_and_toggles_the_tutorial()
     {
         SessionPref.RemoveFirstOpen();
-        BuildScene(LevelSpec.Of("France", new StepSpec(false), new StepSpec(true, 1)));
+        BuildScene(LevelPlan.Of("France", new StepPlan(false), new StepPlan(true, 1)));
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         WaitPlaying();
         var level = Level;
@@ -167,7 +167,7 @@ public class PaletteTests : LevelTestBase
     public void A_colour_changed_half_way_counts_and_parks_the_pencil()
     {
         SessionPref.RemoveFirstOpen();
-        BuildScene(LevelSpec.Of("France", new StepSpec(false), new StepSpec(true, 2)));
+        BuildScene(LevelPlan.Of("France", new StepPlan(false), new StepPlan(true, 2)));
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         PlayStep();
         var level = Level;
@@ -194,7 +194,7 @@ public class PaletteTests : LevelTestBase
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(12);
-        BuildScene(Enumerable.Range(0, 14).Select(i => LevelSpec.LinesThenColours("C" + i, 1, 1)).ToArray());
+        BuildScene(Enumerable.Range(0, 14).Select(i => LevelPlan.LinesThenColours("C" + i, 1, 1)).ToArray());
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         Host.Step(2);
         var level = Level;
