@@ -35,6 +35,9 @@ public static class AssetsFolder
         set => _root = value;
     }
 
+    /// <summary>Forgets a folder set in code; the next use finds it again.</summary>
+    public static void Reset() => _root = null;
+
     public static string PathOf(string relative) => System.IO.Path.Combine(Root, relative);
 
     private static string? Find()

@@ -12,12 +12,15 @@ public interface ISceneCloneable
 /// <summary>
 /// Deep clone of a template hierarchy. Objects and components are copied field by field; references to
 /// objects inside the template point to their copies, references outside it stay. Arrays and lists are
-/// copied so a copy never writes into its template's data; assets (textures, sprites, materials) are
-/// shared, as they are not scene objects. Delegates are not carried over.
+/// copied so a copy never writes into its template's data, and so are plain records marked
+/// [Serializable] (a level's steps), which are data owned by the component; assets (textures, sprites,
+/// materials) are shared, as they are not scene objects. Delegates are not carried over.
 /// </summary>
 internal static class SceneCloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static GameObject Clone(GameObject template, Transform? parent, bool worldPositionStays)
     {
@@ -106,12 +109,19 @@ internal static class SceneCloner
                 return null;
             case ISceneCloneable sc:
                 return sc.CloneFor(map);
+            case not null when IsOwnedRecord(value.GetType()):
+            {
+                var copy = ShallowCopy.Invoke(value, null)!;
+                foreach (var f in FieldsOf(copy.GetType()))
+                    if (f.GetValue(copy) is { } inner) f.SetValue(copy, CopyValue(inner, f.FieldType, map));
+                return copy;
+            }
             case Array array:
             {
                 var copy = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
                     for (var i = 0; i < copy.Length; i++)
-                        if (copy.GetValue(i) is EngineObject e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                        if (copy.GetValue(i) is { } item) copy.SetValue(CopyItem(item, map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType &&
@@ -119,13 +129,24 @@ internal static class SceneCloner
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
                 foreach (var item in list)
-                    copy.Add(item is EngineObject e && map.TryGetValue(e, out var m) ? m : item);
+                    copy.Add(item is null ? null : CopyItem(item, map));
                 return copy;
             }
             default:
                 return value;
         }
     }
+
+    private static object CopyItem(object item, IReadOnlyDictionary<EngineObject, EngineObject> map) => item switch
+    {
+        EngineObject e => map.TryGetValue(e, out var m) ? m : e,
+        _ when IsOwnedRecord(item.GetType()) => CopyValue(item, item.GetType(), map)!,
+        _ => item,
+    };
+
+    private static bool IsOwnedRecord(Type t) =>
+        t.IsClass && !typeof(EngineObject).IsAssignableFrom(t) && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
+        && t.IsDefined(typeof(SerializableAttribute), inherit: false);
 
     private static FieldInfo[] FieldsOf(Type type)
     {

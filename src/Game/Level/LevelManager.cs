@@ -101,17 +101,6 @@ public partial class LevelManager : Behaviour, ILevelHost
         LevelHost.Instance = this;
     }
 
-    // A level is a copy of a template: its steps must point at the copy's zones, not the template's.
-    protected override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)
-    {
-        draws = draws.Select(d => new DrawModel
-        {
-            DrawTarget = d.DrawTarget is { } t && map.TryGetValue(t, out var copy) ? (Draw)copy : d.DrawTarget,
-            IsSelectColor = d.IsSelectColor,
-            CorrectColorIndex = d.CorrectColorIndex,
-        }).ToList();
-    }
-
     // ---- level start ----
 
     /// <summary>Starts the flag intro; the gameplay interface comes in after it.</summary>

@@ -16,6 +16,7 @@ public sealed class AssetTests : IDisposable
     public void Dispose()
     {
         Log.ResetToConsole();
+        AssetsFolder.Reset();
         _host.Dispose();
         _assets.Dispose();
     }

@@ -13,8 +13,16 @@ public sealed class SceneTests : IDisposable
         public int[] Data = { 1, 2 };
         public List<Transform> Targets = new();
         public Action? Callback;
+        public List<Step> Steps = new();
         public int Awakes;
         protected internal override void Awake() => Awakes++;
+    }
+
+    [Serializable]
+    private sealed class Step
+    {
+        public GameObject? Target;
+        public int Value;
     }
 
     private static GameObject Child(GameObject parent, string name)
@@ -61,6 +69,8 @@ public sealed class SceneTests : IDisposable
         h.Self = h;
         h.Targets.Add(inner.transform);
         h.Callback = () => { };
+        h.Steps.Add(new Step { Target = inner, Value = 3 });
+        h.Steps.Add(new Step { Target = outside, Value = 4 });
         var parent = new GameObject("parent");
 
         var copy = EngineObject.Instantiate(template, parent.transform);
@@ -77,6 +87,12 @@ public sealed class SceneTests : IDisposable
         Assert.Same(ch, ch.Self);
         Assert.Same(copiedInner.transform, Assert.Single(ch.Targets));
         Assert.Null(ch.Callback);
+        // Serializable records are the copy's own, and point into the copy.
+        Assert.NotSame(h.Steps[0], ch.Steps[0]);
+        Assert.Same(copiedInner, ch.Steps[0].Target);
+        Assert.Same(outside, ch.Steps[1].Target);
+        ch.Steps[0].Value = 9;
+        Assert.Equal(3, h.Steps[0].Value);
         ch.Data[0] = 9;
         Assert.Equal(1, h.Data[0]);
         Assert.Equal(h.Awakes + 1, ch.Awakes); // fields are copied, then the copy wakes

@@ -45,6 +45,7 @@ public abstract class FoundationTestBase : IDisposable
         SessionPref.ResetForTests();
         AppSettings.Current = _oldSettings;
         EncryptUtils.ResetKey();
+        AssetsFolder.Reset();
         Log.ResetToConsole();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
