@@ -21,7 +21,7 @@ public static class DemoScene
     public static readonly Color[] ButtonColors = { new(0.18f, 0.65f, 0.42f), new(0.94f, 0.54f, 0.16f), new(0.56f, 0.33f, 0.75f) };
     public static readonly Color PressedTint = new(0.7f, 0.7f, 0.7f);
 
-    public static readonly Vector3 CanvasCenter = new(0f, 0.6f, 0f);
+    public static readonly Vector3 CanvasCenter = new(0f, 0.4f, 0f);
     public const int CanvasPixels = 400; // 4 x 4 units
     public static readonly Vector3 MoverCenter = new(0f, -3.4f, 0f);
     public const float MoverRange = 3.5f;
