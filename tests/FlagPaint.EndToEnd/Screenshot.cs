@@ -47,6 +47,16 @@ internal sealed unsafe class Screenshot : IDisposable
         return ((int)MathF.Round(ViewX + ViewWidth / 2f + wx * scale), (int)MathF.Round(ViewY + ViewHeight / 2f - wy * scale));
     }
 
+    /// <summary>The pixels of the screenshot inside a world rectangle, each with its place.</summary>
+    public IEnumerable<(int X, int Y, (int R, int G, int B) Color)> InWorldRect(float wx0, float wy0, float wx1, float wy1)
+    {
+        var (x0, y1) = WorldToPixel(Math.Min(wx0, wx1), Math.Min(wy0, wy1));
+        var (x1, y0) = WorldToPixel(Math.Max(wx0, wx1), Math.Max(wy0, wy1));
+        for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
+            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
+                yield return (x, y, At(x, y));
+    }
+
     public void Dispose()
     {
         if (_image.Data != null) Raylib.UnloadImage(_image);

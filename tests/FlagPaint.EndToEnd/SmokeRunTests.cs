@@ -3,15 +3,21 @@ namespace FlagPaint.EndToEnd;
 /// <summary>The game's smoke mode in a real window: N frames, a PNG of the last one, exit 0.</summary>
 public sealed class SmokeRunTests : IDisposable
 {
-    // The demo scene's colours (0..255) and where it puts them, in world units.
+    // The demo scene's colours (0..255) and where it puts them, in world units (a UI canvas unit is 0.01).
     private static readonly (int, int, int) Background = (41, 128, 186);
     private static readonly (int, int, int) Disc = (232, 77, 61);
     private static readonly (int, int, int) Canvas = (255, 255, 255);
     private static readonly (int, int, int) Mover = (255, 204, 26);
     private static readonly (int, int, int) Pole = (217, 217, 217);
-    private const float CanvasX = 0f, CanvasY = 1.2f, CanvasHalf = 2f, MoverY = -3f, PoleX = -2.3f, PoleY = 5f;
+    private static readonly (int, int, int) Caption = (255, 237, 179);
+    private static readonly (int, int, int) Button = (46, 166, 107);
+    private static readonly (int, int, int) Label = (255, 255, 255);
+    private const float CanvasX = 0f, CanvasY = 0.4f, CanvasHalf = 2f, MoverY = -3.4f, PoleX = -2.3f, PoleY = 5f;
     // The disc grows from 30% of the canvas from its bottom left; after 30 frames it is 0.9 units wide.
     private const float DiscX = CanvasX - 0.8f, DiscY = CanvasY - 0.8f;
+    // Two centred lines of caption in a 10 x 1.6 box; a 5.6 x 1.4 button with a centred label.
+    private const float CaptionY = 3.6f, CaptionHalfWidth = 5f, CaptionHalfHeight = 0.8f;
+    private const float ButtonY = -6f, ButtonHalfWidth = 2.8f, ButtonHalfHeight = 0.7f;
 
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "flagpaint-e2e-" + Guid.NewGuid().ToString("N"));
 
@@ -57,6 +63,26 @@ public sealed class SmokeRunTests : IDisposable
         Assert.Contains(row, c => Near(c, Mover));
         var above = shot.WorldToPixel(0, MoverY + 1.5f).Y;
         Assert.DoesNotContain(Enumerable.Range(0, shot.Width), x => Near(shot.At(x, above), Mover));
+
+        // The caption: glyphs in its colour on both of its lines, centred, and none outside its box.
+        var caption = shot.InWorldRect(-CaptionHalfWidth, CaptionY - CaptionHalfHeight, CaptionHalfWidth, CaptionY + CaptionHalfHeight)
+            .Where(p => Near(p.Color, Caption)).ToList();
+        var middle = shot.WorldToPixel(0, CaptionY);
+        Assert.True(caption.Count(p => p.Y < middle.Y) > 200, $"caption pixels on the first line: {caption.Count(p => p.Y < middle.Y)}");
+        Assert.True(caption.Count(p => p.Y > middle.Y) > 200, $"caption pixels on the second line: {caption.Count(p => p.Y > middle.Y)}");
+        var (left, right) = (caption.Min(p => p.X) - middle.X, caption.Max(p => p.X) - middle.X);
+        Assert.True(Math.Abs(left + right) <= 6, $"caption not centred: {left}..{right} px about the middle");
+        Assert.True(right - left > 150, $"caption too narrow for its text: {right - left} px");
+        AssertColor(Background, shot.AtWorld(0, CaptionY + CaptionHalfHeight + 0.1f), "above the caption");
+        AssertColor(Background, shot.AtWorld(0, CaptionY - CaptionHalfHeight - 0.1f), "below the caption");
+
+        // The button: its colour at both ends, its white label in the middle, background beside it.
+        AssertColor(Button, shot.AtWorld(-ButtonHalfWidth + 0.4f, ButtonY), "button, left end");
+        AssertColor(Button, shot.AtWorld(ButtonHalfWidth - 0.4f, ButtonY + 0.4f), "button, right end");
+        AssertColor(Background, shot.AtWorld(-ButtonHalfWidth - 0.2f, ButtonY), "left of the button");
+        AssertColor(Background, shot.AtWorld(0, ButtonY + ButtonHalfHeight + 0.2f), "above the button");
+        var label = shot.InWorldRect(-1.5f, ButtonY - 0.4f, 1.5f, ButtonY + 0.4f).Count(p => Near(p.Color, Label));
+        Assert.True(label > 100, $"button label pixels: {label}");
     }
 
     [Fact]

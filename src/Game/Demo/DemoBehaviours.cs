@@ -60,21 +60,6 @@ public sealed class PaintedDisc : Behaviour
     }
 }
 
-/// <summary>Slides the object left and right around where it started.</summary>
-public sealed class BackAndForth : Behaviour
-{
-    private Vector3 _home;
-
-    public float Range { get; set; } = 3f;
-    /// <summary>Radians per second.</summary>
-    public float Speed { get; set; } = 1.5f;
-
-    protected override void Start() => _home = transform.Position;
-
-    protected override void Update() =>
-        transform.Position = _home + new Vector3(Range * MathF.Sin(Time.TimeSinceStart * Speed), 0f, 0f);
-}
-
 /// <summary>Plays the particle system on the same object every few seconds.</summary>
 public sealed class RepeatingBurst : Behaviour
 {
