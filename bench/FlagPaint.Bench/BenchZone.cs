@@ -1,4 +1,3 @@
-using System.Reflection;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 
@@ -47,10 +46,8 @@ public sealed class BenchZone : IDisposable
         zoneObject.SetActive(true);
         _host.Step(); // Start reads the mask
 
-        // The write of the painted rows is the painter's own (private) step of a painting frame.
-        var write = typeof(Draw).GetMethod("UploadCanvas", BindingFlags.NonPublic | BindingFlags.Instance)
-            ?? throw new InvalidOperationException("Draw.UploadCanvas is gone; the benchmark needs the painter's canvas write.");
-        _writeCanvas = write.CreateDelegate<Action>(Zone);
+        // The write of the painted rows is the painter's own step of a painting frame.
+        _writeCanvas = Zone.UploadCanvas;
         Clear();
     }
 

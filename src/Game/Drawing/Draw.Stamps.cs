@@ -104,7 +104,7 @@ public partial class Draw
     /// Writes the rows painted since the last write into the canvas and marks them for upload. Several
     /// stamps due in one frame so cost one upload of the changed rows; what reaches the screen is the same.
     /// </summary>
-    private void UploadCanvas()
+    internal void UploadCanvas()
     {
         if (_dirtyMaxY < 0) return;
         var texture = CanvasTexture;
