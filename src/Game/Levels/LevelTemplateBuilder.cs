@@ -23,7 +23,8 @@ public static class LevelTemplateBuilder
     private const int HintFlagOrder = 20;
     private const float PencilPixelsPerUnit = 700f;
     private const int FrameThickness = 10;
-    private static readonly Color32 FrameColor = new(62, 62, 70, 255);
+    // A soft mat around the flag: the outline the player traces must stand out against it.
+    private static readonly Color32 FrameColor = new(226, 218, 204, 255);
 
     public static GameObject Build(LoadedLevel level)
     {
@@ -177,7 +178,7 @@ public static class LevelTemplateBuilder
         return rect.gameObject;
     }
 
-    /// <summary>A plain rounded-free border just outside the flag, drawn once per level.</summary>
+    /// <summary>A plain border just outside the flag, drawn once per level.</summary>
     private static Texture2D FrameTexture(int width, int height)
     {
         int w = width + 2 * FrameThickness, h = height + 2 * FrameThickness;
