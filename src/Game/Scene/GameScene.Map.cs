@@ -15,7 +15,7 @@ public sealed partial class GameScene
         Color.FromHtml("#F6D06F"), Color.FromHtml("#9ED67A"), Color.FromHtml("#F4A27A"),
         Color.FromHtml("#F7A8C4"), Color.FromHtml("#D7A8E8"), Color.FromHtml("#F2E58E"),
     };
-    public static readonly Color HighlightColor = Color.FromHtml("#FFFFFF");
+    public static readonly Color HighlightColor = Color.FromHtml("#FFF4C2");
     public static readonly Color BorderColor = Color.FromHtml("#4A5A70").WithAlpha(0.8f);
 
     private const float BorderWidth = 0.02f;

@@ -117,6 +117,7 @@ public sealed partial class GameScene
         popup.tick = tick.transform;
 
         var complete = Ui.Fill("Complete UI", canvas.transform);
+        popup.completeUI = complete.gameObject;
         var ribbon = Ui.Image("Ribbon", complete, Art("popup_ribbon"), Ui.Top, new Vector2(0, -215), new Vector2(900, 190));
         Ui.Label("Title", ribbon.transform, "Well done!", 70, Color.White, Ui.Center, new Vector2(0, 18), new Vector2(640, 100), shadow: true);
         popup.countryTxt = Ui.Label("Country", complete, "", 64, Ui.Ink, Ui.Top, new Vector2(0, -370), new Vector2(900, 90));

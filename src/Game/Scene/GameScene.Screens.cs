@@ -19,15 +19,32 @@ public sealed partial class GameScene
     private void BuildBackdrop()
     {
         var canvas = Ui.Canvas("Backdrop", BackdropOrder);
-        Ui.FillImage("Background", canvas.transform, null, Paper);
-        // Two soft bands of lighter sky behind the drawing, for depth.
-        Ui.Image("Glow", canvas.transform, null, Ui.Center, FlagCenterOnScreen, new Vector2(1080, 1100), Color.White.WithAlpha(0.35f));
+        var sky = Ui.FillImage("Background", canvas.transform, Sprite.Create(Gradient(SkyTop, SkyBottom)));
+        sky.Color = Color.White;
         var book = Ui.Image("Flag Book", canvas.transform, Art("popup_panel"), Ui.Center, FlagCenterOnScreen, new Vector2(1250, 900));
         book.gameObject.SetActive(false);
         _flagBook = book.gameObject;
     }
 
     private GameObject? _flagBook;
+
+    public static readonly Color SkyTop = Color.FromHtml("#BFE4FF");
+    public static readonly Color SkyBottom = Color.FromHtml("#F1F8FF");
+
+    /// <summary>A tall texture running from <paramref name="top"/> to <paramref name="bottom"/>, made once.</summary>
+    private static Texture2D Gradient(Color top, Color bottom)
+    {
+        const int h = 256;
+        var t = new Texture2D(2, h, "sky");
+        for (var y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(bottom, top, y / (h - 1f)).ToColor32();
+            t.SetPixel(0, y, c);
+            t.SetPixel(1, y, c);
+        }
+        t.Apply();
+        return t;
+    }
 
     // ---- drawing panel and palette ----
 
