@@ -13,8 +13,11 @@ public static class CountryFlags
     private static readonly ConcurrentDictionary<string, Task<Texture2D?>> Flags = new(StringComparer.Ordinal);
     private static readonly SemaphoreSlim OneAtATime = new(1, 1);
 
+    /// <summary>Reads a level file and draws its flag at half size.</summary>
+    public static readonly Func<string, Texture2D?> LevelFileLoader = LoadFromLevelFile;
+
     /// <summary>Makes the flag image of a level file; replaceable for tests. Runs on a pool thread.</summary>
-    public static Func<string, Texture2D?> Loader { get; set; } = LoadFromLevelFile;
+    public static Func<string, Texture2D?> Loader { get; set; } = LevelFileLoader;
 
     /// <summary>Gives <paramref name="material"/> the flag of <paramref name="key"/> now if it is known, else when it is.</summary>
     public static void ApplyWhenLoaded(Material material, string key)
