@@ -1,0 +1,26 @@
+using FlagPaint.Engine;
+using FlagPaint.Scene;
+using FlagPaint.Screens.Autoplay;
+
+namespace FlagPaint.Tests.Screens;
+
+public sealed class AutoplayTests : ScreensTestBase
+{
+    [Fact(Skip = "Plays real levels: needs the level flow and the level templates, which land with their own branches.")]
+    public void From_a_fresh_start_it_wins_loses_retries_wins_and_flies_on_to_level_three()
+    {
+        AppSettings.Current.Set("api_get_country", "");   // no network: the first run falls back at once
+        GameScene.Build();
+        var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        var pointer = driver.Pointer;
+
+        for (var frame = 0; frame < 60 * 600 && !driver.IsDone; frame++)
+        {
+            Host.Backend.Pointer = pointer.Sample;
+            Host.Step();
+        }
+
+        Assert.True(driver.Succeeded, $"stopped at: {driver.Failure ?? driver.Status}");
+        Assert.Equal((3, 2, 1), (driver.LevelsStarted, driver.Wins, driver.Losses));
+    }
+}
