@@ -15,7 +15,7 @@ public sealed partial class GameScene
         Color.FromHtml("#F6D06F"), Color.FromHtml("#9ED67A"), Color.FromHtml("#F4A27A"),
         Color.FromHtml("#F7A8C4"), Color.FromHtml("#D7A8E8"), Color.FromHtml("#F2E58E"),
     };
-    public static readonly Color HighlightColor = Color.FromHtml("#FFF4C2");
+    public static readonly Color HighlightColor = Color.FromHtml("#FFFFFF");
     public static readonly Color BorderColor = Color.FromHtml("#4A5A70").WithAlpha(0.8f);
 
     private const float BorderWidth = 0.02f;
@@ -150,7 +150,7 @@ public sealed partial class GameScene
         fill.FillAmount = 0;
         WorldMap.slider = fill;
         WorldMap.percent = Ui.Label("Percent", frame.transform, "0.0%", 44, Color.White, Ui.Center, new Vector2(0, 3), new Vector2(400, 70), shadow: true);
-        var icon = Ui.Image("Plane", frame.transform, Art("plane"), Ui.Center, new Vector2(-440, 6), new Vector2(120, 100));
+        var icon = Ui.Image("Plane", frame.transform, Art("plane"), Ui.Center, new Vector2(-478, 4), new Vector2(110, 92));
         icon.PreserveAspect = true;
     }
 

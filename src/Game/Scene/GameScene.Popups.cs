@@ -141,11 +141,12 @@ public sealed partial class GameScene
         var canvas = Ui.Canvas("Lose Popup", PopupOrder);
         canvas.gameObject.SetActive(false);
         var popup = canvas.gameObject.AddComponent<LosePopup>();
-        Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.35f), raycast: true);
-        var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Center, FlagCenterOnScreen - new Vector2(0, 40), new Vector2(860, 560));
-        Ui.Image("Oops", panel.transform, Art("word_oops"), Ui.Top, new Vector2(0, -20), new Vector2(720, 250));
-        var body = Ui.Label("Body", panel.transform, "Wrong colour!\nPaint the colours again.", 48, Ui.Ink, Ui.Center, new Vector2(0, -90),
-            new Vector2(760, 180));
+        Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.3f), raycast: true);
+        // Below the flag, so the player still sees what went wrong.
+        var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Bottom, new Vector2(0, 440), new Vector2(860, 340));
+        Ui.Image("Oops", panel.transform, Art("word_oops"), Ui.Top, new Vector2(0, 15), new Vector2(560, 194));
+        var body = Ui.Label("Body", panel.transform, "Wrong colour!\nPaint the colours again.", 48, Ui.Ink, Ui.Center, new Vector2(0, -45),
+            new Vector2(760, 160));
         body.LineSpacing = 1.1f;
         popup.x = panel.transform;
         return canvas.gameObject;

@@ -15,7 +15,7 @@ namespace FlagPaint.Scene;
 public sealed partial class GameScene
 {
     /// <summary>The layer of the world map; the gameplay camera does not draw it.</summary>
-    public const int MapLayer = 8;
+    public const int MapLayer = 9;
     /// <summary>Canvas orders, bottom first; the world is drawn between the backdrop and the rest.</summary>
     public const int BackdropOrder = -2000, CameraUiOrder = 0, MapHudOrder = 5, OverlayOrder = 10, PopupOrder = 30,
         LoadingOrder = 60, FadeOrder = 90, ForceUpdateOrder = 95;

@@ -9,7 +9,8 @@ public sealed class AutoplayTests : ScreensTestBase
     [Fact(Skip = "Plays real levels: needs the level flow and the level templates, which land with their own branches.")]
     public void From_a_fresh_start_it_wins_loses_retries_wins_and_flies_on_to_level_three()
     {
-        AppSettings.Current.Set("api_get_country", "");   // no network: the first run falls back at once
+        // The program's own boot on a fresh data folder, without network: the first run falls back at once.
+        GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
         GameScene.Build();
         var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
         var pointer = driver.Pointer;

@@ -135,14 +135,24 @@ public sealed class AutoplayDriver : Behaviour
                 if (!PencilShown(level))
                 {
                     var wrong = wrongLastColour && index == lastColour;
-                    var button = ColourButton(level, step.CorrectColorIndex, wrong);
-                    if (button == null)
+                    // As a person would: look again when the pick did not take (the row was still moving).
+                    for (var attempt = 0; attempt < 4 && !Picked(level, zone, step.CorrectColorIndex, wrong); attempt++)
                     {
-                        Finish(false, $"{Status}: no colour button to tap");
+                        yield return Frames(4); // a palette just built takes its places at the end of a frame
+                        var button = ColourButton(level, step.CorrectColorIndex, wrong);
+                        if (button == null)
+                        {
+                            Finish(false, $"{Status}: no colour button to tap");
+                            yield break;
+                        }
+                        yield return Tap(CenterOf(button), "a colour");
+                        yield return WaitFor(() => PencilShown(level) && IsPlaying, "the pencil after picking a colour", 5);
+                    }
+                    if (!Picked(level, zone, step.CorrectColorIndex, wrong))
+                    {
+                        Finish(false, $"{Status}: the colour would not take");
                         yield break;
                     }
-                    yield return Tap(CenterOf(button), "a colour");
-                    yield return WaitFor(() => PencilShown(level) && IsPlaying, "the pencil after picking a colour", 5);
                     yield return Frames(20); // the pencil moves to the zone's first point
                 }
                 yield return Sweep(level, zone, index);
@@ -165,6 +175,10 @@ public sealed class AutoplayDriver : Behaviour
         }
         Pointer.Held = false;
     }
+
+    /// <summary>Whether the zone has been given the colour meant for it (any wrong one when <paramref name="wrong"/>).</summary>
+    private static bool Picked(LevelManager level, Draw zone, int correct, bool wrong) =>
+        PencilShown(level) && (wrong ? zone.ColorIndex != correct : zone.ColorIndex == correct);
 
     private static bool PencilShown(LevelManager level) => level.pencil != null && level.pencil.gameObject.ActiveInHierarchy;
 
