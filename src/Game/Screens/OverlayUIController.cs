@@ -402,7 +402,7 @@ public static class BoosterRewards
 
     private static void Rewarded(Action<bool> effect, string where)
     {
-        if (GameManager.Instance?.GameState == GameState.PLAYING && LevelManager.Instance.IsAlive())
+        if (GameManager.Instance?.GameState == GameState.PLAYING && SingletonSupport.IsLiveInCurrentWorld(LevelManager.Instance))
             effect(false);
         GameUtils.LogAds(AdType.Reward, where, SessionPref.GetCurrentLevel());
     }
@@ -432,7 +432,7 @@ public static class BoosterRewards
     public static bool HasSomethingToUndo()
     {
         var level = LevelManager.Instance;
-        if (!level.IsAlive() || level!.draws.Count == 0) return false;
+        if (!SingletonSupport.IsLiveInCurrentWorld(level) || level!.draws.Count == 0) return false;
         if (level._currentIndexDraw > 0) return true;
         return level.GetCurrentDrawModel().DrawTarget is { Painting: true };
     }

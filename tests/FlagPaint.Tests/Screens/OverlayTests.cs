@@ -185,10 +185,11 @@ public sealed class OverlayTests : ScreensTestBase
     [Theory]
     [InlineData(Kind.ShowFlag, 1)]
     [InlineData(Kind.AutoDraw, 0)]
-    [InlineData(Kind.Undo, 1)]
+    [InlineData(Kind.Undo, 0)]     // waiting for its ad: the level has not been asked to undo anything yet
     public void The_hint_boosters_clear_the_prompts_even_when_they_fall_back_to_an_ad(Kind kind, int turns)
     {
         LevelInProgress();
+        Host.Step();  // the level's own first-frame set-up clears the prompts too
         UseFakeAds();
         SetTurns(kind, turns);
         SetState(GameState.PLAYING);
@@ -294,6 +295,7 @@ public sealed class OverlayTests : ScreensTestBase
     public void A_press_on_the_drawing_panel_acts_only_in_play(GameState state, bool tutorialStays)
     {
         TinyLevel.Spawn(false);
+        Host.Step();  // past the level's first-frame set-up, which hides the tutorial itself
         SetState(state);
         _overlay.ActiveDrawTutorial(true, "Tap & Hold To Draw");
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
+using FlagPaint.Foundation;
 using FlagPaint.Level;
 
 namespace FlagPaint.Screens.Autoplay;
@@ -42,7 +43,7 @@ public sealed class AutoplayDriver : Behaviour
 
     private static GameManager? Game => GameManager.Instance;
     private static bool IsPlaying => Game?.GameState == GameState.PLAYING;
-    private static LevelManager? Current => LevelManager.Instance.IsAlive() ? LevelManager.Instance : null;
+    private static LevelManager? Current => SingletonSupport.IsLiveInCurrentWorld(LevelManager.Instance) ? LevelManager.Instance : null;
 
     protected override void Start()
     {
