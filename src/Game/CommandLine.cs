@@ -7,13 +7,17 @@ public sealed class CommandLine
 {
     public const string Usage =
         "usage: FlagPaint [--frames N] [--screenshot FILE.png] [--window WIDTHxHEIGHT] [--data-dir DIR]\n" +
-        "                 [--set KEY=VALUE]... [--editor]\n" +
+        "                 [--set KEY=VALUE]... [--editor] [--demo] [--autoplay [--shots DIR]]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG when the run ends\n" +
         "  --window WxH       the window's starting size in pixels (default 540x960)\n" +
         "  --data-dir DIR     where the saved game and other files live\n" +
         "  --set KEY=VALUE    override a setting of assets/settings.json for this run\n" +
-        "  --editor           developer mode";
+        "  --editor           developer mode\n" +
+        "  --demo             show the engine's demo scene instead of the game\n" +
+        "  --autoplay         play by itself through the pointer: a win, a loss and its retry, a win, the map\n" +
+        "                     to level three; exits 0 when it gets there\n" +
+        "  --shots DIR        with --autoplay, save the flag intro, painting, win popup and map to DIR";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -22,6 +26,12 @@ public sealed class CommandLine
     public bool Help { get; private set; }
     public string? DataDir { get; private set; }
     public bool Editor { get; private set; }
+    /// <summary>Shows the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; private set; }
+    /// <summary>The game plays itself through the pointer (see <c>AutoplayDriver</c>).</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>Where the autoplay saves its screenshots; none when null.</summary>
+    public string? ShotsDir { get; private set; }
     /// <summary>Settings overridden on the command line, in order; a later one wins.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 
@@ -71,6 +81,17 @@ public sealed class CommandLine
                 case "--editor":
                     result.Editor = true;
                     break;
+                case "--demo":
+                    result.Demo = true;
+                    break;
+                case "--autoplay":
+                    result.Autoplay = true;
+                    break;
+                case "--shots":
+                    var shots = Value();
+                    if (string.IsNullOrWhiteSpace(shots)) throw new FormatException("--shots needs a folder.");
+                    result.ShotsDir = shots;
+                    break;
                 case "-h" or "--help":
                     result.Help = true;
                     break;
@@ -78,6 +99,8 @@ public sealed class CommandLine
                     throw new FormatException($"Unknown argument '{args[i]}'.");
             }
         }
+        if (result.ShotsDir != null && !result.Autoplay) throw new FormatException("--shots goes with --autoplay.");
+        if (result.Demo && result.Autoplay) throw new FormatException("--demo and --autoplay do not go together.");
         return result;
     }
 

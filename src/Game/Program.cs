@@ -1,5 +1,7 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Scene;
+using FlagPaint.Screens.Autoplay;
 
 namespace FlagPaint;
 
@@ -35,10 +37,29 @@ public static class Program
     private static int Run(CommandLine options)
     {
         var (width, height) = options.WindowSize ?? (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight);
-        using var host = new EngineHost(new RaylibBackend(width, height));
+        var pointer = new ScriptedPointer();
+        IBackend window = new RaylibBackend(width, height);
+        if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
+        using var host = new EngineHost(window);
         GameBoot.Configure(options, host.World);
         host.Open();
-        DemoScene.Build();
+        Application.QuitHandler = host.Quit;
+
+        AutoplayDriver? driver = null;
+        if (options.Demo)
+        {
+            DemoScene.Build();
+        }
+        else
+        {
+            Audio.UseRaylib(host.World);
+            GameScene.Build(new GameSceneOptions
+            {
+                LogEnable = AppSettings.Current.GetBool("log_enabled", true),
+                ShowFps = AppSettings.Current.GetBool("show_fps", false),
+            });
+            if (options.Autoplay) driver = StartAutoplay(pointer, host, options.ShotsDir);
+        }
         host.Run(options.Frames ?? int.MaxValue);
 
         if (options.Screenshot is { } path)
@@ -50,6 +71,28 @@ public static class Program
             }
             Console.WriteLine($"FlagPaint: screenshot saved to {path}");
         }
+        if (driver is { Succeeded: false })
+        {
+            Console.Error.WriteLine($"FlagPaint: autoplay did not get there: {driver.Failure ?? "the run ended first, at " + driver.Status}.");
+            return 1;
+        }
         return 0;
+    }
+
+    private static AutoplayDriver StartAutoplay(ScriptedPointer pointer, EngineHost host, string? shotsDir)
+    {
+        var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        driver.Pointer = pointer;
+        if (shotsDir != null)
+        {
+            Directory.CreateDirectory(shotsDir);
+            driver.Screenshot = name =>
+            {
+                var file = Path.Combine(shotsDir, name + ".png");
+                if (host.Backend.SaveScreenshot(file)) Console.WriteLine($"FlagPaint: autoplay screenshot {file}");
+            };
+        }
+        driver.Finished = _ => host.Quit();
+        return driver;
     }
 }

@@ -11,15 +11,23 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\nstdout:\n{Output}\nstderr:\n{Error}";
     }
 
+    /// <summary>The folder that holds FlagPaint.sln.</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException($"FlagPaint.sln not found above {AppContext.BaseDirectory}.");
+        }
+    }
+
     public static string GameDll
     {
         get
         {
             var configuration = typeof(GameProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) dir = dir.Parent;
-            if (dir is null) throw new InvalidOperationException($"FlagPaint.sln not found above {AppContext.BaseDirectory}.");
-            var dll = Path.Combine(dir.FullName, "src", "Game", "bin", configuration, "net10.0", "FlagPaint.dll");
+            var dll = Path.Combine(RepoRoot, "src", "Game", "bin", configuration, "net10.0", "FlagPaint.dll");
             if (!File.Exists(dll)) throw new InvalidOperationException($"The game is not built: {dll} is missing (dotnet build -c {configuration}).");
             return dll;
         }
@@ -31,7 +39,7 @@ internal static class GameProcess
             Assert.Fail("These tests open the game window and need an X display: run them through ./test.sh (xvfb-run) or on a desktop.");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var dll = GameDll;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -51,10 +59,10 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not exit within two minutes.");
+            Assert.Fail($"The game did not exit within {(timeout ?? TimeSpan.FromMinutes(2)).TotalSeconds:0} s.");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
     }

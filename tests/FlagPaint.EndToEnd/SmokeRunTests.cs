@@ -1,6 +1,6 @@
 namespace FlagPaint.EndToEnd;
 
-/// <summary>The game's smoke mode in a real window: N frames, a PNG of the last one, exit 0.</summary>
+/// <summary>The engine's demo scene in a real window (--demo): N frames, a PNG of the last one, exit 0.</summary>
 public sealed class SmokeRunTests : IDisposable
 {
     // The demo scene's colours (0..255) and where it puts them, in world units (a UI canvas unit is 0.01).
@@ -28,7 +28,7 @@ public sealed class SmokeRunTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(_dir, "shots", "frame.png"); // the folder does not exist yet
-        var result = GameProcess.Run(new[] { "--frames", "30", "--screenshot", png }.Concat(extra));
+        var result = GameProcess.Run(new[] { "--demo", "--frames", "30", "--screenshot", png }.Concat(extra));
         Assert.True(result.ExitCode == 0, $"The smoke run failed: {result}");
         Assert.True(File.Exists(png), $"No screenshot was written: {result}");
         return new Screenshot(png);

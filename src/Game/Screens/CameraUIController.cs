@@ -4,7 +4,10 @@ using FlagPaint.Level;
 
 namespace FlagPaint.Screens;
 
-/// <summary>The drawing panel over the flag and the group that holds the palette's colour buttons.</summary>
+/// <summary>
+/// The drawing panel over the flag, whose press and release start and pause the painting while the
+/// game is playing, and the group that holds the palette's colour buttons.
+/// </summary>
 public class CameraUIController : Behaviour
 {
     public Transform? colorGroup;
@@ -22,6 +25,7 @@ public class CameraUIController : Behaviour
     {
         if (GameManager.Instance?.GameState != GameState.PLAYING) return;
         LevelManager.Instance?.OnTouchDownPanel();
+        OverlayUIController.Instance?.ActiveDrawTutorial(false, "");
     }
 
     public void OnTouchUpPanel()
@@ -30,9 +34,13 @@ public class CameraUIController : Behaviour
         LevelManager.Instance?.OnTouchUpPanel();
     }
 
+    /// <summary>Destroys every palette button; the destroys land at the end of the frame, so the indices hold.</summary>
     public void ClearColorGroup()
     {
         if (colorGroup == null) return;
-        for (var i = 0; i < colorGroup.ChildCount; i++) Destroy(colorGroup.GetChild(i).gameObject);
+        var count = colorGroup.ChildCount;
+        for (var i = 0; i < count; i++) Destroy(colorGroup.GetChild(i).gameObject);
     }
+
+    public void Clear() => ClearColorGroup();
 }

@@ -1,0 +1,179 @@
+using FlagPaint.Ads;
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Level;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Scene;
+
+/// <summary>
+/// The authored scene, made in code: every long-lived object of the game's one scene with its fields
+/// wired as the game expects them. Built once, before the first frame, into the current world; the
+/// objects wake in the order of the start-up (the start-up object first, as it loads the saved record).
+/// </summary>
+public sealed partial class GameScene
+{
+    /// <summary>The layer of the world map; the gameplay camera does not draw it.</summary>
+    public const int MapLayer = 9;
+    /// <summary>Canvas orders, bottom first; the world is drawn between the backdrop and the rest.</summary>
+    public const int BackdropOrder = -2000, CameraUiOrder = 0, MapHudOrder = 5, OverlayOrder = 10, PopupOrder = 30,
+        LoadingOrder = 60, FadeOrder = 90, ForceUpdateOrder = 95;
+
+    public static readonly Color Paper = Color.FromHtml("#E3F2FD");
+    public static readonly Color Sea = Color.FromHtml("#4FB3EA");
+    public static readonly Color FadeColor = Color.FromHtml("#17152E");
+
+    private readonly UiSprites _art;
+    private readonly List<GameObject> _toWake = new();
+
+    private GameScene(UiSprites art) => _art = art;
+
+    public StartUp StartUp { get; private set; } = null!;
+    public GameManager GameManager { get; private set; } = null!;
+    public SoundManager Sound { get; private set; } = null!;
+    public EffectManager Effects { get; private set; } = null!;
+    public AdManager Ads { get; private set; } = null!;
+    public OverlayUIController Overlay { get; private set; } = null!;
+    public CameraUIController CameraUI { get; private set; } = null!;
+    public LoadingController Loading { get; private set; } = null!;
+    public WorldMapController WorldMap { get; private set; } = null!;
+    public Camera GameplayCamera { get; private set; } = null!;
+    public Camera MapCamera { get; private set; } = null!;
+    public PointerPanel DrawingPanel { get; private set; } = null!;
+    public LevelStepper LevelJump { get; private set; } = null!;
+    public SOLevel Levels { get; private set; } = null!;
+
+    /// <summary>Builds the whole scene into the current world.</summary>
+    public static GameScene Build(GameSceneOptions? options = null)
+    {
+        options ??= new GameSceneOptions();
+        var scene = new GameScene(UiSprites.Shared);
+        scene.BuildAll(options);
+        return scene;
+    }
+
+    private void BuildAll(GameSceneOptions options)
+    {
+        // The start-up object comes first: it loads the saved record, which later starts read.
+        var forceUpdate = BuildForceUpdatePopup();
+        var startUp = Ui.Dormant("StartUp");
+        StartUp = startUp.AddComponent<StartUp>();
+        StartUp.logEnable = options.LogEnable;
+        StartUp.forceUpdatePopupTemplate = forceUpdate;
+        startUp.SetActive(true);
+
+        new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
+        new GameObject("Remote Config").AddComponent<RemoteValuesStandIn>();
+
+        Levels = Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE);
+        var container = Ui.Dormant("Data");
+        container.AddComponent<SOContainer>().Container = LoadDataAssets();
+        _toWake.Add(container);
+
+        BuildGameplayCamera();
+        BuildBackdrop();
+        BuildCameraUi();
+        BuildOverlay(options);
+        BuildFade();
+        var loading = BuildLoading();
+        var map = BuildWorldMap();
+        BuildSound();
+        BuildEffects();
+        RegisterPopups();
+
+        var adsGo = Ui.Dormant("Ads");
+        Ads = adsGo.AddComponent<AdManager>();
+
+        var cinematic = Ui.Dormant("Raise The Flag");
+        var raise = cinematic.AddComponent<RaiseTheFlagController>();
+
+        var gmGo = Ui.Dormant("Game Manager");
+        GameManager = gmGo.AddComponent<GameManager>();
+        GameManager.worldMapController = WorldMap;
+        GameManager.gameplayCamera = GameplayCamera.gameObject;
+        GameManager.loadingUI = loading;
+        GameManager.levelInput = LevelJump.number;
+        GameManager.fixLevelBtn = _fixLevelBtn;
+        GameManager.levelList = Levels;
+        GameManager.raiseTheFlagController = raise;
+
+        // The scene singletons register in the order of the start-up; the rest follow.
+        gmGo.SetActive(true);
+        Sound.gameObject.SetActive(true);
+        Effects.gameObject.SetActive(true);
+        adsGo.SetActive(true);
+        Overlay.gameObject.SetActive(true);
+        CameraUI.gameObject.SetActive(true);
+        foreach (var go in _toWake) go.SetActive(true);
+        _ = map; // the map wakes when the game manager first shows it
+    }
+
+    private static object[] LoadDataAssets()
+    {
+        var assets = new List<object> { Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE) };
+        try { assets.Add(Assets.Load<SORewardAdsBreak>(DataAssets.REWARD_ADS_BREAK)); }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            Log.Error($"The ad break's reward table could not be read: {e.Message}");
+        }
+        return assets.ToArray();
+    }
+
+    private void BuildGameplayCamera()
+    {
+        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        GameplayCamera = go.AddComponent<Camera>();
+        GameplayCamera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
+        GameplayCamera.CullingMask = Camera.Everything & ~(1 << MapLayer);
+        // The backdrop canvas below the world is the background.
+        GameplayCamera.ClearFlags = CameraClearFlags.Nothing;
+        GameplayCamera.BackgroundColor = Paper;
+        go.transform.Position = new Vector3(0, 0, -10);
+    }
+
+    private void BuildSound()
+    {
+        var go = Ui.Dormant("Sound");
+        Sound = go.AddComponent<SoundManager>();
+        var music = new GameObject("Music");
+        music.transform.SetParent(go.transform, false);
+        var musicSource = music.AddComponent<AudioSource>();
+        var effects = new GameObject("Effects");
+        effects.transform.SetParent(go.transform, false);
+        var effectSource = effects.AddComponent<AudioSource>();
+
+        var clips = SoundBank.Shared;
+        Sound.musicAudioSource = musicSource;
+        Sound.soundAudioSource = effectSource;
+        Sound.mainMusic = clips.Get("main_music");
+        Sound.airCraft = clips.Get("air_craft");
+        Sound.button = clips.Get("button");
+        Sound.done = clips.Get("done");
+        Sound.drawLine = clips.Get("draw_line");
+        Sound.drawColor = clips.Get("draw_color");
+        Sound.hint = clips.Get("hint");
+        Sound.win = clips.Get("win");
+        Sound.lose = clips.Get("lose");
+        Sound.raiseFlag = clips.Get("raise_flag");
+
+        // The music starts with the scene and again whenever its toggle enables it.
+        musicSource.Clip = Sound.mainMusic;
+        musicSource.Loop = true;
+        musicSource.Volume = 0.45f;
+        musicSource.PlayOnAwake = true;
+        // The drawing sound lasts until it is stopped; one-shots overlap it.
+        effectSource.Loop = true;
+        effectSource.PlayOnAwake = false;
+        effectSource.Volume = 0.9f;
+    }
+}
+
+/// <summary>Choices for <see cref="GameScene.Build"/>.</summary>
+public sealed class GameSceneOptions
+{
+    /// <summary>The global console-logging switch that the start-up applies.</summary>
+    public bool LogEnable { get; init; } = true;
+    /// <summary>Shows the frame-rate label.</summary>
+    public bool ShowFps { get; init; }
+}

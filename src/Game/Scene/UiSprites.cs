@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using FlagPaint.Engine;
+
+namespace FlagPaint.Scene;
+
+/// <summary>
+/// The screen art of assets/ui by name, as listed in assets/ui/sprites.json: each PNG decoded once
+/// with its nine-slice border and pivot. The art never changes during a run, so one set is shared by
+/// every scene built in the process.
+/// </summary>
+public sealed class UiSprites
+{
+    public const string IndexFile = "ui/sprites.json";
+
+    private static readonly ConcurrentDictionary<string, Lazy<UiSprites>> Loaded = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<string, Sprite> _sprites;
+
+    private UiSprites(Dictionary<string, Sprite> sprites) => _sprites = sprites;
+
+    public IReadOnlyCollection<string> Names => _sprites.Keys;
+
+    /// <summary>The art of the assets folder in use, read on first use.</summary>
+    public static UiSprites Shared
+    {
+        get
+        {
+            var index = Path.GetFullPath(AssetsFolder.PathOf(IndexFile));
+            return Loaded.GetOrAdd(index, p => new Lazy<UiSprites>(() => Load(p))).Value;
+        }
+    }
+
+    /// <summary>The sprite of that name; a missing one is an error of the art index.</summary>
+    public Sprite this[string name] => _sprites.TryGetValue(name, out var s)
+        ? s
+        : throw new KeyNotFoundException($"No sprite '{name}' in {IndexFile}.");
+
+    public Sprite? TryGet(string name) => _sprites.GetValueOrDefault(name);
+
+    /// <summary>Reads the index and decodes every PNG it lists; throws with the reason when it cannot.</summary>
+    public static UiSprites Load(string indexPath)
+    {
+        var folder = Path.GetDirectoryName(indexPath) ?? ".";
+        using var doc = JsonDocument.Parse(File.ReadAllText(indexPath));
+        var root = doc.RootElement;
+        var ppu = root.TryGetProperty("pixelsPerUnit", out var p) && p.TryGetSingle(out var v) && v > 0 ? v : Sprite.DefaultPixelsPerUnit;
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var entry in root.GetProperty("sprites").EnumerateObject())
+        {
+            var e = entry.Value;
+            var file = e.GetProperty("file").GetString() ?? throw new InvalidDataException($"{indexPath}: '{entry.Name}' has no file.");
+            var texture = ImageLoader.LoadTexture(Path.Combine(folder, file));
+            texture.Name = entry.Name;
+            var pivot = new Vector2(0.5f, 0.5f);
+            if (e.TryGetProperty("pivot", out var pv) && pv.GetArrayLength() == 2)
+                pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
+            var border = (0f, 0f, 0f, 0f);
+            if (e.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
+                border = (b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+            sprites[entry.Name] = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, entry.Name)
+            {
+                Border = border,
+            };
+        }
+        return new UiSprites(sprites);
+    }
+}

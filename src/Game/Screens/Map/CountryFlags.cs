@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using FlagPaint.Engine;
+using FlagPaint.Levels;
+
+namespace FlagPaint.Screens;
+
+/// <summary>
+/// The flag images of the world map, by level file: each read and drawn once per run on a pool thread
+/// (one at a time), at half size, and then kept. The materials waiting for one get it on the main thread.
+/// </summary>
+public static class CountryFlags
+{
+    private static readonly ConcurrentDictionary<string, Task<Texture2D?>> Flags = new(StringComparer.Ordinal);
+    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+
+    /// <summary>Reads a level file and draws its flag at half size.</summary>
+    public static readonly Func<string, Texture2D?> LevelFileLoader = LoadFromLevelFile;
+
+    /// <summary>Makes the flag image of a level file; replaceable for tests. Runs on a pool thread.</summary>
+    public static Func<string, Texture2D?> Loader { get; set; } = LevelFileLoader;
+
+    /// <summary>Gives <paramref name="material"/> the flag of <paramref name="key"/> now if it is known, else when it is.</summary>
+    public static void ApplyWhenLoaded(Material material, string key)
+    {
+        var task = Flags.GetOrAdd(key, Start);
+        if (task.IsCompletedSuccessfully)
+        {
+            Apply(material, task.Result);
+            return;
+        }
+        var world = World.Current;
+        task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && t.Result != null) world.Post(() => Apply(material, t.Result));
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>A flag already at hand (the level just played) saves drawing it again.</summary>
+    public static void Seed(string key, Texture2D flag) => Flags.TryAdd(key, Task.FromResult<Texture2D?>(flag));
+
+    public static bool IsKnown(string key) => Flags.TryGetValue(key, out var t) && t.IsCompletedSuccessfully && t.Result != null;
+
+    /// <summary>Forgets every flag; for tests.</summary>
+    public static void Clear() => Flags.Clear();
+
+    private static void Apply(Material material, Texture2D? flag)
+    {
+        if (flag == null) return;
+        material.MainTexture = flag;
+        material.Color = Color.White;
+    }
+
+    private static Task<Texture2D?> Start(string key) => Task.Run(async () =>
+    {
+        await OneAtATime.WaitAsync().ConfigureAwait(false);
+        try { return Loader(key); }
+        catch (Exception e)
+        {
+            Log.Warning($"World map: no flag for '{key}': {e.Message}");
+            return null;
+        }
+        finally { OneAtATime.Release(); }
+    });
+
+    private static Texture2D? LoadFromLevelFile(string key)
+    {
+        var level = LevelReader.Load(AssetsFolder.PathOf(key));
+        return HalfSize(level.Flag);
+    }
+
+    /// <summary>A copy at half the width and height, each pixel the mean of four.</summary>
+    public static Texture2D HalfSize(Texture2D source)
+    {
+        int w = Math.Max(1, source.Width / 2), h = Math.Max(1, source.Height / 2);
+        var half = new Texture2D(w, h, source.Name + " (map)");
+        var src = source.Pixels;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (var dy = 0; dy < 2; dy++)
+                    for (var dx = 0; dx < 2; dx++)
+                    {
+                        int sx = Math.Min(source.Width - 1, x * 2 + dx), sy = Math.Min(source.Height - 1, y * 2 + dy);
+                        var p = src[sy * source.Width + sx];
+                        r += p.R; g += p.G; b += p.B; a += p.A; n++;
+                    }
+                half.SetPixel(x, y, new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n)));
+            }
+        half.Apply();
+        return half;
+    }
+}

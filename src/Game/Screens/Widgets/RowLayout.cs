@@ -1,0 +1,39 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Screens;
+
+/// <summary>
+/// Lays the active children of a rect out in one centred row, each at its own width plus a gap, and
+/// shrinks the row to fit when it is wider than the rect. The palette's buttons are made by the level
+/// at run time; this keeps them in order however many there are.
+/// </summary>
+public sealed class RowLayout : Behaviour
+{
+    public float spacing = 24f;
+
+    protected override void LateUpdate() => Arrange();
+
+    public void Arrange()
+    {
+        if (transform is not RectTransform row) return;
+        var items = new List<RectTransform>();
+        for (var i = 0; i < row.ChildCount; i++)
+            if (row.GetChild(i) is RectTransform rt && rt.gameObject.ActiveSelf && rt.IsAlive()) items.Add(rt);
+        if (items.Count == 0) return;
+        var total = items.Sum(r => r.Size.X) + spacing * (items.Count - 1);
+        var available = row.Size.X;
+        var scale = total > available && total > 0 ? available / total : 1f;
+        var x = -total * scale / 2f;
+        foreach (var item in items)
+        {
+            var w = item.Size.X * scale;
+            var middle = new Vector2(0.5f, 0.5f);
+            if (item.AnchorMin != middle) item.AnchorMin = middle;
+            if (item.AnchorMax != middle) item.AnchorMax = middle;
+            var at = new Vector2(x + w * item.Pivot.X, 0);
+            if (item.AnchoredPosition != at) item.AnchoredPosition = at;
+            if (scale < 1f) item.LocalScale = new Vector3(scale, scale, 1f);
+            x += w + spacing * scale;
+        }
+    }
+}

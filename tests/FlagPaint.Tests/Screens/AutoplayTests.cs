@@ -1,0 +1,31 @@
+using FlagPaint.Engine;
+using FlagPaint.Level;
+using FlagPaint.Scene;
+using FlagPaint.Screens.Autoplay;
+
+namespace FlagPaint.Tests.Screens;
+
+public sealed class AutoplayTests : ScreensTestBase
+{
+    [Fact(Skip = "Plays real levels: needs the level flow and the level templates, which land with their own branches.")]
+    public void From_a_fresh_start_it_wins_loses_retries_wins_and_flies_on_to_level_three()
+    {
+        // The program's own boot on a fresh data folder, without network: the first run falls back at once.
+        GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
+        GameScene.Build();
+        var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        var pointer = driver.Pointer;
+
+        for (var frame = 0; frame < 60 * 600 && !driver.IsDone; frame++)
+        {
+            Host.Backend.Pointer = pointer.Sample;
+            Host.Step();
+            // Levels load on the thread pool in real time; out of play, give them real time to arrive
+            // before the fake clock runs past the driver's patience.
+            if (GameManager.Instance?.GameState != GameState.PLAYING) Thread.Sleep(1);
+        }
+
+        Assert.True(driver.Succeeded, $"stopped at: {driver.Failure ?? driver.Status}");
+        Assert.Equal((3, 2, 1), (driver.LevelsStarted, driver.Wins, driver.Losses));
+    }
+}

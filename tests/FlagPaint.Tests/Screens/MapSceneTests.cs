@@ -1,0 +1,78 @@
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Scene;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Tests.Screens;
+
+/// <summary>The trip over the real baked map, as the scene wires it.</summary>
+public sealed class MapSceneTests : ScreensTestBase
+{
+    private readonly GameScene _scene;
+
+    public MapSceneTests()
+    {
+        _scene = BuildScene();
+        _scene.Loading.gameObject.SetActive(false);
+        _scene.GameplayCamera.gameObject.SetActive(false);
+        _scene.WorldMap.gameObject.SetActive(true);
+        TakePlayed();
+    }
+
+    private static Texture2D Flag(Color32 c)
+    {
+        var t = new Texture2D(4, 2, "flag");
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    [Fact]
+    public void The_first_trip_flies_from_the_home_country_to_the_first_level_with_the_plane_sound_stretched_to_the_flight()
+    {
+        var red = Flag(new Color32(200, 0, 0));
+        CountryFlags.Loader = key => key == "levels/germany.json" ? red : null;
+        SessionPref.SetFirstCountryName("Germany");
+        var map = _scene.WorldMap;
+        var germany = map.map!.Find("Germany")!;
+        var france = map.countryFlagCaches[0];
+        Assert.Equal("France", france.gameObject.Name);
+
+        map.StartRoutine(map.ShowRoad(() => { }));
+        Host.Step();
+        Assert.Equal(map.GetTargetPosition(germany), map.plane!.Position);
+        Assert.Equal(new Vector3(map.plane.Position.XY(), -10), _scene.MapCamera.transform.Position);
+
+        // The home flag is drawn on a pool thread and reaches its material on the main thread.
+        var homeFlag = germany.gameObject.GetComponent<CountryFlagCache>()!;
+        for (var i = 0; i < 600 && homeFlag.Value!.MainTexture == null; i++)
+        {
+            Thread.Sleep(1);
+            Host.Step();
+        }
+        Assert.Same(red, homeFlag.Value!.MainTexture);
+        Assert.Equal(Color.White, homeFlag.Value.Color);
+        Assert.True(homeFlag.IsShowingFlag);
+
+        StepSeconds(3.5);
+        var flight = Sound.Played.Single(p => p.Clip.Name == "air_craft");
+        Assert.Equal(flight.Clip.Length / 2f, flight.Pitch, 1e-4f);
+        Assert.Equal(map.GetTargetPosition(france.transform).XY(), map.plane.Position.XY());
+        Assert.Equal("Draw France", map.drawBtnText!.text);
+        Assert.Same(map.groundChoose, france.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Only_the_countries_near_the_map_camera_are_drawn()
+    {
+        var map = _scene.WorldMap;
+        map.StartRoutine(map.ShowRoad(() => { }));
+        StepSeconds(4);
+
+        var shapes = map.map!.Children.Select(c => c.gameObject.GetComponent<MeshRenderer>()!).ToList();
+        var drawn = shapes.Where(s => s.Enabled).Select(s => s.gameObject.Name).ToList();
+        Assert.Contains("France", drawn);
+        Assert.DoesNotContain("Australia", drawn);
+        Assert.InRange(drawn.Count, 5, shapes.Count / 3);
+    }
+}

@@ -1,0 +1,145 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Scene;
+using FlagPaint.Screens;
+using Vorlen.Services;
+
+namespace FlagPaint.Tests.Screens;
+
+public sealed class PopupTests : ScreensTestBase
+{
+    private readonly GameScene _scene;
+    private readonly FakeAdManager _ads;
+
+    public PopupTests()
+    {
+        _scene = BuildScene();
+        _scene.Loading.gameObject.SetActive(false);
+        _ads = UseFakeAds();
+        TinyLevel.Spawn(false, true);
+        Host.Step();
+        TakePlayed();
+    }
+
+    private T Open<T>(string key) where T : Component
+    {
+        PopupManager.Instance.ShowPopupByKey(key);
+        Host.Step();  // the template arrives and the popup starts
+        return Host.World.FindObjectsOfType<T>().Single(p => p.gameObject.ActiveInHierarchy);
+    }
+
+    private GameObject WinConfetti => EffectManager.Instance!.winPopupConfeti!;
+
+    [Fact]
+    public void The_win_popup_shows_its_tick_then_at_two_and_a_half_seconds_the_result_with_confetti_and_sound()
+    {
+        var popup = Open<WinPopup>(PopupManager.WIN_POPUP);
+
+        Assert.True(popup.notiUI!.ActiveSelf);
+        Assert.False(popup.completeUI!.ActiveSelf);
+        Assert.False(_scene.Overlay.gameplayUI!.ActiveSelf);
+        StepSeconds(2.4);
+        Assert.False(popup.completeUI.ActiveSelf);
+        Assert.DoesNotContain("win", TakePlayed());
+        StepSeconds(0.2);
+        Assert.True(popup.completeUI.ActiveSelf);
+        Assert.False(popup.notiUI.ActiveSelf);
+        Assert.True(WinConfetti.ActiveSelf);
+        Assert.Equal(new[] { "win" }, TakePlayed());
+        Assert.Equal("Tinyland", popup.countryTxt!.text);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]  // straight to the map, and the interstitial is asked for in the same frame
+    [InlineData(true, 0)]   // the cinematic asks for it at its end, not the popup
+    public void Next_leaves_once_and_asks_for_an_interstitial_unless_the_cinematic_will(bool cinematic, int requests)
+    {
+        VRemoteConfig.Instance.end_game_with_cinematic = cinematic;
+        SessionPref.SetNextLevel();
+        var popup = Open<WinPopup>(PopupManager.WIN_POPUP);
+        StepSeconds(3);
+        TakePlayed();
+
+        popup.nextButton!.Press();
+        popup.nextButton.Press();
+
+        Assert.Equal(requests, _ads.InterstitialRequests);
+        var message = Assert.Single(AdMessages);
+        Assert.Equal((AdType.Interstitial, "win popup", 1), (message.type, message.adWhere, message.currentLevel));
+        Assert.False(WinConfetti.ActiveSelf);
+        Assert.Equal(new[] { "button" }, TakePlayed());
+        Host.Step();
+        Assert.False(popup.IsAlive());
+    }
+
+    [Fact]
+    public void The_lose_popup_sounds_at_once_asks_for_an_interstitial_at_two_seconds_and_is_gone_at_two_and_a_half()
+    {
+        var popup = Open<LosePopup>(PopupManager.LOSE_POPUP);
+        Assert.Equal(new[] { "lose" }, TakePlayed());
+
+        StepSeconds(1.95);
+        Assert.Equal(0, _ads.InterstitialRequests);
+        Assert.Empty(AdMessages);
+        StepSeconds(0.1);
+        Assert.Equal(1, _ads.InterstitialRequests);
+        var message = Assert.Single(AdMessages);
+        Assert.Equal((AdType.Interstitial, "lose popup"), (message.type, message.adWhere));
+
+        StepSeconds(0.4);
+        Assert.True(popup.IsAlive());
+        StepSeconds(0.15);
+        Assert.False(popup.IsAlive());
+    }
+
+    [Fact]
+    public void At_time_scale_zero_both_popups_stand_still()
+    {
+        var win = Open<WinPopup>(PopupManager.WIN_POPUP);
+        var lose = Open<LosePopup>(PopupManager.LOSE_POPUP);
+        Time.TimeScale = 0;
+        try
+        {
+            StepSeconds(10);
+            Assert.False(win.completeUI!.ActiveSelf);
+            Assert.Equal(0, _ads.InterstitialRequests);
+            Assert.True(lose.IsAlive());
+        }
+        finally { Time.TimeScale = 1; }
+    }
+
+    [Theory]
+    [InlineData(1, null, true)]      // below the level gate the card stays as it is
+    [InlineData(2, null, false)]     // from the gate on, no ad loaded: hidden
+    [InlineData(2, "Ad title", true)]
+    public void The_native_ad_card_follows_the_level_gate_and_the_loaded_ad(int level, string? ad, bool shown)
+    {
+        for (var i = 0; i < level; i++) SessionPref.SetNextLevel();
+        var popup = Open<WinPopup>(PopupManager.WIN_POPUP);
+        var card = popup.nativeAdView!;
+        card.gameObject.SetActive(true);
+        NativeAdCard.GetNativeAd = () => ad;
+        try
+        {
+            StepSeconds(2.6);
+            Assert.Equal(shown, card.gameObject.ActiveSelf);
+            if (ad != null) Assert.Equal(ad, card.headline!.text);
+        }
+        finally { NativeAdCard.GetNativeAd = () => null; }
+    }
+
+    [Fact]
+    public void Each_popup_key_gives_one_cached_inactive_template()
+    {
+        var a = Assets.Load<GameObject>(PopupManager.WIN_POPUP);
+        var b = Assets.Load<GameObject>(PopupManager.WIN_POPUP);
+        var lose = Assets.Load<GameObject>(PopupManager.LOSE_POPUP);
+
+        Assert.Same(a, b);
+        Assert.False(a.ActiveSelf);
+        Assert.False(lose.ActiveSelf);
+        Assert.NotNull(a.GetComponent<WinPopup>());
+        Assert.NotNull(lose.GetComponent<LosePopup>());
+    }
+}

@@ -1,0 +1,118 @@
+using FlagPaint.Ads;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Level;
+using FlagPaint.Scene;
+using FlagPaint.Screens;
+using FlagPaint.Tests.Foundation;
+using Vorlen.Services;
+
+namespace FlagPaint.Tests.Screens;
+
+/// <summary>
+/// A clean game per test on the headless stepper: a fresh host, the saved record loaded, the data-asset
+/// loaders, the start-up seams and the remote values at their defaults, and captured ad messages.
+/// </summary>
+public abstract class ScreensTestBase : FoundationTestBase
+{
+    protected readonly HeadlessHost Host = new();
+    protected readonly RecordingAnalyticsSink Analytics = new();
+    private readonly IKitAnalyticsSink _oldSink = GameUtils.AnalyticsSink;
+    private readonly string? _oldAssets = TryAssetsRoot();
+
+    /// <summary>The repository's assets folder: the screens are made of its art, sounds and map.</summary>
+    public static readonly string RepoAssets = FindRepoAssets();
+
+    protected ScreensTestBase()
+    {
+        AssetsFolder.Root = RepoAssets;
+        DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
+        StartUpServices.Reset();
+        VRemoteConfig.Instance = new VRemoteConfig();
+        GameUtils.AnalyticsSink = Analytics;
+        CountryFlags.Clear();
+        CountryFlags.Loader = _ => null;
+    }
+
+    public override void Dispose()
+    {
+        Host.Dispose();
+        if (_oldAssets != null) AssetsFolder.Root = _oldAssets;
+        StartUpServices.Reset();
+        VRemoteConfig.Instance = new VRemoteConfig();
+        GameUtils.AnalyticsSink = _oldSink;
+        CountryFlags.Clear();
+        CountryFlags.Loader = CountryFlags.LevelFileLoader;
+        base.Dispose();
+    }
+
+    private static string? TryAssetsRoot()
+    {
+        try { return AssetsFolder.Root; }
+        catch (DirectoryNotFoundException) { return null; }
+    }
+
+    private static string FindRepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "settings.json")) && File.Exists(Path.Combine(candidate, "ui", "sprites.json")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"No assets folder with the screen art above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>The whole scene as the game builds it, a frame run so every start has happened.</summary>
+    protected GameScene BuildScene()
+    {
+        var scene = GameScene.Build();
+        Host.Step();
+        return scene;
+    }
+
+    protected static void SetState(GameState state) => GameManager.Instance!.GameState = state;
+
+    protected SilentAudioDevice Sound => (SilentAudioDevice)Audio.For(Host.World).Device;
+
+    /// <summary>The clips played since the last call, by name.</summary>
+    protected List<string> TakePlayed()
+    {
+        var names = Sound.Played.Select(p => p.Clip.Name).ToList();
+        Sound.ClearHistory();
+        return names;
+    }
+
+    protected IEnumerable<AdLogMessage> AdMessages => Analytics.Messages.OfType<AdLogMessage>();
+
+    /// <summary>Swaps the scene's ad layer for one that records the requests and grants rewards on demand.</summary>
+    protected FakeAdManager UseFakeAds()
+    {
+        if (AdManager.Instance is { } real) EngineObject.DestroyImmediate(real.gameObject);
+        return new GameObject("Fake Ads").AddComponent<FakeAdManager>();
+    }
+
+    protected void StepSeconds(double seconds) => Host.StepSeconds(seconds);
+}
+
+/// <summary>Records interstitial and rewarded requests; a reward is granted only when the test says so.</summary>
+public sealed class FakeAdManager : AdManager
+{
+    public int InterstitialRequests;
+    public readonly List<Action> PendingRewards = new();
+
+    public override void ShowInterAds(Action? callback = null)
+    {
+        InterstitialRequests++;
+        callback?.Invoke();
+    }
+
+    public override void ShowRewardAds(Action onReward) => PendingRewards.Add(onReward);
+
+    public void GrantRewards()
+    {
+        var all = PendingRewards.ToArray();
+        PendingRewards.Clear();
+        foreach (var r in all) r();
+    }
+}

@@ -1,0 +1,190 @@
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Tests.Screens;
+
+public sealed class StartUpTests : ScreensTestBase
+{
+    private sealed class FakeRemote : IRemoteValues
+    {
+        private Action? _handlers;
+        public bool Min, Target, BadVersion;
+
+        public void AddLoadedHandler(Action handler) => _handlers += handler;
+
+        public void Raise() => _handlers?.Invoke();
+
+        public bool NeedUpdateWithMinVersion(string localVersion) => BadVersion ? throw new FormatException("x") : Min;
+        public bool NeedUpdateWithTargetVersion(string localVersion) => Target;
+    }
+
+    private readonly FakeRemote _remote = new();
+    private int _consentShown;
+    private Action? _consentCallback;
+    private int _adStarts;
+    private readonly bool _oldEditor = Application.IsEditor;
+
+    public StartUpTests()
+    {
+        StartUpServices.RemoteValues = () => _remote;
+        StartUpServices.ShowConsentPopup = passed => { _consentShown++; _consentCallback = passed; };
+        StartUpServices.InitializeAds = () => _adStarts++;
+    }
+
+    public override void Dispose()
+    {
+        Application.IsEditor = _oldEditor;
+        base.Dispose();
+    }
+
+    private StartUp Make(bool logEnable = true, GameObject? popup = null)
+    {
+        var go = new GameObject("StartUp");
+        go.SetActive(false);
+        var s = go.AddComponent<StartUp>();
+        s.logEnable = logEnable;
+        s.forceUpdatePopupTemplate = popup;
+        go.SetActive(true);
+        return s;
+    }
+
+    private static GameObject PopupTemplate()
+    {
+        var go = new GameObject("Force Update");
+        go.SetActive(false);
+        var view = go.AddComponent<ForceUpdatePopupView>();
+        view.okBtn = Child(go, "ok").AddComponent<Button>();
+        view.cancelBtn = Child(go, "cancel").AddComponent<Button>();
+        return go;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    private List<ForceUpdatePopupView> Popups =>
+        Host.World.FindObjectsOfType<ForceUpdatePopupView>().Where(p => p.gameObject.ActiveInHierarchy).ToList();
+
+    [Fact]
+    public void A_second_start_up_removes_its_own_object_and_loads_nothing_again()
+    {
+        var first = Make();
+        Host.Step();
+        var record = SessionPref.GetCurrentData();
+
+        var second = Make(logEnable: false);
+        Host.Step();
+
+        Assert.Same(record, SessionPref.GetCurrentData());
+        Assert.True(Log.Enabled);
+        Assert.False(second.gameObject.IsAlive());
+        Assert.Same(first, StartUp.Instance);
+        _remote.Raise();
+        Assert.Equal(1, _consentShown);  // only the first subscribed
+    }
+
+    [Fact]
+    public void With_logging_off_even_the_gate_line_stays_silent()
+    {
+        Make(logEnable: false);
+        Host.Step();
+        Lines.Clear();
+        _remote.Raise();
+        Log.Error("anything");
+        Assert.Empty(Lines);
+    }
+
+    [Theory]
+    [InlineData(true, true, false, 1, false, 0, 0)]   // below the minimum: update only, no consent, no ads
+    [InlineData(true, false, false, 1, false, 0, 0)]
+    [InlineData(false, true, false, 1, true, 0, 0)]   // below the target: update or later
+    [InlineData(false, false, false, 0, false, 1, 1)] // up to date: consent, then the ads
+    [InlineData(false, false, true, 0, false, 0, 0)]  // a version that is not numbers ends the gate
+    public void The_gate_shows_the_right_popup_or_runs_consent_then_the_ads(bool min, bool target, bool bad,
+        int popups, bool cancelShown, int consent, int adStarts)
+    {
+        (_remote.Min, _remote.Target, _remote.BadVersion) = (min, target, bad);
+        Make(popup: PopupTemplate());
+        Host.Step();
+        Lines.Clear();
+
+        _remote.Raise();
+        _consentCallback?.Invoke();
+        Host.Step();
+
+        Assert.Equal(popups, Popups.Count);
+        if (popups > 0) Assert.Equal(cancelShown, Popups[0].cancelBtn!.gameObject.ActiveSelf);
+        Assert.Equal(consent, _consentShown);
+        Assert.Equal(adStarts, _adStarts);
+        Assert.Equal(new[] { "Check Force Update by Remote Config" }, LinesAt(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Later_on_the_update_popup_closes_it_and_starts_the_ads_without_consent()
+    {
+        _remote.Target = true;
+        Make(popup: PopupTemplate());
+        Host.Step();
+        _remote.Raise();
+        Host.Step();
+
+        Popups.Single().cancelBtn!.Press();
+        Host.Step();
+
+        Assert.Empty(Popups);
+        Assert.Equal(1, _adStarts);
+        Assert.Equal(0, _consentShown);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]   // in the editor the ads start at once, without waiting for consent
+    [InlineData(false, 0)]
+    public void Only_the_editor_starts_the_ads_before_consent_passes(bool editor, int adStarts)
+    {
+        Application.IsEditor = editor;
+        Make();
+        Host.Step();
+        _remote.Raise();
+        Assert.Equal(1, _consentShown);
+        Assert.Equal(adStarts, _adStarts);
+    }
+
+    [Fact]
+    public void The_stand_in_raises_its_loaded_event_once_after_the_first_starts_and_the_ads_start_once()
+    {
+        StartUpServices.Reset();
+        var consent = 0;
+        StartUpServices.ShowConsentPopup = passed => { consent++; passed(); passed(); };
+        Make();
+        var late = 0;
+        Host.Step(5);
+        RemoteValuesStandIn.Instance.AddLoadedHandler(() => late++);
+        Host.Step(5);
+
+        Assert.Equal(1, consent);
+        Assert.Equal(0, late);
+        Assert.Equal(1, AdsStartStandIn.Starts);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", "1.0.0", false)]
+    [InlineData("1.2.0", "1.1.9", true)]
+    [InlineData("1.10.0", "1.9.0", true)]   // pieces compare as numbers
+    [InlineData("1.5.0", "2.0.0", true)]    // positions are tested on their own
+    [InlineData("1.2", "1.2.9", false)]
+    [InlineData("1.2.9", "1.2", false)]
+    public void The_stand_in_version_test_compares_piece_by_piece(string remote, string local, bool need)
+    {
+        Assert.Equal(need, RemoteValuesStandIn.NeedUpdateWithVersion(remote, local));
+    }
+
+    [Fact]
+    public void A_version_piece_that_is_not_a_number_is_a_format_error()
+    {
+        Assert.Throws<FormatException>(() => RemoteValuesStandIn.NeedUpdateWithVersion("1.x", "1.0"));
+    }
+}
