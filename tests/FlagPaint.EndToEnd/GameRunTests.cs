@@ -46,7 +46,7 @@ public sealed class GameRunTests : IDisposable
         Assert.True(right.R + right.G + right.B < 400, $"the bar's right end should show the dark frame: {right}");
     }
 
-    [Fact(Skip = "Plays real levels: needs the level flow and the level templates, which land with their own branches.")]
+    [Fact]
     public void The_autoplay_plays_to_level_three_and_saves_each_screen()
     {
         GameProcess.RequireDisplay();

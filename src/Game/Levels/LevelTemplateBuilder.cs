@@ -164,15 +164,13 @@ public static class LevelTemplateBuilder
         var ui = SpriteIndex.Ui;
         var rect = RectTransform.Create("ColorButton", root.transform);
         rect.SizeDelta = new Vector2(140, 140);
+        // The rim is the button's own image, drawn under its first child, the swatch that takes the colour.
+        rect.gameObject.AddComponent<Image>().Sprite = ui.Get("colour_button_rim");
         var button = rect.gameObject.AddComponent<Button>();
         var swatch = RectTransform.Create("Swatch", rect);
         swatch.Stretch();
         var image = swatch.gameObject.AddComponent<Image>();
         image.Sprite = ui.Get("colour_button");
-        var rim = RectTransform.Create("Rim", rect);
-        rim.Stretch();
-        rim.gameObject.AddComponent<Image>().Sprite = ui.Get("colour_button_rim");
-        rim.GetComponent<Image>()!.RaycastTarget = false;
         button.TargetGraphic = image;
         rect.gameObject.SetActive(false);
         return rect.gameObject;

@@ -85,8 +85,7 @@ public sealed partial class GameScene
         var adsGo = Ui.Dormant("Ads");
         Ads = adsGo.AddComponent<AdManager>();
 
-        var cinematic = Ui.Dormant("Raise The Flag");
-        var raise = cinematic.AddComponent<RaiseTheFlagController>();
+        var raise = RaiseTheFlagRig.Build();
 
         var gmGo = Ui.Dormant("Game Manager");
         GameManager = gmGo.AddComponent<GameManager>();

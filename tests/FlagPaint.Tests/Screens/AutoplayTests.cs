@@ -7,7 +7,7 @@ namespace FlagPaint.Tests.Screens;
 
 public sealed class AutoplayTests : ScreensTestBase
 {
-    [Fact(Skip = "Plays real levels: needs the level flow and the level templates, which land with their own branches.")]
+    [Fact]
     public void From_a_fresh_start_it_wins_loses_retries_wins_and_flies_on_to_level_three()
     {
         // The program's own boot on a fresh data folder, without network: the first run falls back at once.
