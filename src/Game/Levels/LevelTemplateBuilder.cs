@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Level;
+using FlagPaint.Scene;
 
 namespace FlagPaint.Levels;
 
@@ -144,11 +145,12 @@ public static class LevelTemplateBuilder
         var art = Child(pencil, "Art");
         controller._animator = art.AddComponent<PencilAnimator>();
         controller._animator.Enabled = false;
-        var ui = SpriteIndex.Ui;
+        var ui = UiSprites.Shared;
         SpriteRenderer Layer(string name, int order)
         {
             var r = Child(art, name).AddComponent<SpriteRenderer>();
-            r.Sprite = ui.Get(name, PencilPixelsPerUnit);
+            var s = ui[name];
+            r.Sprite = new Sprite(s.Texture, s.Rect, s.Pivot, PencilPixelsPerUnit, name);
             r.SortingOrder = order;
             return r;
         }
@@ -161,16 +163,16 @@ public static class LevelTemplateBuilder
     /// <summary>A palette button: a button whose first child carries the image tinted with its colour.</summary>
     private static GameObject BuildColorButton(GameObject root)
     {
-        var ui = SpriteIndex.Ui;
+        var ui = UiSprites.Shared;
         var rect = RectTransform.Create("ColorButton", root.transform);
         rect.SizeDelta = new Vector2(140, 140);
         // The rim is the button's own image, drawn under its first child, the swatch that takes the colour.
-        rect.gameObject.AddComponent<Image>().Sprite = ui.Get("colour_button_rim");
+        rect.gameObject.AddComponent<Image>().Sprite = ui["colour_button_rim"];
         var button = rect.gameObject.AddComponent<Button>();
         var swatch = RectTransform.Create("Swatch", rect);
         swatch.Stretch();
         var image = swatch.gameObject.AddComponent<Image>();
-        image.Sprite = ui.Get("colour_button");
+        image.Sprite = ui["colour_button"];
         button.TargetGraphic = image;
         rect.gameObject.SetActive(false);
         return rect.gameObject;
