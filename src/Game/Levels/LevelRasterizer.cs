@@ -49,15 +49,15 @@ public static class LevelRasterizer
             var alphas = new byte[zones.Count][];
             for (var i = 0; i < zones.Count; i++)
             {
-                var spec = zones[i];
-                var (shapes, subtract) = regionPaths[spec.Region!];
-                var alpha = RasterAlpha(w, h, shapes, subtract, spec.Stroke, null);
+                var authored = zones[i];
+                var (shapes, subtract) = regionPaths[authored.Region!];
+                var alpha = RasterAlpha(w, h, shapes, subtract, authored.Stroke, null);
                 alphas[i] = alpha;
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;
                 if (isLine && !LevelReader.TryColor(step.Color, out fill)) fill = LevelReader.DefaultLineColor;
-                var zone = BuildZone(spec, i, isLine, alpha, w, h, shapes, fill, sorting[i], errors);
+                var zone = BuildZone(authored, i, isLine, alpha, w, h, shapes, fill, sorting[i], errors);
                 if (zone != null) loaded[i] = zone;
             }
             errors.ThrowIfAny();
@@ -112,10 +112,10 @@ public static class LevelRasterizer
     private static List<SKPath> Build(List<ShapeSpec>? shapes) =>
         (shapes ?? []).Select(s => LevelGeometry.BuildShape(s, out _)!).ToList();
 
-    private static LoadedZone? BuildZone(ZoneSpec spec, int index, bool isLine, byte[] alpha, int w, int h,
+    private static LoadedZone? BuildZone(ZoneSpec authored, int index, bool isLine, byte[] alpha, int w, int h,
         List<SKPath> shapes, Color fill, int sorting, LevelErrors errors)
     {
-        var name = spec.Name!;
+        var name = authored.Name!;
         var mask = new Texture2D(w, h, $"zone {name}");
         var px = mask.Pixels;
         for (var i = 0; i < px.Length; i++) px[i] = new Color32(255, 255, 255, alpha[i]);
@@ -123,12 +123,12 @@ public static class LevelRasterizer
 
         if (ComputeBox(alpha, w, h) is not { } box)
         {
-            errors.Zone(name, spec.Stroke != null ? "stroke" : "region", $"the zone is empty: region '{spec.Region}' covers no pixel of the canvas");
+            errors.Zone(name, authored.Stroke != null ? "stroke" : "region", $"the zone is empty: region '{authored.Region}' covers no pixel of the canvas");
             return null;
         }
         var totalPos = CountTotalPos(alpha, w, box);
 
-        var mode = spec.Mode switch
+        var mode = authored.Mode switch
         {
             "rows" => ZoneMode.Rows,
             "columns" => ZoneMode.Columns,
@@ -137,7 +137,7 @@ public static class LevelRasterizer
             _ => ZoneMode.Free,
         };
         var direction = ZoneDirection.Horizontal;
-        var pencil = spec.Pencil == "point" ? ZonePencil.Point : ZonePencil.Auto;
+        var pencil = authored.Pencil == "point" ? ZonePencil.Point : ZonePencil.Auto;
         var turns = 0;
         var segments = Array.Empty<PencilSegment>();
         var path = Array.Empty<Vector3>();
@@ -153,33 +153,33 @@ public static class LevelRasterizer
             case ZoneMode.Columns:
             {
                 direction = mode == ZoneMode.Rows ? ZoneDirection.Horizontal : ZoneDirection.Vertical;
-                turns = spec.Count!.Value;
+                turns = authored.Count!.Value;
                 var extent = mode == ZoneMode.Rows ? box.MaxY - box.MinY : box.MaxX - box.MinX;
                 if (!Bands(extent, turns, out var band, out var loops))
                 {
-                    errors.Zone(name, "mode", $"the zone is one pixel {(mode == ZoneMode.Rows ? "tall" : "wide")}; {spec.Mode} need at least two");
+                    errors.Zone(name, "mode", $"the zone is one pixel {(mode == ZoneMode.Rows ? "tall" : "wide")}; {authored.Mode} need at least two");
                     return null;
                 }
                 if (pencil == ZonePencil.Point)
                 {
-                    segments = spec.Segments!.Select(s => new PencilSegment(
+                    segments = authored.Segments!.Select(s => new PencilSegment(
                         Flat(Local(s[0], s[1])), Flat(Local(s[2], s[3])))).ToArray();
                     if (segments.Length < loops)
-                        errors.Zone(name, "segments", $"{segments.Length} segments for {loops} {spec.Mode}; a point pencil needs one per row or column");
+                        errors.Zone(name, "segments", $"{segments.Length} segments for {loops} {authored.Mode}; a point pencil needs one per row or column");
                 }
-                maxRadius = spec.MaxRadius is > 0 ? spec.MaxRadius.Value : Math.Max(10, (band + 1) / 2 + 4);
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : Math.Max(10, (band + 1) / 2 + 4);
                 break;
             }
             case ZoneMode.Circle:
                 direction = ZoneDirection.Circle;
-                center = Local(spec.Center![0], spec.Center[1]);
-                radius = spec.Radius!.Value / LevelCoordinates.PixelsPerUnit;
-                maxRadius = spec.MaxRadius is > 0 ? spec.MaxRadius.Value : 10;
+                center = Local(authored.Center![0], authored.Center[1]);
+                radius = authored.Radius!.Value / LevelCoordinates.PixelsPerUnit;
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 10;
                 break;
             case ZoneMode.Path:
             {
-                var points = spec.Points != null
-                    ? spec.Points.Select(p => new SKPoint(p[0], p[1])).ToList()
+                var points = authored.Points != null
+                    ? authored.Points.Select(p => new SKPoint(p[0], p[1])).ToList()
                     : LevelGeometry.Route(shapes);
                 if (points.Count < 2)
                 {
@@ -188,29 +188,29 @@ public static class LevelRasterizer
                 }
                 path = points.Select(p => Local(p.X, p.Y)).ToArray();
                 turns = 1;
-                maxRadius = spec.MaxRadius is > 0 ? spec.MaxRadius.Value : 10;
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 10;
                 break;
             }
             default:
-                if (spec.Points != null) path = spec.Points.Select(p => Local(p[0], p[1])).ToArray();
+                if (authored.Points != null) path = authored.Points.Select(p => Local(p[0], p[1])).ToArray();
                 else
                 {
                     // The auto-draw hint sweeps rows when no hint path is given.
                     var extent = box.MaxY - box.MinY;
-                    turns = spec.Count ?? Math.Max(1, (extent + FreeHintBand - 1) / FreeHintBand);
+                    turns = authored.Count ?? Math.Max(1, (extent + FreeHintBand - 1) / FreeHintBand);
                     if (!Bands(extent, turns, out _, out _))
                     {
                         errors.Zone(name, "count", "the zone is one pixel tall; its hint needs a path (points) instead of rows");
                         return null;
                     }
                 }
-                maxRadius = spec.MaxRadius is > 0 ? spec.MaxRadius.Value : 30;
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 30;
                 break;
         }
 
         var first = path.Length > 0 ? path[0] : LevelCoordinates.CanvasPixelToLocal(box.MinX, box.MaxY, w, h);
         return new LoadedZone(name, index, isLine, mask, box, totalPos, mode, direction, pencil, turns,
-            segments, path, center, radius, maxRadius, spec.ActiveRippleEffect, first, fill, sorting);
+            segments, path, center, radius, maxRadius, authored.ActiveRippleEffect, first, fill, sorting);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
