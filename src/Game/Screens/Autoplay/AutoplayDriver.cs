@@ -231,6 +231,10 @@ public sealed class AutoplayDriver : Behaviour
             {
                 finger = target;
                 k++;
+                // Rest at each turn so the pencil, which trails the finger, reaches the zone's edges too.
+                Pointer.Position = ToScreen(cam, finger);
+                yield return Frames(12);
+                continue;
             }
             else
             {

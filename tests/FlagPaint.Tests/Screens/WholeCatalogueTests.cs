@@ -1,0 +1,41 @@
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Level;
+using FlagPaint.Scene;
+using FlagPaint.Screens.Autoplay;
+
+namespace FlagPaint.Tests.Screens;
+
+/// <summary>
+/// The whole catalogue, played as a person would through the pointer only: every level to a win with
+/// the right colours picked, the map between each, and one deliberate loss with its rewind on the way.
+/// </summary>
+public sealed class WholeCatalogueTests : ScreensTestBase
+{
+    [Fact]
+    public void Every_level_of_the_catalogue_plays_to_a_win()
+    {
+        GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
+        GameScene.Build();
+        var count = GameManager.Instance!.levelList!.LevelDatas.Count;
+        var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        driver.levelsToReach = count + 1;
+        driver.loseOnLevel = count;   // the last level is lost once and replayed
+        driver.timeoutSeconds = 60f * 60f;
+        var pointer = driver.Pointer;
+
+        for (var frame = 0; frame < 60 * 60 * 60 && !driver.IsDone; frame++)
+        {
+            Host.Backend.Pointer = pointer.Sample;
+            Host.Step();
+            // Levels load on the thread pool in real time: wait for them only while one is on its way.
+            var game = GameManager.Instance;
+            if (game != null && (game.nextLevel is { IsDone: false } || game.handle is { IsDone: false })) Thread.Sleep(1);
+        }
+
+        Assert.True(driver.Succeeded,
+            $"stopped in level {driver.LevelsStarted} ({LevelManager.Instance?.CountryName}), step {LevelManager.Instance?._currentIndexDraw}: {driver.Failure ?? driver.Status}");
+        Assert.Equal((count + 1, count, 1), (driver.LevelsStarted, driver.Wins, driver.Losses));
+        Assert.Equal(count, SessionPref.GetCurrentLevel());
+    }
+}
