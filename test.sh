@@ -6,6 +6,9 @@ cd "$(dirname "$0")"
 
 need_pkgs=()
 command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
+# SkiaSharp's native library (level and art rasterising) needs fontconfig and freetype.
+ldconfig -p 2>/dev/null | grep -q 'libfontconfig\.so\.1' || need_pkgs+=(libfontconfig1)
+ldconfig -p 2>/dev/null | grep -q 'libfreetype\.so\.6' || need_pkgs+=(libfreetype6)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "test.sh: installing ${need_pkgs[*]}"
