@@ -30,7 +30,9 @@ dotnet build FlagPaint.sln -c Release -nologo -clp:ErrorsOnly || exit 1
 
 echo "== tests"
 log=$(mktemp)
-xvfb-run -a -s "-screen 0 1280x1024x24" \
+# -noreset: Xvfb would otherwise reset each time its last client leaves, under a window that is opening.
+# A random first display number keeps parallel runs on one machine from racing for the same one.
+xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -noreset" \
   dotnet test FlagPaint.sln -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
