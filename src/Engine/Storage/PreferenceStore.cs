@@ -10,6 +10,9 @@ namespace FlagPaint.Engine;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Far above what the record needs; anything larger is not this game's file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
     private bool _keepFile;
 
@@ -65,10 +68,25 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        RemoveLeftoverTempFiles();
         if (!File.Exists(FilePath)) return;
+        if (!RegularFile.Is(FilePath))
+        {
+            SetAside("is not a regular file");
+            return;
+        }
         string text;
-        try { text = File.ReadAllText(FilePath); }
-        catch (Exception e)
+        try
+        {
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"is {length} bytes, more than the {MaxFileBytes} a preference file can be");
+                return;
+            }
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable but maybe fine later: report, keep the file, run on defaults without saving over it.
             _keepFile = true;
@@ -79,16 +97,39 @@ public sealed class PreferenceStore
         try
         {
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
+            // Enumerating the object is where a duplicate key shows (ArgumentException), so it stays inside the catch.
             foreach (var (k, v) in obj)
                 if (v is JsonValue jv && (jv.TryGetValue(out string? _) || jv.TryGetValue(out int _)))
                     _values[k] = jv.DeepClone();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             _values.Clear();
-            var aside = AtomicFile.MoveAside(FilePath);
-            LoadProblem = $"Preferences '{FilePath}' did not parse ({e.Message}); kept as '{aside ?? "(not moved)"}'";
-            Log.Error(LoadProblem);
+            SetAside($"did not parse ({e.Message})");
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var aside = AtomicFile.MoveAside(FilePath);
+        // A file that could not be moved is never written over: the run keeps its changes in memory.
+        if (aside is null) _keepFile = true;
+        LoadProblem = $"Preferences '{FilePath}' {why}; kept as '{aside ?? "(not moved; changes stay in memory)"}'";
+        Log.Error(LoadProblem);
+    }
+
+    /// <summary>Temporary files of writes that a crash or power cut interrupted; the store is single-process.</summary>
+    private void RemoveLeftoverTempFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (dir is null || !Directory.Exists(dir)) return;
+        foreach (var temp in Directory.EnumerateFiles(dir, AtomicFile.TempPattern(FilePath)))
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the leftover '{temp}': {e.Message}");
+            }
         }
     }
 }
