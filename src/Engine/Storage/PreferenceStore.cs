@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -5,15 +6,17 @@ namespace FlagPaint.Engine;
 
 /// <summary>
 /// Texts and integers by key in one JSON file. Every change is written at once, atomically. A file that
-/// does not parse is moved aside and reported (<see cref="LoadProblem"/>); the store then starts empty,
-/// and the bad file is never overwritten. Main thread only.
+/// does not parse, or is not a plain file of a sane size, is moved aside and reported
+/// (<see cref="LoadProblem"/>); the store then starts empty, and the bad file is never overwritten.
+/// Values of other kinds found in the file are kept as they are, for readers to report. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>Far above what the record needs; anything larger is not this game's file.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private bool _keepFile;
 
     public PreferenceStore(string filePath)
@@ -28,15 +31,34 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out int i) ? i : defaultValue;
 
+    /// <summary>Whether a text is stored under <paramref name="key"/> (not a number, an object or null).</summary>
+    public bool TryGetString(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        value = _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : null;
+        return value is not null;
+    }
+
+    /// <summary>Whatever is stored under <paramref name="key"/> as JSON text ("null" for a stored null), or null when absent.</summary>
+    public string? GetRawJson(string key) => _values.TryGetValue(key, out var v) ? v?.ToJsonString() ?? "null" : null;
+
     public void SetString(string key, string value)
     {
-        _values[key] = JsonValue.Create(value ?? "");
+        value ??= "";
+        // A lone surrogate cannot be written as JSON; refusing it here keeps the next save from failing.
+        try { _ = StrictUtf8.GetByteCount(value); }
+        catch (EncoderFallbackException)
+        {
+            throw new ArgumentException($"The text for '{key}' is not valid Unicode and cannot be stored.", nameof(value));
+        }
+        _values[key] = JsonValue.Create(value);
         Save();
     }
 
@@ -62,7 +84,7 @@ public sealed class PreferenceStore
     {
         if (_keepFile) return;
         var obj = new JsonObject();
-        foreach (var (k, v) in _values) obj[k] = v.DeepClone();
+        foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
         AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
@@ -98,9 +120,8 @@ public sealed class PreferenceStore
         {
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
             // Enumerating the object is where a duplicate key shows (ArgumentException), so it stays inside the catch.
-            foreach (var (k, v) in obj)
-                if (v is JsonValue jv && (jv.TryGetValue(out string? _) || jv.TryGetValue(out int _)))
-                    _values[k] = jv.DeepClone();
+            // Every value is kept as it was, so that a reader can report what it cannot use and a save keeps it.
+            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {

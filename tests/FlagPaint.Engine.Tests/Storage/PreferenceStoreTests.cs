@@ -79,6 +79,38 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_text_the_file_cannot_hold_is_refused_at_the_call_and_the_file_is_unchanged()
+    {
+        var path = _dir.File("prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetString("k", "old");
+        var before = File.ReadAllText(path);
+
+        Assert.Throws<ArgumentException>(() => store.SetString("k", "half a pair \ud800"));
+
+        Assert.Equal("old", store.GetString("k"));
+        store.SetInt("n", 1);
+        Assert.Equal("old", new PreferenceStore(path).GetString("k"));
+        Assert.NotEqual(before, File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void Values_of_other_kinds_in_the_file_are_kept_through_a_save()
+    {
+        var path = _dir.File("prefs.json");
+        File.WriteAllText(path, """{ "obj": {"a": 1}, "nothing": null, "k": "v" }""");
+        var store = new PreferenceStore(path);
+
+        store.SetInt("n", 2);
+
+        var again = new PreferenceStore(path);
+        Assert.Equal("{\"a\":1}", again.GetRawJson("obj"));
+        Assert.Equal("null", again.GetRawJson("nothing"));
+        Assert.False(again.TryGetString("obj", out _));
+        Assert.True(again.TryGetString("k", out var k) && k == "v");
+    }
+
+    [Fact]
     public void A_file_too_large_to_be_ours_is_moved_aside_unread()
     {
         var path = _dir.File("prefs.json");
