@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Storage;
 
 /// <summary>
 /// Tells a plain file from a pipe, a device or a socket before it is opened: opening a named pipe for
