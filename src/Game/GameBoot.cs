@@ -1,6 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Levels;
+using FlagPaint.LevelFormat;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint;

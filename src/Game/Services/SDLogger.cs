@@ -1,4 +1,5 @@
-using FlagPaint.Engine;
+using FlagPaint.Engine.Diagnostics;
+using ConsoleLog = FlagPaint.Engine.Diagnostics.Log;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.Services;
@@ -47,7 +48,7 @@ public sealed class SDLogger : ComponentSingleton<SDLogger>
             LogType.Warning => LogLevel.Warning,
             _ => LogLevel.Error,
         };
-        Engine.Log.Write(level, message);
+        ConsoleLog.Write(level, message);
     }
 
 #if USE_LOG
