@@ -1,5 +1,6 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
 
@@ -31,6 +32,11 @@ public static class Program
         {
             Console.Error.WriteLine($"FlagPaint: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // The services' lines still queued reach their files before the process ends.
+            PlatformServices.Shutdown();
         }
     }
 
