@@ -22,6 +22,8 @@ public class GameManager : Behaviour
     public Text? levelInput;
     public Button? fixLevelBtn;
     public SOLevel? levelList;
+    /// <summary>The country list, against which a looked-up home country is checked before it is stored.</summary>
+    public CountryDatas? countryList;
     public RaiseTheFlagController? raiseTheFlagController;
     public GameState gameState;
     public AssetRequest<GameObject>? nextLevel;
@@ -122,7 +124,9 @@ public class GameManager : Behaviour
             {
                 var country = record.country_name ?? "";
                 var path = GetPathByCountry(country);
-                SessionPref.SetFirstCountryName(country);
+                // Only a name of the country list is kept: the reply is outside input, and it lives in the record for good.
+                if (IsListedCountry(country)) SessionPref.SetFirstCountryName(country);
+                else Log.Warning($"The country lookup named no country of the list ({country.Length} characters); no home country is stored.");
                 handle = LoadLevel(path);
                 handle.Completed += FirstSpawnLevel;
                 PreloadLevel();
@@ -137,6 +141,9 @@ public class GameManager : Behaviour
         SessionPref.RemoveFirstOpen();
         PrepareLevelNormal();
     }
+
+    private bool IsListedCountry(string country) =>
+        country.Length > 0 && countryList?.ListData.Exists(c => string.Equals(c?.Name, country, StringComparison.Ordinal)) == true;
 
     /// <summary>The first catalogue level of exactly that country; with none the first run ends and the saved level plays.</summary>
     private string? GetPathByCountry(string country)

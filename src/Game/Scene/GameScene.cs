@@ -95,6 +95,7 @@ public sealed partial class GameScene
         GameManager.levelInput = LevelJump.number;
         GameManager.fixLevelBtn = _fixLevelBtn;
         GameManager.levelList = Levels;
+        GameManager.countryList = WorldMap.countryDatas;
         GameManager.raiseTheFlagController = raise;
 
         // The scene singletons register in the order of the start-up; the rest follow.

@@ -40,8 +40,10 @@ public class GameManagerTests : LevelTestBase
     {
         // status, body, silent server, remote switch  ->  first level, first run kept, stored home country
         { 200, "{\"country_name\":\"Vietnam\",\"country_code\":\"VN\",\"latitude\":21.0}", false, true, "Vietnam", true, "Vietnam" },
-        { 200, "{\"country_name\":\"Atlantis\"}", false, true, "France", false, "Atlantis" },
-        { 200, "{\"country_name\":\"vietnam\"}", false, true, "France", false, "vietnam" },
+        { 200, "{\"country_name\":\"Brazil\"}", false, true, "France", false, "Brazil" },
+        { 200, "{\"country_name\":\"Atlantis\"}", false, true, "France", false, "" },
+        { 200, "{\"country_name\":\"vietnam\"}", false, true, "France", false, "" },
+        { 200, "{\"country_name\":\"Vietnam\",\"pad\":\"" + new string('x', CountryLookup.MaxReplyBytes) + "\"}", false, true, "France", false, "" },
         { 200, "{\"city\":\"Hanoi\"}", false, true, "France", false, "" },
         { 200, "{\"country_name\":\"Vietnam\"}", false, false, "France", false, "" },
         { 500, "{\"country_name\":\"Vietnam\"}", false, true, "France", false, "" },
