@@ -100,15 +100,17 @@ public class GameManager : Behaviour
 
     private void PrepareLevelNormal()
     {
-        handle = LoadLevel(levelList!.GetAddressCurrentLevel());
-        handle.Completed += SpawnLevel;
+        ReplaceHandle(LoadLevel(levelList!.GetAddressCurrentLevel()));
+        handle!.Completed += SpawnLevel;
         PreloadLevel();
     }
 
     private void PreloadLevel()
     {
         var index = SessionPref.IsFirstOpen() ? 0 : SessionPref.GetCurrentLevel() + 1;
+        var previous = nextLevel;
         nextLevel = LoadLevel(levelList!.GetAddressLevel(index));
+        if (!ReferenceEquals(previous, handle)) ReleaseTemplate(previous);
     }
 
     /// <summary>The first run's level: the player's home country when it has one, found by a web lookup.</summary>
@@ -127,8 +129,8 @@ public class GameManager : Behaviour
                 // Only a name of the country list is kept: the reply is outside input, and it lives in the record for good.
                 if (IsListedCountry(country)) SessionPref.SetFirstCountryName(country);
                 else Log.Warning($"The country lookup named no country of the list ({country.Length} characters); no home country is stored.");
-                handle = LoadLevel(path);
-                handle.Completed += FirstSpawnLevel;
+                ReplaceHandle(LoadLevel(path));
+                handle!.Completed += FirstSpawnLevel;
                 PreloadLevel();
                 yield break;
             }
@@ -188,8 +190,8 @@ public class GameManager : Behaviour
                 return;
             }
             Log.Error($"Level '{load.Key}' could not be loaded ({load.Error}); the first catalogue level plays instead.");
-            handle = LoadLevel(first);
-            handle.Completed += SpawnLevel;
+            ReplaceHandle(LoadLevel(first));
+            handle!.Completed += SpawnLevel;
             return;
         }
 
@@ -207,6 +209,32 @@ public class GameManager : Behaviour
         var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
         if (loading != null) loading.CompleteLoading(Show);
         else Show();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="next"/> the level being played. Every load builds its own template, so the one
+    /// it replaces is destroyed; kept, each level played would leave its whole template behind.
+    /// </summary>
+    private void ReplaceHandle(AssetRequest<GameObject> next)
+    {
+        var old = handle;
+        handle = next;
+        if (old is not null && !ReferenceEquals(old, next) && !ReferenceEquals(old, nextLevel)) ReleaseTemplate(old);
+    }
+
+    /// <summary>Destroys a load's template now, or when a load still under way completes.</summary>
+    private static void ReleaseTemplate(AssetRequest<GameObject>? load)
+    {
+        if (load is null) return;
+        if (load.IsDone)
+        {
+            if (load.Status == AssetStatus.Succeeded && load.Result.IsAlive()) Destroy(load.Result!);
+            return;
+        }
+        load.Completed += r =>
+        {
+            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive()) Destroy(r.Result!);
+        };
     }
 
     private LevelManager? Create(GameObject template)
@@ -273,7 +301,7 @@ public class GameManager : Behaviour
         fallback.Completed += r =>
         {
             if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive()) return;
-            handle = r;
+            ReplaceHandle(r);
             Create(r.Result!)?.StartGameplay();
             PreloadLevel();
         };
@@ -284,7 +312,7 @@ public class GameManager : Behaviour
     {
         if (nextLevel is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return null;
         var level = Create(loaded.Result!);
-        handle = loaded;
+        ReplaceHandle(loaded);
         PreloadLevel();
         return level;
     }
@@ -339,6 +367,8 @@ public class GameManager : Behaviour
             SessionPref.ClearFakeColor();
             if (currentLevel.IsAlive()) Destroy(currentLevel);
             Create(r.Result!)?.StartGameplay();
+            // The jump's template has done its work: the level is a copy of it.
+            ReleaseTemplate(r);
         };
     }
 

@@ -138,6 +138,33 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void Levels_played_one_after_another_leave_no_level_behind()
+    {
+        // The live level, the template it was copied from and the preloaded template: never more.
+        int LiveLevels() => Host.World.FindObjectsOfType<LevelManager>(includeInactive: true).Length;
+        StartNormal(0, Catalogue3);
+        var countries = new[] { "Japan", "Vietnam", "France", "Japan", "Vietnam" };
+        foreach (var next in countries)
+        {
+            WaitPlaying();
+            PlayToEnd();
+            Game.NextLevel();
+            StepUntil(() => Game.CurrentLevelManager is { } l && l.CountryName == next && l.IsAlive(), 10, next);
+            Host.Step(2);
+            Assert.True(LiveLevels() <= 3, $"{LiveLevels()} level objects alive after reaching {next}");
+        }
+
+        Game.Retry();
+        Host.Step(2);
+        Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
+        Game.levelInput.text = "1";
+        Game.OnClickFixLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" }, 5, "France");
+        Host.Step(2);
+        Assert.True(LiveLevels() <= 3, $"{LiveLevels()} level objects alive after a retry and a jump");
+    }
+
+    [Fact]
     public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
     {
         var release = new ManualResetEventSlim(false);
