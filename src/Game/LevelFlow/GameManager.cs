@@ -21,6 +21,11 @@ public class GameManager : Behaviour
     /// <summary>The level number typed for the level jump.</summary>
     public Text? levelInput;
     public Button? fixLevelBtn;
+    /// <summary>Shown on the loading screen when no level of the catalogue can be loaded.</summary>
+    public const string NoLevelMessage = "No level could be loaded.\nPlease reinstall FlagPaint.";
+
+    private readonly HashSet<string> _failedKeys = new(StringComparer.Ordinal);
+
     public SOLevel? levelList;
     /// <summary>The country list, against which a looked-up home country is checked before it is stored.</summary>
     public CountryDatas? countryList;
@@ -92,6 +97,7 @@ public class GameManager : Behaviour
         if (levelList == null || levelList.LevelDatas.Count == 0)
         {
             Log.Error("GameManager has no level catalogue; no level is loaded.");
+            ShowNoLevel();
             return;
         }
         if (SessionPref.IsFirstOpen()) StartRoutine(PrepareFirstLevel());
@@ -183,14 +189,13 @@ public class GameManager : Behaviour
     {
         if (load.Status != AssetStatus.Succeeded || !load.Result.IsAlive())
         {
-            var first = levelList?.GetAddressLevel(0);
-            if (first is null || first == load.Key)
+            var instead = NextCandidateAfterFailure(load);
+            if (instead is null)
             {
-                Log.Error($"Level '{load.Key}' could not be loaded ({load.Error}); there is no level to play.");
+                ShowNoLevel();
                 return;
             }
-            Log.Error($"Level '{load.Key}' could not be loaded ({load.Error}); the first catalogue level plays instead.");
-            ReplaceHandle(LoadLevel(first));
+            ReplaceHandle(LoadLevel(instead));
             handle!.Completed += SpawnLevel;
             return;
         }
@@ -290,21 +295,58 @@ public class GameManager : Behaviour
             level.StartGameplay();
             return;
         }
-        var first = levelList?.GetAddressLevel(0);
-        if (first is null)
+        if (nextLevel is { } failed) PlayFallbackAfter(failed);
+        else ShowNoLevel();
+    }
+
+    /// <summary>After the map: the first catalogue level that loads plays in place of one that did not.</summary>
+    private void PlayFallbackAfter(AssetRequest<GameObject> failed)
+    {
+        var instead = NextCandidateAfterFailure(failed);
+        if (instead is null)
         {
-            Log.Error("The next level could not be loaded and there is no catalogue to fall back on.");
+            ShowNoLevel();
             return;
         }
-        Log.Error($"The next level could not be loaded ({nextLevel?.Error}); the first catalogue level plays instead.");
-        var fallback = LoadLevel(first);
+        var fallback = LoadLevel(instead);
         fallback.Completed += r =>
         {
-            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive()) return;
+            if (!gameObject.IsAlive()) return;
+            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive())
+            {
+                PlayFallbackAfter(r);
+                return;
+            }
             ReplaceHandle(r);
             Create(r.Result!)?.StartGameplay();
             PreloadLevel();
         };
+    }
+
+    /// <summary>
+    /// Notes a load that failed and names the catalogue level to try instead: the first, in play order, that
+    /// has not failed in this run; null when every one has.
+    /// </summary>
+    private string? NextCandidateAfterFailure(AssetRequest<GameObject> failed)
+    {
+        _failedKeys.Add(failed.Key);
+        string? instead = null;
+        for (var i = 0; levelList != null && i < levelList.LevelDatas.Count && instead is null; i++)
+        {
+            var key = levelList.LevelDatas[i]?.Path;
+            if (!string.IsNullOrEmpty(key) && !_failedKeys.Contains(key)) instead = key;
+        }
+        Log.Error(instead is null
+            ? $"Level '{failed.Key}' could not be loaded ({failed.Error}); no level of the catalogue loads."
+            : $"Level '{failed.Key}' could not be loaded ({failed.Error}); level '{instead}' plays instead.");
+        return instead;
+    }
+
+    /// <summary>With nothing to play the player is told so on the loading screen, and the window stays live.</summary>
+    private void ShowNoLevel()
+    {
+        var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
+        loading?.ShowProblem(NoLevelMessage);
     }
 
     /// <summary>Creates the preloaded level when its load has succeeded and starts the preload of the one after it.</summary>

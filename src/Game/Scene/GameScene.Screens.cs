@@ -220,7 +220,7 @@ public sealed partial class GameScene
         canvas.gameObject.SetActive(false);
         Loading = canvas.gameObject.AddComponent<LoadingController>();
         Ui.FillImage("Background", canvas.transform, Art("loading_background"), raycast: true);
-        Ui.Label("Caption", canvas.transform, "Loading...", 50, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(640, 70), shadow: true);
+        Loading.caption = Ui.Label("Caption", canvas.transform, "Loading...", 50, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(900, 140), shadow: true);
         var frame = Ui.Image("Bar", canvas.transform, Art("loading_bar_frame"), Ui.Bottom, new Vector2(0, 420), new Vector2(640, 80));
         var fill = Ui.Image("Fill", frame.transform, Art("loading_bar_fill"), Ui.Center, Vector2.Zero, new Vector2(640, 80));
         fill.Type = ImageType.Filled;

@@ -2,6 +2,7 @@ using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;
@@ -212,6 +213,35 @@ public class GameManagerTests : LevelTestBase
         StartNormal(1, Catalogue3);
         Assert.Equal("France", Level.CountryName);
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains(KeyOf(1)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 0, "Japan")]
+    [InlineData(new[] { 1, 0 }, 1, "Vietnam")]
+    [InlineData(new[] { 0, 1, 2 }, 0, null)]
+    [InlineData(new int[0], -1, null)]   // an empty catalogue
+    public void A_level_that_does_not_load_gives_way_to_the_next_that_does_or_the_player_is_told(int[] failing, int saved, string? plays)
+    {
+        foreach (var i in failing) FailingKeys.Add(KeyOf(i));
+        SessionPref.RemoveFirstOpen();
+        SetLevelIndex(Math.Max(saved, 0));
+        BuildScene(saved < 0 ? Array.Empty<LevelPlan>() : Catalogue3);
+        var loadingGo = new GameObject("Loading UI");
+        var loading = loadingGo.AddComponent<LoadingController>();
+        loading.caption = new GameObject("Caption", new RectTransform()).AddComponent<Text>();
+        loading.caption.text = "Loading...";
+        Game.loadingUI = loadingGo;
+
+        if (plays != null)
+        {
+            StepUntil(() => Game.CurrentLevelManager != null, 30, "the level");
+            Assert.Equal(plays, Level.CountryName);
+            return;
+        }
+        Host.Step(600);   // ten seconds of frames: the screen stays up and nothing throws
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.True(loadingGo.ActiveSelf);
+        Assert.Equal(GameManager.NoLevelMessage, loading.caption.text);
     }
 
     [Fact]
