@@ -1,3 +1,4 @@
+using Vorlen.Core.Files;
 using Vorlen.Core.Threading;
 
 namespace Vorlen.Core.Init;
@@ -20,7 +21,10 @@ public sealed record KitHook(string Name, Action Run);
 /// </summary>
 public static class KitHooks
 {
-    public static IReadOnlyList<KitHook> BeforeSplash { get; } = [];
+    public static IReadOnlyList<KitHook> BeforeSplash { get; } =
+    [
+        new("VFile.OnStart", VFile.OnStart),
+    ];
 
     public static IReadOnlyList<KitHook> BeforeFirstScene { get; } =
     [
