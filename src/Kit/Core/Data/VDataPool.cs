@@ -204,6 +204,9 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
         SaveData();
     }
 
+    /// <summary>Stores a text as it is, as a file from elsewhere could hold it (tests).</summary>
+    internal void SetRawText(string key, string text) => Cache[key] = text;
+
     internal bool HasUnwrittenChanges => Interlocked.Read(ref changes) != Interlocked.Read(ref writtenChanges);
 
     // ---- loading ----
