@@ -1,7 +1,6 @@
 using System.Globalization;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.LevelFlow;
 using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.Screens;
