@@ -1,6 +1,7 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFormat;
+using FlagPaint.Platform.Services;
 
 namespace FlagPaint;
 
@@ -22,6 +23,7 @@ public static class GameBoot
         Application.IsEditor = options.Editor;
         Log.Enabled = settings.GetBool("log_enabled", true);
         Preferences.Open(dataDir);
+        PlatformServices.Configure(settings, dataDir);
         Font.Default = new Font(AssetsFolder.PathOf(FontPath));
         DataAssets.RegisterLoaders(AssetDatabase.For(world));
         LevelAssets.Register(AssetDatabase.For(world));

@@ -1,6 +1,7 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
 using FlagPaint.Engine.Raylib;
+using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
 
@@ -32,6 +33,11 @@ public static class Program
         {
             Console.Error.WriteLine($"FlagPaint: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // The services' lines still queued reach their files before the process ends.
+            PlatformServices.Shutdown();
         }
     }
 
