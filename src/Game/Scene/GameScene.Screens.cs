@@ -12,7 +12,26 @@ public sealed partial class GameScene
 
     private Button? _fixLevelBtn;
 
-    private Sprite Art(string name) => _art[name];
+    /// <summary>The screen art of that name; art that did not load is drawn as a plain shape, reported once.</summary>
+    private Sprite Art(string name)
+    {
+        if (_art.TryGet(name) is { } sprite) return sprite;
+        if (_missingArt.Add(name)) Log.Error($"No art '{name}' in {UiSprites.IndexFile}; a plain shape stands in.");
+        return PlainShape;
+    }
+
+    private readonly HashSet<string> _missingArt = new(StringComparer.Ordinal);
+
+    private static Sprite PlainShape
+    {
+        get
+        {
+            var texture = new Texture2D(4, 4, "plain shape");
+            Array.Fill(texture.Pixels, new Color32(255, 255, 255, 255));
+            texture.Apply();
+            return new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, "plain shape");
+        }
+    }
 
     // ---- backdrop: under the world ----
 
