@@ -1,5 +1,6 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Engine.Raylib;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
@@ -62,7 +63,7 @@ public static class Program
         }
         else
         {
-            Audio.UseRaylib(host.World);
+            Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
             KitHooks.Run(KitPhase.BeforeFirstScene);
             GameScene.Build(new GameSceneOptions
             {
