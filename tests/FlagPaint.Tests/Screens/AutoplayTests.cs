@@ -1,6 +1,6 @@
 using FlagPaint.Ads;
 using FlagPaint.Engine;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Autoplay;
