@@ -1,5 +1,3 @@
-using FlagPaint.Services;
-
 namespace FlagPaint.Ads;
 
 /// <summary>Starting a network and its ads logger.</summary>

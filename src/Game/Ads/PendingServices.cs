@@ -1,5 +1,5 @@
-// Stand-in for the game services' ads loggers and remote timers until that branch is merged.
-namespace FlagPaint.Services;
+// Until the game services land: the ads loggers and the two remote pacing timers, with their defaults.
+namespace FlagPaint.Ads;
 
 public interface IAdsLogger
 {
@@ -23,7 +23,7 @@ public static class LoggerFactory
 
 public sealed class FirebaseRemoteConfig
 {
-    public static FirebaseRemoteConfig Instance { get; set; } = new();
+    public static FirebaseRemoteConfig Instance { get; } = new();
     public float timeBwShowInterAds = 35;
     public float minTimeShowAdbreak = 45;
 }

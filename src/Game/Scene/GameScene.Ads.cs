@@ -3,7 +3,6 @@ using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Screens;
-using FlagPaint.Services;
 
 namespace FlagPaint.Scene;
 
@@ -22,7 +21,7 @@ public sealed partial class GameScene
 
         var facadeGo = Ui.Dormant("Ads Manager");
         AdsFacade = facadeGo.AddComponent<AdsManager>();
-        AdsFacade.loggerType = ReadEnum(settings, "ads_logger", LoggerType.NoLog);
+        AdsFacade.loggerType = ReadEnum(settings, "ads_logger", AdsFacade.loggerType);
         AdsFacade.isAutoSkipOnEditor = ReadBool(settings, "ads_auto_skip_in_editor", true);
 
         var levelPlayGo = new GameObject("LevelPlay");
