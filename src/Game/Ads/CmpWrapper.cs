@@ -32,7 +32,7 @@ public sealed class CmpWrapper : Singleton<CmpWrapper>
     /// <summary>The consent service; the desktop one over the data folder unless given.</summary>
     public IConsentService Service
     {
-        get => _service ??= new DesktopConsentService(Application.DataPath);
+        get => _service ??= DesktopConsentService.FromSettings(Application.DataPath, AppSettings.Current);
         set => _service = value;
     }
 

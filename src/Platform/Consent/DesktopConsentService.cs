@@ -18,10 +18,35 @@ public sealed class DesktopConsentService : IConsentService
     private bool? _answer;
     private DebugGeography _geography = DebugGeography.EEA;
 
-    public DesktopConsentService(string dataFolder)
+    public const string GeographySetting = "consent_debug_geography";
+
+    private readonly DebugGeography? _geographyOverride;
+
+    /// <param name="geographyOverride">The region to act as whatever the request asks; null follows the request.</param>
+    public DesktopConsentService(string dataFolder, DebugGeography? geographyOverride = null)
     {
         _path = Path.Combine(dataFolder, FileName);
         _answer = ReadAnswer(_path);
+        _geographyOverride = geographyOverride;
+    }
+
+    /// <summary>
+    /// The service over <paramref name="dataFolder"/>, acting as the region of the setting
+    /// "consent_debug_geography" ("eea" or "not_eea") when it is given; a bad value logs an error and is ignored.
+    /// </summary>
+    public static DesktopConsentService FromSettings(string dataFolder, AppSettings settings)
+    {
+        var text = settings.GetString(GeographySetting, "").Trim().ToLowerInvariant();
+        DebugGeography? region = text switch
+        {
+            "" => null,
+            "eea" => DebugGeography.EEA,
+            "not_eea" => DebugGeography.NotEEA,
+            _ => null,
+        };
+        if (text.Length > 0 && region == null)
+            Log.Error($"Setting '{GeographySetting}' = '{text}' is not 'eea' or 'not_eea'; following the request.");
+        return new DesktopConsentService(dataFolder, region);
     }
 
     // ---- scripting, for tests ----
@@ -57,7 +82,7 @@ public sealed class DesktopConsentService : IConsentService
     public void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated)
     {
         Updates++;
-        var geography = parameters.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
+        var geography = _geographyOverride ?? parameters.ConsentDebugSettings?.DebugGeography ?? DebugGeography.Disabled;
         // A desktop has no region of its own: anything but "outside the EEA" asks as the EEA does.
         _geography = geography == DebugGeography.NotEEA ? DebugGeography.NotEEA : DebugGeography.EEA;
         var error = UpdateError;
