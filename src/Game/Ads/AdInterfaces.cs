@@ -1,3 +1,5 @@
+using FlagPaint.Services;
+
 namespace FlagPaint.Ads;
 
 /// <summary>Starting a network and its ads logger.</summary>

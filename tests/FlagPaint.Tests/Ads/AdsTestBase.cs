@@ -3,9 +3,9 @@ using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
+using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;
-using IAdsLogger = FlagPaint.Ads.IAdsLogger;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.Ads;
@@ -42,6 +42,14 @@ public abstract class AdsTestBase : FoundationTestBase
         Application.IsEditor = false;
         LevelManager.onCompleteDrawAction = () => { };
         new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
+        PlatformServices.Shutdown(); // clients that write nothing
+        // The analytics service is ready, so the events the ads send are recorded, not dropped.
+        var analytics = new GameObject("Firebase");
+        analytics.SetActive(false);
+        var firebase = analytics.AddComponent<FirebaseUtils>();
+        firebase.Enabled = false;
+        analytics.SetActive(true);
+        firebase.OnDependencies(DependencyStatus.Available);
     }
 
     public override void Dispose()
@@ -51,6 +59,7 @@ public abstract class AdsTestBase : FoundationTestBase
         GameUtils.AnalyticsSink = _oldKit;
         Application.IsEditor = false;
         Time.TimeScale = 1f;
+        PlatformServices.Shutdown();
         base.Dispose();
     }
 

@@ -147,8 +147,8 @@ public sealed class FacadeTests : AdsTestBase
     {
         public int Starts;
         public int OrderExecute { get; set; } = 5;
-        public FlagPaint.Ads.IAdsLogger? Logger { get; set; }
-        public void SetLogger(FlagPaint.Ads.IAdsLogger logger) => Logger = logger;
+        public FlagPaint.Services.IAdsLogger? Logger { get; set; }
+        public void SetLogger(FlagPaint.Services.IAdsLogger logger) => Logger = logger;
         public void SetAfterCheckGDPR() { }
 
         public void Initialize()
