@@ -1,6 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Levels;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint;
 

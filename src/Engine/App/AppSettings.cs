@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.App;
 
 /// <summary>
 /// The program's settings: assets/settings.json, each key overridable on the command line with

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.App;
 
 /// <summary>
 /// Where the program keeps its files: <c>--data-dir</c>, else FLAGPAINT_DATA_DIR, else

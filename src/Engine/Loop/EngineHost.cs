@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>
 /// Owns the world and runs the frame loop in its fixed order: input, main-thread queues, Update,

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Physics;
 
 /// <summary>World-wide physics settings.</summary>
 public static class Physics2D

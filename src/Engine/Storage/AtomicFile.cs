@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Storage;
 
 /// <summary>
 /// Whole-file writes that never leave a half-written file: the text goes to a temporary file beside

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Storage;
 
 /// <summary>
 /// Texts and integers by key in one JSON file. Every change is written at once, atomically. A file that
