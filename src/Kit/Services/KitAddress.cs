@@ -1,5 +1,4 @@
 using System.Net;
-using FlagPaint.Engine;
 
 namespace Vorlen.Services;
 

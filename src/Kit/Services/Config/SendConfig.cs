@@ -19,6 +19,11 @@ public class SendConfig
     /// <summary>Replies larger than this are not a configuration: the pull fails rather than parse them.</summary>
     public const int MAX_REPLY_CHARS = 1 << 20;
 
+    public static readonly TimeSpan DEFAULT_TIMEOUT = TimeSpan.FromSeconds(100);
+
+    /// <summary>How long the one exchange may take; shorter in tests.</summary>
+    internal static TimeSpan RequestTimeout { get; set; } = DEFAULT_TIMEOUT;
+
     public long createdDate;
     [JsonPropertyName("runningABTesting")] public string? runningAbTesting;
     public List<ConfigObject> properties = [];
@@ -56,6 +61,7 @@ public class SendConfig
             RequestType = HttpMethod.Post,
             JsonBody = JsonUtil.ToJson(this),
             Headers = new Dictionary<string, string> { ["Game-Id"] = VDeviceInfoRepo.PackageName ?? "" },
+            Timeout = RequestTimeout,
         };
         request.Invoke();
         if (!request.Done) throw request.Exception ?? new InvalidOperationException("The gateway did not answer.");

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using FlagPaint.Engine;
 using Vorlen.Core.Files;
 
 namespace Vorlen.Services.Transport;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using FlagPaint.Engine;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Files;
 using Vorlen.Services.Analytics;

@@ -1,3 +1,4 @@
+using Vorlen.Core;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Data;
 using Vorlen.Core.Host;
@@ -24,16 +25,17 @@ public class LogSendService : VSingleton<LogSendService>
     // Guards the moves of envelopes between the queue and the saved list; sends run outside it.
     private readonly Lock _moveLock = new();
     private int _failuresInRow;
+    private volatile bool _closed;
 
     public LogSendService()
     {
-        flushing = new RepeatAction(FlushQueue, FLUSH_INTERVAL);
-        flushing.DelayFirstRun(FLUSH_INTERVAL);
+        // The delay holds back only the first run: the first batch goes 15 s after the first message.
+        flushing = new RepeatAction(new DelayAction(FlushQueue, FLUSH_INTERVAL), FLUSH_INTERVAL);
         flushing.Schedule();
         LoadRequests();
         VGameObj.OnGameStop += (_, _) => SaveRequest();
         VGameObj.OnGameContinue += (_, _) => LoadRequests();
-        KitQuit.Register(OnQuit);
+        KitLifetime.Token.Register(OnQuit);
     }
 
     /// <summary>Queues an envelope for the next batch; from any thread.</summary>
@@ -44,6 +46,7 @@ public class LogSendService : VSingleton<LogSendService>
 
     internal void FlushQueue()
     {
+        if (_closed) return;
         var batch = waitingQueue.ToList();
         if (batch.Count == 0) return;
         var finished = new List<DataWrapper>();
@@ -62,7 +65,8 @@ public class LogSendService : VSingleton<LogSendService>
         }
         finally
         {
-            if (finished.Count > 0) Forget(finished);
+            // After a quit the saved file is final: what it holds may go again next run (uuids tell repeats).
+            if (finished.Count > 0 && !_closed) Forget(finished);
         }
     }
 
@@ -78,7 +82,7 @@ public class LogSendService : VSingleton<LogSendService>
         {
             if (envelopes.Count == 1)
             {
-                FlagPaint.Engine.Log.Error(envelopes[0].@event + " has been sent failed with the response of: " + e.Message);
+                Log.Error(envelopes[0].@event + " has been sent failed with the response of: " + e.Message);
                 finished.Add(envelopes[0]);
                 return;
             }
@@ -131,9 +135,12 @@ public class LogSendService : VSingleton<LogSendService>
         }
     }
 
+    /// <summary>At quit: no more flushes; what waits is saved and written, also when a stop came before the quit.</summary>
     private void OnQuit()
     {
+        _closed = true;
         flushing.Cancel();
         SaveRequest();
+        VDataPool.Instance.OnPostStop();
     }
 }

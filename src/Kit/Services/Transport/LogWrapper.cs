@@ -9,12 +9,15 @@ public abstract class LogWrapper
 {
     public static readonly TimeSpan SEND_TIMEOUT = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long one send may take; shorter in tests.</summary>
+    internal static TimeSpan SendTimeout { get; set; } = SEND_TIMEOUT;
+
     [JsonPropertyOrder(1)] public string? data;
 
     public abstract string URL { get; }
 
     /// <summary>Posts the envelope and waits for the reply (up to 60 s); no reply text is raised to the caller.</summary>
-    public virtual void Send() => ValidateResponse(WarehouseClient.Post(URL, RequestBody(), CancellationToken.None));
+    public virtual void Send() => ValidateResponse(WarehouseClient.Post(URL, RequestBody()));
 
     public abstract void ValidateResponse(string response);
 
