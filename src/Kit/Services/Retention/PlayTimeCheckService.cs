@@ -46,5 +46,6 @@ public static class PlayTimeCheckService
     {
         Interlocked.Exchange(ref _startTime, 0);
         Interlocked.Exchange(ref _sessionStartTime, 0);
+        Interlocked.Exchange(ref _subscribed, 0);
     }
 }

@@ -31,14 +31,18 @@ public class DataWrapper : LogWrapper
     }
 
     /// <summary>Reads a saved envelope back; the routing fields a stored text carries replace the device's.</summary>
-    [JsonConstructor]
-    public DataWrapper(string? messageType, string? data, long clientSendTime, string? @event)
+    public DataWrapper(string? messageType, string? data, long clientSendTime, string? @event) : this()
     {
-        packageName = VDeviceInfoRepo.PackageName;
-        platform = VDeviceInfoRepo.Platform;
         this.data = data;
         this.clientSendTime = clientSendTime;
         this.@event = @event;
+    }
+
+    [JsonConstructor]
+    private DataWrapper()
+    {
+        packageName = VDeviceInfoRepo.PackageName;
+        platform = VDeviceInfoRepo.Platform;
     }
 
     [JsonPropertyOrder(2)]

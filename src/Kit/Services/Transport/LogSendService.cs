@@ -27,8 +27,14 @@ public class LogSendService : VSingleton<LogSendService>
     private int _failuresInRow;
     private volatile bool _closed;
 
+    private static volatile bool _exists;
+
+    /// <summary>True once the first message of this run has made the service.</summary>
+    internal static bool Exists => _exists;
+
     public LogSendService()
     {
+        _exists = true;
         // The delay holds back only the first run: the first batch goes 15 s after the first message.
         flushing = new RepeatAction(new DelayAction(FlushQueue, FLUSH_INTERVAL), FLUSH_INTERVAL);
         flushing.Schedule();
@@ -133,6 +139,13 @@ public class LogSendService : VSingleton<LogSendService>
                 return null;
             });
         }
+    }
+
+    internal static void ResetForNewRun()
+    {
+        if (_exists) Instance._closed = true;
+        _exists = false;
+        ResetInstance();
     }
 
     /// <summary>At quit: no more flushes; what waits is saved and written, also when a stop came before the quit.</summary>

@@ -80,7 +80,7 @@ public class MessageTests : IDisposable
     [InlineData(59.9, 59)]
     [InlineData(0.4, 0)]
     [InlineData(-5.0, 0)]
-    [InlineData(1e12, int.MaxValue)]
+    [InlineData(5e11, int.MaxValue)]
     public void A_level_duration_is_whole_seconds_within_zero_and_the_int_range(double seconds, int expected) =>
         Assert.Equal(expected, new VLevelLog(1, "Easy", LevelStatus.Pass, TimeSpan.FromSeconds(seconds), 0).duration);
 

@@ -44,7 +44,7 @@ public class ConfigValueTests
     [MemberData(nameof(Converts))]
     public void A_reply_value_converts_into_the_field_type_in_a_comma_decimal_culture(string json, Type type, object? expected)
     {
-        using var _ = new CultureScope("de-DE");
+        using var culture = new CultureScope("de-DE");
         Assert.True(ConfigValue.TryConvert(Json(json), type, out var result));
         Assert.Equal(expected, result);
     }
@@ -68,7 +68,7 @@ public class ConfigValueTests
     [InlineData("1", typeof(long))]
     public void A_value_that_does_not_fit_is_an_error(string json, Type type)
     {
-        using var _ = new CultureScope("de-DE");
+        using var culture = new CultureScope("de-DE");
         Assert.False(ConfigValue.TryConvert(Json(json), type, out _));
     }
 
@@ -80,7 +80,7 @@ public class ConfigValueTests
     [InlineData("null", "")]
     public void The_ab_text_writes_values_in_the_invariant_culture(string json, string expected)
     {
-        using var _ = new CultureScope("fr-FR");
+        using var culture = new CultureScope("fr-FR");
         Assert.Equal(expected, ConfigValue.ToInvariantText(Json(json)));
     }
 }

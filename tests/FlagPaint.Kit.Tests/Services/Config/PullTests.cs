@@ -84,7 +84,7 @@ public class PullTests : IDisposable
         Assert.Equal((4, true), (after.min_level_start_show_inter, after.ad_break_enable));
         Assert.Equal("min_level_start_show_inter:4", VorlenConfig.AbTestingString);
         Assert.Equal("spring", VorlenConfig.RunningAbTesting);
-        Assert.Contains("spring", VDataPool.Instance.GetOrDefault<string?>(VorlenConfigRepo.Config, null) ?? "");
+        Assert.Equal("spring", VDataPool.Instance.GetOrDefault<ReceiveConfig?>(VorlenConfigRepo.Config, null)?.runningAbTesting);
     }
 
     public static TheoryData<string> FailingReplies => ["empty", "null", "array", "500", "timeout", "cut", "oversize"];

@@ -41,7 +41,7 @@ public class VorlenConfigTests : IDisposable
     [Fact]
     public void Entries_set_public_instance_fields_by_name_skipping_what_does_not_convert_and_the_last_wins()
     {
-        using var _ = new CultureScope("de-DE");
+        using var culture = new CultureScope("de-DE");
         Store(
             Entry("count", "abc"),
             Entry("flag", 1),

@@ -16,7 +16,8 @@ public class CompareVersionTests
     [InlineData("", "1.0.0", -1)]
     [InlineData(null, "1.0.0", -1)]
     [InlineData("1.a", "1.0", -1)]
-    [InlineData("2.0", "1.x", -1)]
+    [InlineData("2.0", "1.x", 1)]
+    [InlineData("1.x", "1.0", -1)]
     [InlineData("2.0.0-beta", "1.0.0", 1)]
     [InlineData("1.0.0", "1.0.0-beta", -1)]
     public void The_first_differing_piece_decides_and_an_unreadable_piece_never_asks_for_an_update(string? v1, string? v2, int expected) =>

@@ -58,9 +58,9 @@ public class RetentionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 0)]
-    [InlineData(48, 2)]
-    public void A_later_run_sends_only_on_a_new_calendar_day(int hoursLater, int expectedMessages)
+    [InlineData(3, new[] { 0 })]
+    [InlineData(48, new[] { 0, 2 })]
+    public void A_later_run_sends_only_on_a_new_calendar_day(int hoursLater, int[] expectedDays)
     {
         RetentionCheckService.Init();
         _run.SucceedInit();
@@ -70,10 +70,10 @@ public class RetentionTests : IDisposable
         RetentionCheckService.Init();
         _run.SucceedInit();
         RunScheduled();
-        var messages = LogSendService.Instance.waitingQueue.Count(e => e.@event == "v_sdk_retention_data");
-        Assert.Equal(expectedMessages == 0 ? 0 : 1, messages);
-        if (expectedMessages > 0) Assert.Equal(expectedMessages, (int)Queued("v_sdk_retention_data")[0]["day"]!);
-        Assert.Equal(expectedMessages, RetentionCheckService.Retention);
+        // The first run's message came back from the quit's save; a new day adds one.
+        var days = Queued("v_sdk_retention_data").Select(m => (int)m["day"]!).ToArray();
+        Assert.Equal(expectedDays, days);
+        Assert.Equal(days[^1], RetentionCheckService.Retention);
     }
 
     [Fact]

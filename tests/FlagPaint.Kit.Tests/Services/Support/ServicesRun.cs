@@ -1,5 +1,7 @@
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core.Data;
+using Vorlen.Core.Init;
+using Vorlen.Core.Threading;
 using Vorlen.Core.Facts;
 using Vorlen.Services;
 
@@ -49,6 +51,27 @@ internal sealed class ServicesRun : IDisposable
         get => AppSettings.Current.GetString(KitAddress.WAREHOUSE_SETTING);
         set => AppSettings.Current.Set(KitAddress.WAREHOUSE_SETTING, value);
     }
+
+    /// <summary>The thread that plays the main thread: the test's own, once the scheduler is attached.</summary>
+    public int MainThreadId { get; private set; }
+
+    /// <summary>What the after-first-scene hooks of the core do: the main-thread queue and the scheduler attach.</summary>
+    public void AttachScheduler()
+    {
+        MainThreadId = Environment.CurrentManagedThreadId;
+        VThreadService.Init();
+        VAction.InitVAction();
+    }
+
+    /// <summary>Runs the kit's init sequence with no steps, so it ends in Succeed and raises its event.</summary>
+    public void SucceedInit()
+    {
+        VorlenMain.Init();
+        Host.Step(2);
+    }
+
+    /// <summary>The application quits, as closing the window does.</summary>
+    public void Quit() => Host.Engine.World.SendApplicationQuit();
 
     /// <summary>Writes the data pool as a stop does, then starts a fresh process on the same data folder.</summary>
     public void NextRun(bool inlinePool = false)
