@@ -1,5 +1,7 @@
 using Vorlen.Core.Files;
 using Vorlen.Core.Threading;
+using Vorlen.Services.Popup;
+using Vorlen.Services.Retention;
 
 namespace Vorlen.Core.Init;
 
@@ -35,6 +37,9 @@ public static class KitHooks
     [
         new("VThreadService.Init", VThreadService.Init),
         new("VAction.InitVAction", VAction.InitVAction),
+        new("PlayTimeCheckService.Init", PlayTimeCheckService.Init),
+        new("RetentionCheckService.Init", RetentionCheckService.Init),
+        new("CorePopupForceUpdate.Init", CorePopupForceUpdate.Init),
     ];
 
     public static IReadOnlyList<KitHook> For(KitPhase phase) => phase switch

@@ -18,7 +18,8 @@ internal static class WarehouseClient
         request.Invoke();
         var reply = request.Result;
         if (!request.Done || string.IsNullOrEmpty(reply))
-            throw new WarehouseSendException(request.Exception?.Message ?? "The warehouse sent no reply.", request.StatusCode, request.Exception);
+            throw new WarehouseSendException(request.Exception?.Message ?? "The warehouse sent no reply.",
+                (request.Exception as HttpRequestException)?.StatusCode, request.Exception);
         return LogWrapper.WithoutControlCharacters(reply);
     }
 }
