@@ -132,12 +132,13 @@ public class PullTests : IDisposable
     public void A_message_built_while_a_slow_pull_waits_for_its_reply_is_not_held_up()
     {
         using var release = new ManualResetEventSlim(false);
+        SendConfig.RequestTimeout = TimeSpan.FromSeconds(30);
         _gateway.Script(_ => Reply.Held(release, Reply.Ok(Reply1)));
         var pull = Task.Run(VorlenConfig.VConfigInit.UpdateFromWeb);
         _gateway.WaitForRequests(1);
 
         var build = Task.Run(() => new VLevelLog(1, "Easy", LevelStatus.Pass, TimeSpan.FromSeconds(3), 0));
-        Assert.True(build.Wait(TimeSpan.FromSeconds(5)), "building a message waited for the pull");
+        Assert.True(build.Wait(TimeSpan.FromSeconds(3)), "building a message waited for the pull");
         Assert.Equal("", build.Result.abTestingValue);
 
         release.Set();

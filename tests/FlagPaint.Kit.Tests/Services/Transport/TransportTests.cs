@@ -52,6 +52,17 @@ public class TransportTests : IDisposable
         VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
 
     [Fact]
+    public void Without_a_message_there_is_no_send_queue_and_nothing_is_sent()
+    {
+        _run.Host.Advance(TimeSpan.FromSeconds(40));
+        _run.Host.Step(10);
+        _run.Stop();
+        Assert.Equal(0, _run.Host.RunPending());
+        Assert.False(LogSendService.Exists);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
     public void The_first_batch_goes_fifteen_seconds_after_the_first_message_as_one_array_of_envelopes()
     {
         Send(2);
