@@ -7,6 +7,7 @@ using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
+using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;
 using Vorlen.Services;
@@ -184,6 +185,7 @@ public abstract class LevelTestBase : FoundationTestBase
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         SessionPref.InitData();
         GameEventLog.Sink = Events;
+        FirebaseUtils.Instance.OnDependencies(DependencyStatus.Available);
         GameUtils.AnalyticsSink = KitLog;
         LevelManager.Random = new Random(1234);
         LevelManager.onCompleteDrawAction = () => CompleteDrawActions++;

@@ -1,3 +1,5 @@
+using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Files;
 using Vorlen.Core.Threading;
 using Vorlen.Services.Popup;
@@ -26,6 +28,7 @@ public static class KitHooks
     public static IReadOnlyList<KitHook> BeforeSplash { get; } =
     [
         new("VFile.OnStart", VFile.OnStart),
+        new("VDeviceInfoRepo.Init", VDeviceInfoRepo.Init),
     ];
 
     public static IReadOnlyList<KitHook> BeforeFirstScene { get; } =
@@ -37,6 +40,8 @@ public static class KitHooks
     [
         new("VThreadService.Init", VThreadService.Init),
         new("VAction.InitVAction", VAction.InitVAction),
+        new("VPlayerInfoRepo.Init", VPlayerInfoRepo.Init),
+        new("VDataPool.Init", VDataPool.Init),
         new("PlayTimeCheckService.Init", PlayTimeCheckService.Init),
         new("RetentionCheckService.Init", RetentionCheckService.Init),
         new("CorePopupForceUpdate.Init", CorePopupForceUpdate.Init),
