@@ -1,4 +1,4 @@
-using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
 using Vorlen.Services.Config;
 using Vorlen.Services.Popup;
 using Vorlen.Services.Retention;
@@ -6,7 +6,8 @@ using Vorlen.Services.Transport;
 
 namespace Vorlen.Services;
 
-/// <summary>Puts the kit services' process-wide state back to that of a fresh process (tests); stored files stay.</summary>
+/// <summary>Puts the kit services' process-wide state back to that of a fresh process (tests); stored files stay.
+/// The core's own state is reset first, by the core.</summary>
 internal static class KitServicesState
 {
     public static void Reset()
@@ -15,6 +16,6 @@ internal static class KitServicesState
         VorlenConfig.ResetForNewRun();
         PlayTimeCheckService.ResetForNewRun();
         CorePopupForceUpdate.ResetForNewRun();
-        VDataPool.ResetForTests();
+        VPlayerInfoRepo.ResetCaches();
     }
 }

@@ -32,8 +32,7 @@ internal sealed class ServicesRun : IDisposable
         AppSettings.Current = new AppSettings();
         Gateway = gateway ?? "";
         Warehouse = warehouse ?? "";
-        Host = new KitTestHost(inlinePool);
-        KitServicesState.Reset();
+        StartProcess(inlinePool);
     }
 
     public TempDataFolder Data { get; }
@@ -78,8 +77,16 @@ internal sealed class ServicesRun : IDisposable
     {
         VDataPool.Instance.OnPostStop();
         Host.Dispose();
+        StartProcess(inlinePool);
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Host))]
+    private void StartProcess(bool inlinePool)
+    {
         Host = new KitTestHost(inlinePool);
         KitServicesState.Reset();
+        VDeviceInfoRepo.Init();
+        VPlayerInfoRepo.Init();
     }
 
     public void Stop()

@@ -25,8 +25,10 @@ public class VAdLog : BaseVorlenLog
         this.type = type;
         this.adWhere = adWhere;
         this.currentLevel = currentLevel;
-        if (adLtv is { } ltv)
+        if (adLtv is { } given)
         {
+            // JSON has no NaN or infinity: the message and the stored value would both fail.
+            var ltv = double.IsFinite(given) ? given : 0d;
             this.adLtv = ltv;
             VPlayerInfoRepo.Ad.AdLtv = ltv;
         }
