@@ -8,7 +8,7 @@ namespace FlagPaint.Foundation;
 /// </summary>
 public abstract class ComponentSingleton<T> : Behaviour where T : Behaviour, new()
 {
-    protected static T? _Instance;
+    protected static T? _Instance { get; set; }
 
     public static T Instance
     {

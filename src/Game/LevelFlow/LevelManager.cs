@@ -51,7 +51,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public Transform? gameplayUI;
     public RaiseTheFlagController? raiseTheFlagController;
     /// <summary>Invoked after every step change that does not end the level; the ad break hooks in here.</summary>
-    public static Action onCompleteDrawAction = () => { };
+    public static Action onCompleteDrawAction { get; set; } = () => { };
     public float scaleHintFlag;
     public Transform? colorGroup;
     public Transform? hintFlagParentTf;

@@ -203,6 +203,7 @@ public abstract class LevelTestBase : FoundationTestBase
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         Host.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static string RepoAssets()

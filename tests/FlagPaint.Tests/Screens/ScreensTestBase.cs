@@ -44,6 +44,7 @@ public abstract class ScreensTestBase : FoundationTestBase
         CountryFlags.Clear();
         CountryFlags.Loader = CountryFlags.LevelFileLoader;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static string? TryAssetsRoot()
