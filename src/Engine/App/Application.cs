@@ -53,7 +53,7 @@ public static class Application
 
     public static bool IsSafeHttps(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host)
-        && !url!.Any(char.IsControl);
+        && !url.Any(char.IsControl);
 
     private static void LaunchWithDesktop(string url)
     {

@@ -35,5 +35,5 @@ internal static class SingletonSupport
     /// that has been replaced (a new host) takes its objects with it.
     /// </summary>
     public static bool IsLiveInCurrentWorld(Component? c) =>
-        c.IsAlive() && c!.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
+        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
 }

@@ -186,7 +186,7 @@ public static partial class LevelReader
         foreach (var (name, region) in regions)
         {
             // A broken region is reported against the zones that paint it, or on its own when none does.
-            var users = (level.Zones ?? []).Where(z => z?.Region == name && !string.IsNullOrWhiteSpace(z.Name)).Select(z => z!.Name!).ToArray();
+            var users = (level.Zones ?? []).Where(z => z?.Region == name && !string.IsNullOrWhiteSpace(z.Name)).Select(z => z.Name!).ToArray();
             CheckRegion(name, region, users.Length == 0
                 ? (f, m) => errors.Region(name, f, m)
                 : (f, m) => errors.Zone(string.Join("', '", users), $"regions.{name}.{f}", m));

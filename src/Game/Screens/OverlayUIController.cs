@@ -161,7 +161,7 @@ public class OverlayUIController : Behaviour
 
     private void ApplyFade()
     {
-        if (!fadeEffect.IsAlive() || fadeEffect!.GetComponent<Image>() is not { } image) return;
+        if (!fadeEffect.IsAlive() || fadeEffect.GetComponent<Image>() is not { } image) return;
         var alpha = 0f;
         foreach (var f in _fades) alpha = MathF.Max(alpha, f.Alpha);
         image.Color = image.Color with { A = alpha };
