@@ -35,4 +35,32 @@ public sealed class SceneSoundTests : ScreensTestBase
         Assert.Equal(1, MusicStarts(scene));
         Assert.True(scene.Sound.musicAudioSource.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void The_scene_praise_word_shows_a_word_rings_and_flies_off_spinning(float pencilX)
+    {
+        var scene = BuildScene();
+        Assert.All(scene.Effects.completeDrawEffect!.effectDatas, d =>
+        {
+            Assert.NotNull(d.sprite);
+            Assert.Same(scene.Sound.done, d.audioClip);
+        });
+        scene.Effects.gameObject.SetActive(true);
+        var before = Sound.Played.Count(p => ReferenceEquals(p.Clip, scene.Sound.done));
+
+        scene.Effects.SpawnCompleteDrawEffect(new Vector3(pencilX, 0, -2), pencilX < 0);
+        var word = Host.World.FindObjectsOfType<FlagPaint.Drawing.CompleteDrawEffect>()
+            .Single(e => e != scene.Effects.completeDrawEffect);
+        Assert.Equal(before + 1, Sound.Played.Count(p => ReferenceEquals(p.Clip, scene.Sound.done)));
+        Assert.NotNull(word.spriteRenderer!.Sprite);
+        var start = word.transform.Position;
+        Host.Step(30);                             // half a second of its life
+
+        var turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(word.transform.Rotation.W))) * Mathf.Rad2Deg;
+        Assert.InRange(turned, 15f, 180f);
+        Assert.True(word.transform.Position.Y > start.Y);
+        Assert.Equal(MathF.Sign(-pencilX), MathF.Sign(word.transform.Position.X - start.X));
+    }
 }
