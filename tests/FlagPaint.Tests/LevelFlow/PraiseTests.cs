@@ -27,7 +27,7 @@ public class PraiseTests : LevelTestBase
 
     private int Spawned() =>
         Host.World.FindObjectsOfType<CompleteDrawEffect>().Count(e => e.gameObject.ActiveSelf) +
-        Host.World.FindObjectsOfType<GameObject>().Count(g => g.Name.StartsWith("Confetti") && g.ActiveSelf);
+        Host.World.FindObjectsOfType<GameObject>().Count(g => g.Name.StartsWith("Confetti", StringComparison.Ordinal) && g.ActiveSelf);
 
     [Theory]
     [InlineData("rows")]
