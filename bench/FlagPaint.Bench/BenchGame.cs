@@ -14,7 +14,9 @@ public sealed class BenchGame : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "flagpaint-bench-" + Guid.NewGuid().ToString("N"));
 
-    public BenchGame()
+    /// <param name="boot">Runs the program's own boot first (a fresh data folder, no network), as a
+    /// played game starts; the map alone needs none.</param>
+    public BenchGame(bool boot = false)
     {
         Directory.CreateDirectory(_folder);
         Log.Sink = (_, _) => { };
@@ -26,7 +28,10 @@ public sealed class BenchGame : IDisposable
         AssetsFolder.Root = RepoAssets;
 
         Host = new HeadlessHost();
-        DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
+        if (boot)
+            GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Host.World);
+        else
+            DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
         StartUpServices.Reset();
         StartUpServices.ShowConsentPopup = passed => passed();
         StartUpServices.InitializeAds = () => { };
