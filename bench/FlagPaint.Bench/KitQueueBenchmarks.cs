@@ -6,7 +6,8 @@ namespace FlagPaint.Bench;
 
 /// <summary>
 /// Several producers enqueueing at once: the analytics send queue's <c>VLimitQueue.Enqueue</c> (limit
-/// 100, so every append past it also drops one) against a plain <c>ConcurrentQueue.Enqueue</c>.
+/// 100, so every append past it also drops one) against a plain <c>ConcurrentQueue</c> held at the same
+/// steady size by an append and a take per call: the difference is the limit's count test.
 /// </summary>
 [MemoryDiagnoser]
 public class KitQueueBenchmarks
@@ -29,19 +30,20 @@ public class KitQueueBenchmarks
         _gang = new ThreadGang(Producers);
         _perThread = TOTAL_OPS / Producers;
         _limited = new VLimitQueue<int>(100);
+        _plain = new ConcurrentQueue<int>(Enumerable.Range(0, 101));
     }
 
     [GlobalCleanup]
     public void Cleanup() => _gang.Dispose();
 
-    // A fresh queue each round keeps the baseline from measuring an ever longer queue.
-    [IterationSetup(Target = nameof(ConcurrentQueueEnqueue))]
-    public void FreshQueue() => _plain = new ConcurrentQueue<int>();
-
     [Benchmark(Baseline = true, OperationsPerInvoke = TOTAL_OPS)]
-    public void ConcurrentQueueEnqueue() => _gang.Run(t =>
+    public void ConcurrentQueueTakeAndEnqueue() => _gang.Run(t =>
     {
-        for (var i = 0; i < _perThread; i++) _plain.Enqueue(i);
+        for (var i = 0; i < _perThread; i++)
+        {
+            _plain.TryDequeue(out _);
+            _plain.Enqueue(i);
+        }
     });
 
     [Benchmark(OperationsPerInvoke = TOTAL_OPS)]

@@ -49,5 +49,6 @@ public abstract class FoundationTestBase : IDisposable
         Log.ResetToConsole();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

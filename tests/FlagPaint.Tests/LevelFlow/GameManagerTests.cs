@@ -71,7 +71,7 @@ public class GameManagerTests : LevelTestBase
         // The preload: catalogue entry 0 while the home-country level plays, else the one after the saved index.
         StepUntil(() => Game.nextLevel is { IsDone: true }, 2);
         Assert.Equal(KeyOf(firstRunKept ? 0 : 1), Game.nextLevel!.Key);
-        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ "));
+        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ ", StringComparison.Ordinal));
     }
 
     [Fact]

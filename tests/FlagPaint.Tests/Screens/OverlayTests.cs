@@ -1,3 +1,4 @@
+using System.Globalization;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
@@ -76,7 +77,7 @@ public sealed class OverlayTests : ScreensTestBase
         var (_, count, ad) = Parts(kind);
         Assert.Equal(turns > 0, count.gameObject.ActiveSelf);
         Assert.Equal(turns <= 0, ad.ActiveSelf);
-        if (turns > 0) Assert.Equal(turns.ToString(), count.text);
+        if (turns > 0) Assert.Equal(turns.ToString(CultureInfo.InvariantCulture), count.text);
     }
 
     // ---- boosters ----
