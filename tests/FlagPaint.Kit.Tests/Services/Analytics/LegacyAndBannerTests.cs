@@ -10,7 +10,7 @@ using Vorlen.Services.Transport;
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
 [Collection(KitServicesCollection.Name)]
-public class LegacyAndBannerTests : IDisposable
+public sealed class LegacyAndBannerTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 
