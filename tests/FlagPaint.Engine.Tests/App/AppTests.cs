@@ -2,8 +2,14 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class AppTests : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly TempFolder _dir = new();
-    public void Dispose() => _dir.Dispose();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _dir.Dispose();
+    }
 
     [Fact]
     public void Settings_come_from_the_file_and_the_command_line_overrides_them()
@@ -46,13 +52,8 @@ public sealed class AppTests : IDisposable
     public void Only_https_addresses_are_opened(string url, bool opened)
     {
         var launched = new List<string>();
-        var previous = Application.Launcher;
         Application.Launcher = launched.Add;
-        try
-        {
-            Assert.Equal(opened, Application.OpenURL(url));
-            Assert.Equal(opened ? 1 : 0, launched.Count);
-        }
-        finally { Application.Launcher = previous; }
+        Assert.Equal(opened, Application.OpenURL(url));
+        Assert.Equal(opened ? 1 : 0, launched.Count);
     }
 }

@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class AssetTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly TempFolder _assets = new();
 
     public AssetTests()
@@ -10,13 +10,10 @@ public sealed class AssetTests : IDisposable
         File.WriteAllText(_assets.File("settings.json"), "{}");
         File.WriteAllText(_assets.File("hello.txt"), "héllo");
         AssetsFolder.Root = _assets.Path;
-        Log.Sink = (_, _) => { };
     }
 
     public void Dispose()
     {
-        Log.ResetToConsole();
-        AssetsFolder.Reset();
         _host.Dispose();
         _assets.Dispose();
     }

@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private static readonly List<string> Calls = new();
 
     public LifecycleTests() => Calls.Clear();
@@ -56,7 +56,7 @@ public sealed class LifecycleTests : IDisposable
             t.Frame();
             t._host.Backend.PushWindowEvent(WindowEvents.Restored | WindowEvents.FocusGained);
             t.Frame();
-            t._host.Host.Dispose();
+            t._host.Engine.Dispose();
         },
     };
 
