@@ -24,6 +24,12 @@ public abstract class WorkScheduler
         return true;
     });
 
+    public Task Run(Func<Task> work) => Run(async () =>
+    {
+        await work().ConfigureAwait(false);
+        return true;
+    });
+
     /// <summary>Starts the work on the calling thread, a throw becoming the task's fault.</summary>
     protected static Task<T> Start<T>(Func<Task<T>> work)
     {

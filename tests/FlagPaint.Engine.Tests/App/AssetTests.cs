@@ -20,13 +20,8 @@ public sealed class AssetTests : IDisposable
 
     private void StepUntilDone<T>(AssetRequest<T> r) where T : class
     {
-        // File loads finish on a pool thread; the completion itself always arrives in a frame.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!r.IsDone && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            _host.Step();
-        }
+        // File loads run as background work; the completion itself always arrives in a frame.
+        _host.StepUntil(() => r.IsDone);
     }
 
     [Fact]

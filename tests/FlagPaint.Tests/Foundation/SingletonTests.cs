@@ -20,11 +20,10 @@ public sealed class PlainProbe : Singleton<PlainProbe>
 
 public sealed class SingletonTests : FoundationTestBase
 {
-    private readonly HeadlessHost _host = new();
 
     public override void Dispose()
     {
-        _host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 
@@ -36,13 +35,13 @@ public sealed class SingletonTests : FoundationTestBase
         var go = new GameObject("Ads");
         go.SetActive(false);
         var placed = go.AddComponent<ProbeManager>();
-        var objects = _host.World.AllObjects(true).Count();
+        var objects = Host.World.AllObjects(true).Count();
 
         Assert.Same(placed, ProbeManager.Instance);
         Assert.Same(placed, ProbeManager.Instance);
 
         Assert.Equal(new[] { "Dont has InstanceOf ProbeManager class" }, MissingLines);
-        Assert.Equal(objects, _host.World.AllObjects(true).Count());
+        Assert.Equal(objects, Host.World.AllObjects(true).Count());
     }
 
     [Fact]
@@ -54,7 +53,7 @@ public sealed class SingletonTests : FoundationTestBase
         Assert.Single(MissingLines);
 
         EngineObject.Destroy(first.gameObject);
-        _host.Step();
+        Host.Step();
 
         var second = ProbeManager.Instance;
         Assert.NotSame(first, second);
@@ -73,7 +72,7 @@ public sealed class SingletonTests : FoundationTestBase
         Assert.Same(first, KeptProbe.Instance);
 
         EngineObject.Destroy(first.gameObject);
-        _host.Step();
+        Host.Step();
         var second = KeptProbe.Instance;
         Assert.NotSame(first, second);
         Assert.True(second.IsAlive());
