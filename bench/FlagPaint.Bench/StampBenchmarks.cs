@@ -19,7 +19,7 @@ public unsafe class StampBenchmarks
     private static readonly Raylib_cs.Color Ink = new(204, 26, 51, 255);
 
     private BenchZone? _zone;
-    private Image _image;
+    private Raylib_cs.Image _image;
     private (int X, int Y)[] _centres = Array.Empty<(int, int)>();
     private int _next;
 

@@ -1,5 +1,6 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
 
@@ -32,16 +33,22 @@ public static class Program
             Console.Error.WriteLine($"FlagPaint: {e.Message}");
             return 1;
         }
+        finally
+        {
+            // The services' lines still queued reach their files before the process ends.
+            PlatformServices.Shutdown();
+        }
     }
 
     private static int Run(CommandLine options)
     {
-        var (width, height) = options.WindowSize ?? (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight);
+        var settings = GameBoot.LoadSettings(options);
+        var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
         var pointer = new ScriptedPointer();
         IBackend window = new RaylibBackend(width, height);
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
-        GameBoot.Configure(options, host.World);
+        GameBoot.Configure(options, settings, host.World);
         host.Open();
         Application.QuitHandler = host.Quit;
 

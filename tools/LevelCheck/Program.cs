@@ -1,4 +1,4 @@
-using FlagPaint.Levels;
+using FlagPaint.LevelFormat;
 
 // Loads every level and fails, naming file, zone and field, on anything that cannot be finished.
 // Usage: LevelCheck [--levels DIR] [--countries FILE] [--quiet]

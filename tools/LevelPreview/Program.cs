@@ -1,5 +1,5 @@
 using FlagPaint.Engine;
-using FlagPaint.Levels;
+using FlagPaint.LevelFormat;
 using SkiaSharp;
 
 // Renders levels to PNG: NAME-flag.png (the finished flag), NAME-zones.png (one panel per step: the zone's

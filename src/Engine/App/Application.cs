@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.App;
 
 /// <summary>Facts about the running program and the few things it may ask of the desktop.</summary>
 public static class Application

@@ -146,7 +146,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>A clip loaded once, with the aliases that let it play several times at once.</summary>
     private sealed class ClipSounds
     {
-        private readonly Sound _source;
+        private readonly Raylib_cs.Sound _source;
         private readonly List<Slot> _slots = new();
 
         public ClipSounds(AudioClip clip)
@@ -170,7 +170,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         /// <summary>A free alias, a new one while under the cap, else the one that started first.</summary>
-        public Sound Acquire(AliasVoice owner)
+        public Raylib_cs.Sound Acquire(AliasVoice owner)
         {
             Slot? chosen = null;
             foreach (var s in _slots)
@@ -198,16 +198,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             Raylib.UnloadSound(_source);
         }
 
-        private sealed class Slot(Sound alias)
+        private sealed class Slot(Raylib_cs.Sound alias)
         {
-            public Sound Alias { get; } = alias;
+            public Raylib_cs.Sound Alias { get; } = alias;
             public AliasVoice? Owner { get; set; }
         }
     }
 
     private sealed class AliasVoice : AudioVoice, INativeVoice
     {
-        private readonly Sound _sound;
+        private readonly Raylib_cs.Sound _sound;
 
         public AliasVoice(AudioClip clip, float volume, float pitch, ClipSounds sounds, long startIndex)
             : base(clip, volume, pitch, loop: false)

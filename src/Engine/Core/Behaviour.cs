@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>
 /// A component with the lifecycle: Awake when its object is first active, OnEnable/OnDisable with the

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>A part of a scene object. Behaviours add the lifecycle callbacks.</summary>
 public abstract class Component : EngineObject

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives in the scene. Destruction is deferred to the end of the frame; after it

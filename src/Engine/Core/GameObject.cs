@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>A scene object: a name, an active flag, a transform and components.</summary>
 public sealed class GameObject : EngineObject

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>Dispatches the behaviour callbacks in the engine's order and guards each against faults.</summary>
 internal sealed class Lifecycle

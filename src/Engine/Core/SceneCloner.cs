@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>A field value that knows how to copy itself when its owner is cloned (click events ...).</summary>
 public interface ISceneCloneable

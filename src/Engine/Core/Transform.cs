@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>
 /// Position, rotation (a quaternion, in practice about z) and scale, local to the parent; the

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Core;
 
 /// <summary>The frame loop's phases, in the order they run each frame.</summary>
 public enum FramePhase { Input, Queues, Update, Routines, Tweens, Late, EndOfFrame, Destroy, Render }

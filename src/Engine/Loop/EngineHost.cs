@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>
 /// Owns the world and everything a running engine holds (time, input, screen, settings, log sink, font

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>One host's frame timing, read through <see cref="Time"/>.</summary>
 internal sealed class FrameTime

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>Window-level happenings a backend reports once per frame.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>
 /// Frame timing. Scaled time stops at <see cref="TimeScale"/> 0; unscaled and real time go on.

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Loop;
 
 /// <summary>
 /// Where background work runs (file reads, decoding, web lookups). The host owns one: the thread pool in

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Mathx;
 
 /// <summary>Small float helpers in the manner game code expects.</summary>
 public static class Mathf
@@ -16,7 +16,10 @@ public static class Mathf
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
     public static int FloorToInt(float v) => (int)MathF.Floor(v);
     public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
-    /// <summary>Rounds half to even, like the engine this code was written against.</summary>
+    /// <summary>
+    /// Rounds half to even: over many values the halves cancel out instead of pushing sums and averages
+    /// upward, and it matches Math.Round's default, so both roundings in the code agree.
+    /// </summary>
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), Epsilon * 8f);

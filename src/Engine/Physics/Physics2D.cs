@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Physics;
 
 /// <summary>Physics settings of the running host.</summary>
 public static class Physics2D

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Physics;
 
 public enum ForceMode2D
 {

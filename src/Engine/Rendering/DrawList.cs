@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// One vertex of a draw command. Position is in viewport pixels, origin top left, y down; UV has v = 0

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// A TTF font by file path. Measuring goes through <see cref="Measurer"/>, which the window backend

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>What a graphics backend does with texture memory; the cache decides when.</summary>
 public interface IGpuTextureDevice<THandle>

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// A polyline of <see cref="PositionCount"/> points (two by default) drawn as a band of the given width,

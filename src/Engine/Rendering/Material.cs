@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// A shader with named parameters: floats, textures and colours. "_Color" and "_MainTex" are the

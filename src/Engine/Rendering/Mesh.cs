@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// Triangles in an object's local space: vertex positions, one UV per vertex (v = 0 at the texture's

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>Draws a <see cref="Mesh"/> with its material: the shader's texture, the material colour
 /// times the vertex colours, and the shader's vertex stage.</summary>

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// Bursts of particles in world space: each leaves the object's position at a random speed within a cone,

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// Builds the frame's draw list from ordered passes: the world cameras first (order 0 and up), then the

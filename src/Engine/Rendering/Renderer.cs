@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// Something a camera draws. Renderers are drawn by <see cref="SortingOrder"/>, then farther first (larger

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// How a material draws, by name. Shading runs on the CPU: a shader picks the texture and may move and

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// A rectangle of a texture with a pivot, drawn at <see cref="PixelsPerUnit"/> pixels per world unit.

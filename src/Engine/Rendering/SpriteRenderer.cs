@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>Draws a <see cref="Sprite"/> at its pixels-per-unit size around its pivot, tinted.</summary>
 public sealed class SpriteRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// The world's cameras and the render pass that draws them: one pass at <see cref="RenderPipeline.WorldOrder"/>

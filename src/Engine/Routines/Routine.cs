@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Routines;
 
 /// <summary>The handle of a running routine; yield it to wait for the routine to end.</summary>
 public sealed class Routine

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Routines;
 
 /// <summary>
 /// Advances routines once per frame in the order they were started. A routine's first step runs when it

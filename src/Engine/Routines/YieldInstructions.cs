@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Routines;
 
 /// <summary>Yield to resume after N seconds of scaled time.</summary>
 public sealed class WaitForSeconds

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>How <see cref="AttachmentRemap.RemapToSprite"/> fits a template attachment to a sprite.</summary>
 public sealed record AttachmentRemapSettings

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>The part of a texture an attachment draws: the texture, its UV corners and its size in pixels.</summary>
 public sealed class AttachmentRegion

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>A bone as posed now: its local pose and its transform in the skeleton's space.</summary>
 public sealed class Bone

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>
 /// Poses and draws a skeleton: its animation state advances on scaled time each frame and the slots are

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>An animation playing on a track of an <see cref="SkeletonAnimationState"/>.</summary>
 public sealed class TrackEntry

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>A key of a timeline: its time, its values and the ease towards the next key.</summary>
 public readonly record struct SkeletonKey(float Time, float X, float Y = 0f, Ease Curve = Ease.Linear, bool Stepped = false);

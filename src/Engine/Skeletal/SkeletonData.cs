@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>A bone's setup pose: its parent and its local offset, angle (degrees) and scale.</summary>
 public sealed class BoneData

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>
 /// Reads skeleton data from our JSON rig format: "bones" (parents first), "slots" (draw order), "skins"

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Skeletal;
 
 /// <summary>Repacks the texture regions of a skin's attachments into one atlas texture.</summary>
 public static class SkinPacker

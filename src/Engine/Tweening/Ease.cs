@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>The easing curves a tween can follow from its start value (0) to its end value (1).</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>
 /// Tweens of a transform's position, z rotation and scale. Each has the transform as its target, so

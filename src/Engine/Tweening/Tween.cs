@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>How a tween with several loops starts each new one.</summary>
 public enum LoopType

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>
 /// The tweens of one world, a world service ticked once per frame in <see cref="FramePhase.Tweens"/>.

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>
 /// Tweens and callbacks laid out on one timeline. The sequence owns what it holds: its children no longer

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>
 /// The chainable settings of a tween. Each returns the tween itself, so

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Tweening;
 
 /// <summary>Tweens of UI values: colour and alpha of graphics, fill amounts, anchored positions, group alpha.</summary>
 public static class UiTweens

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A clickable control: <see cref="OnClick"/> runs when a press and its release both land on the

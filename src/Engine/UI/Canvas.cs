@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A screen-space overlay: the root of a UI hierarchy, drawn over the world. Its rect is the viewport

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// Settings for a whole UI subtree: an alpha that multiplies every graphic below, whether buttons below

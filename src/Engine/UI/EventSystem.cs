@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// Delivers the primary pointer to the UI, once per frame in the input phase. A press goes to the

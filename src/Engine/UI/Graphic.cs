@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// Something a canvas draws and the event system can hit: a colour, a raycast switch and a rect

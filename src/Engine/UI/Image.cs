@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
 
@@ -147,7 +147,7 @@ public class Image : Graphic
             {
                 var w = r.Width * amount;
                 var du = (uvMax.X - uvMin.X) * amount;
-                if (FillOrigin == Engine.FillOrigin.Right)
+                if (FillOrigin == UI.FillOrigin.Right)
                     ctx.AddRect(tex, new Rect(r.XMax - w, r.Y, w, r.Height), uvMin with { X = uvMax.X - du }, uvMax, color);
                 else
                     ctx.AddRect(tex, new Rect(r.X, r.Y, w, r.Height), uvMin, uvMax with { X = uvMin.X + du }, color);
@@ -157,7 +157,7 @@ public class Image : Graphic
             {
                 var h = r.Height * amount;
                 var dv = (uvMax.Y - uvMin.Y) * amount;
-                if (FillOrigin == Engine.FillOrigin.Top)
+                if (FillOrigin == UI.FillOrigin.Top)
                     ctx.AddRect(tex, new Rect(r.X, r.YMax - h, r.Width, h), uvMin with { Y = uvMax.Y - dv }, uvMax, color);
                 else
                     ctx.AddRect(tex, new Rect(r.X, r.Y, r.Width, h), uvMin, uvMax with { Y = uvMin.Y + dv }, color);

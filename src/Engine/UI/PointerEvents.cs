@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// What a pointer handler is told. Positions are viewport pixels with the origin at the bottom left,

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A touch area that reports the primary pointer going down on it and the release of that press

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>A whole texture (or a part of it, <see cref="UvRect"/>) stretched over the rect, for
 /// textures made at run time that have no sprite.</summary>

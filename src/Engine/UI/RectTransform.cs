@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A transform laid out as a rectangle inside its parent's rectangle: anchors (normalised corners of

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>A piece of label text drawn at one size (canvas units).</summary>
 public readonly record struct TextRun(string Text, float Size);

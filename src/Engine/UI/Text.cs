@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A text label: the string in <see cref="text"/> drawn in its rect at <see cref="FontSize"/> canvas

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// A list of listeners for a UI happening (a click, a pointer down). Listeners run in the order they

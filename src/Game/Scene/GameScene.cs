@@ -2,7 +2,7 @@ using FlagPaint.Ads;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Screens;
 

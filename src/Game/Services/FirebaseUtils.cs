@@ -1,42 +1,83 @@
+using System.Globalization;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Platform.Services;
+
 namespace FlagPaint.Services;
 
 /// <summary>
-/// Sends the game's named events to the analytics service. Parameters travel as text. Until the
-/// analytics service is wired in, every event goes to <see cref="GameEventLog.Sink"/>.
+/// Starts the analytics service, switches its collection on, tells the game when it is ready and sends
+/// the game's events. Events that arrive before the service is ready are dropped, not queued.
 /// </summary>
-public static class FirebaseUtils
+public sealed class FirebaseUtils : ComponentSingleton<FirebaseUtils>
 {
-    public static void LogEventsAPI(object o) => _LogEvents(o?.ToString() ?? "", null);
+    private int _initialize;
+    private readonly LatchedEvent<Action<bool>, bool> _onInitialized = new(nameof(onInitialized), (h, ready) => h(ready));
+
+    /// <summary>
+    /// Raised once per run: true when the service started, false when its dependency check failed (or in
+    /// the editor). It may come on a worker thread. A handler added after it was raised runs at once.
+    /// </summary>
+    public event Action<bool> onInitialized
+    {
+        add => _onInitialized.Add(value);
+        remove => _onInitialized.Remove(value);
+    }
+
+    /// <summary>Whether the service is ready; set once, never cleared. Safe from any thread.</summary>
+    public bool IsInitialized => Volatile.Read(ref _initialize) == 1;
+
+    protected override void Start()
+    {
+        if (GameUtils.IsEditor())
+        {
+            // Nothing starts in the editor; the remote values must still learn that, or the gate never opens.
+            _onInitialized.Raise(false);
+            return;
+        }
+        PlatformServices.Analytics.CheckAndFixDependencies(OnDependencies);
+    }
+
+    /// <summary>The dependency check's answer; any thread.</summary>
+    internal void OnDependencies(DependencyStatus status)
+    {
+        if (status == DependencyStatus.Available)
+        {
+            Interlocked.Exchange(ref _initialize, 1);
+            PlatformServices.Analytics.SetAnalyticsCollectionEnabled(true);
+            PlatformServices.Crash.SetCrashlyticsCollectionEnabled(true);
+            _onInitialized.Raise(true);
+            return;
+        }
+        Log.Error($"Could not resolve all Firebase dependencies: {status}");
+        _onInitialized.Raise(false);
+    }
+
+    public static void LogEventsAPI(object o) => Instance._LogEvents(o?.ToString() ?? "", null);
 
     public static void LogEventsAPI(string eventId, IEnumerable<KeyValuePair<object, object>>? param) =>
-        _LogEvents(eventId, param);
+        Instance._LogEvents(eventId, param);
 
-    public static void _LogEvents(string eventId, IEnumerable<KeyValuePair<object, object>>? param)
+    /// <summary>Sends one event, its parameters in the map's order as invariant text; dropped before readiness.</summary>
+    public void _LogEvents(string eventId, IEnumerable<KeyValuePair<object, object>>? param)
     {
+        if (!IsInitialized || GameUtils.IsEditor()) return;
         var list = new List<EventParameter>();
         if (param != null)
             foreach (var (k, v) in param)
-                list.Add(new EventParameter(k?.ToString() ?? "", new EventParameter("", v ?? "").Text));
-        GameEventLog.Sink.LogEvent(new AnalyticsEvent(eventId, list));
+                list.Add(new EventParameter(Text(k), Text(v)));
+        GameEventLog.Sink.LogEvent(new AnalyticsEvent(eventId ?? "", list));
     }
-}
 
-/// <summary>The analytics service's own event call, for events that bypass <see cref="FirebaseUtils"/>.</summary>
-public static class FirebaseAnalytics
-{
-    public static void LogEvent(string name, params EventParameter[] parameters) =>
-        GameEventLog.Sink.LogEvent(new AnalyticsEvent(name, parameters.ToArray()));
-}
-
-/// <summary>Names of the analytics events the level flow sends.</summary>
-public static class FirebaseEventConstance
-{
-    public static class Name
+    public void LogError(string error)
     {
-        public const string LEVEL_START = "level_start";
-        public const string LEVEL_COMPLETE = "level_complete";
-        public const string LEVEL_FAIL = "level_fail";
-        public const string ADS_REWARD_SHOW_FAIL = "ads_reward_show_fail";
-        public const string ADS_INTER_LOAD_FAIL = "ad_inter_load_fail";
+        if (IsInitialized) PlatformServices.Crash.Log(error);
     }
+
+    public void LogException(Exception e)
+    {
+        if (IsInitialized) PlatformServices.Crash.LogException(e);
+    }
+
+    private static string Text(object? o) => Convert.ToString(o, CultureInfo.InvariantCulture) ?? "";
 }

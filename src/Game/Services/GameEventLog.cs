@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using FlagPaint.Engine;
+using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;
 
@@ -57,10 +58,20 @@ public sealed class RecordingGameEventSink : IGameEventSink
     }
 }
 
-/// <summary>The seam in use; replaceable, never null.</summary>
+/// <summary>Hands the events to the platform's analytics and attribution clients as they are at each call.</summary>
+public sealed class PlatformEventSink : IGameEventSink
+{
+    public void LogEvent(AnalyticsEvent e) =>
+        PlatformServices.Analytics.LogEvent(e.Name, e.Parameters.Select(p => KeyValuePair.Create(p.Name, p.Text)).ToArray());
+
+    public void TrackAttribution(AttributionEvent e) =>
+        PlatformServices.Attribution.TrackEvent(e.Token, e.CallbackParameters);
+}
+
+/// <summary>The seam in use: the platform's clients unless a test puts its own sink here; never null.</summary>
 public static class GameEventLog
 {
-    private static IGameEventSink _sink = new RecordingGameEventSink();
+    private static IGameEventSink _sink = new PlatformEventSink();
 
     public static IGameEventSink Sink
     {

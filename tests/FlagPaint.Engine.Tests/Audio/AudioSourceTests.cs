@@ -8,7 +8,7 @@ public sealed class AudioSourceTests : IDisposable
     private readonly AudioClip _click = WavFiles.Clip("click", 0.2);
     private readonly AudioClip _aircraft = WavFiles.Clip("aircraft", 3.0);
 
-    public AudioSourceTests() => FlagPaint.Engine.Audio.Use(_host.World, _device);
+    public AudioSourceTests() => FlagPaint.Engine.Sound.Audio.Use(_host.World, _device);
 
     public void Dispose() => _host.Dispose();
 
@@ -292,7 +292,7 @@ public sealed class AudioSourceTests : IDisposable
     {
         var fx = Source(loop: true);
         fx.Play();
-        FlagPaint.Engine.Audio.For(_host.World).Dispose();
+        FlagPaint.Engine.Sound.Audio.For(_host.World).Dispose();
 
         Assert.Empty(_device.Playing);
         fx.Play();
@@ -308,12 +308,12 @@ public sealed class AudioSourceTests : IDisposable
         var fx = Source(loop: true);
         fx.Play();
         var next = new SilentAudioDevice();
-        FlagPaint.Engine.Audio.Use(_host.World, next);
+        FlagPaint.Engine.Sound.Audio.Use(_host.World, next);
 
         Assert.False(fx.IsPlaying);
         fx.Play();
         Assert.Single(next.Playing);
-        Assert.Same(next, FlagPaint.Engine.Audio.For(_host.World).Device);
+        Assert.Same(next, FlagPaint.Engine.Sound.Audio.For(_host.World).Device);
     }
 
     [Fact]
@@ -332,7 +332,7 @@ public sealed class AudioSourceTests : IDisposable
     public void A_world_without_a_chosen_device_is_silent()
     {
         using var host = new TestHost();
-        var audio = FlagPaint.Engine.Audio.For(host.World);
+        var audio = FlagPaint.Engine.Sound.Audio.For(host.World);
         Assert.True(audio.Device.IsSilent);
         Assert.IsType<SilentAudioDevice>(audio.Device);
     }

@@ -37,7 +37,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     {
         // On a machine without a sound card (CI, Xvfb) this is the fallback; with one it opens the card
         // and plays a few milliseconds of silence.
-        var audio = FlagPaint.Engine.Audio.UseRaylib(_host.World);
+        var audio = FlagPaint.Engine.Sound.Audio.UseRaylib(_host.World);
         var fellBack = audio.Device.IsSilent;
         var go = new GameObject("speaker");
         go.SetActive(false);

@@ -1,5 +1,5 @@
 using FlagPaint.Engine;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 

@@ -1,7 +1,7 @@
 using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 using FlagPaint.Tests.Foundation;

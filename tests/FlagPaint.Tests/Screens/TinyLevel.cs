@@ -1,6 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.Screens;
 

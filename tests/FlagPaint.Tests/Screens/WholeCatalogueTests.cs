@@ -1,6 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
 

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Backends.Headless;
 
 /// <summary>
 /// A backend without a window: a fake clock that moves one frame per frame, a scripted pointer and

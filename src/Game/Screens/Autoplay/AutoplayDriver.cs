@@ -2,7 +2,7 @@ using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Screens.Autoplay;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using FlagPaint.Engine;
-using FlagPaint.Levels;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Screens;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
 namespace FlagPaint.Screens;

@@ -3,7 +3,7 @@ using FlagPaint.Ads;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
-using FlagPaint.Level;
+using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
 namespace FlagPaint.Screens;

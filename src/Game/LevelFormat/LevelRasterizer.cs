@@ -1,0 +1,321 @@
+using FlagPaint.Engine;
+using SkiaSharp;
+
+namespace FlagPaint.LevelFormat;
+
+/// <summary>
+/// Turns a checked level file into masks, the finished flag and the line art (anti-aliased, SkiaSharp),
+/// plus the per-zone facts the painter needs. CPU only; safe on a pool thread.
+/// </summary>
+public static class LevelRasterizer
+{
+    /// <summary>Pixels of zone height per row of the default free-hand hint sweep.</summary>
+    private const int FreeHintBand = 80;
+
+    public static LoadedLevel Rasterize(LevelFile level, string fileName)
+    {
+        var errors = new LevelErrors(fileName);
+        LevelReader.Check(level, errors);
+        errors.ThrowIfAny();
+
+        int w = level.Width, h = level.Height;
+        var colors = level.Colors!.Select(c => { LevelReader.TryColor(c, out var col); return col; }).ToArray();
+        var zones = level.Zones!;
+        var steps = level.Steps!;
+        var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
+        try
+        {
+            foreach (var (name, region) in level.Regions!)
+                regionPaths[name] = (Build(region.Shapes), Build(region.Subtract));
+
+            var zoneIndex = new Dictionary<string, int>();
+            for (var i = 0; i < zones.Count; i++) zoneIndex[zones[i].Name!] = i;
+            var stepOf = new int[zones.Count];
+            for (var i = 0; i < steps.Count; i++) stepOf[zoneIndex[steps[i].Zone!]] = i;
+
+            var lineColor = LevelReader.DefaultLineColor;
+            var firstLine = steps.FirstOrDefault(s => s.Type == "line" && s.Color != null);
+            if (firstLine != null) LevelReader.TryColor(firstLine.Color, out lineColor);
+
+            // Colour zones stack in step order; line zones sit above all of them.
+            var colorSteps = steps.Count(s => s.Type == "color");
+            var colorOrder = 0;
+            var lineOrder = 0;
+            var sorting = new int[zones.Count];
+            foreach (var s in steps)
+                sorting[zoneIndex[s.Zone!]] = s.Type == "color" ? colorOrder++ : colorSteps + lineOrder++;
+
+            var loaded = new LoadedZone[zones.Count];
+            var alphas = new byte[zones.Count][];
+            for (var i = 0; i < zones.Count; i++)
+            {
+                var authored = zones[i];
+                var (shapes, subtract) = regionPaths[authored.Region!];
+                var alpha = RasterAlpha(w, h, shapes, subtract, authored.Stroke, null);
+                alphas[i] = alpha;
+                var step = steps[stepOf[i]];
+                var isLine = step.Type == "line";
+                var fill = Color.White;
+                if (isLine && !LevelReader.TryColor(step.Color, out fill)) fill = LevelReader.DefaultLineColor;
+                var zone = BuildZone(authored, i, isLine, alpha, w, h, shapes, fill, sorting[i], errors);
+                if (zone != null) loaded[i] = zone;
+            }
+            errors.ThrowIfAny();
+
+            var flag = new Texture2D(w, h, $"{level.Country} flag");
+            var flagPixels = new Vector4[w * h];
+            foreach (var s in steps)
+            {
+                if (s.Type != "color") continue;
+                var zi = zoneIndex[s.Zone!];
+                CompositeOver(flagPixels, alphas[zi], colors[s.CorrectColorIndex!.Value], w, h);
+            }
+            ToTexture(flagPixels, flag);
+
+            var pieces = new List<LoadedLinePiece>();
+            var lineArtPixels = new Vector4[w * h];
+            foreach (var piece in level.LineArt ?? [])
+            {
+                var color = lineColor;
+                if (piece.Color != null) LevelReader.TryColor(piece.Color, out color);
+                var alpha = RasterAlpha(w, h, regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash);
+                var one = new Vector4[w * h];
+                CompositeOver(one, alpha, color, w, h);
+                CompositeOver(lineArtPixels, alpha, color, w, h);
+                var tex = new Texture2D(w, h, $"{level.Country} line {piece.Name}");
+                ToTexture(one, tex);
+                pieces.Add(new LoadedLinePiece(piece.Name!, tex));
+            }
+            var lineArt = new Texture2D(w, h, $"{level.Country} line art");
+            ToTexture(lineArtPixels, lineArt);
+
+            var loadedSteps = steps.Select(s =>
+            {
+                var zi = zoneIndex[s.Zone!];
+                var isColor = s.Type == "color";
+                return new LoadedStep(zi, s.Zone!, isColor, isColor ? s.CorrectColorIndex!.Value : 0,
+                    isColor ? lineColor : loaded[zi].FillColor);
+            }).ToArray();
+
+            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, lineArt, pieces);
+        }
+        finally
+        {
+            foreach (var (shapes, subtract) in regionPaths.Values)
+            {
+                foreach (var p in shapes) p.Dispose();
+                foreach (var p in subtract) p.Dispose();
+            }
+        }
+    }
+
+    private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>
+        (shapes ?? []).Select(s => LevelGeometry.BuildShape(s, out _)!).ToList();
+
+    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, byte[] alpha, int w, int h,
+        List<SKPath> shapes, Color fill, int sorting, LevelErrors errors)
+    {
+        var name = authored.Name!;
+        var mask = new Texture2D(w, h, $"zone {name}");
+        var px = mask.Pixels;
+        for (var i = 0; i < px.Length; i++) px[i] = new Color32(255, 255, 255, alpha[i]);
+        mask.Apply();
+
+        if (ComputeBox(alpha, w, h) is not { } box)
+        {
+            errors.Zone(name, authored.Stroke != null ? "stroke" : "region", $"the zone is empty: region '{authored.Region}' covers no pixel of the canvas");
+            return null;
+        }
+        var totalPos = CountTotalPos(alpha, w, box);
+
+        var mode = authored.Mode switch
+        {
+            "rows" => ZoneMode.Rows,
+            "columns" => ZoneMode.Columns,
+            "circle" => ZoneMode.Circle,
+            "path" => ZoneMode.Path,
+            _ => ZoneMode.Free,
+        };
+        var direction = ZoneDirection.Horizontal;
+        var pencil = authored.Pencil == "point" ? ZonePencil.Point : ZonePencil.Auto;
+        var turns = 0;
+        var segments = Array.Empty<PencilSegment>();
+        var path = Array.Empty<Vector3>();
+        var center = Vector3.Zero;
+        var radius = 0f;
+        int maxRadius;
+
+        Vector3 Local(float x, float y) => LevelCoordinates.ToLocal(x, y, w, h);
+
+        switch (mode)
+        {
+            case ZoneMode.Rows:
+            case ZoneMode.Columns:
+            {
+                direction = mode == ZoneMode.Rows ? ZoneDirection.Horizontal : ZoneDirection.Vertical;
+                turns = authored.Count!.Value;
+                var extent = mode == ZoneMode.Rows ? box.MaxY - box.MinY : box.MaxX - box.MinX;
+                if (!Bands(extent, turns, out var band, out var loops))
+                {
+                    errors.Zone(name, "mode", $"the zone is one pixel {(mode == ZoneMode.Rows ? "tall" : "wide")}; {authored.Mode} need at least two");
+                    return null;
+                }
+                if (pencil == ZonePencil.Point)
+                {
+                    segments = authored.Segments!.Select(s => new PencilSegment(
+                        Flat(Local(s[0], s[1])), Flat(Local(s[2], s[3])))).ToArray();
+                    if (segments.Length < loops)
+                        errors.Zone(name, "segments", $"{segments.Length} segments for {loops} {authored.Mode}; a point pencil needs one per row or column");
+                }
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : Math.Max(10, (band + 1) / 2 + 4);
+                break;
+            }
+            case ZoneMode.Circle:
+                direction = ZoneDirection.Circle;
+                center = Local(authored.Center![0], authored.Center[1]);
+                radius = authored.Radius!.Value / LevelCoordinates.PixelsPerUnit;
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 10;
+                break;
+            case ZoneMode.Path:
+            {
+                var points = authored.Points != null
+                    ? authored.Points.Select(p => new SKPoint(p[0], p[1])).ToList()
+                    : LevelGeometry.Route(shapes);
+                if (points.Count < 2)
+                {
+                    errors.Zone(name, "points", $"a path needs at least two points (the outline gives {points.Count})");
+                    return null;
+                }
+                path = points.Select(p => Local(p.X, p.Y)).ToArray();
+                turns = 1;
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 10;
+                break;
+            }
+            default:
+                if (authored.Points != null) path = authored.Points.Select(p => Local(p[0], p[1])).ToArray();
+                else
+                {
+                    // The auto-draw hint sweeps rows when no hint path is given.
+                    var extent = box.MaxY - box.MinY;
+                    turns = authored.Count ?? Math.Max(1, (extent + FreeHintBand - 1) / FreeHintBand);
+                    if (!Bands(extent, turns, out _, out _))
+                    {
+                        errors.Zone(name, "count", "the zone is one pixel tall; its hint needs a path (points) instead of rows");
+                        return null;
+                    }
+                }
+                maxRadius = authored.MaxRadius is > 0 ? authored.MaxRadius.Value : 30;
+                break;
+        }
+
+        var first = path.Length > 0 ? path[0] : LevelCoordinates.CanvasPixelToLocal(box.MinX, box.MaxY, w, h);
+        return new LoadedZone(name, index, isLine, mask, box, totalPos, mode, direction, pencil, turns,
+            segments, path, center, radius, maxRadius, authored.ActiveRippleEffect, first, fill, sorting);
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>
+    /// The painter's band size and number of rows (or columns) for a box extent; false when the extent
+    /// is zero, where the painter could not divide.
+    /// </summary>
+    public static bool Bands(int extent, int count, out int band, out int loops)
+    {
+        band = loops = 0;
+        if (extent < 1 || count < 1) return false;
+        band = (int)MathF.Ceiling(extent / (float)count);
+        loops = extent / band + (extent % band > 0 ? 1 : 0);
+        return true;
+    }
+
+    /// <summary>Zone box of an alpha plane stored bottom row first; null when no pixel is set.</summary>
+    public static ZoneBox? ComputeBox(ReadOnlySpan<byte> alpha, int w, int h)
+    {
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (var y = 0; y < h; y++)
+        {
+            var row = alpha.Slice(y * w, w);
+            var first = row.IndexOfAnyExcept((byte)0);
+            if (first < 0) continue;
+            var last = row.LastIndexOfAnyExcept((byte)0);
+            if (y < minY) minY = y;
+            maxY = y;
+            if (first < minX) minX = first;
+            if (last > maxX) maxX = last;
+        }
+        return maxY < 0 ? null : new ZoneBox(minX, maxX, minY, maxY);
+    }
+
+    /// <summary>Set pixels with minX &lt;= x &lt; maxX and minY &lt;= y &lt; maxY (upper bounds exclusive).</summary>
+    public static int CountTotalPos(ReadOnlySpan<byte> alpha, int w, ZoneBox box)
+    {
+        var count = 0;
+        for (var y = box.MinY; y < box.MaxY; y++)
+            for (var x = box.MinX; x < box.MaxX; x++)
+                if (alpha[y * w + x] != 0) count++;
+        return count;
+    }
+
+    /// <summary>
+    /// Coverage of the shapes (filled, or stroked when <paramref name="stroke"/> is set) minus the subtracted
+    /// shapes, one byte per pixel, bottom row first.
+    /// </summary>
+    internal static byte[] RasterAlpha(int w, int h, List<SKPath> shapes, List<SKPath> subtract, float? stroke, float[]? dash)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var effect = dash != null ? SKPathEffect.CreateDash(dash, 0) : null;
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                Color = SKColors.White,
+                Style = stroke != null ? SKPaintStyle.Stroke : SKPaintStyle.Fill,
+                StrokeWidth = stroke ?? 0,
+                StrokeJoin = SKStrokeJoin.Miter,
+                StrokeMiter = 4,
+                StrokeCap = SKStrokeCap.Butt,
+                PathEffect = effect,
+            };
+            foreach (var p in shapes) canvas.DrawPath(p, paint);
+            using var cut = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.DstOut };
+            foreach (var p in subtract) canvas.DrawPath(p, cut);
+        }
+        var result = new byte[w * h];
+        var src = bitmap.GetPixelSpan();
+        var stride = bitmap.RowBytes;
+        // Skia rows run top first; ours run bottom first.
+        for (var row = 0; row < h; row++)
+            src.Slice(row * stride, w).CopyTo(result.AsSpan((h - 1 - row) * w, w));
+        return result;
+    }
+
+    /// <summary>Paints <paramref name="color"/> with the given coverage over straight-alpha pixels.</summary>
+    private static void CompositeOver(Vector4[] dst, byte[] alpha, Color color, int w, int h)
+    {
+        var rgb = new Vector3(color.R, color.G, color.B);
+        for (var i = 0; i < w * h; i++)
+        {
+            if (alpha[i] == 0) continue;
+            var a = alpha[i] / 255f * color.A;
+            var d = dst[i];
+            var outA = a + d.W * (1 - a);
+            var c = (rgb * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
+            dst[i] = new Vector4(c, outA);
+        }
+    }
+
+    private static void ToTexture(Vector4[] src, Texture2D texture)
+    {
+        var px = texture.Pixels;
+        for (var i = 0; i < src.Length; i++)
+        {
+            var v = src[i];
+            px[i] = new Color32(Byte(v.X), Byte(v.Y), Byte(v.Z), Byte(v.W));
+        }
+        texture.Apply();
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

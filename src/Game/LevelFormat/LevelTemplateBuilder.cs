@@ -1,0 +1,193 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+using FlagPaint.LevelFlow;
+using FlagPaint.Scene;
+
+namespace FlagPaint.LevelFormat;
+
+/// <summary>
+/// Turns a loaded level into the level template that the game manager instantiates: a root with the
+/// level component, "Gameplay/frame0/Zone" (one painter per zone, each at the level root with scale 1),
+/// "Gameplay/frame0/Line" (the guide line art), the frame, the waving win flag, the intro flag, the
+/// pencil and the palette button template. Main thread only; the template is left inactive.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    // Draw order inside the level: zones by their authored order (on z), line zones above them, then the
+    // guide lines (which the level lifts to 2 at start), the frame, the pencil and the intro flag.
+    private const int ZoneOrder = 0;
+    private const int LineZoneOrder = 1;
+    private const int LineArtOrder = 2;
+    private const int FrameOrder = 3;
+    private const int WinFlagOrder = 4;
+    private const int PencilOrder = 10;
+    private const int HintFlagOrder = 20;
+    private const float PencilPixelsPerUnit = 700f;
+    private const int FrameThickness = 10;
+    // A soft mat around the flag: the outline the player traces must stand out against it.
+    private static readonly Color32 FrameColor = new(226, 218, 204, 255);
+
+    public static GameObject Build(LoadedLevel level)
+    {
+        var root = new GameObject($"Level {level.Country}");
+        root.SetActive(false);
+        var manager = root.AddComponent<LevelManager>();
+        manager.id = Path.GetFileNameWithoutExtension(level.File);
+        manager.countryName = level.Country;
+        manager.colorOption = level.Colors.ToList();
+
+        var flagSprite = Sprite.Create(level.Flag);
+        flagSprite.Name = level.Country;
+        manager.hintFlag = flagSprite;
+
+        var gameplay = Child(root, "Gameplay");
+        manager.gameplayUI = gameplay.transform;
+        var frame0 = Child(gameplay, "frame0");
+        var zoneParent = Child(frame0, "Zone");
+        var draws = new Draw[level.Zones.Count];
+        foreach (var zone in level.Zones) draws[zone.Index] = BuildZone(zoneParent, zone, level);
+
+        var lineParent = Child(frame0, "Line");
+        foreach (var piece in level.LinePieces)
+        {
+            var holder = Child(lineParent, piece.Name);
+            var art = Child(holder, "art").AddComponent<SpriteRenderer>();
+            art.Sprite = Sprite.Create(piece.Image);
+            art.SortingOrder = LineArtOrder;
+        }
+
+        var frame = Child(gameplay, "Frame").AddComponent<SpriteRenderer>();
+        frame.Sprite = Sprite.Create(FrameTexture(level.Width, level.Height));
+        frame.SortingOrder = FrameOrder;
+        manager._frame = frame;
+
+        // The win flag: an empty sprite renderer whose object carries the waving mesh below it.
+        var winFlag = Child(gameplay, "WinFlag");
+        manager._winFlag = winFlag.AddComponent<SpriteRenderer>();
+        manager._winFlag.SortingOrder = WinFlagOrder;
+        var wave = Child(winFlag, "Wave").AddComponent<MeshRenderer>();
+        wave.Mesh = Mesh.CreateGrid(new Vector2(level.Width / 100f, level.Height / 100f), 24, 12, name: "win flag");
+        wave.SharedMaterial = new Material(Shader.FlagWave, "win flag");
+        wave.SortingOrder = WinFlagOrder;
+        manager._winFlagMeshRender = wave;
+        winFlag.SetActive(false);
+
+        var hintParent = Child(root, "HintFlagParent");
+        var hint = Child(hintParent, "HintFlag");
+        var hintRenderer = hint.AddComponent<SpriteRenderer>();
+        hintRenderer.SortingOrder = HintFlagOrder;
+        manager.hintFlagTf = hint.transform;
+
+        BuildPencil(root, manager);
+        manager.colorSelectTemplate = BuildColorButton(root);
+
+        manager.draws = level.Steps.Select(step => new DrawModel
+        {
+            DrawTarget = draws[step.ZoneIndex],
+            IsSelectColor = step.IsSelectColor,
+            CorrectColorIndex = step.CorrectColorIndex,
+        }).ToList();
+        foreach (var step in level.Steps.Where(s => !s.IsSelectColor)) draws[step.ZoneIndex].fillColor = step.LineColor;
+
+        var problems = draws.SelectMany(d => d.Validate().Select(p => $"{level.File}: zone '{d.gameObject.Name}': {p}")).ToList();
+        if (problems.Count > 0)
+        {
+            EngineObject.DestroyImmediate(root);
+            throw new LevelLoadException(level.File, problems);
+        }
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return go;
+    }
+
+    private static Draw BuildZone(GameObject parent, LoadedZone zone, LoadedLevel level)
+    {
+        var go = Child(parent, zone.Name);
+        // Same x and y as the level root; z only orders the zones among themselves.
+        go.transform.LocalPosition = new Vector3(0, 0, -0.001f * (zone.SortingOrder + 1));
+        var canvas = Child(go, "canvas").AddComponent<SpriteRenderer>();
+        canvas.Sprite = Sprite.Create(new Texture2D(level.Width, level.Height, $"{zone.Name} canvas"));
+        canvas.SortingOrder = zone.IsLine ? LineZoneOrder : ZoneOrder;
+
+        var d = go.AddComponent<Draw>();
+        d.rawSprite = Sprite.Create(zone.Mask);
+        d.drawZone = canvas;
+        d.fillColor = zone.FillColor;
+        d._minZoneX = zone.Box.MinX;
+        d._maxZoneX = zone.Box.MaxX;
+        d._minZoneY = zone.Box.MinY;
+        d._maxZoneY = zone.Box.MaxY;
+        d.totalPos = zone.TotalPos;
+        d.isHandDraw = zone.IsHandDraw;
+        d.drawPerfect = zone.DrawPerfect;
+        d.directionPainting = (DirectionPainting)(int)zone.DirectionPainting;
+        d._typeDrawPencil = (TypeDrawPencil)(int)zone.TypeDrawPencil;
+        d.turnDrawAll = zone.TurnDrawAll;
+        d.points = zone.Points.Select(p => new PointPencil(p.StartPoint, p.EndPoint)).ToArray();
+        d.pencilMovePoints = zone.PencilMovePoints.ToArray();
+        d.centerCirclePoint = zone.CenterCirclePoint;
+        d.radiusCircle = zone.RadiusCircle;
+        d.maxRadius = zone.MaxRadius;
+        d.activeRippleEffect = zone.ActiveRippleEffect;
+        return d;
+    }
+
+    private static void BuildPencil(GameObject root, LevelManager manager)
+    {
+        var pencil = Child(root, "Pencil");
+        pencil.transform.LocalScale = new Vector3(2, 2, 1);
+        var controller = pencil.AddComponent<PencilController>();
+        var art = Child(pencil, "Art");
+        controller._animator = art.AddComponent<PencilAnimator>();
+        controller._animator.Enabled = false;
+        var ui = UiSprites.Shared;
+        SpriteRenderer Layer(string name, int order)
+        {
+            var r = Child(art, name).AddComponent<SpriteRenderer>();
+            var s = ui[name];
+            r.Sprite = new Sprite(s.Texture, s.Rect, s.Pivot, PencilPixelsPerUnit, name);
+            r.SortingOrder = order;
+            return r;
+        }
+        manager._pencilBody = Layer("pencil_body", PencilOrder);
+        Layer("pencil_wood", PencilOrder + 1);
+        manager._pencilTop = Layer("pencil_top", PencilOrder + 2);
+        manager.pencil = pencil.transform;
+    }
+
+    /// <summary>A palette button: a button whose first child carries the image tinted with its colour.</summary>
+    private static GameObject BuildColorButton(GameObject root)
+    {
+        var ui = UiSprites.Shared;
+        var rect = RectTransform.Create("ColorButton", root.transform);
+        rect.SizeDelta = new Vector2(140, 140);
+        // The rim is the button's own image, drawn under its first child, the swatch that takes the colour.
+        rect.gameObject.AddComponent<Image>().Sprite = ui["colour_button_rim"];
+        var button = rect.gameObject.AddComponent<Button>();
+        var swatch = RectTransform.Create("Swatch", rect);
+        swatch.Stretch();
+        var image = swatch.gameObject.AddComponent<Image>();
+        image.Sprite = ui["colour_button"];
+        button.TargetGraphic = image;
+        rect.gameObject.SetActive(false);
+        return rect.gameObject;
+    }
+
+    /// <summary>A plain border just outside the flag, drawn once per level.</summary>
+    private static Texture2D FrameTexture(int width, int height)
+    {
+        int w = width + 2 * FrameThickness, h = height + 2 * FrameThickness;
+        var t = new Texture2D(w, h, "flag frame");
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+                if (x < FrameThickness || y < FrameThickness || x >= w - FrameThickness || y >= h - FrameThickness)
+                    t.SetPixel(x, y, FrameColor);
+        t.Apply();
+        return t;
+    }
+}

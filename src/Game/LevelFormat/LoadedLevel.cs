@@ -1,0 +1,72 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.LevelFormat;
+
+/// <summary>How the player paints a zone, as authored.</summary>
+public enum ZoneMode { Rows, Columns, Circle, Path, Free }
+
+/// <summary>Sweep of a zone that is neither free hand nor path painted; values match the painter's direction.</summary>
+public enum ZoneDirection { Horizontal = 0, Vertical = 1, Circle = 2 }
+
+/// <summary>Pencil motion in rows and columns; values match the painter's pencil type.</summary>
+public enum ZonePencil { Auto = 0, Point = 1 }
+
+/// <summary>Inclusive bounds of a mask's opaque pixels, y counted from the bottom row.</summary>
+public readonly record struct ZoneBox(int MinX, int MaxX, int MinY, int MaxY);
+
+/// <summary>One row's (or column's) segment of a point pencil, in the level root's coordinates.</summary>
+public readonly record struct PencilSegment(Vector2 StartPoint, Vector2 EndPoint);
+
+/// <summary>
+/// A zone ready for the painter. Positions are in the level root's local coordinates (world units);
+/// the mask is a full-frame texture the size of the flag, white with alpha = coverage.
+/// </summary>
+public sealed record LoadedZone(
+    string Name,
+    int Index,
+    bool IsLine,
+    Texture2D Mask,
+    ZoneBox Box,
+    int TotalPos,
+    ZoneMode Mode,
+    ZoneDirection DirectionPainting,
+    ZonePencil TypeDrawPencil,
+    int TurnDrawAll,
+    IReadOnlyList<PencilSegment> Points,
+    IReadOnlyList<Vector3> PencilMovePoints,
+    Vector3 CenterCirclePoint,
+    float RadiusCircle,
+    int MaxRadius,
+    bool ActiveRippleEffect,
+    Vector3 FirstPoint,
+    Color FillColor,
+    int SortingOrder)
+{
+    public bool IsHandDraw => Mode == ZoneMode.Free;
+    public bool DrawPerfect => Mode == ZoneMode.Path;
+}
+
+/// <summary>One step of play: the zone it paints and, for a colour step, the correct palette index.</summary>
+public sealed record LoadedStep(int ZoneIndex, string ZoneName, bool IsSelectColor, int CorrectColorIndex, Color LineColor);
+
+/// <summary>A piece of the guide line art, a full-frame texture.</summary>
+public sealed record LoadedLinePiece(string Name, Texture2D Image);
+
+/// <summary>
+/// Everything a level needs that does not depend on the scene. Textures are CPU buffers, bottom row first,
+/// already marked for upload; the whole record is built off the main thread safely.
+/// </summary>
+public sealed record LoadedLevel(
+    string File,
+    string Country,
+    int Width,
+    int Height,
+    IReadOnlyList<Color> Colors,
+    IReadOnlyList<LoadedZone> Zones,
+    IReadOnlyList<LoadedStep> Steps,
+    Texture2D Flag,
+    Texture2D LineArt,
+    IReadOnlyList<LoadedLinePiece> LinePieces)
+{
+    public LoadedZone Zone(LoadedStep step) => Zones[step.ZoneIndex];
+}

@@ -1,0 +1,21 @@
+namespace Vorlen.Core.Collections;
+
+/// <summary>The hold of one lock-all of a <see cref="LockMap{K}"/>; releasing it twice releases it once.</summary>
+public class LockAllKey<K> : IDisposable where K : notnull
+{
+    internal readonly LockMap<K> lockMap;
+    private int released;
+
+    internal LockAllKey(LockMap<K> lockMap) => this.lockMap = lockMap;
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing && Interlocked.Exchange(ref released, 1) == 0) lockMap.UnlockAll();
+    }
+}

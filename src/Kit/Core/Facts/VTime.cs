@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Vorlen.Core.Facts;
+
+/// <summary>The kit's wall-clock stamps (Unix UTC) and its date text. <see cref="Clock"/> is replaceable for tests.</summary>
+public static class VTime
+{
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public static long CurrentTimeMillis() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    public static long CurrentTimeSec() => Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>A steadily rising stamp in nanoseconds; only differences between two stamps mean anything.</summary>
+    public static long CurrentTimeNano()
+    {
+        var ticks = Clock.GetTimestamp();
+        var frequency = Clock.TimestampFrequency;
+        return (long)((Int128)ticks * 1_000_000_000 / frequency);
+    }
+
+    /// <summary>The current local date-time of <see cref="Clock"/>.</summary>
+    public static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+
+    public static string DateToString(DateTime dateTime) => dateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    public static DateTime StringToDate(string dateStr) => DateTime.Parse(dateStr, CultureInfo.InvariantCulture);
+}

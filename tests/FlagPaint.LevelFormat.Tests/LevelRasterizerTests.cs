@@ -1,0 +1,100 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.LevelFormat.Tests;
+
+public class LevelRasterizerTests
+{
+    private static LoadedLevel Load(string json) => LevelRasterizer.Rasterize(LevelReader.Parse(json, "t.json"), "t.json");
+
+    [Fact]
+    public void Flag_pixels_map_to_level_root_coordinates_like_the_painter()
+    {
+        // Canvas 200 x 100: flag pixel (20, 9) from the top is canvas pixel (20, 90) from the bottom.
+        Assert.Equal(new Vector3(-0.8f, 0.4f, 0), LevelCoordinates.ToLocal(20, 9, 200, 100));
+        Assert.Equal(new Vector3(-0.8f, 0.4f, 0), LevelCoordinates.CanvasPixelToLocal(20, 90, 200, 100));
+        // Odd sizes use integer halves: 201 div 2 = 100, 101 div 2 = 50.
+        Assert.Equal(new Vector3(0f, 0f, 0), LevelCoordinates.ToLocal(100, 50, 201, 101));
+        var back = LevelCoordinates.ToFlagPixels(new Vector3(0.35f, -0.2f, 0), 200, 100);
+        Assert.Equal(135f, back.X, 3);
+        Assert.Equal(69f, back.Y, 3);
+    }
+
+    [Fact]
+    public void A_rectangle_mask_gives_its_zone_box_total_and_first_point()
+    {
+        var node = LevelFixture.Node();
+        node["regions"]!["left"]!["shapes"]![0]!["rect"] = new System.Text.Json.Nodes.JsonArray(20, 9, 50, 30);
+        var zone = Load(node.ToJsonString()).Zones.Single(z => z.Name == "left");
+
+        // Columns 20..69; flag rows 9..38 are canvas rows 61..90 from the bottom.
+        Assert.Equal(new ZoneBox(20, 69, 61, 90), zone.Box);
+        Assert.Equal(49 * 29, zone.TotalPos); // upper bounds exclusive
+        Assert.Equal(new Vector3(-0.8f, 0.4f, 0), zone.FirstPoint);
+        Assert.Equal(50 * 30, zone.Mask.Pixels.Count(p => p.A == 255));
+        Assert.Equal(50 * 30, zone.Mask.Pixels.Count(p => p.A != 0)); // pixel-aligned edges: no partial coverage
+    }
+
+    [Fact]
+    public void Textures_run_bottom_row_first()
+    {
+        var node = LevelFixture.Node();
+        node["regions"]!["left"]!["shapes"]![0]!["rect"] = new System.Text.Json.Nodes.JsonArray(0, 0, 200, 2);
+        var level = Load(node.ToJsonString());
+        var mask = level.Zones.Single(z => z.Name == "left").Mask;
+
+        Assert.Equal(255, mask.GetPixel(7, 99).A); // the flag's top row is the buffer's last row
+        Assert.Equal(0, mask.GetPixel(7, 0).A);
+        Assert.Equal(new Color32(255, 0, 0, 255), level.Flag.GetPixel(7, 99));
+        Assert.Equal(new Color32(0, 0, 255, 255), level.Flag.GetPixel(150, 0));
+        Assert.Equal(0, level.Flag.GetPixel(7, 0).A); // left zone no longer reaches the bottom
+    }
+
+    [Fact]
+    public void A_line_zone_follows_its_outline_and_paints_in_the_line_colour()
+    {
+        var level = Load(LevelFixture.Json);
+        var outline = level.Zones.Single(z => z.Name == "outline");
+
+        Assert.True(outline.IsLine);
+        Assert.True(outline.DrawPerfect);
+        // The frame rectangle [4, 4, 192, 92] traced round and back to its first corner.
+        var corners = new[] { (4f, 4f), (196f, 4f), (196f, 96f), (4f, 96f), (4f, 4f) }
+            .Select(c => LevelCoordinates.ToLocal(c.Item1, c.Item2, 200, 100)).ToArray();
+        Assert.Equal(corners, outline.PencilMovePoints);
+        Assert.Equal(corners[0], outline.FirstPoint);
+        Assert.Equal(Color.FromHtml("#3c3c3c"), outline.FillColor);
+        Assert.Equal(255, outline.Mask.GetPixel(100, 100 - 1 - 4).A); // on the top edge of the stroke
+        Assert.Equal(0, outline.Mask.GetPixel(100, 50).A);
+
+        Assert.Equal([false, true, true], level.Steps.Select(s => s.IsSelectColor));
+        Assert.Equal([0, 0, 1], level.Steps.Select(s => s.CorrectColorIndex));
+        Assert.True(level.Zones.Where(z => !z.IsLine).All(z => z.SortingOrder < outline.SortingOrder));
+        Assert.Contains(level.LineArt.Pixels, p => p.A > 0);
+    }
+
+    [Fact]
+    public void Rows_get_a_brush_that_covers_their_band_and_free_hand_a_hint_sweep()
+    {
+        var level = Load(LevelFixture.Json);
+        var rows = level.Zones.Single(z => z.Name == "left");
+        var free = level.Zones.Single(z => z.Name == "right");
+
+        // 100 pixel rows in 2 bands: extent 99, band 50, so a radius of at least 25.
+        Assert.Equal(ZoneDirection.Horizontal, rows.DirectionPainting);
+        Assert.Equal(2, rows.TurnDrawAll);
+        Assert.Equal(29, rows.MaxRadius);
+        Assert.True(free.IsHandDraw);
+        Assert.Equal(2, free.TurnDrawAll); // one hint row per 80 pixels
+        Assert.Equal(30, free.MaxRadius);
+    }
+
+    [Theory]
+    [InlineData(100, 3, 34, 3)]
+    [InlineData(100, 4, 25, 4)]
+    [InlineData(10, 6, 2, 5)]
+    public void Bands_match_the_painter(int extent, int count, int band, int loops)
+    {
+        Assert.True(LevelRasterizer.Bands(extent, count, out var b, out var l));
+        Assert.Equal((band, loops), (b, l));
+    }
+}

@@ -1,0 +1,49 @@
+namespace FlagPaint.LevelFormat.Tests;
+
+public class LevelSetTests
+{
+    private static string LevelsDir => Path.Combine(LevelFixture.RepoRoot, "assets", "levels");
+
+    [Fact]
+    public void Every_level_loads_and_can_be_finished()
+    {
+        var countries = Path.Combine(LevelFixture.RepoRoot, "assets", "data", "countries.json");
+        var report = LevelSetCheck.Run(LevelsDir, countries);
+
+        Assert.True(report.Ok, string.Join(Environment.NewLine, report.Errors));
+        Assert.Equal(LevelFiles.ReadOrder(LevelsDir).Count, report.Levels.Count);
+        // The set as a whole teaches every painting mode.
+        Assert.Equal(Enum.GetValues<ZoneMode>().Order(), report.Levels.SelectMany(l => l.Modes).Distinct().Order());
+        Assert.All(report.Levels, l => Assert.InRange(l.LineSteps + l.ColorSteps, 3, 10));
+    }
+
+    [Fact]
+    public void The_set_check_matches_files_against_the_order_and_the_country_list()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "testland.json"), LevelFixture.Json);
+            File.WriteAllText(Path.Combine(dir.FullName, "elsewhere.json"), LevelFixture.Json);
+            File.WriteAllText(Path.Combine(dir.FullName, LevelFiles.OrderFile), """["Testland", "Atlantis"]""");
+            var countries = Path.Combine(dir.FullName, "countries.json");
+            File.WriteAllText(countries, """
+                { "ListData": [
+                  { "ID": "1", "Name": "Testland", "HasFlag": "true", "TargetCity": "", "MatScale": "", "MatOffset": "" },
+                  { "ID": "2", "Name": "Atlantis", "HasFlag": "TRUE", "TargetCity": "", "MatScale": "", "MatOffset": "" }
+                ] }
+                """);
+
+            var errors = string.Join("\n", LevelSetCheck.Run(dir.FullName, countries).Errors);
+
+            Assert.Contains("elsewhere.json: field 'country': 'Testland' belongs in testland.json", errors);
+            Assert.Contains("order.json: entry 1: 'Atlantis' has no level file (atlantis.json)", errors);
+            Assert.Contains("'Testland' has a level but its HasFlag in countries.json is not \"TRUE\"", errors);
+            Assert.Contains("countries.json: 'Atlantis' has HasFlag \"TRUE\" but no level file", errors);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

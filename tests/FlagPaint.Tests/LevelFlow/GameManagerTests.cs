@@ -1,0 +1,258 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.LevelFlow;
+using Vorlen.Services;
+
+namespace FlagPaint.Tests.LevelFlow;
+
+public class CameraFitTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 6f)]
+    [InlineData(1080, 2400, 10f)]
+    [InlineData(1080, 2340, 9.75f)]
+    [InlineData(720, 1600, 10f)]
+    [InlineData(1440, 2560, 6f)]
+    [InlineData(1920, 1080, 6f)]
+    public void Only_screens_taller_than_nine_by_sixteen_enlarge_the_camera(int width, int height, float size)
+    {
+        using var host = new TestHost(width, height);
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 6f;
+        GameManager.FixCameraSize();
+        Assert.Equal(size, cam.OrthographicSize, 4);
+    }
+}
+
+public class GameManagerTests : LevelTestBase
+{
+    private static LevelPlan[] Catalogue3 => new[]
+    {
+        LevelPlan.LinesThenColours("France", 1, 1),
+        LevelPlan.LinesThenColours("Japan", 1, 1),
+        LevelPlan.LinesThenColours("Vietnam", 1, 1),
+    };
+
+    private string CountryOf(LevelManager level) => level.CountryName;
+
+    public static TheoryData<int, string, bool, bool, string, bool, string> Lookups => new()
+    {
+        // status, body, silent server, remote switch  ->  first level, first run kept, stored home country
+        { 200, "{\"country_name\":\"Vietnam\",\"country_code\":\"VN\",\"latitude\":21.0}", false, true, "Vietnam", true, "Vietnam" },
+        { 200, "{\"country_name\":\"Atlantis\"}", false, true, "France", false, "Atlantis" },
+        { 200, "{\"country_name\":\"vietnam\"}", false, true, "France", false, "vietnam" },
+        { 200, "{\"city\":\"Hanoi\"}", false, true, "France", false, "" },
+        { 200, "{\"country_name\":\"Vietnam\"}", false, false, "France", false, "" },
+        { 500, "{\"country_name\":\"Vietnam\"}", false, true, "France", false, "" },
+        { 200, "this is not json", false, true, "France", false, "" },
+        { 200, "", true, true, "France", false, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lookups))]
+    public void The_first_run_plays_the_home_country_when_the_lookup_finds_one(int status, string body, bool silent,
+        bool switchOn, string first, bool firstRunKept, string home)
+    {
+        using var server = new LoopbackServer(status, body, silent);
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Address);
+        GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(0.5);
+        VRemoteConfig.Instance = new VRemoteConfig { enable_start_with_user_country = switchOn };
+        BuildScene(Catalogue3);
+        StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the first level");
+
+        Assert.Equal(first, CountryOf(Level));
+        Assert.Equal(firstRunKept, SessionPref.IsFirstOpen());
+        Assert.Equal(home, SessionPref.GetFirstCountry());
+        Assert.Equal(0, SessionPref.GetCurrentLevel());
+        // The preload: catalogue entry 0 while the home-country level plays, else the one after the saved index.
+        StepUntil(() => Game.nextLevel is { IsDone: true }, 2);
+        Assert.Equal(KeyOf(firstRunKept ? 0 : 1), Game.nextLevel!.Key);
+        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ "));
+    }
+
+    [Fact]
+    public void The_home_country_level_is_an_extra_level_before_the_first_and_reports_zero()
+    {
+        using var server = new LoopbackServer(200, "{\"country_name\":\"Vietnam\"}");
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Address);
+        BuildScene(Catalogue3);
+        StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the first level");
+        Host.Step(2);
+        Assert.False(Overlay.levelTxt!.gameObject.ActiveSelf);
+        Assert.Equal("Vietnam", Overlay.countryTxt!.text);
+        Assert.Equal("1 Vietnam", EventsNamed("level_start").Single()["level"]);
+
+        PlayToEnd();
+        Assert.Equal("0 Vietnam", EventsNamed("level_complete").Single()["level"]);
+        Assert.Equal(0, LevelLogs.Single().currentLevel);
+        Assert.False(SessionPref.IsFirstOpen());
+        Assert.Equal(0, SessionPref.GetCurrentLevel());
+
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" }, 5, "France");
+        Host.Step(2);
+        Assert.Equal("1 France", EventsNamed("level_start").Last()["level"]);
+        Assert.True(Overlay.levelTxt.gameObject.ActiveSelf);
+        Assert.Equal("LEVEL 1", Overlay.levelTxt.text);
+    }
+
+    [Fact]
+    public void Without_an_address_the_first_run_ends_and_the_saved_level_plays()
+    {
+        BuildScene(Catalogue3);
+        StepUntilReal(() => Game.CurrentLevelManager != null, 10, "the first level");
+        Assert.Equal("France", Level.CountryName);
+        Assert.False(SessionPref.IsFirstOpen());
+        Assert.Equal("", SessionPref.GetFirstCountry());
+    }
+
+    private void StartNormal(int index, params LevelPlan[] catalogue)
+    {
+        SessionPref.RemoveFirstOpen();
+        SetLevelIndex(index);
+        BuildScene(catalogue);
+        StepUntil(() => Game.CurrentLevelManager != null, 5, "the level");
+    }
+
+    [Fact]
+    public void After_a_win_the_map_leads_to_the_preloaded_level_and_the_one_after_is_preloaded()
+    {
+        StartNormal(0, Catalogue3);
+        Assert.Equal(GameState.PAUSE, Game.GameState);
+        var first = Level;
+        PlayToEnd();
+        Assert.Equal(1, SessionPref.GetCurrentLevel());
+        Game.NextLevel();
+        Assert.Equal(GameState.PAUSE, Game.GameState);
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "Japan" }, 5, "Japan");
+        Host.Step();
+        Assert.False(first.IsAlive());
+        Assert.Equal(KeyOf(1), Game.handle!.Key);
+        Assert.Equal(KeyOf(2), Game.nextLevel!.Key);
+        WaitPlaying();
+        Assert.Equal(new[] { "1 France", "2 Japan" }, EventsNamed("level_start").Select(e => e["level"]));
+        Assert.True(Cam.gameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
+    {
+        AssetsFolder.Root = Folder;
+        File.WriteAllText(Path.Combine(Folder, "slow.level"), "");
+        StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
+        var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
+        // The load stays on its way until the test lets the background work run.
+        AssetDatabase.For(Host.World).RegisterLoader<GameObject>(_ => LevelTemplates.Build(japan));
+        Host.HoldWork = true;
+        Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
+        var first = Level;
+        PlayToEnd();
+        Game.NextLevel();
+        Host.Step(30);
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.False(first.IsAlive());
+        Assert.Single(EventsNamed("level_start"));
+
+        Host.HoldWork = false;
+        StepUntil(() => Game.CurrentLevelManager != null, 20, "the slow level");
+        Assert.Equal("Japan", Level.CountryName);
+        WaitPlaying();
+        Assert.Equal(2, EventsNamed("level_start").Count());
+    }
+
+    [Fact]
+    public void A_level_that_fails_to_load_falls_back_to_the_first_catalogue_level()
+    {
+        FailingKeys.Add(KeyOf(1));
+        StartNormal(1, Catalogue3);
+        Assert.Equal("France", Level.CountryName);
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains(KeyOf(1)));
+    }
+
+    [Fact]
+    public void A_failed_preload_leads_the_map_to_the_first_catalogue_level()
+    {
+        FailingKeys.Add(KeyOf(2));
+        StartNormal(1, Catalogue3);
+        PlayToEnd();
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager != null, 5, "the fallback level");
+        Assert.Equal("France", Level.CountryName);
+        WaitPlaying();
+    }
+
+    [Fact]
+    public void The_play_clock_runs_on_real_time_whatever_the_time_scale()
+    {
+        StartNormal(0, Catalogue3);
+        Game.SecondPlayTime = 0;
+        Time.TimeScale = 0f;
+        Host.Step(60);
+        Time.TimeScale = 1f;
+        Assert.InRange(Game.SecondPlayTime, 0.98f, 1.02f);
+        Assert.Equal(GameState.PAUSE, Game.GameState);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("4")]
+    [InlineData("two")]
+    [InlineData("-1")]
+    [InlineData("")]
+    public void A_level_jump_to_no_level_changes_nothing(string typed)
+    {
+        StartNormal(0, Catalogue3);
+        var level = Level;
+        Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
+        Game.levelInput.text = typed;
+        Game.OnClickFixLevel();
+        Host.Step(5);
+        Assert.Same(level, Level);
+    }
+
+    [Fact]
+    public void A_level_jump_replaces_the_level_and_keeps_the_saved_index_and_preload()
+    {
+        StartNormal(0, Catalogue3);
+        var level = Level;
+        Host.Step(2);
+        Assert.True(SessionPref.IsHadFakeColor());
+        var preload = Game.nextLevel;
+        Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
+        Game.levelInput.text = " 3 ";
+        Game.OnClickFixLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "Vietnam" }, 5, "Vietnam");
+        Host.Step();
+        Assert.False(level.IsAlive());
+        Assert.Equal(0, SessionPref.GetCurrentLevel());
+        Assert.Same(preload, Game.nextLevel);
+        Assert.Equal(KeyOf(0), Game.handle!.Key);
+        Assert.Equal(2, EventsNamed("level_start").Count());
+        Assert.Equal("1 Vietnam", EventsNamed("level_start").Last()["level"]);
+    }
+
+    [Fact]
+    public void A_retry_starts_a_fresh_instance_of_the_same_level()
+    {
+        StartNormal(0, Catalogue3);
+        var level = Level;
+        WaitPlaying();
+        Game.Retry();
+        Host.Step(2);
+        Assert.False(level.IsAlive());
+        Assert.NotSame(level, Level);
+        Assert.Equal("France", Level.CountryName);
+        Assert.Equal(2, EventsNamed("level_start").Count());
+    }
+
+    [Fact]
+    public void A_second_game_manager_removes_itself()
+    {
+        StartNormal(0, Catalogue3);
+        var second = new GameObject("second").AddComponent<GameManager>();
+        Host.Step();
+        Assert.False(second.IsAlive());
+        Assert.Same(Game, GameManager.Instance);
+    }
+}

@@ -1,0 +1,434 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using FlagPaint.Ads;
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.LevelFlow;
+using FlagPaint.Screens;
+using FlagPaint.Platform.Services;
+using FlagPaint.Services;
+using FlagPaint.Tests.Foundation;
+using Vorlen.Services;
+
+namespace FlagPaint.Tests.LevelFlow;
+
+/// <summary>How one step of a fixture level is authored: colour or line step, its correct colour, its zone's mode.</summary>
+public sealed record StepPlan(bool Color, int Correct = 0, string Mode = "rows");
+
+/// <summary>A tiny level: a flag of horizontal bands, one zone per step.</summary>
+public sealed class LevelPlan
+{
+    public string Country = "France";
+    public int FlagWidth = 40;
+    public int FlagHeight = 24;
+    public List<Color> Colors = new() { new(0, 0.14f, 0.58f), Color.White, new(0.93f, 0.16f, 0.22f) };
+    public List<StepPlan> Steps = new();
+
+    public static LevelPlan Of(string country, params StepPlan[] steps) => new() { Country = country, Steps = steps.ToList() };
+
+    /// <summary>Two line steps, then colour steps with correct colours 0, 1, 2 ...</summary>
+    public static LevelPlan LinesThenColours(string country, int lines, int colours) =>
+        Of(country, Enumerable.Range(0, lines).Select(_ => new StepPlan(false))
+            .Concat(Enumerable.Range(0, colours).Select(i => new StepPlan(true, i % 3))).ToArray());
+}
+
+/// <summary>Builds level templates the way the level files do: the same child paths and references.</summary>
+public static class LevelTemplates
+{
+    public static GameObject Build(LevelPlan plan)
+    {
+        var root = new GameObject(plan.Country);
+        root.SetActive(false);
+        root.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
+        var level = root.AddComponent<LevelManager>();
+        level.id = plan.Country.ToLowerInvariant();
+        level.countryName = plan.Country;
+        level.colorOption = plan.Colors.ToList();
+
+        var flagTexture = new Texture2D(plan.FlagWidth, plan.FlagHeight, plan.Country + " flag");
+        flagTexture.Fill(new Color32(200, 30, 40, 255));
+        level.hintFlag = Sprite.Create(flagTexture);
+
+        var gameplay = Child(root.transform, "Gameplay");
+        var frame0 = Child(gameplay, "frame0");
+        var zones = Child(frame0, "Zone");
+        var lines = Child(frame0, "Line");
+        int w = plan.FlagWidth, h = plan.FlagHeight, n = Math.Max(1, plan.Steps.Count);
+        for (var i = 0; i < plan.Steps.Count; i++)
+        {
+            var s = plan.Steps[i];
+            // Band i from the top; the last band takes the remainder.
+            int top = h - 1 - i * (h / n), bottom = i == n - 1 ? 0 : h - (i + 1) * (h / n);
+            var zone = BuildZone(zones, $"zone {i}", w, h, bottom, top, s);
+            level.draws.Add(new DrawModel { DrawTarget = zone, IsSelectColor = s.Color, CorrectColorIndex = s.Correct });
+            var piece = Child(lines, $"line {i}");
+            Child(piece, "art").gameObject.AddComponent<SpriteRenderer>();
+        }
+
+        var hintParent = Child(root.transform, "HintFlag");
+        level.hintFlagTf = Child(hintParent, "flag");
+        level.hintFlagTf.gameObject.AddComponent<SpriteRenderer>();
+
+        var winFlag = Child(root.transform, "WinFlag");
+        winFlag.gameObject.SetActive(false);
+        level._winFlag = winFlag.gameObject.AddComponent<SpriteRenderer>();
+        var wave = Child(winFlag, "wave").gameObject.AddComponent<MeshRenderer>();
+        wave.Mesh = Mesh.CreateGrid(new Vector2(3, 2), 8, 2);
+        wave.SharedMaterial = new Material(Shader.FlagWave);
+        level._winFlagMeshRender = wave;
+        level._frame = Child(root.transform, "Frame").gameObject.AddComponent<SpriteRenderer>();
+
+        var pencil = Child(root.transform, "Pencil");
+        var pc = pencil.gameObject.AddComponent<PencilController>();
+        var look = Child(pencil, "look");
+        pc._animator = look.gameObject.AddComponent<PencilAnimator>();
+        pc._animator.Enabled = false;
+        level._pencilBody = Child(look, "body").gameObject.AddComponent<SpriteRenderer>();
+        level._pencilTop = Child(look, "top").gameObject.AddComponent<SpriteRenderer>();
+        level.pencil = pencil;
+        pencil.LocalScale = new Vector3(2f);
+
+        level.gameplayUI = Child(root.transform, "GameplayUI");
+
+        var button = Child(root.transform, "ColorButton");
+        button.gameObject.SetActive(false);
+        button.gameObject.AddComponent<Button>();
+        var image = new GameObject("image", new RectTransform());
+        image.transform.SetParent(button, false);
+        image.AddComponent<Image>();
+        level.colorSelectTemplate = button.gameObject;
+        return root;
+    }
+
+    private static Draw BuildZone(Transform parent, string name, int w, int h, int bottom, int top, StepPlan s)
+    {
+        var zoneT = Child(parent, name);
+        var mask = new Texture2D(w, h, name + " mask");
+        for (var y = bottom; y <= top; y++)
+            for (var x = 0; x < w; x++)
+                mask.SetPixel(x, y, new Color32(255, 255, 255, 255));
+        var canvas = Child(zoneT, "canvas").gameObject.AddComponent<SpriteRenderer>();
+        canvas.Sprite = Sprite.Create(new Texture2D(w, h, name + " canvas"));
+        var zone = zoneT.gameObject.AddComponent<Draw>();
+        zoneT.gameObject.AddComponent<SpriteRenderer>();
+        zone.rawSprite = Sprite.Create(mask);
+        zone.drawZone = canvas;
+        zone.fillColor = Color.Black;
+        zone._minZoneX = 0;
+        zone._maxZoneX = w - 1;
+        zone._minZoneY = bottom;
+        zone._maxZoneY = top;
+        zone.turnDrawAll = 2;
+        if (s.Mode == "columns") zone.directionPainting = DirectionPainting.VERTICAL;
+        if (s.Mode == "free")
+        {
+            zone.maxRadius = 8;
+            zone.CacheColorData();
+        }
+        return zone;
+    }
+
+    private static Transform Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
+    }
+}
+
+/// <summary>An ad manager that records the requests and continues at once.</summary>
+public sealed class RecordingAdManager : AdManager
+{
+    public readonly List<string> Calls = new();
+    public Action? OnInter;
+
+    public override void ShowInterAds(Action? callback = null)
+    {
+        Calls.Add("inter");
+        OnInter?.Invoke();
+        callback?.Invoke();
+    }
+
+    public override void ShowRewardAds(Action onReward)
+    {
+        Calls.Add("reward");
+        onReward?.Invoke();
+    }
+}
+
+/// <summary>
+/// A headless game scene around the level flow: camera, game manager with a catalogue of fixture
+/// levels, overlay, drawing panel, recording ads and event sinks, on a fresh saved record.
+/// </summary>
+public abstract class LevelTestBase : FoundationTestBase
+{
+    protected readonly RecordingGameEventSink Events = new();
+    protected readonly RecordingAnalyticsSink KitLog = new();
+    protected Camera Cam = null!;
+    protected GameManager Game = null!;
+    protected OverlayUIController Overlay = null!;
+    protected CameraUIController Panel = null!;
+    protected RecordingAdManager Ads = null!;
+    protected readonly List<LevelPlan> Catalogue = new();
+    /// <summary>Catalogue keys whose load fails.</summary>
+    protected readonly HashSet<string> FailingKeys = new();
+    protected int CompleteDrawActions;
+
+    protected LevelTestBase()
+    {
+        AssetsFolder.Root = RepoRoot.Assets;
+        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
+        SessionPref.InitData();
+        GameEventLog.Sink = Events;
+        FirebaseUtils.Instance.OnDependencies(DependencyStatus.Available);
+        GameUtils.AnalyticsSink = KitLog;
+        LevelManager.Random = new Random(1234);
+        LevelManager.onCompleteDrawAction = () => CompleteDrawActions++;
+        VRemoteConfig.Instance = new VRemoteConfig();
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, "\"\"");
+        Assets.Register(PopupManager.WIN_POPUP, () => Inactive(PopupManager.WIN_POPUP));
+        Assets.Register(PopupManager.LOSE_POPUP, () => Inactive(PopupManager.LOSE_POPUP));
+    }
+
+    public override void Dispose()
+    {
+        LevelManager.Random = Random.Shared;
+        LevelManager.onCompleteDrawAction = () => { };
+        GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(10);
+        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
+        base.Dispose();
+    }
+
+
+    private static GameObject Inactive(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+
+    public static string KeyOf(int catalogueIndex) => "levels/" + catalogueIndex;
+
+    protected static void SetLevelIndex(int index)
+    {
+        var data = SessionPref.GetCurrentData();
+        data.CurrentLevel = index;
+        SessionPref.SetCurrentData(data);
+    }
+
+    /// <summary>The scene; the game manager starts on the first frame stepped after it.</summary>
+    protected void BuildScene(params LevelPlan[] catalogue)
+    {
+        Catalogue.AddRange(catalogue);
+        var list = new SOLevel();
+        for (var i = 0; i < Catalogue.Count; i++)
+        {
+            var plan = Catalogue[i];
+            var key = KeyOf(i);
+            list.LevelDatas.Add(new LevelData(plan.Country, key));
+            Assets.Register(key, () => Load(key, plan));
+        }
+
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Cam = camGo.AddComponent<Camera>();
+        Cam.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
+        camGo.transform.Position = new Vector3(0, 0, -10);
+
+        var overlayGo = new GameObject("Overlay");
+        Overlay = overlayGo.AddComponent<OverlayUIController>();
+        Overlay.countryTxt = Label(overlayGo.transform, "country");
+        Overlay.levelTxt = Label(overlayGo.transform, "level");
+        Overlay.drawTutorialTxt = Label(overlayGo.transform, "tutorial text");
+        Overlay.flagBookUI = Part(overlayGo.transform, "flag book");
+        Overlay.gameplayUI = Part(overlayGo.transform, "gameplay ui");
+        Overlay.worldMapUI = Part(overlayGo.transform, "world map ui");
+        Overlay.tapHoldTutorialUI = Part(overlayGo.transform, "tap hold");
+        Overlay.pleaseChooseColorUI = Part(overlayGo.transform, "choose colour");
+        var fade = Part(overlayGo.transform, "fade");
+        fade.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        fade.SetActive(false);
+        Overlay.fadeEffect = fade;
+
+        var panelGo = new GameObject("CameraUI");
+        Panel = panelGo.AddComponent<CameraUIController>();
+        Panel.colorGroup = Part(panelGo.transform, "ColorGroup").transform;
+
+        Ads = new GameObject("Ads").AddComponent<RecordingAdManager>();
+
+        Game = new GameObject("GameManager").AddComponent<GameManager>();
+        Game.levelList = list;
+        Game.gameplayCamera = camGo;
+    }
+
+    private GameObject Load(string key, LevelPlan plan)
+    {
+        if (FailingKeys.Contains(key)) throw new IOException("level file missing");
+        return LevelTemplates.Build(plan);
+    }
+
+    private static Text Label(Transform parent, string name)
+    {
+        var go = new GameObject(name, new RectTransform());
+        go.transform.SetParent(parent, false);
+        return go.AddComponent<Text>();
+    }
+
+    private static GameObject Part(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    protected LevelManager Level => Game.CurrentLevelManager ?? throw new InvalidOperationException("no level yet");
+
+    protected IEnumerable<GameObject> Buttons =>
+        Enumerable.Range(0, Panel.colorGroup!.ChildCount).Select(i => Panel.colorGroup.GetChild(i).gameObject)
+            .Where(b => b.IsAlive());
+
+    /// <summary>Steps frames until the condition holds; fails the test after <paramref name="maxSeconds"/> of game time.</summary>
+    protected void StepUntil(Func<bool> condition, double maxSeconds = 30, string what = "condition")
+    {
+        var frames = 0;
+        while (!condition())
+        {
+            if (frames++ > maxSeconds * 60) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+            Host.Step();
+        }
+    }
+
+    /// <summary>Steps until a request made on another thread has come back through the main-thread queue.</summary>
+    protected void StepUntilReal(Func<bool> condition, double maxRealSeconds = 20, string what = "condition")
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > maxRealSeconds) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+            Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    protected void WaitPlaying() => StepUntil(() => Game.GameState == GameState.PLAYING, 30, "PLAYING");
+
+    /// <summary>Taps the palette button of entry <paramref name="index"/>.</summary>
+    protected void Pick(int index)
+    {
+        var button = Buttons.Last(b => b.Name == "Color " + index);
+        button.GetComponent<Button>()!.Press();
+    }
+
+    /// <summary>
+    /// Plays the current step: picks the colour on a colour step (the correct one unless
+    /// <paramref name="colour"/> says otherwise), holds the panel, sweeps a free-hand zone, lifts.
+    /// </summary>
+    protected void PlayStep(int? colour = null)
+    {
+        var level = Level;
+        var index = level.CurrentIndexDraw;
+        var step = level.Draws[index];
+        WaitPlaying();
+        if (step.IsSelectColor) Pick(colour ?? step.CorrectColorIndex);
+        StepUntil(() => Game.GameState == GameState.PLAYING && level.Pencil.gameObject.ActiveSelf, 5, "pencil");
+        var zone = step.DrawTarget!;
+        var topLeft = Cam.WorldToScreenPoint(zone.PixelToPosition(zone._minZoneX, zone._maxZoneY));
+        Host.PointerDown(new Vector2(topLeft.X, topLeft.Y));
+        Panel.OnTouchDownPanel();
+        var frame = 0;
+        StepUntil(() =>
+        {
+            if (zone.isHandDraw) SweepFinger(zone, topLeft, frame++);
+            return level.CurrentIndexDraw != index;
+        }, 60, $"step {index} to finish");
+        Panel.OnTouchUpPanel();
+        Host.PointerUp();
+    }
+
+    // The finger sweeps the zone row by row from its top-left corner, where the pencil waits.
+    private void SweepFinger(Draw zone, Vector3 topLeft, int frame)
+    {
+        frame -= 20;
+        if (frame < 0) return;
+        var unit = Cam.PixelsPerUnit;
+        var width = (zone._maxZoneX - zone._minZoneX) / 100f * unit;
+        var height = (zone._maxZoneY - zone._minZoneY) / 100f * unit;
+        var row = frame / 50;
+        var along = Math.Min(frame % 50 / 39f, 1f);
+        var x = row % 2 == 0 ? along : 1 - along;
+        var down = Math.Min(row * zone.maxRadius / 100f * unit, height);
+        Host.PointerDown(new Vector2(topLeft.X + x * width, topLeft.Y - down));
+    }
+
+    /// <summary>Plays every remaining step; <paramref name="colours"/> maps step index to the palette entry to pick.</summary>
+    protected void PlayToEnd(IReadOnlyDictionary<int, int>? colours = null)
+    {
+        var level = Level;
+        while (level.CurrentIndexDraw < level.Draws.Count)
+        {
+            var i = level.CurrentIndexDraw;
+            PlayStep(colours != null && colours.TryGetValue(i, out var c) ? c : null);
+        }
+    }
+
+    protected IEnumerable<AnalyticsEvent> EventsNamed(string name) => Events.Events.Where(e => e.Name == name);
+
+    protected IEnumerable<LevelLogMessage> LevelLogs => KitLog.Messages.OfType<LevelLogMessage>();
+}
+
+/// <summary>A one-route HTTP server on 127.0.0.1 that answers every GET with a fixed reply, or never.</summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<TcpClient> _held = new();
+
+    public LoopbackServer(int status, string body, bool silent = false)
+    {
+        _listener.Start();
+        Address = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/json/";
+        _ = Task.Run(async () =>
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                TcpClient client;
+                try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+                catch (Exception) { return; }
+                if (silent)
+                {
+                    lock (_held) _held.Add(client); // accepted, never answered: the caller's time-out decides
+                    continue;
+                }
+                _ = Task.Run(() => Answer(client, status, body));
+            }
+        });
+    }
+
+    public string Address { get; }
+    public List<string> Paths { get; } = new();
+
+    private void Answer(TcpClient client, int status, string body)
+    {
+        using (client)
+        {
+            var stream = client.GetStream();
+            var reader = new StreamReader(stream, Encoding.ASCII);
+            var requestLine = reader.ReadLine() ?? "";
+            lock (Paths) Paths.Add(requestLine);
+            while (!string.IsNullOrEmpty(reader.ReadLine())) { }
+            var bytes = Encoding.UTF8.GetBytes(body);
+            var head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+            stream.Write(Encoding.ASCII.GetBytes(head));
+            stream.Write(bytes);
+            stream.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_held) foreach (var c in _held) c.Dispose();
+    }
+}
