@@ -1,8 +1,10 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Engine.Raylib;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
+using Vorlen.Core.Init;
 
 namespace FlagPaint;
 
@@ -49,6 +51,8 @@ public static class Program
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
         GameBoot.Configure(options, settings, host.World);
+        // The demo shows the engine alone; the service kit starts with the game only.
+        if (!options.Demo) KitHooks.Run(KitPhase.BeforeSplash);
         host.Open();
         Application.QuitHandler = host.Quit;
 
@@ -59,12 +63,14 @@ public static class Program
         }
         else
         {
-            Audio.UseRaylib(host.World);
+            Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
+            KitHooks.Run(KitPhase.BeforeFirstScene);
             GameScene.Build(new GameSceneOptions
             {
                 LogEnable = AppSettings.Current.GetBool("log_enabled", true),
                 ShowFps = AppSettings.Current.GetBool("show_fps", false),
             });
+            KitHooks.Run(KitPhase.AfterFirstScene);
             if (options.Autoplay) driver = StartAutoplay(pointer, host, options.ShotsDir);
         }
         host.Run(options.Frames ?? int.MaxValue);

@@ -18,11 +18,13 @@ public class TestHost : IDisposable
     {
         Headless = new HeadlessHost(width, height, Work);
         Log.Sink = (level, text) => _lines.Enqueue((level, text));
+        // Never the user's real data folder.
+        Application.DataPath = Data.Path;
         Preferences.Open(Data.Path);
     }
 
     public HeadlessHost Headless { get; }
-    public EngineHost Engine => Headless.Host;
+    public EngineHost Host => Headless.Host;
     public HeadlessBackend Backend => Headless.Backend;
     public World World => Headless.World;
     /// <summary>The background work (loads, decoding, lookups) queued so far; run by <see cref="Step"/>.</summary>

@@ -47,6 +47,15 @@ public static class Log
         lock (Gate) settings.Sink(level, message);
     }
 
+    /// <summary>Sends the running host's lines to the console again, at the default level.</summary>
+    public static void ResetToConsole()
+    {
+        if (EngineHost.Current is not { } host) return;
+        host.Log.Sink = WriteConsole;
+        host.Log.Enabled = true;
+        host.Log.MinimumLevel = LogLevel.Info;
+    }
+
     internal static void WriteConsole(LogLevel level, string message)
     {
         var line = $"[{level.ToString().ToUpperInvariant()}] {message}";

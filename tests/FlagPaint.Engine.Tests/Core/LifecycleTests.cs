@@ -56,7 +56,7 @@ public sealed class LifecycleTests : IDisposable
             t.Frame();
             t._host.Backend.PushWindowEvent(WindowEvents.Restored | WindowEvents.FocusGained);
             t.Frame();
-            t._host.Engine.Dispose();
+            t._host.Host.Dispose();
         },
     };
 
