@@ -1,6 +1,7 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
 using FlagPaint.Engine.Raylib;
+using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
@@ -71,6 +72,8 @@ public static class Program
                 ShowFps = AppSettings.Current.GetBool("show_fps", false),
             });
             KitHooks.Run(KitPhase.AfterFirstScene);
+            // From here the game's ad and level messages go to the kit; tests keep the recording sink.
+            GameUtils.AnalyticsSink = new KitAnalyticsSink();
             if (options.Autoplay) driver = StartAutoplay(pointer, host, options.ShotsDir);
         }
         host.Run(options.Frames ?? int.MaxValue);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FlagPaint.Ads;
 using FlagPaint.Engine;
 
 namespace FlagPaint.Screens;
@@ -6,8 +7,8 @@ namespace FlagPaint.Screens;
 /// <summary>
 /// What the start-up gate needs of the game services and the ads: the remote values' one-time loaded
 /// event with the version test, the consent flow and the start of the ad networks. Each is a seam that
-/// the services and ads code replaces; until then small stand-ins answer: the remote values "load" on
-/// the first frame with their defaults, consent passes at once, and starting the ads is only recorded.
+/// tests replace. Consent runs <see cref="CmpWrapper"/> and the ads start through <see cref="AdsManager"/>;
+/// until the hosted remote values are wired in, a stand-in "loads" them on the first frame with their defaults.
 /// Main thread only.
 /// </summary>
 public static class StartUpServices
@@ -16,22 +17,22 @@ public static class StartUpServices
     public static Func<IRemoteValues> RemoteValues { get; set; } = () => RemoteValuesStandIn.Instance;
 
     /// <summary>The tracking-permission request of the other mobile platform; nothing on this one.</summary>
-    public static Action RequestAttPopup { get; set; } = () => { };
+    public static Action RequestAttPopup { get; set; } = AttPermistsionRequest.RequestAttPopup;
 
     /// <summary>Runs the consent flow and calls its argument once the check has passed.</summary>
-    public static Action<Action> ShowConsentPopup { get; set; } = onPassed => onPassed();
+    public static Action<Action> ShowConsentPopup { get; set; } = onPassed => CmpWrapper.Instance.ShowConsentPopup(onPassed);
 
     /// <summary>Starts the ad networks; only the first call does anything.</summary>
-    public static Action InitializeAds { get; set; } = AdsStartStandIn.Initialize;
+    public static Action InitializeAds { get; set; } = () => AdsManager.Instance.Initialize();
 
     /// <summary>Back to the stand-ins.</summary>
     public static void Reset()
     {
         RemoteValues = () => RemoteValuesStandIn.Instance;
-        RequestAttPopup = () => { };
-        ShowConsentPopup = onPassed => onPassed();
-        InitializeAds = AdsStartStandIn.Initialize;
-        AdsStartStandIn.Reset();
+        RequestAttPopup = AttPermistsionRequest.RequestAttPopup;
+        ShowConsentPopup = onPassed => CmpWrapper.Instance.ShowConsentPopup(onPassed);
+        InitializeAds = () => AdsManager.Instance.Initialize();
+        CmpWrapper.Instance.Restart();
     }
 }
 
@@ -114,21 +115,6 @@ public sealed class RemoteValuesStandIn : Behaviour, IRemoteValues
         }
         return false;
     }
-}
-
-/// <summary>The start of the ad networks until the ads are wired in: the first call is recorded, later ones do nothing.</summary>
-public static class AdsStartStandIn
-{
-    public static int Starts { get; private set; }
-
-    public static void Initialize()
-    {
-        if (Starts > 0) return;
-        Starts = 1;
-        Log.Info("Ads: no ad network in this build; nothing to start.");
-    }
-
-    internal static void Reset() => Starts = 0;
 }
 
 /// <summary>The force-update popup as the start-up gate drives it.</summary>

@@ -1,3 +1,4 @@
+using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
@@ -160,7 +161,7 @@ public sealed class StartUpTests : ScreensTestBase
 
         Assert.Equal(1, consent);
         Assert.Equal(0, late);
-        Assert.Equal(1, AdsStartStandIn.Starts);
+        Assert.True(AdsManager.Instance.IsInitialized);
     }
 
     [Theory]
