@@ -71,7 +71,7 @@ public sealed class RemoteValuesStandIn : Behaviour, IRemoteValues
     {
         get
         {
-            if (_instance.IsAlive() && ReferenceEquals(_instance!.gameObject.World, World.Current)) return _instance;
+            if (_instance.IsAlive() && ReferenceEquals(_instance.gameObject.World, World.Current)) return _instance;
             _instance = World.Current.FindObjectOfType<RemoteValuesStandIn>(includeInactive: true)
                         ?? new GameObject(nameof(RemoteValuesStandIn)).AddComponent<RemoteValuesStandIn>();
             return _instance;

@@ -57,6 +57,7 @@ public abstract class AdsTestBase : FoundationTestBase
         GameUtils.AnalyticsSink = _oldKit;
         PlatformServices.Shutdown();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Builds the façade, its two networks and the pacing; <paramref name="start"/> also runs <see cref="AdsManager.Initialize"/>.</summary>

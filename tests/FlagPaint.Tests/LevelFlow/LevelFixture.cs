@@ -150,10 +150,10 @@ public sealed class RecordingAdManager : AdManager
         OnInter?.Invoke();
     }
 
-    public override void ShowRewardAds(Action? onReward)
+    public override void ShowRewardAds(Action? completeCallback)
     {
         Calls.Add("reward");
-        onReward?.Invoke();
+        completeCallback?.Invoke();
     }
 }
 
@@ -198,6 +198,7 @@ public abstract class LevelTestBase : FoundationTestBase
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(10);
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
 

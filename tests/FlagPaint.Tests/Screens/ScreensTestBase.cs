@@ -43,6 +43,7 @@ public abstract class ScreensTestBase : FoundationTestBase
         CountryFlags.Clear();
         CountryFlags.Loader = CountryFlags.LevelFileLoader;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>The whole scene as the game builds it, a frame run so every start has happened.</summary>
@@ -88,9 +89,9 @@ public sealed class FakeAdManager : AdManager
         InterstitialRequests++;
     }
 
-    public override void ShowRewardAds(Action? onReward)
+    public override void ShowRewardAds(Action? completeCallback)
     {
-        if (onReward != null) PendingRewards.Add(onReward);
+        if (completeCallback != null) PendingRewards.Add(completeCallback);
     }
 
     public void GrantRewards()
