@@ -99,6 +99,27 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Instantiating_a_component_of_a_nested_object_gives_that_component_of_the_copy()
+    {
+        // The template sits deep in a hierarchy, as a popup's row does; the copy is of the row alone.
+        var root = new GameObject("root");
+        var filler = new GameObject("filler");
+        filler.transform.SetParent(root.transform, false);
+        var row = new GameObject("row");
+        row.transform.SetParent(root.transform, false);
+        var label = new GameObject("label");
+        label.transform.SetParent(row.transform, false);
+        row.AddComponent<Holder>();
+        var wanted = row.AddComponent<Holder>();
+
+        var copy = EngineObject.Instantiate(wanted);
+
+        Assert.NotSame(wanted, copy);
+        Assert.Equal("row", copy.gameObject.Name);
+        Assert.Same(copy, copy.gameObject.GetComponents<Holder>()[1]);
+    }
+
+    [Fact]
     public void World_position_follows_parent_transform()
     {
         var root = new GameObject("root");
