@@ -18,7 +18,7 @@ public class CameraFitTests
     [InlineData(1920, 1080, 6f)]
     public void Only_screens_taller_than_nine_by_sixteen_enlarge_the_camera(int width, int height, float size)
     {
-        using var host = new HeadlessHost(width, height);
+        using var host = new TestHost(width, height);
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.OrthographicSize = 6f;
         GameManager.FixCameraSize();
@@ -168,42 +168,27 @@ public class GameManagerTests : LevelTestBase
     [Fact]
     public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
     {
-        var release = new ManualResetEventSlim(false);
-        var oldRoot = AssetsFolder.Root;
         AssetsFolder.Root = Folder;
         File.WriteAllText(Path.Combine(Folder, "slow.level"), "");
-        try
-        {
-            StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
-            var world = Host.World;
-            var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
-            AssetDatabase.For(world).RegisterLoader<GameObject>(_ =>
-            {
-                release.Wait(TimeSpan.FromSeconds(20));
-                var built = new TaskCompletionSource<GameObject>();
-                world.Post(() => built.SetResult(LevelTemplates.Build(japan)));
-                return built.Task.Result;
-            });
-            Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
-            var first = Level;
-            PlayToEnd();
-            Game.NextLevel();
-            Host.Step(30);
-            Assert.Null(Game.CurrentLevelManager);
-            Assert.False(first.IsAlive());
-            Assert.Single(EventsNamed("level_start"));
+        StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
+        var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
+        // The load stays on its way until the test lets the background work run.
+        AssetDatabase.For(Host.World).RegisterLoader<GameObject>(_ => LevelTemplates.Build(japan));
+        Host.HoldWork = true;
+        Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
+        var first = Level;
+        PlayToEnd();
+        Game.NextLevel();
+        Host.Step(30);
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.False(first.IsAlive());
+        Assert.Single(EventsNamed("level_start"));
 
-            release.Set();
-            StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the slow level");
-            Assert.Equal("Japan", Level.CountryName);
-            WaitPlaying();
-            Assert.Equal(2, EventsNamed("level_start").Count());
-        }
-        finally
-        {
-            release.Set();
-            AssetsFolder.Root = oldRoot;
-        }
+        Host.HoldWork = false;
+        StepUntil(() => Game.CurrentLevelManager != null, 20, "the slow level");
+        Assert.Equal("Japan", Level.CountryName);
+        WaitPlaying();
+        Assert.Equal(2, EventsNamed("level_start").Count());
     }
 
     [Fact]
