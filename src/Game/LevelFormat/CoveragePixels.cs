@@ -35,37 +35,45 @@ internal static class CoveragePixels
 
     /// <summary>
     /// Paints <paramref name="color"/> with the given coverage over straight-alpha pixels. Fully covered
-    /// runs of an opaque colour are filled whole; only the anti-aliased edges are blended one by one.
+    /// runs of an opaque colour are filled whole and pixels over nothing take the colour as it is; only
+    /// anti-aliased edges over paint are blended in floats.
     /// </summary>
     public static void PaintOver(ReadOnlySpan<byte> alpha, Span<Color32> pixels, Color color)
     {
         var n = Math.Min(alpha.Length, pixels.Length);
         alpha = alpha[..n];
-        var solid = color.A >= 1f ? (uint)Byte(color.R) | (uint)Byte(color.G) << 8 | (uint)Byte(color.B) << 16 | 0xFF000000u : 0u;
+        var rgb = (uint)Byte(color.R) | (uint)Byte(color.G) << 8 | (uint)Byte(color.B) << 16;
+        var solid = color.A >= 1f ? rgb | 0xFF000000u : 0u;
+        // Over a blank pixel the colour stays as it is and only the alpha depends on the coverage.
+        Span<byte> alphaOf = stackalloc byte[256];
+        for (var c = 0; c < 256; c++) alphaOf[c] = Byte(c / 255f * color.A);
         var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
         var i = 0;
         while (i < n)
         {
             var skip = alpha[i..].IndexOfAnyExcept((byte)0);
             if (skip < 0) break;
-            i += skip;
-            if (solid != 0 && alpha[i] == 255)
+            for (i += skip; i < n && alpha[i] != 0;)
             {
-                var run = alpha[i..].IndexOfAnyExcept((byte)255);
-                if (run < 0) run = n - i;
-                dst.Slice(i, run).Fill(solid);
-                i += run;
-                continue;
+                var coverage = alpha[i];
+                if (solid != 0 && coverage == 255)
+                {
+                    var run = alpha[i..].IndexOfAnyExcept((byte)255);
+                    if (run < 0) run = n - i;
+                    dst.Slice(i, run).Fill(solid);
+                    i += run;
+                    continue;
+                }
+                if (dst[i] >> 24 == 0) dst[i] = rgb | (uint)alphaOf[coverage] << 24;
+                else pixels[i] = Blend(pixels[i], coverage, color);
+                i++;
             }
-            pixels[i] = Blend(pixels[i], alpha[i], color);
-            i++;
         }
     }
 
     private static Color32 Blend(Color32 d, byte coverage, Color color)
     {
         var a = coverage / 255f * color.A;
-        if (d.A == 0) return new Color32(Byte(color.R), Byte(color.G), Byte(color.B), Byte(a));
         var dA = d.A / 255f;
         var outA = a + dA * (1 - a);
         var keep = dA * (1 - a);
