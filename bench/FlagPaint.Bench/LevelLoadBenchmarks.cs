@@ -8,6 +8,7 @@ namespace FlagPaint.Bench;
 /// A level load as the pool thread does it: read the file, check it, rasterise masks, flag and line art
 /// into textures. The baseline is SkiaSharp alone drawing the same shapes (every zone and every line
 /// piece, with the same paints) into one reused 8-bit alpha bitmap: the least any rasteriser must pay.
+/// The read and parse alone is timed beside them, so what the rasteriser adds shows too.
 /// Set FLAGPAINT_BENCH_LEVELS (comma list, e.g. "france,brazil") to time only those levels.
 /// </summary>
 [MemoryDiagnoser]
@@ -28,11 +29,13 @@ public class LevelLoadBenchmarks
         var chosen = Environment.GetEnvironmentVariable(LevelsVariable);
         if (!string.IsNullOrWhiteSpace(chosen))
             return chosen.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return Directory.GetFiles(AssetsFolder.PathOf("levels"), "*.json")
-            .Select(Path.GetFileNameWithoutExtension).OfType<string>().Order();
+        // order.json is the play order, not a level.
+        return Directory.GetFiles(Path.Combine(BenchGame.RepoAssets, "levels"), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            .Where(n => n != "order").Order(StringComparer.Ordinal);
     }
 
-    private string FilePath => AssetsFolder.PathOf(Path.Combine("levels", Level + ".json"));
+    private string FilePath => Path.Combine(BenchGame.RepoAssets, "levels", Level + ".json");
 
     [GlobalSetup]
     public void Setup()
@@ -90,6 +93,9 @@ public class LevelLoadBenchmarks
         }
     }
 
-    [Benchmark(Description = "level load (read + rasterise)")]
+    [Benchmark(Description = "read")]
+    public LevelFile Read() => LevelReader.Read(FilePath);
+
+    [Benchmark(Description = "read + rasterise")]
     public LoadedLevel Load() => LevelReader.Load(FilePath);
 }
