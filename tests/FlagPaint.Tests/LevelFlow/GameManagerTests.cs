@@ -271,28 +271,32 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
-    public void A_level_jump_replaces_the_level_and_keeps_the_saved_index_and_preload()
+    public void A_level_jump_plays_that_level_as_the_saved_one_and_a_win_goes_on_from_it()
     {
         StartNormal(0, Catalogue3);
         var level = Level;
         Host.Step(2);
         Assert.True(SessionPref.IsHadFakeColor());
-        var oldDecoys = SessionPref.GetAllFakeColor().ToList();
-        var preload = Game.nextLevel;
         Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
         Game.levelInput.text = " 3 ";
         Game.OnClickFixLevel();
         StepUntil(() => Game.CurrentLevelManager is { CountryName: "Vietnam" }, 5, "Vietnam");
         Host.Step();
         Assert.False(level.IsAlive());
-        Assert.Equal(0, SessionPref.GetCurrentLevel());
-        Assert.Same(preload, Game.nextLevel);
-        Assert.Equal(KeyOf(0), Game.handle!.Key);
-        Assert.Equal(2, EventsNamed("level_start").Count());
-        Assert.Equal("1 Vietnam", EventsNamed("level_start").Last()["level"]);
-        // The jumped-to level draws decoys of its own, not the ones kept for the level it replaced.
+        // The header, the start event and the saved index all name the level being played.
+        Assert.Equal(2, SessionPref.GetCurrentLevel());
+        Assert.Equal("LEVEL 3", Overlay.levelTxt!.text);
+        Assert.Equal("3 Vietnam", EventsNamed("level_start").Last()["level"]);
+        Assert.Equal(KeyOf(2), Game.handle!.Key);
+        Assert.Equal(KeyOf(0), Game.nextLevel!.Key);   // the level after it, round the catalogue
+
+        WaitPlaying();
+        PlayToEnd();
         Host.Step(2);
-        Assert.NotEqual(oldDecoys, SessionPref.GetAllFakeColor());
+        Assert.Equal("3 Vietnam", EventsNamed("level_complete").Single()["level"]);
+        Assert.Equal(3, SessionPref.GetCurrentLevel());
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" } l && l != level, 10, "France after Vietnam");
     }
 
     [Fact]
