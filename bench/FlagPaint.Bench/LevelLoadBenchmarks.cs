@@ -13,7 +13,9 @@ public class LevelLoadBenchmarks
 {
     public static IEnumerable<string> Levels() =>
         Directory.GetFiles(Path.Combine(BenchGame.RepoAssets, "levels"), "*.json")
-            .Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal);
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            .Where(name => name != "order") // the catalogue's play order, not a level
+            .Order(StringComparer.Ordinal);
 
     [ParamsSource(nameof(Levels))]
     public string Level { get; set; } = "";

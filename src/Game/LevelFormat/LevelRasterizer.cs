@@ -1,3 +1,4 @@
+using System.Buffers;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using SkiaSharp;
@@ -24,6 +25,10 @@ public static class LevelRasterizer
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
+        // One coverage bitmap and one blend buffer serve every zone and piece of the load: the buffers
+        // are the size of the flag, so fresh ones per layer cost more than the drawing.
+        using var coverage = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
+        var blend = ArrayPool<Vector4>.Shared.Rent(w * h);
         try
         {
             foreach (var (name, region) in level.Regions!)
@@ -52,7 +57,7 @@ public static class LevelRasterizer
             {
                 var authored = zones[i];
                 var (shapes, subtract) = regionPaths[authored.Region!];
-                var alpha = RasterAlpha(w, h, shapes, subtract, authored.Stroke, null);
+                var alpha = RasterAlpha(coverage, shapes, subtract, authored.Stroke, null);
                 alphas[i] = alpha;
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
@@ -64,7 +69,8 @@ public static class LevelRasterizer
             errors.ThrowIfAny();
 
             var flag = new Texture2D(w, h, $"{level.Country} flag");
-            var flagPixels = new Vector4[w * h];
+            var flagPixels = blend.AsSpan(0, w * h);
+            flagPixels.Clear();
             foreach (var s in steps)
             {
                 if (s.Type != "color") continue;
@@ -74,17 +80,16 @@ public static class LevelRasterizer
             ToTexture(flagPixels, flag);
 
             var pieces = new List<LoadedLinePiece>();
-            var lineArtPixels = new Vector4[w * h];
+            var lineArtPixels = blend.AsSpan(0, w * h);
+            lineArtPixels.Clear();
             foreach (var piece in level.LineArt ?? [])
             {
                 var color = lineColor;
                 if (piece.Color != null) LevelReader.TryColor(piece.Color, out color);
-                var alpha = RasterAlpha(w, h, regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash);
-                var one = new Vector4[w * h];
-                CompositeOver(one, alpha, color, w, h);
+                var alpha = RasterAlpha(coverage, regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash);
                 CompositeOver(lineArtPixels, alpha, color, w, h);
                 var tex = new Texture2D(w, h, $"{level.Country} line {piece.Name}");
-                ToTexture(one, tex);
+                PaintAlone(alpha, color, tex);
                 pieces.Add(new LoadedLinePiece(piece.Name!, tex));
             }
             var lineArt = new Texture2D(w, h, $"{level.Country} line art");
@@ -102,6 +107,7 @@ public static class LevelRasterizer
         }
         finally
         {
+            ArrayPool<Vector4>.Shared.Return(blend);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
                 foreach (var p in shapes) p.Dispose();
@@ -243,9 +249,9 @@ public static class LevelRasterizer
     /// Coverage of the shapes (filled, or stroked when <paramref name="stroke"/> is set) minus the subtracted
     /// shapes, one byte per pixel, bottom row first.
     /// </summary>
-    internal static byte[] RasterAlpha(int w, int h, List<SKPath> shapes, List<SKPath> subtract, float? stroke, float[]? dash)
+    private static byte[] RasterAlpha(SKBitmap bitmap, List<SKPath> shapes, List<SKPath> subtract, float? stroke, float[]? dash)
     {
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
+        int w = bitmap.Width, h = bitmap.Height;
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear(SKColors.Transparent);
@@ -275,7 +281,7 @@ public static class LevelRasterizer
     }
 
     /// <summary>Paints <paramref name="color"/> with the given coverage over straight-alpha pixels.</summary>
-    private static void CompositeOver(Vector4[] dst, byte[] alpha, Color color, int w, int h)
+    private static void CompositeOver(Span<Vector4> dst, byte[] alpha, Color color, int w, int h)
     {
         var rgb = new Vector3(color.R, color.G, color.B);
         for (var i = 0; i < w * h; i++)
@@ -289,7 +295,24 @@ public static class LevelRasterizer
         }
     }
 
-    private static void ToTexture(Vector4[] src, Texture2D texture)
+    /// <summary>
+    /// <paramref name="color"/> with the given coverage over transparent pixels, straight into the
+    /// texture: what <see cref="CompositeOver"/> onto a cleared buffer gives (the colour as it is, the
+    /// coverage as alpha), without the buffer.
+    /// </summary>
+    private static void PaintAlone(byte[] alpha, Color color, Texture2D texture)
+    {
+        var px = texture.Pixels;
+        byte r = Byte(color.R), g = Byte(color.G), b = Byte(color.B);
+        for (var i = 0; i < px.Length; i++)
+        {
+            var a = alpha[i] / 255f * color.A;
+            px[i] = a == 0 ? default : new Color32(r, g, b, Byte(a));
+        }
+        texture.Apply();
+    }
+
+    private static void ToTexture(ReadOnlySpan<Vector4> src, Texture2D texture)
     {
         var px = texture.Pixels;
         for (var i = 0; i < src.Length; i++)
