@@ -24,19 +24,12 @@ public sealed class StartUpTests : ScreensTestBase
     private int _consentShown;
     private Action? _consentCallback;
     private int _adStarts;
-    private readonly bool _oldEditor = Application.IsEditor;
 
     public StartUpTests()
     {
         StartUpServices.RemoteValues = () => _remote;
         StartUpServices.ShowConsentPopup = passed => { _consentShown++; _consentCallback = passed; };
         StartUpServices.InitializeAds = () => _adStarts++;
-    }
-
-    public override void Dispose()
-    {
-        Application.IsEditor = _oldEditor;
-        base.Dispose();
     }
 
     private StartUp Make(bool logEnable = true, GameObject? popup = null)
@@ -93,7 +86,7 @@ public sealed class StartUpTests : ScreensTestBase
     {
         Make(logEnable: false);
         Host.Step();
-        Lines.Clear();
+        Host.ClearLog();
         _remote.Raise();
         Log.Error("anything");
         Assert.Empty(Lines);
@@ -111,7 +104,7 @@ public sealed class StartUpTests : ScreensTestBase
         (_remote.Min, _remote.Target, _remote.BadVersion) = (min, target, bad);
         Make(popup: PopupTemplate());
         Host.Step();
-        Lines.Clear();
+        Host.ClearLog();
 
         _remote.Raise();
         _consentCallback?.Invoke();
