@@ -21,10 +21,12 @@ public sealed class WholeCatalogueTests : ScreensTestBase
         var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
         driver.levelsToReach = count + 1;
         driver.loseOnLevel = count;   // the last level is lost once and replayed
-        driver.timeoutSeconds = 60f * 60f;
+        // Game time, not wall time: about 50 s a level with the map between, so the budget grows with the catalogue.
+        driver.timeoutSeconds = 90f * (count + 1);
         var pointer = driver.Pointer;
+        var frames = (int)(driver.timeoutSeconds * 60) + 60 * 60;
 
-        for (var frame = 0; frame < 60 * 60 * 60 && !driver.IsDone; frame++)
+        for (var frame = 0; frame < frames && !driver.IsDone; frame++)
         {
             Host.Backend.Pointer = pointer.Sample;
             Host.Step();
