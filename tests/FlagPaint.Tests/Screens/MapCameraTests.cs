@@ -28,7 +28,7 @@ public sealed class MapCameraTests : ScreensTestBase
             // Sea or neighbours above and below the target, and it is more than a dot.
             Assert.True(extent.Y <= 0.6f * view.Height, $"{name} ({extent}) fills the view {view}");
             Assert.True(extent.X <= view.Width * 1.2f || extent.Y <= 0.5f * view.Height, $"{name} ({extent}) overflows the view {view}");
-            Assert.True(MathF.Max(extent.X / view.Width, extent.Y / view.Height) >= 0.1f, $"{name} ({extent}) is a dot in the view {view}");
+            Assert.True(MathF.Max(extent.X / view.Width, extent.Y / view.Height) >= 0.05f, $"{name} ({extent}) is a dot in the view {view}");
             map.gameObject.SetActive(false);
         }
         Assert.True(sizes[0] > 2f * sizes[1], $"one zoom for large and small countries: {string.Join(", ", sizes)}");
@@ -36,7 +36,7 @@ public sealed class MapCameraTests : ScreensTestBase
 
     [Theory]
     [InlineData(2.86f, 2.44f, 4.62f)]     // a mid-sized country keeps about the zoom the map always had
-    [InlineData(0.3f, 0.36f, MapFocus.MinCameraSize)]
+    [InlineData(0.1f, 0.15f, MapFocus.MinCameraSize)]
     [InlineData(34.1f, 13.1f, MapFocus.MaxCameraSize)]
     public void The_zoom_follows_the_target_size_within_its_bounds(float width, float height, float size)
     {

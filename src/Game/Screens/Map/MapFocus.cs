@@ -10,7 +10,7 @@ public sealed class MapFocus : Behaviour
 {
     /// <summary>Share of the view's height (or width) the target's main land may take.</summary>
     public const float FillShare = 0.55f;
-    public const float MinCameraSize = 2.5f;
+    public const float MinCameraSize = 1.5f;
     public const float MaxCameraSize = 20f;
 
     /// <summary>Width and height of the country's main land, in map units.</summary>
