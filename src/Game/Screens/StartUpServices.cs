@@ -1,6 +1,7 @@
 using System.Globalization;
 using FlagPaint.Ads;
 using FlagPaint.Engine;
+using FlagPaint.Foundation;
 
 namespace FlagPaint.Screens;
 
@@ -62,7 +63,6 @@ public sealed class RemoteValuesStandIn : Behaviour, IRemoteValues
     public string minVersion = "1.0.0";
     public string targetVersion = "1.0.0";
 
-    private static RemoteValuesStandIn? _instance;
     private Action? _onLoaded;
     private bool _loaded;
 
@@ -71,10 +71,11 @@ public sealed class RemoteValuesStandIn : Behaviour, IRemoteValues
     {
         get
         {
-            if (_instance.IsAlive() && ReferenceEquals(_instance.gameObject.World, World.Current)) return _instance;
-            _instance = World.Current.FindObjectOfType<RemoteValuesStandIn>(includeInactive: true)
+            if (SceneInstance.Get<RemoteValuesStandIn>() is { } live) return live;
+            var found = World.Current.FindObjectOfType<RemoteValuesStandIn>(includeInactive: true)
                         ?? new GameObject(nameof(RemoteValuesStandIn)).AddComponent<RemoteValuesStandIn>();
-            return _instance;
+            SceneInstance.Set(found);
+            return found;
         }
     }
 
