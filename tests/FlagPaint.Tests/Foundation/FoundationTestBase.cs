@@ -1,5 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
+using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -47,6 +48,8 @@ public abstract class FoundationTestBase : IDisposable
         EncryptUtils.ResetKey();
         AssetsFolder.Reset();
         Log.ResetToConsole();
+        // A test that booted the program stops the services' writer before its folder goes.
+        PlatformServices.Shutdown();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }
