@@ -13,12 +13,27 @@ public static class GameBoot
 {
     public const string FontPath = "fonts/Lato-Bold.ttf";
 
-    public static void Configure(CommandLine options, World world)
+    public static void Configure(CommandLine options, World world) => Configure(options, LoadSettings(options), world);
+
+    /// <summary>assets/settings.json with the command line's overrides; read before the window opens.</summary>
+    public static AppSettings LoadSettings(CommandLine options) =>
+        AppSettings.Load(AssetsFolder.PathOf("settings.json"), options.Settings);
+
+    /// <summary>The window's starting size: <c>--window</c>, else the settings' window_width and window_height.</summary>
+    public static (int Width, int Height) WindowSize(CommandLine options, AppSettings settings, (int Width, int Height) fallback)
     {
-        var settings = AppSettings.Load(AssetsFolder.PathOf("settings.json"), options.Settings);
+        if (options.WindowSize is { } size) return size;
+        int width = settings.GetInt("window_width", fallback.Width), height = settings.GetInt("window_height", fallback.Height);
+        if (width > 0 && height > 0) return (width, height);
+        Log.Warning($"Window size {width} x {height} from the settings is not a size; using {fallback.Width} x {fallback.Height}.");
+        return fallback;
+    }
+
+    public static void Configure(CommandLine options, AppSettings settings, World world)
+    {
         AppSettings.Current = settings;
         var dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        DataFolder.Ensure(dataDir);
         Application.Configure(settings, dataDir);
         Application.IsEditor = options.Editor;
         Log.Enabled = settings.GetBool("log_enabled", true);

@@ -42,12 +42,13 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        var (width, height) = options.WindowSize ?? (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight);
+        var settings = GameBoot.LoadSettings(options);
+        var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
         var pointer = new ScriptedPointer();
         IBackend window = new RaylibBackend(width, height);
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
-        GameBoot.Configure(options, host.World);
+        GameBoot.Configure(options, settings, host.World);
         host.Open();
         Application.QuitHandler = host.Quit;
 

@@ -11,6 +11,7 @@ namespace FlagPaint.Engine.App;
 public sealed class AppSettings
 {
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public static AppSettings Current { get; set; } = new();
 
@@ -50,26 +51,40 @@ public sealed class AppSettings
             ? v is JsonValue jv && jv.TryGetValue(out string? s) ? s : v.ToJsonString()
             : defaultValue;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv
-            ? jv.TryGetValue(out int i) ? i
-            : jv.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out i) ? i
-            : defaultValue
-            : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is JsonValue jv && (jv.TryGetValue(out int i)
+            || jv.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out i)))
+            return i;
+        return Unreadable(key, v, "a whole number", defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv
-            ? jv.TryGetValue(out double d) ? (float)d
-            : jv.TryGetValue(out string? s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
-            : defaultValue
-            : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is JsonValue jv && (jv.TryGetValue(out double d)
+            || jv.TryGetValue(out string? s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
+            && float.IsFinite((float)d))
+            return (float)d;
+        return Unreadable(key, v, "a number", defaultValue);
+    }
 
-    public bool GetBool(string key, bool defaultValue = false) =>
-        _values.TryGetValue(key, out var v) && v is JsonValue jv
-            ? jv.TryGetValue(out bool b) ? b
-            : jv.TryGetValue(out string? s) && bool.TryParse(s, out b) ? b
-            : defaultValue
-            : defaultValue;
+    public bool GetBool(string key, bool defaultValue = false)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v is JsonValue jv && (jv.TryGetValue(out bool b) || jv.TryGetValue(out string? s) && bool.TryParse(s, out b)))
+            return b;
+        return Unreadable(key, v, "true or false", defaultValue);
+    }
+
+    /// <summary>A value of the wrong kind falls back, and says so once per key, naming the value.</summary>
+    private T Unreadable<T>(string key, JsonNode? value, string expected, T fallback)
+    {
+        if (_reported.Add(key))
+            Log.Warning($"Setting '{key}' is {value?.ToJsonString() ?? "null"}, not {expected}; using {Convert.ToString(fallback, CultureInfo.InvariantCulture)}.");
+        return fallback;
+    }
 
     /// <summary>A value as its JSON text (objects and arrays), or null.</summary>
     public string? GetJson(string key) => _values.TryGetValue(key, out var v) ? v?.ToJsonString() : null;

@@ -16,8 +16,20 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "FlagPaint");
-        var home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = env("HOME");
+        // An empty or relative HOME would put the saved game under whatever folder the program started in.
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+            throw new InvalidOperationException(
+                $"No home folder to keep the saved game in (HOME is '{home}'); pass --data-dir DIR or set {EnvironmentVariable}.");
         return Path.Combine(home, ".local", "share", "FlagPaint");
+    }
+
+    /// <summary>Creates the folder; a file in its place is named as the problem rather than left to a cryptic I/O error.</summary>
+    public static void Ensure(string folder)
+    {
+        if (File.Exists(folder))
+            throw new IOException($"The data folder '{folder}' is a file, not a folder; move it away or pass --data-dir DIR.");
+        Directory.CreateDirectory(folder);
     }
 }
 

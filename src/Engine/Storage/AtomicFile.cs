@@ -11,13 +11,18 @@ public static class AtomicFile
     /// <summary>Opens the temporary file; replaceable so tests can simulate a write that dies half-way.</summary>
     internal static Func<string, Stream> OpenTemp { get; set; } = DefaultOpenTemp;
 
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>The search pattern of the temporary files that writes to <paramref name="path"/> use.</summary>
+    public static string TempPattern(string path) => $".{Path.GetFileName(path)}.*{TempSuffix}";
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
     public static void WriteAllBytes(string path, byte[] bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        var temp = Path.Combine(dir, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}{TempSuffix}");
         try
         {
             using (var stream = OpenTemp(temp))

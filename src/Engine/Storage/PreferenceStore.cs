@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -5,12 +6,17 @@ namespace FlagPaint.Engine.Storage;
 
 /// <summary>
 /// Texts and integers by key in one JSON file. Every change is written at once, atomically. A file that
-/// does not parse is moved aside and reported (<see cref="LoadProblem"/>); the store then starts empty,
-/// and the bad file is never overwritten. Main thread only.
+/// does not parse, or is not a plain file of a sane size, is moved aside and reported
+/// (<see cref="LoadProblem"/>); the store then starts empty, and the bad file is never overwritten.
+/// Values of other kinds found in the file are kept as they are, for readers to report. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly Dictionary<string, JsonNode> _values = new(StringComparer.Ordinal);
+    /// <summary>Far above what the record needs; anything larger is not this game's file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private bool _keepFile;
 
     public PreferenceStore(string filePath)
@@ -25,15 +31,34 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out int i) ? i : defaultValue;
 
+    /// <summary>Whether a text is stored under <paramref name="key"/> (not a number, an object or null).</summary>
+    public bool TryGetString(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? value)
+    {
+        value = _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue(out string? s) ? s : null;
+        return value is not null;
+    }
+
+    /// <summary>Whatever is stored under <paramref name="key"/> as JSON text ("null" for a stored null), or null when absent.</summary>
+    public string? GetRawJson(string key) => _values.TryGetValue(key, out var v) ? v?.ToJsonString() ?? "null" : null;
+
     public void SetString(string key, string value)
     {
-        _values[key] = JsonValue.Create(value ?? "");
+        value ??= "";
+        // A lone surrogate cannot be written as JSON; refusing it here keeps the next save from failing.
+        try { _ = StrictUtf8.GetByteCount(value); }
+        catch (EncoderFallbackException)
+        {
+            throw new ArgumentException($"The text for '{key}' is not valid Unicode and cannot be stored.", nameof(value));
+        }
+        _values[key] = JsonValue.Create(value);
         Save();
     }
 
@@ -59,16 +84,31 @@ public sealed class PreferenceStore
     {
         if (_keepFile) return;
         var obj = new JsonObject();
-        foreach (var (k, v) in _values) obj[k] = v.DeepClone();
+        foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
         AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
     private void Load()
     {
+        RemoveLeftoverTempFiles();
         if (!File.Exists(FilePath)) return;
+        if (!RegularFile.Is(FilePath))
+        {
+            SetAside("is not a regular file");
+            return;
+        }
         string text;
-        try { text = File.ReadAllText(FilePath); }
-        catch (Exception e)
+        try
+        {
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"is {length} bytes, more than the {MaxFileBytes} a preference file can be");
+                return;
+            }
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable but maybe fine later: report, keep the file, run on defaults without saving over it.
             _keepFile = true;
@@ -79,16 +119,38 @@ public sealed class PreferenceStore
         try
         {
             if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
-            foreach (var (k, v) in obj)
-                if (v is JsonValue jv && (jv.TryGetValue(out string? _) || jv.TryGetValue(out int _)))
-                    _values[k] = jv.DeepClone();
+            // Enumerating the object is where a duplicate key shows (ArgumentException), so it stays inside the catch.
+            // Every value is kept as it was, so that a reader can report what it cannot use and a save keeps it.
+            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             _values.Clear();
-            var aside = AtomicFile.MoveAside(FilePath);
-            LoadProblem = $"Preferences '{FilePath}' did not parse ({e.Message}); kept as '{aside ?? "(not moved)"}'";
-            Log.Error(LoadProblem);
+            SetAside($"did not parse ({e.Message})");
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        var aside = AtomicFile.MoveAside(FilePath);
+        // A file that could not be moved is never written over: the run keeps its changes in memory.
+        if (aside is null) _keepFile = true;
+        LoadProblem = $"Preferences '{FilePath}' {why}; kept as '{aside ?? "(not moved; changes stay in memory)"}'";
+        Log.Error(LoadProblem);
+    }
+
+    /// <summary>Temporary files of writes that a crash or power cut interrupted; the store is single-process.</summary>
+    private void RemoveLeftoverTempFiles()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+        if (dir is null || !Directory.Exists(dir)) return;
+        foreach (var temp in Directory.EnumerateFiles(dir, AtomicFile.TempPattern(FilePath)))
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the leftover '{temp}': {e.Message}");
+            }
         }
     }
 }

@@ -32,13 +32,23 @@ public static class SessionPref
         CurrentData data;
         if (Preferences.HasKey(DataConstances.CURRENT_DATA_KEY))
         {
-            var text = Preferences.GetString(DataConstances.CURRENT_DATA_KEY, "");
-            if (!TryReadRecord(text, today, out data, out var why))
+            // A record stored as something other than a text (an object, null) is as unreadable as bad text.
+            string why;
+            if (Preferences.Store.TryGetString(DataConstances.CURRENT_DATA_KEY, out var text))
             {
-                Log.Error($"The saved record could not be read ({why}); it is kept under " +
-                          $"\"{DataConstances.CURRENT_DATA_BACKUP_KEY}\" and a new record starts.");
-                Preferences.SetString(DataConstances.CURRENT_DATA_BACKUP_KEY, text);
+                TryReadRecord(text, today, out data, out why);
+            }
+            else
+            {
+                text = Preferences.Store.GetRawJson(DataConstances.CURRENT_DATA_KEY) ?? "null";
                 data = CurrentData.CreateNew(today);
+                why = $"stored as {text}, not as a text";
+            }
+            if (why.Length > 0)
+            {
+                var backup = KeepBackup(text);
+                Log.Error($"The saved record could not be read whole ({why}); it is kept under \"{backup}\"" +
+                          " and what did not read starts as in a new record.");
             }
         }
         else
@@ -55,38 +65,78 @@ public static class SessionPref
     }
 
     /// <summary>
-    /// Reads a stored record. Keys that are missing take the value of a new record; a text that is not a
-    /// JSON object, or a known key holding a value of the wrong type, fails with the reason.
+    /// Keeps an unreadable record's text. The first goes under the backup key; a later one never writes over
+    /// an earlier one, it gets a key of its own with the time it was found.
+    /// </summary>
+    private static string KeepBackup(string text)
+    {
+        var key = DataConstances.CURRENT_DATA_BACKUP_KEY;
+        if (Preferences.HasKey(key))
+        {
+            var stamp = $"{key}_{DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture)}";
+            key = stamp;
+            for (var i = 2; Preferences.HasKey(key); i++) key = $"{stamp}-{i}";
+        }
+        try { Preferences.SetString(key, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"The unreadable record could not be kept under \"{key}\": {e.Message}");
+        }
+        return key;
+    }
+
+    /// <summary>
+    /// Reads a stored record field by field. Keys that are missing take the value of a new record; a known
+    /// key holding a value of the wrong type takes it too, and is named in <paramref name="why"/>, while
+    /// every other field keeps its stored value. A text that is not a JSON object gives a new record.
+    /// Answers false, with <paramref name="why"/> never empty, when anything did not read.
     /// </summary>
     internal static bool TryReadRecord(string text, DateTime today, out CurrentData data, out string why)
     {
         data = CurrentData.CreateNew(today);
+        JsonObject stored;
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject stored)
+            if (JsonNode.Parse(text) is not JsonObject obj)
             {
                 why = "not a JSON object";
                 return false;
             }
-            var merged = JsonSerializer.SerializeToNode(data, RecordJson.Strict)!.AsObject();
-            foreach (var (key, value) in stored)
-            {
-                if (!merged.ContainsKey(key)) continue;
-                if (value is null)
-                {
-                    why = $"\"{key}\" is null";
-                    return false;
-                }
-                merged[key] = value.DeepClone();
-            }
-            data = merged.Deserialize<CurrentData>(RecordJson.Strict)!;
-            why = "";
-            return true;
+            stored = obj;
+            _ = stored.Count;   // a duplicate key shows when the object is first read
         }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
-            data = CurrentData.CreateNew(today);
-            why = e.Message;
+            why = e.Message.Length > 0 ? e.Message : e.GetType().Name;
+            return false;
+        }
+
+        var merged = JsonSerializer.SerializeToNode(data, RecordJson.Strict)!.AsObject();
+        var bad = new List<string>();
+        foreach (var (key, value) in stored)
+        {
+            if (!merged.ContainsKey(key)) continue;
+            var previous = merged[key]?.DeepClone();
+            merged[key] = value?.DeepClone();
+            if (value is not null && ReadsAsRecord(merged)) continue;
+            merged[key] = previous;
+            bad.Add($"\"{key}\" is {value?.ToJsonString() ?? "null"}");
+            Log.Error($"Saved record field \"{key}\" holds {value?.ToJsonString() ?? "null"}, which does not read; it starts as in a new record.");
+        }
+        data = merged.Deserialize<CurrentData>(RecordJson.Strict)!;
+        why = string.Join(", ", bad);
+        return bad.Count == 0;
+    }
+
+    private static bool ReadsAsRecord(JsonObject candidate)
+    {
+        try
+        {
+            _ = candidate.Deserialize<CurrentData>(RecordJson.Strict);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
             return false;
         }
     }

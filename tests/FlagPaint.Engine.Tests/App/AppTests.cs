@@ -29,6 +29,55 @@ public sealed class AppTests : IDisposable
     };
 
     [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("relative/home")]
+    public void Without_a_usable_home_the_data_folder_is_refused_with_a_message(string home)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, k => k == "HOME" ? home : null));
+        Assert.Contains("--data-dir", e.Message);
+    }
+
+    [Fact]
+    public void A_file_where_the_data_folder_should_be_is_named_as_such()
+    {
+        var path = _dir.File("data");
+        File.WriteAllText(path, "");
+        var e = Assert.Throws<IOException>(() => DataFolder.Ensure(path));
+        Assert.Contains("is a file", e.Message);
+    }
+
+    [Theory]
+    [InlineData("int", "two", "a whole number")]
+    [InlineData("int", "2.5", "a whole number")]
+    [InlineData("float", "fast", "a number")]
+    [InlineData("float", "1e40", "a number")]
+    [InlineData("bool", "yes", "true or false")]
+    public void A_setting_of_the_wrong_kind_falls_back_and_names_key_and_value_once(string kind, string value, string expected)
+    {
+        var warnings = new List<string>();
+        Log.Sink = (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
+        try
+        {
+            const string key = "window_width";
+            var s = AppSettings.Load(_dir.File("absent.json"), new Dictionary<string, string> { [key] = value });
+            string Read() => kind switch
+            {
+                "int" => s.GetInt(key, 7).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "float" => s.GetFloat(key, 7f).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                _ => s.GetBool(key, true).ToString(),
+            };
+            Assert.Equal(kind == "bool" ? "True" : "7", Read());
+            Read();
+            var line = Assert.Single(warnings);
+            Assert.Contains($"'{key}'", line);
+            Assert.Contains(value, line);
+            Assert.Contains(expected, line);
+        }
+        finally { Log.ResetToConsole(); }
+    }
+
+    [Theory]
     [MemberData(nameof(Folders))]
     public void Data_folder_resolution_order(string? cli, string? env, string? xdg, string home, string expected)
     {

@@ -1,3 +1,5 @@
+using FlagPaint.Engine;
+
 namespace FlagPaint.Tests.Boot;
 
 public sealed class CommandLineTests
@@ -26,5 +28,19 @@ public sealed class CommandLineTests
     {
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(new[] { name, value }));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData(new string[0], 600, 1000)]
+    [InlineData(new[] { "--window", "400x700" }, 400, 700)]
+    [InlineData(new[] { "--set", "window_width=0" }, 540, 960)]
+    [InlineData(new[] { "--set", "window_height=tall" }, 600, 960)]
+    public void The_window_opens_at_the_settings_size_unless_the_command_line_says_otherwise(string[] args, int width, int height)
+    {
+        var options = CommandLine.Parse(args);
+        var settings = AppSettings.Load("/nonexistent/settings.json",
+            new[] { new KeyValuePair<string, string>("window_width", "600"), new("window_height", "1000") }.Concat(options.Settings));
+
+        Assert.Equal((width, height), GameBoot.WindowSize(options, settings, (540, 960)));
     }
 }

@@ -147,6 +147,60 @@ public sealed class SessionPrefTests : FoundationTestBase
         Assert.Empty(_notified);
     }
 
+    [Theory]
+    [InlineData("IsMusicOn", "\"no\"")]
+    [InlineData("UndoTurn", "\"two\"")]
+    [InlineData("UndoTurn", "2.0")]
+    [InlineData("UndoTurn", "true")]
+    [InlineData("LastDateOpen", "20250307")]
+    [InlineData("FirstCountryName", "{\"name\":\"France\"}")]
+    public void One_field_that_does_not_read_starts_anew_and_the_rest_of_the_record_is_kept(string field, string value)
+    {
+        var text = $"{{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"{field}\":{value}}}";
+        Preferences.SetString(DataConstances.CURRENT_DATA_KEY, text);
+
+        SessionPref.InitData();
+
+        var expected = CurrentData.CreateNew(new DateTime(2025, 3, 7));
+        expected.CurrentLevel = 7;
+        expected.HintDrawTurn = 5;
+        expected.IsSoundOn = false;
+        Assert.Equal(Json(expected), Stored);
+        Assert.Equal(text, Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY, "<none>"));
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains($"\"{field}\"") && l.Contains(value));
+    }
+
+    [Fact]
+    public void A_later_bad_record_never_writes_over_the_backup_of_an_earlier_one()
+    {
+        Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "first bad");
+        SessionPref.InitData();
+        SessionPref.ResetForTests();
+        Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "second bad");
+        SessionPref.InitData();
+
+        Assert.Equal("first bad", Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY));
+        ReopenPreferences();
+        var backups = Preferences.Store.Keys.Where(k => k.StartsWith(DataConstances.CURRENT_DATA_BACKUP_KEY + "_", StringComparison.Ordinal)).ToList();
+        Assert.Equal("second bad", Preferences.GetString(Assert.Single(backups)));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevel\":7}")]
+    [InlineData("null")]
+    [InlineData("12")]
+    public void A_record_stored_as_other_than_text_is_reported_and_kept(string stored)
+    {
+        File.WriteAllText(Path.Combine(Folder, "prefs.json"), $"{{\"{DataConstances.CURRENT_DATA_KEY}\": {stored}}}");
+        ReopenPreferences();
+
+        SessionPref.InitData();
+
+        Assert.Equal(stored, Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY, "<none>"));
+        Assert.Equal(Json(CurrentData.CreateNew(new DateTime(2025, 3, 7))), Stored);
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains(DataConstances.CURRENT_DATA_BACKUP_KEY));
+    }
+
     [Fact]
     public void Missing_keys_take_the_new_record_values_and_unknown_keys_are_ignored()
     {

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace FlagPaint.Engine.Storage;
+
+/// <summary>
+/// Tells a plain file from a pipe, a device or a socket before it is opened: opening a named pipe for
+/// reading blocks until a writer comes, and a device such as /dev/zero never ends. .NET reports both as
+/// ordinary files, so on Linux the type is read with statx, whose layout is the same on every architecture.
+/// </summary>
+public static class RegularFile
+{
+    private const int AtFdCwd = -100;
+    private const uint StatxType = 0x1;
+    private const int ModeOffset = 28;
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+
+    /// <summary>Whether <paramref name="path"/> names a regular file (after links); false when it does not exist.</summary>
+    public static bool Is(string path)
+    {
+        if (!File.Exists(path)) return false;
+        if (!OperatingSystem.IsLinux()) return true;
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return false;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;   // an old C library without statx: trust the file system's own answer
+        }
+        var mode = BitConverter.ToUInt16(buffer, ModeOffset);
+        return (mode & TypeMask) == RegularType;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+}

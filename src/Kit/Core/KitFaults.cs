@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using FlagPaint.Engine;
+
+namespace Vorlen.Core;
+
+/// <summary>
+/// Logs the kit's swallowed failures without flooding the console: a handler that throws every frame
+/// shows once, then at most once per interval with the count of the failures left out.
+/// </summary>
+public static class KitFaults
+{
+    private const long INTERVAL_MS = 10_000;
+    private static readonly ConcurrentDictionary<string, Entry> Seen = new();
+
+    public static void Report(string where, Exception e)
+    {
+        var now = KitClock.NowMillis;
+        var entry = Seen.GetOrAdd(where, _ => new Entry());
+        int skipped;
+        lock (entry)
+        {
+            if (entry.Logged && now - entry.LastMillis < INTERVAL_MS)
+            {
+                entry.Skipped++;
+                return;
+            }
+            skipped = entry.Skipped;
+            entry.Logged = true;
+            entry.LastMillis = now;
+            entry.Skipped = 0;
+        }
+        var more = skipped > 0 ? $" ({skipped} more since the last line)" : "";
+        Log.Exception(e, $"[Vorlen] {where}{more}");
+    }
+
+    internal static void Reset() => Seen.Clear();
+
+    private sealed class Entry
+    {
+        public bool Logged;
+        public long LastMillis;
+        public int Skipped;
+    }
+}

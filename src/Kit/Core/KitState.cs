@@ -1,0 +1,23 @@
+using Vorlen.Core.Host;
+using Vorlen.Core.Init;
+using Vorlen.Core.Singletons;
+using Vorlen.Core.Threading;
+
+namespace Vorlen.Core;
+
+/// <summary>Puts the kit core's process-wide state back to that of a fresh process (tests).</summary>
+internal static class KitState
+{
+    public static void Reset()
+    {
+        VAction.Reset();
+        VThreadService.Reset();
+        VorlenMain.Reset();
+        VGameObj.Reset();
+        VGenerics.Reset();
+        ActionPool.Reset();
+        KitClock.Reset();
+        KitFaults.Reset();
+        KitLifetime.Reset();
+    }
+}

@@ -1,0 +1,101 @@
+using FlagPaint.Kit.Tests.Core.Support;
+using Vorlen.Core.Init;
+using Vorlen.Core.Threading;
+
+namespace FlagPaint.Kit.Tests.Core.Threading;
+
+public sealed class MainThreadHandOffTests : IDisposable
+{
+    private readonly KitTestHost _kit = new();
+    private readonly List<string> _ran = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private MainThreadAction Recording(string name) => new(() => { lock (_ran) _ran.Add(name); });
+
+    private void AttachHooks() => KitHooks.Run(KitPhase.AfterFirstScene);
+
+    [Fact]
+    public void Three_actions_queued_from_another_thread_run_in_the_next_three_frames_in_order()
+    {
+        AttachHooks();
+        var actions = new[] { Recording("a"), Recording("b"), Recording("c") };
+        Bounded.OnOtherThread(() => { foreach (var a in actions) a.Invoke(); });
+        Assert.Empty(_ran);
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 4; frame++)
+        {
+            _kit.Step();
+            seen.Add(string.Join("", _ran));
+        }
+        Assert.Equal(["a", "ab", "abc", "abc"], seen);
+    }
+
+    [Fact]
+    public void Invoke_on_the_main_thread_runs_at_once_after_the_hook_and_waits_for_it_before()
+    {
+        var early = Recording("early");
+        early.Invoke();
+        _kit.Step(2);
+        Assert.Empty(_ran);
+
+        AttachHooks();
+        Recording("now").Invoke();
+        Assert.Equal(["now"], _ran);
+
+        _kit.Step();
+        Assert.Equal(["now", "early"], _ran);
+    }
+
+    public static TheoryData<Func<int>, string?> TryInvokeCases => new()
+    {
+        { () => 42, null },
+        { () => throw new InvalidOperationException("boom"), "boom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TryInvokeCases))]
+    public void TryInvoke_from_the_pool_waits_for_the_main_thread_and_returns_its_outcome(Func<int> function, string? failure)
+    {
+        AttachHooks();
+        var action = new MainThreadAction<int>(function);
+        var call = Task.Run(() => action.TryInvoke(out var value) ? value : -1);
+        Bounded.StepUntil(_kit, () => call.IsCompleted);
+
+        if (failure is null) Assert.Equal(42, Bounded.Wait(call));
+        else Assert.Equal(failure, Bounded.WaitForFailure(call).Message);
+    }
+
+    [Fact]
+    public void TryInvoke_rethrows_a_failure_its_unit_action_recorded()
+    {
+        AttachHooks();
+        var unit = new UnitAction<int>(() => throw new FormatException("bad"));
+        var action = new MainThreadAction<int>(unit);
+        var call = Task.Run(() => action.TryInvoke(out _));
+        Bounded.StepUntil(_kit, () => call.IsCompleted);
+        Assert.IsType<FormatException>(Bounded.WaitForFailure(call));
+        Assert.IsType<FormatException>(unit.Exception);
+    }
+
+    [Fact]
+    public void TryInvoke_before_the_hook_returns_false_and_runs_nothing()
+    {
+        var runs = 0;
+        var action = new MainThreadAction<int>(() => ++runs);
+        var answer = Bounded.Wait(Task.Run(() => (action.TryInvoke(out var v), v)));
+        _kit.Step(3);
+        Assert.Equal((false, 0), answer);
+        Assert.Equal(0, runs);
+    }
+
+    [Fact]
+    public void A_continue_records_the_main_thread_again()
+    {
+        AttachHooks();
+        Assert.Equal(Environment.CurrentManagedThreadId, VThreadService.MainThreadId);
+        Bounded.OnOtherThread(() => new VThreadService().OnPreContinue());
+        Assert.NotEqual(Environment.CurrentManagedThreadId, VThreadService.MainThreadId);
+    }
+}
