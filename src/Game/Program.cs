@@ -1,5 +1,6 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
+using FlagPaint.Engine.Raylib;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
@@ -59,7 +60,7 @@ public static class Program
         }
         else
         {
-            Audio.UseRaylib(host.World);
+            Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
             GameScene.Build(new GameSceneOptions
             {
                 LogEnable = AppSettings.Current.GetBool("log_enabled", true),

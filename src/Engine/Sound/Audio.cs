@@ -3,8 +3,8 @@ namespace FlagPaint.Engine.Sound;
 /// <summary>
 /// The world's sound: the device every <see cref="AudioSource"/> plays through, ticked once per frame
 /// in the late phase. A world that never chose a device gets the silent one, so headless runs and tests
-/// make no sound; the window game calls <see cref="UseRaylib"/>. Main thread only: other threads hand
-/// their calls over with <see cref="World.Post"/>.
+/// make no sound; the window game hands it the sound card's device through <see cref="Use"/>. Main
+/// thread only: other threads hand their calls over with <see cref="World.Post"/>.
 /// </summary>
 public sealed class Audio : IDisposable
 {
@@ -39,9 +39,6 @@ public sealed class Audio : IDisposable
         existing.Replace(device);
         return existing;
     }
-
-    /// <summary>The sound card through raylib, or silence (with one warning) when there is none.</summary>
-    public static Audio UseRaylib(World world) => Use(world, RaylibAudioDevice.OpenOrSilent());
 
     internal AudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop)
     {

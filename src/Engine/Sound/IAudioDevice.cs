@@ -91,8 +91,8 @@ public abstract class AudioVoice
     }
 
     /// <summary>Moves the position on to real time <paramref name="now"/>; a voice that does not loop ends
-    /// at the clip's end.</summary>
-    internal void Advance(double now)
+    /// at the clip's end. Its device calls this once per update.</summary>
+    public void Advance(double now)
     {
         var seconds = now - _lastSeen;
         _lastSeen = now;

@@ -152,7 +152,17 @@ public static class SessionPref
         }
     }
 
-    private static void Notify(string key) => Observer.Notify(key, null);
+    /// <summary>
+    /// The one way a mutator changes the record: change the field, save the whole record, then notify
+    /// <paramref name="notifyKey"/> when the fact has one (booster counts and settings do; the level
+    /// index, the first-run flag, the home country and the reset day do not).
+    /// </summary>
+    private static void Change(Action<CurrentData> change, string? notifyKey = null)
+    {
+        change(Data);
+        SaveData();
+        if (notifyKey is not null) Observer.Notify(notifyKey, null);
+    }
 
     // ---- the record ----
 
@@ -171,82 +181,40 @@ public static class SessionPref
     public static int GetCurrentLevel() => Data.CurrentLevel;
 
     /// <summary>Raises the level index by one; it has no upper bound (the catalogue wraps around).</summary>
-    public static void SetNextLevel()
-    {
-        Data.CurrentLevel++;
-        SaveData();
-    }
+    public static void SetNextLevel() => Change(d => d.CurrentLevel += 1);
 
     // ---- boosters: available = base + accumulation ----
 
     public static int GetHintDrawTurn() => Data.HintDrawTurn + Data.HintDrawTurnAccumulation;
 
-    public static void AddHintDrawTurn(int turn)
-    {
-        Data.HintDrawTurn += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
-    }
+    public static void AddHintDrawTurn(int turn) =>
+        Change(d => d.HintDrawTurn += turn, ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
 
-    public static void AddHintDrawTurnAccumulation(int turn)
-    {
-        Data.HintDrawTurnAccumulation += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
-    }
+    public static void AddHintDrawTurnAccumulation(int turn) =>
+        Change(d => d.HintDrawTurnAccumulation += turn, ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
 
-    public static void SetHintAutoDrawTurn(int value)
-    {
-        Data.HintDrawTurn = value;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
-    }
+    public static void SetHintAutoDrawTurn(int value) =>
+        Change(d => d.HintDrawTurn = value, ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN);
 
     public static int GetHintShowFlagTurn() => Data.HintShowFlagTurn + Data.HintShowFlagTurnAccumulation;
 
-    public static void AddHintShowFlagTurn(int turn)
-    {
-        Data.HintShowFlagTurn += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
-    }
+    public static void AddHintShowFlagTurn(int turn) =>
+        Change(d => d.HintShowFlagTurn += turn, ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
 
-    public static void AddHintShowFlagTurnAccumulation(int turn)
-    {
-        Data.HintShowFlagTurnAccumulation += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
-    }
+    public static void AddHintShowFlagTurnAccumulation(int turn) =>
+        Change(d => d.HintShowFlagTurnAccumulation += turn, ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
 
-    public static void SetHintShowFlagTurn(int value)
-    {
-        Data.HintShowFlagTurn = value;
-        SaveData();
-        Notify(ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
-    }
+    public static void SetHintShowFlagTurn(int value) =>
+        Change(d => d.HintShowFlagTurn = value, ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN);
 
     public static int GetUndoTurn() => Data.UndoTurn + Data.UndoTurnAccumulation;
 
-    public static void AddUndoTurn(int turn)
-    {
-        Data.UndoTurn += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_UNDO_TURN);
-    }
+    public static void AddUndoTurn(int turn) => Change(d => d.UndoTurn += turn, ObserverKey.UPDATE_UNDO_TURN);
 
-    public static void AddUndoTurnAccumulation(int turn)
-    {
-        Data.UndoTurnAccumulation += turn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_UNDO_TURN);
-    }
+    public static void AddUndoTurnAccumulation(int turn) =>
+        Change(d => d.UndoTurnAccumulation += turn, ObserverKey.UPDATE_UNDO_TURN);
 
-    public static void SetUndoTurn(int value)
-    {
-        Data.UndoTurn = value;
-        SaveData();
-        Notify(ObserverKey.UPDATE_UNDO_TURN);
-    }
+    public static void SetUndoTurn(int value) => Change(d => d.UndoTurn = value, ObserverKey.UPDATE_UNDO_TURN);
 
     /// <summary>True when the three available counts add up to more than 0 (a negative count offsets a positive one).</summary>
     public static bool IsHavingBooster() => GetHintDrawTurn() + GetHintShowFlagTurn() + GetUndoTurn() > 0;
@@ -267,11 +235,7 @@ public static class SessionPref
         return stored.Date >= GameClock.Today;
     }
 
-    public static void SetLateDateOpen()
-    {
-        Data.LastDateOpen = FormatDay(GameClock.Today);
-        SaveData();
-    }
+    public static void SetLateDateOpen() => Change(d => d.LastDateOpen = FormatDay(GameClock.Today));
 
     /// <summary>Sets the three base counts for the new day; the accumulations stay.</summary>
     public static void ResetHintTurn()
@@ -291,48 +255,29 @@ public static class SessionPref
 
     public static bool IsMusicOn() => Data.IsMusicOn;
 
-    public static void ChangeMusicStatus()
-    {
-        Data.IsMusicOn = !Data.IsMusicOn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_MUSIC_SETTING);
-    }
+    public static void ChangeMusicStatus() =>
+        Change(d => d.IsMusicOn = !d.IsMusicOn, ObserverKey.UPDATE_MUSIC_SETTING);
 
     public static bool IsSoundOn() => Data.IsSoundOn;
 
-    public static void ChangeSoundStatus()
-    {
-        Data.IsSoundOn = !Data.IsSoundOn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_SOUND_SETTING);
-    }
+    public static void ChangeSoundStatus() =>
+        Change(d => d.IsSoundOn = !d.IsSoundOn, ObserverKey.UPDATE_SOUND_SETTING);
 
     public static bool IsVibrateOn() => Data.IsVibrateOn;
 
-    public static void ChangeVibrateStatus()
-    {
-        Data.IsVibrateOn = !Data.IsVibrateOn;
-        SaveData();
-        Notify(ObserverKey.UPDATE_VIBRATE_SETTING);
-    }
+    public static void ChangeVibrateStatus() =>
+        Change(d => d.IsVibrateOn = !d.IsVibrateOn, ObserverKey.UPDATE_VIBRATE_SETTING);
 
     // ---- first run and home country ----
 
     public static bool IsFirstOpen() => Data.IsFirstTimeOpen;
 
-    public static void RemoveFirstOpen()
-    {
-        Data.IsFirstTimeOpen = false;
-        SaveData();
-    }
+    public static void RemoveFirstOpen() => Change(d => d.IsFirstTimeOpen = false);
 
     public static string GetFirstCountry() => Data.FirstCountryName;
 
-    public static void SetFirstCountryName(string countryName)
-    {
-        Data.FirstCountryName = countryName ?? "";
-        SaveData();
-    }
+    public static void SetFirstCountryName(string countryName) =>
+        Change(d => d.FirstCountryName = countryName ?? "");
 
     // ---- the current run ----
 

@@ -54,46 +54,45 @@ public sealed class BooleanVar : SettingVar<bool>
     public override void AddValueWithoutDispatch(bool d) => v = d;
 }
 
-public sealed class IntVar : SettingVar<int>
+/// <summary>
+/// A whole-number setting: read and written through the store's pair for its type, and added to
+/// without a dispatch only once the cache is loaded (an empty cache stays empty, so the next read loads
+/// the stored value).
+/// </summary>
+public abstract class NumberVar<T> : SettingVar<T> where T : struct, IBinaryInteger<T>
 {
-    public IntVar(string key, int defaultV) : base(key, defaultV) { }
+    private readonly Func<string, T, T> _load;
+    private readonly Action<string, T> _store;
 
-    public override int Value
+    protected NumberVar(string key, T defaultV, Func<string, T, T> load, Action<string, T> store) : base(key, defaultV)
     {
-        get => v ??= LocalStorageUtils.GetInt(key, defaultValue);
+        _load = load;
+        _store = store;
+    }
+
+    public override T Value
+    {
+        get => v ??= _load(key, defaultValue);
         set
         {
             v = value;
-            LocalStorageUtils.SetInt(key, value);
+            _store(key, value);
             onValueChange?.Invoke(value);
         }
     }
 
-    /// <summary>Adds to a loaded cache; an empty cache stays empty, so the next read loads the stored value.</summary>
-    public override void AddValueWithoutDispatch(int d)
+    public override void AddValueWithoutDispatch(T d)
     {
         if (v.HasValue) v = v.Value + d;
     }
 }
 
-public sealed class LongVar : SettingVar<long>
+public sealed class IntVar : NumberVar<int>
 {
-    public LongVar(string key, long defaultV) : base(key, defaultV) { }
+    public IntVar(string key, int defaultV) : base(key, defaultV, LocalStorageUtils.GetInt, LocalStorageUtils.SetInt) { }
+}
 
-    public override long Value
-    {
-        get => v ??= LocalStorageUtils.GetLong(key, defaultValue);
-        set
-        {
-            v = value;
-            LocalStorageUtils.SetLong(key, value);
-            onValueChange?.Invoke(value);
-        }
-    }
-
-    /// <summary>Adds to a loaded cache; an empty cache stays empty, so the next read loads the stored value.</summary>
-    public override void AddValueWithoutDispatch(long d)
-    {
-        if (v.HasValue) v = v.Value + d;
-    }
+public sealed class LongVar : NumberVar<long>
+{
+    public LongVar(string key, long defaultV) : base(key, defaultV, LocalStorageUtils.GetLong, LocalStorageUtils.SetLong) { }
 }

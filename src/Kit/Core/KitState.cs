@@ -1,3 +1,4 @@
+using Vorlen.Core.Data;
 using Vorlen.Core.Host;
 using Vorlen.Core.Init;
 using Vorlen.Core.Singletons;
@@ -19,5 +20,6 @@ internal static class KitState
         KitClock.Reset();
         KitFaults.Reset();
         KitLifetime.Reset();
+        VDataPool.Reset();
     }
 }

@@ -82,15 +82,30 @@ public sealed class AssetTests : IDisposable
     [Fact]
     public void Png_rows_arrive_bottom_row_first()
     {
-        // A 1 x 2 image: red on top, blue below, made with the image library itself.
-        var img = Raylib_cs.Raylib.GenImageColor(1, 2, Raylib_cs.Color.Red);
-        Raylib_cs.Raylib.ImageDrawPixel(ref img, 0, 1, Raylib_cs.Color.Blue);
-        var path = _assets.File("two.png");
-        Raylib_cs.Raylib.ExportImage(img, path);
-        Raylib_cs.Raylib.UnloadImage(img);
+        File.WriteAllBytes(_assets.File("two.png"), TestImages.RedOverBluePng());
 
         var t = Assets.Load<Texture2D>("two.png");
         Assert.Equal(new Color32(0, 121, 241, 255), t.GetPixel(0, 0));
         Assert.Equal(new Color32(230, 41, 55, 255), t.GetPixel(0, 1));
+    }
+
+    public static TheoryData<string, byte[]> UnreadableImages() => new()
+    {
+        { "empty", Array.Empty<byte>() },
+        { "text", "not an image"u8.ToArray() },
+        { "cut short", TestImages.RedOverBluePng()[..40] },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableImages))]
+    public void An_unreadable_image_is_a_clear_error_and_a_failed_load(string what, byte[] bytes)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => ImageLoader.Decode(bytes, "png", what));
+        Assert.Contains("is not a readable image", error.Message);
+
+        File.WriteAllBytes(_assets.File("bad.png"), bytes);
+        var request = Assets.LoadAsync<Texture2D>("bad.png");
+        StepUntilDone(request);
+        Assert.Equal(AssetStatus.Failed, request.Status);
     }
 }

@@ -89,6 +89,32 @@ public sealed class ModeTests
         Assert.Equal(!expectShown, paintingAtNext);
     }
 
+    [Theory]
+    [InlineData("rows", 1, -1)]
+    [InlineData("columns", -1, 1)]
+    public void Rows_run_right_then_left_from_the_top_and_columns_down_then_up_from_the_left(
+        string mode, int firstTravel, int bandStep)
+    {
+        using var f = new ZoneFixture(140, 60, author: d => Author(mode, d));
+        var alongX = mode == "rows";
+        var path = new List<Vector3>();
+        f.PaintToEnd(60, _ => path.Add(f.Pencil.Position));
+
+        // A sweep frame moves the pencil along the travel axis only; a new run starts where it turns.
+        var runs = new List<(int Sign, float Band)>();
+        for (var i = 1; i < path.Count; i++)
+        {
+            var d = path[i] - path[i - 1];
+            var (along, across) = alongX ? (d.X, d.Y) : (d.Y, d.X);
+            if (across != 0 || MathF.Abs(along) < 0.02f) continue;
+            var sign = Math.Sign(along);
+            if (runs.Count == 0 || runs[^1].Sign != sign) runs.Add((sign, alongX ? path[i].Y : path[i].X));
+        }
+
+        Assert.Equal(new[] { firstTravel, -firstTravel, firstTravel }, runs.Select(r => r.Sign));
+        for (var i = 1; i < runs.Count; i++) Assert.Equal(bandStep, Math.Sign(runs[i].Band - runs[i - 1].Band));
+    }
+
     [Fact]
     public void The_hint_paints_a_colour_step_with_radius_forty_then_the_authored_radius_returns()
     {

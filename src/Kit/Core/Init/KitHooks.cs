@@ -1,3 +1,5 @@
+using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Files;
 using Vorlen.Core.Threading;
 
@@ -24,6 +26,7 @@ public static class KitHooks
     public static IReadOnlyList<KitHook> BeforeSplash { get; } =
     [
         new("VFile.OnStart", VFile.OnStart),
+        new("VDeviceInfoRepo.Init", VDeviceInfoRepo.Init),
     ];
 
     public static IReadOnlyList<KitHook> BeforeFirstScene { get; } =
@@ -35,6 +38,8 @@ public static class KitHooks
     [
         new("VThreadService.Init", VThreadService.Init),
         new("VAction.InitVAction", VAction.InitVAction),
+        new("VPlayerInfoRepo.Init", VPlayerInfoRepo.Init),
+        new("VDataPool.Init", VDataPool.Init),
     ];
 
     public static IReadOnlyList<KitHook> For(KitPhase phase) => phase switch

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using static Raylib_cs.Raylib;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// The sound card through raylib. Each clip is loaded once as a sound; voices that play once use
@@ -47,8 +48,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private static bool InitNative()
     {
-        Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady();
+        InitAudioDevice();
+        return IsAudioDeviceReady();
     }
 
     public AudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -113,7 +114,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             foreach (var c in _clips.Values) c.Unload();
             _clips.Clear();
-            Raylib.CloseAudioDevice();
+            CloseAudioDevice();
         }
         catch (Exception e)
         {
@@ -151,7 +152,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         public ClipSounds(AudioClip clip)
         {
-            fixed (short* samples = clip.SampleArray)
+            fixed (short* samples = clip.Samples.Span)
             {
                 var wave = new Wave
                 {
@@ -163,9 +164,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                     Data = samples,
                 };
                 // The sound keeps its own converted copy of the samples.
-                _source = Raylib.LoadSoundFromWave(wave);
+                _source = LoadSoundFromWave(wave);
             }
-            if (!Raylib.IsSoundValid(_source))
+            if (!IsSoundValid(_source))
                 throw new InvalidOperationException($"raylib could not load the clip '{clip.Name}'");
         }
 
@@ -177,8 +178,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 if (s.Owner is null || !s.Owner.IsPlaying) { chosen = s; break; }
             if (chosen is null && _slots.Count < MaxAliasesPerClip)
             {
-                var alias = Raylib.LoadSoundAlias(_source);
-                if (!Raylib.IsSoundValid(alias)) throw new InvalidOperationException("raylib could not alias a sound");
+                var alias = LoadSoundAlias(_source);
+                if (!IsSoundValid(alias)) throw new InvalidOperationException("raylib could not alias a sound");
                 chosen = new Slot(alias);
                 _slots.Add(chosen);
             }
@@ -193,9 +194,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         public void Unload()
         {
-            foreach (var s in _slots) Raylib.UnloadSoundAlias(s.Alias);
+            foreach (var s in _slots) UnloadSoundAlias(s.Alias);
             _slots.Clear();
-            Raylib.UnloadSound(_source);
+            UnloadSound(_source);
         }
 
         private sealed class Slot(Raylib_cs.Sound alias)
@@ -214,9 +215,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             StartIndex = startIndex;
             _sound = sounds.Acquire(this);
-            Raylib.SetSoundVolume(_sound, Volume);
-            Raylib.SetSoundPitch(_sound, Pitch);
-            Raylib.PlaySound(_sound);
+            SetSoundVolume(_sound, Volume);
+            SetSoundPitch(_sound, Pitch);
+            PlaySound(_sound);
         }
 
         public long StartIndex { get; }
@@ -226,18 +227,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         public void Poll()
         {
-            if (Raylib.IsSoundPlaying(_sound)) return;
+            if (IsSoundPlaying(_sound)) return;
             if (Loop)
             {
-                Raylib.PlaySound(_sound);
+                PlaySound(_sound);
                 Rewound();
             }
             else Finished();
         }
 
-        protected override void ApplyVolume(float volume) => Raylib.SetSoundVolume(_sound, volume);
-        protected override void ApplyPitch(float pitch) => Raylib.SetSoundPitch(_sound, pitch);
-        protected override void Release() => Raylib.StopSound(_sound);
+        protected override void ApplyVolume(float volume) => SetSoundVolume(_sound, volume);
+        protected override void ApplyPitch(float pitch) => SetSoundPitch(_sound, pitch);
+        protected override void Release() => StopSound(_sound);
     }
 
     /// <summary>A looping voice: the clip is copied into the stream's buffers as they drain, wrapping
@@ -256,14 +257,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             // Buffers of a quarter second ride out a slow frame or two without running dry.
             _chunkFrames = Math.Max(4096, clip.SampleRate / 4);
             _chunk = new short[_chunkFrames * clip.Channels];
-            Raylib.SetAudioStreamBufferSizeDefault(_chunkFrames);
-            _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
-            Raylib.SetAudioStreamBufferSizeDefault(0);
-            if (!Raylib.IsAudioStreamValid(_stream)) throw new InvalidOperationException("raylib could not open a stream");
-            Raylib.SetAudioStreamVolume(_stream, Volume);
-            Raylib.SetAudioStreamPitch(_stream, Pitch);
+            SetAudioStreamBufferSizeDefault(_chunkFrames);
+            _stream = LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+            SetAudioStreamBufferSizeDefault(0);
+            if (!IsAudioStreamValid(_stream)) throw new InvalidOperationException("raylib could not open a stream");
+            SetAudioStreamVolume(_stream, Volume);
+            SetAudioStreamPitch(_stream, Pitch);
             Poll();
-            Raylib.PlayAudioStream(_stream);
+            PlayAudioStream(_stream);
         }
 
         protected override bool EndsByTime => false;
@@ -272,7 +273,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             // Each drained half of the double buffer is refilled; once the end of the clip has been
             // queued, two more drains mean everything queued has been heard.
-            for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+            for (var i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
             {
                 if (_endQueued)
                 {
@@ -280,13 +281,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                     Array.Clear(_chunk);
                 }
                 else Fill();
-                fixed (short* data = _chunk) Raylib.UpdateAudioStream(_stream, data, _chunkFrames);
+                fixed (short* data = _chunk) UpdateAudioStream(_stream, data, _chunkFrames);
             }
         }
 
         private void Fill()
         {
-            var samples = Clip.SampleArray;
+            var samples = Clip.Samples.Span;
             var channels = Clip.Channels;
             var frames = Clip.FrameCount;
             var written = 0;
@@ -303,19 +304,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                     _cursor = 0;
                 }
                 var n = Math.Min(_chunkFrames - written, frames - _cursor);
-                Array.Copy(samples, _cursor * channels, _chunk, written * channels, n * channels);
+                samples.Slice(_cursor * channels, n * channels).CopyTo(_chunk.AsSpan(written * channels));
                 _cursor += n;
                 written += n;
             }
         }
 
-        protected override void ApplyVolume(float volume) => Raylib.SetAudioStreamVolume(_stream, volume);
-        protected override void ApplyPitch(float pitch) => Raylib.SetAudioStreamPitch(_stream, pitch);
+        protected override void ApplyVolume(float volume) => SetAudioStreamVolume(_stream, volume);
+        protected override void ApplyPitch(float pitch) => SetAudioStreamPitch(_stream, pitch);
 
         protected override void Release()
         {
-            Raylib.StopAudioStream(_stream);
-            Raylib.UnloadAudioStream(_stream);
+            StopAudioStream(_stream);
+            UnloadAudioStream(_stream);
         }
     }
 }

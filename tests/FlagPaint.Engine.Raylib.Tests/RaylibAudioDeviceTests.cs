@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests.Audio;
+namespace FlagPaint.Engine.Raylib.Tests;
 
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
@@ -38,7 +38,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     {
         // On a machine without a sound card (CI, Xvfb) this is the fallback; with one it opens the card
         // and plays a few milliseconds of silence.
-        var audio = FlagPaint.Engine.Sound.Audio.UseRaylib(_host.World);
+        var audio = FlagPaint.Engine.Sound.Audio.Use(_host.World, RaylibAudioDevice.OpenOrSilent());
         var fellBack = audio.Device.IsSilent;
         var go = new GameObject("speaker");
         go.SetActive(false);

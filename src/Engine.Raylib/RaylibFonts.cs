@@ -1,7 +1,7 @@
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// Raylib fonts made from each <see cref="Font"/>'s TTF, one glyph atlas per size step, with Basic Latin,

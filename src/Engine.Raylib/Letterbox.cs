@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// Where the game's 9:16 viewport sits in a window of any size: the largest whole multiple of 9 x 16

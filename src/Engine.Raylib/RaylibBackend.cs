@@ -1,7 +1,7 @@
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window with the game drawn letterboxed at exactly 9:16 in

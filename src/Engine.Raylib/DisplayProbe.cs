@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace FlagPaint.Engine;
+namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// Checks for a usable display before raylib tries one: raylib 5.5 crashes, rather than failing, when

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FlagPaint.Engine.Tests.Rendering;
+namespace FlagPaint.Engine.Raylib.Tests;
 
 public sealed class LetterboxTests
 {

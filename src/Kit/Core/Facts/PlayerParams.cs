@@ -1,0 +1,36 @@
+using Vorlen.Services;
+
+namespace Vorlen.Core.Facts;
+
+/// <summary>The old name of the player facts; forwards only.</summary>
+[Obsolete("Use VPlayerInfoRepo instead")]
+public static class PlayerParams
+{
+    public static string AccountID
+    {
+        get => VPlayerInfoRepo.AccountID;
+        set => VPlayerInfoRepo.AccountID = value;
+    }
+
+    public static DateTime FirstLoginDate => VPlayerInfoRepo.FirstLoginDate;
+
+    public static int MaxPassedLevel
+    {
+        get => VPlayerInfoRepo.MaxPassedLevel;
+        set => VPlayerInfoRepo.MaxPassedLevel = value;
+    }
+
+    public static int SessionId => VPlayerInfoRepo.SessionId;
+
+    public static int InterstitialAdCount
+    {
+        get => VPlayerInfoRepo.Ad.AdCountOf(AdType.Interstitial);
+        set => VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Interstitial, value);
+    }
+
+    public static int RewardAdCount
+    {
+        get => VPlayerInfoRepo.Ad.AdCountOf(AdType.Reward);
+        set => VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Reward, value);
+    }
+}

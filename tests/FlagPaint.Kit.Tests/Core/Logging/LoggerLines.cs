@@ -1,0 +1,18 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Kit.Tests.Core.Logging;
+
+/// <summary>Captures the log lines written while it lives.</summary>
+internal sealed class LoggerLines : IDisposable
+{
+    private readonly List<string> _lines = new();
+
+    public LoggerLines() => Log.Sink = (level, line) => { lock (_lines) _lines.Add($"{level}: {line}"); };
+
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_lines) return _lines.ToArray(); }
+    }
+
+    public void Dispose() => Log.ResetToConsole();
+}
