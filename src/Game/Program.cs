@@ -1,9 +1,11 @@
 using FlagPaint.Demo;
 using FlagPaint.Engine;
 using FlagPaint.Engine.Raylib;
+using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Autoplay;
+using Vorlen.Core.Init;
 
 namespace FlagPaint;
 
@@ -50,6 +52,8 @@ public static class Program
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
         GameBoot.Configure(options, settings, host.World);
+        // The demo shows the engine alone; the service kit starts with the game only.
+        if (!options.Demo) KitHooks.Run(KitPhase.BeforeSplash);
         host.Open();
         Application.QuitHandler = host.Quit;
 
@@ -61,11 +65,15 @@ public static class Program
         else
         {
             Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
+            KitHooks.Run(KitPhase.BeforeFirstScene);
             GameScene.Build(new GameSceneOptions
             {
                 LogEnable = AppSettings.Current.GetBool("log_enabled", true),
                 ShowFps = AppSettings.Current.GetBool("show_fps", false),
             });
+            KitHooks.Run(KitPhase.AfterFirstScene);
+            // From here the game's ad and level messages go to the kit; tests keep the recording sink.
+            GameUtils.AnalyticsSink = new KitAnalyticsSink();
             if (options.Autoplay) driver = StartAutoplay(pointer, host, options.ShotsDir);
         }
         host.Run(options.Frames ?? int.MaxValue);

@@ -7,10 +7,14 @@ namespace FlagPaint.LevelFlow;
 /// <summary>
 /// One GET of the IP-geolocation address. The request runs on the thread pool; its end is handed to the
 /// main thread through the game's main-thread queue, so <see cref="IsDone"/> and the results change only
-/// there. A connection or protocol error, an unsuccessful status or the time-out ends it without success.
+/// there. A connection or protocol error, an unsuccessful status, a reply over <see cref="MaxReplyBytes"/>
+/// or the time-out ends it without success.
 /// </summary>
 public sealed class CountryLookup
 {
+    /// <summary>A geolocation reply is a few hundred bytes; anything past this is refused unread.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
     private CountryLookup() { }
 
     /// <summary>Main thread: true once the request has ended, either way.</summary>
@@ -33,7 +37,7 @@ public sealed class CountryLookup
             string? error = null;
             try
             {
-                using var client = new HttpClient { Timeout = timeout };
+                using var client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxReplyBytes };
                 using var reply = await client.GetAsync(uri).ConfigureAwait(false);
                 if (reply.IsSuccessStatusCode) text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
                 else error = $"HTTP {(int)reply.StatusCode}";

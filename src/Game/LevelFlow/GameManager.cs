@@ -21,7 +21,14 @@ public class GameManager : Behaviour
     /// <summary>The level number typed for the level jump.</summary>
     public Text? levelInput;
     public Button? fixLevelBtn;
+    /// <summary>Shown on the loading screen when no level of the catalogue can be loaded.</summary>
+    public const string NoLevelMessage = "No level could be loaded.\nPlease reinstall FlagPaint.";
+
+    private readonly HashSet<string> _failedKeys = new(StringComparer.Ordinal);
+
     public SOLevel? levelList;
+    /// <summary>The country list, against which a looked-up home country is checked before it is stored.</summary>
+    public CountryDatas? countryList;
     public RaiseTheFlagController? raiseTheFlagController;
     public GameState gameState;
     public AssetRequest<GameObject>? nextLevel;
@@ -90,6 +97,7 @@ public class GameManager : Behaviour
         if (levelList == null || levelList.LevelDatas.Count == 0)
         {
             Log.Error("GameManager has no level catalogue; no level is loaded.");
+            ShowNoLevel();
             return;
         }
         if (SessionPref.IsFirstOpen()) StartRoutine(PrepareFirstLevel());
@@ -98,15 +106,17 @@ public class GameManager : Behaviour
 
     private void PrepareLevelNormal()
     {
-        handle = LoadLevel(levelList!.GetAddressCurrentLevel());
-        handle.Completed += SpawnLevel;
+        ReplaceHandle(LoadLevel(levelList!.GetAddressCurrentLevel()));
+        handle!.Completed += SpawnLevel;
         PreloadLevel();
     }
 
     private void PreloadLevel()
     {
         var index = SessionPref.IsFirstOpen() ? 0 : SessionPref.GetCurrentLevel() + 1;
+        var previous = nextLevel;
         nextLevel = LoadLevel(levelList!.GetAddressLevel(index));
+        if (!ReferenceEquals(previous, handle)) ReleaseTemplate(previous);
     }
 
     /// <summary>The first run's level: the player's home country when it has one, found by a web lookup.</summary>
@@ -122,9 +132,11 @@ public class GameManager : Behaviour
             {
                 var country = record.country_name ?? "";
                 var path = GetPathByCountry(country);
-                SessionPref.SetFirstCountryName(country);
-                handle = LoadLevel(path);
-                handle.Completed += FirstSpawnLevel;
+                // Only a name of the country list is kept: the reply is outside input, and it lives in the record for good.
+                if (IsListedCountry(country)) SessionPref.SetFirstCountryName(country);
+                else Log.Warning($"The country lookup named no country of the list ({country.Length} characters); no home country is stored.");
+                ReplaceHandle(LoadLevel(path));
+                handle!.Completed += FirstSpawnLevel;
                 PreloadLevel();
                 yield break;
             }
@@ -137,6 +149,9 @@ public class GameManager : Behaviour
         SessionPref.RemoveFirstOpen();
         PrepareLevelNormal();
     }
+
+    private bool IsListedCountry(string country) =>
+        country.Length > 0 && countryList?.ListData.Exists(c => string.Equals(c?.Name, country, StringComparison.Ordinal)) == true;
 
     /// <summary>The first catalogue level of exactly that country; with none the first run ends and the saved level plays.</summary>
     private string? GetPathByCountry(string country)
@@ -174,15 +189,14 @@ public class GameManager : Behaviour
     {
         if (load.Status != AssetStatus.Succeeded || !load.Result.IsAlive())
         {
-            var first = levelList?.GetAddressLevel(0);
-            if (first is null || first == load.Key)
+            var instead = NextCandidateAfterFailure(load);
+            if (instead is null)
             {
-                Log.Error($"Level '{load.Key}' could not be loaded ({load.Error}); there is no level to play.");
+                ShowNoLevel();
                 return;
             }
-            Log.Error($"Level '{load.Key}' could not be loaded ({load.Error}); the first catalogue level plays instead.");
-            handle = LoadLevel(first);
-            handle.Completed += SpawnLevel;
+            ReplaceHandle(LoadLevel(instead));
+            handle!.Completed += SpawnLevel;
             return;
         }
 
@@ -200,6 +214,32 @@ public class GameManager : Behaviour
         var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
         if (loading != null) loading.CompleteLoading(Show);
         else Show();
+    }
+
+    /// <summary>
+    /// Makes <paramref name="next"/> the level being played. Every load builds its own template, so the one
+    /// it replaces is destroyed; kept, each level played would leave its whole template behind.
+    /// </summary>
+    private void ReplaceHandle(AssetRequest<GameObject> next)
+    {
+        var old = handle;
+        handle = next;
+        if (old is not null && !ReferenceEquals(old, next) && !ReferenceEquals(old, nextLevel)) ReleaseTemplate(old);
+    }
+
+    /// <summary>Destroys a load's template now, or when a load still under way completes.</summary>
+    private static void ReleaseTemplate(AssetRequest<GameObject>? load)
+    {
+        if (load is null) return;
+        if (load.IsDone)
+        {
+            if (load.Status == AssetStatus.Succeeded && load.Result.IsAlive()) Destroy(load.Result!);
+            return;
+        }
+        load.Completed += r =>
+        {
+            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive()) Destroy(r.Result!);
+        };
     }
 
     private LevelManager? Create(GameObject template)
@@ -255,21 +295,58 @@ public class GameManager : Behaviour
             level.StartGameplay();
             return;
         }
-        var first = levelList?.GetAddressLevel(0);
-        if (first is null)
+        if (nextLevel is { } failed) PlayFallbackAfter(failed);
+        else ShowNoLevel();
+    }
+
+    /// <summary>After the map: the first catalogue level that loads plays in place of one that did not.</summary>
+    private void PlayFallbackAfter(AssetRequest<GameObject> failed)
+    {
+        var instead = NextCandidateAfterFailure(failed);
+        if (instead is null)
         {
-            Log.Error("The next level could not be loaded and there is no catalogue to fall back on.");
+            ShowNoLevel();
             return;
         }
-        Log.Error($"The next level could not be loaded ({nextLevel?.Error}); the first catalogue level plays instead.");
-        var fallback = LoadLevel(first);
+        var fallback = LoadLevel(instead);
         fallback.Completed += r =>
         {
-            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive()) return;
-            handle = r;
+            if (!gameObject.IsAlive()) return;
+            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive())
+            {
+                PlayFallbackAfter(r);
+                return;
+            }
+            ReplaceHandle(r);
             Create(r.Result!)?.StartGameplay();
             PreloadLevel();
         };
+    }
+
+    /// <summary>
+    /// Notes a load that failed and names the catalogue level to try instead: the first, in play order, that
+    /// has not failed in this run; null when every one has.
+    /// </summary>
+    private string? NextCandidateAfterFailure(AssetRequest<GameObject> failed)
+    {
+        _failedKeys.Add(failed.Key);
+        string? instead = null;
+        for (var i = 0; levelList != null && i < levelList.LevelDatas.Count && instead is null; i++)
+        {
+            var key = levelList.LevelDatas[i]?.Path;
+            if (!string.IsNullOrEmpty(key) && !_failedKeys.Contains(key)) instead = key;
+        }
+        Log.Error(instead is null
+            ? $"Level '{failed.Key}' could not be loaded ({failed.Error}); no level of the catalogue loads."
+            : $"Level '{failed.Key}' could not be loaded ({failed.Error}); level '{instead}' plays instead.");
+        return instead;
+    }
+
+    /// <summary>With nothing to play the player is told so on the loading screen, and the window stays live.</summary>
+    private void ShowNoLevel()
+    {
+        var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
+        loading?.ShowProblem(NoLevelMessage);
     }
 
     /// <summary>Creates the preloaded level when its load has succeeded and starts the preload of the one after it.</summary>
@@ -277,7 +354,7 @@ public class GameManager : Behaviour
     {
         if (nextLevel is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return null;
         var level = Create(loaded.Result!);
-        handle = loaded;
+        ReplaceHandle(loaded);
         PreloadLevel();
         return level;
     }
@@ -332,6 +409,8 @@ public class GameManager : Behaviour
             SessionPref.ClearFakeColor();
             if (currentLevel.IsAlive()) Destroy(currentLevel);
             Create(r.Result!)?.StartGameplay();
+            // The jump's template has done its work: the level is a copy of it.
+            ReleaseTemplate(r);
         };
     }
 

@@ -21,9 +21,16 @@ public sealed partial class GameScene
     private const float BorderWidth = 0.02f;
     private const float MarkerBorderWidth = 0.025f;
 
-    private GameObject BuildWorldMap()
+    /// <summary>The world map, or null when its file cannot be read: the game then goes from level to level without the trip.</summary>
+    private GameObject? BuildWorldMap()
     {
-        var asset = WorldMapCache.Shared;
+        WorldMapAsset asset;
+        try { asset = WorldMapCache.Shared; }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Error($"The world map '{WorldMapFile}' could not be read ({e.Message}); levels follow each other without the trip.");
+            return null;
+        }
         var root = Ui.Dormant("World Map");
         root.Layer = MapLayer;
         WorldMap = root.AddComponent<WorldMapController>();
@@ -76,15 +83,7 @@ public sealed partial class GameScene
             flag.flagKey = level.Path;
             wm.countryFlagCaches.Add(flag);
         }
-        try
-        {
-            wm.countryData = File.ReadAllText(AssetsFolder.PathOf(DataAssets.COUNTRY_LIST));
-            wm.countryDatas = CountryDatas.FromJson(wm.countryData);
-        }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
-        {
-            Log.Error($"World map: the country list could not be read: {e.Message}");
-        }
+        (wm.countryData, wm.countryDatas) = (_countryListText, _countryList);
 
         wm.groundChoose = new Material { Name = "next country", Color = HighlightColor };
 
@@ -148,7 +147,7 @@ public sealed partial class GameScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        WorldMap.slider = fill;
+        WorldMap!.slider = fill;
         WorldMap.percent = Ui.Label("Percent", frame.transform, "0.0%", 44, Color.White, Ui.Center, new Vector2(0, 3), new Vector2(400, 70), shadow: true);
         var icon = Ui.Image("Plane", frame.transform, Art("plane"), Ui.Center, new Vector2(-478, 4), new Vector2(110, 92));
         icon.PreserveAspect = true;

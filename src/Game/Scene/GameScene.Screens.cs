@@ -13,7 +13,26 @@ public sealed partial class GameScene
 
     private Button? _fixLevelBtn;
 
-    private Sprite Art(string name) => _art[name];
+    /// <summary>The screen art of that name; art that did not load is drawn as a plain shape, reported once.</summary>
+    private Sprite Art(string name)
+    {
+        if (_art.TryGet(name) is { } sprite) return sprite;
+        if (_missingArt.Add(name)) Log.Error($"No art '{name}' in {UiSprites.IndexFile}; a plain shape stands in.");
+        return PlainShape;
+    }
+
+    private readonly HashSet<string> _missingArt = new(StringComparer.Ordinal);
+
+    private static Sprite PlainShape
+    {
+        get
+        {
+            var texture = new Texture2D(4, 4, "plain shape");
+            Array.Fill(texture.Pixels, new Color32(255, 255, 255, 255));
+            texture.Apply();
+            return new Sprite(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit, "plain shape");
+        }
+    }
 
     // ---- backdrop: under the world ----
 
@@ -221,7 +240,7 @@ public sealed partial class GameScene
         canvas.gameObject.SetActive(false);
         Loading = canvas.gameObject.AddComponent<LoadingController>();
         Ui.FillImage("Background", canvas.transform, Art("loading_background"), raycast: true);
-        Ui.Label("Caption", canvas.transform, "Loading...", 50, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(640, 70), shadow: true);
+        Loading.caption = Ui.Label("Caption", canvas.transform, "Loading...", 50, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(900, 140), shadow: true);
         var frame = Ui.Image("Bar", canvas.transform, Art("loading_bar_frame"), Ui.Bottom, new Vector2(0, 420), new Vector2(640, 80));
         var fill = Ui.Image("Fill", frame.transform, Art("loading_bar_fill"), Ui.Center, Vector2.Zero, new Vector2(640, 80));
         fill.Type = ImageType.Filled;

@@ -26,6 +26,8 @@ public sealed partial class GameScene
     public static readonly Color FadeColor = Color.FromHtml("#17152E");
 
     private readonly UiSprites _art;
+    private string _countryListText = "";
+    private CountryDatas _countryList = new();
     private readonly List<GameObject> _toWake = new();
 
     private GameScene(UiSprites art) => _art = art;
@@ -38,7 +40,8 @@ public sealed partial class GameScene
     public OverlayUIController Overlay { get; private set; } = null!;
     public CameraUIController CameraUI { get; private set; } = null!;
     public LoadingController Loading { get; private set; } = null!;
-    public WorldMapController WorldMap { get; private set; } = null!;
+    /// <summary>Null when the map's file could not be read.</summary>
+    public WorldMapController? WorldMap { get; private set; }
     public Camera GameplayCamera { get; private set; } = null!;
     public Camera MapCamera { get; private set; } = null!;
     public PointerPanel DrawingPanel { get; private set; } = null!;
@@ -69,7 +72,8 @@ public sealed partial class GameScene
         firebase.AddComponent<FirebaseUtils>();
         firebase.AddComponent<FirebaseRemoteConfig>();
 
-        Levels = Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE);
+        Levels = LoadCatalogue();
+        LoadCountryList();
         var container = Ui.Dormant("Data");
         container.AddComponent<SOContainer>().Container = LoadDataAssets();
         _toWake.Add(container);
@@ -98,6 +102,7 @@ public sealed partial class GameScene
         GameManager.levelInput = LevelJump.number;
         GameManager.fixLevelBtn = _fixLevelBtn;
         GameManager.levelList = Levels;
+        GameManager.countryList = _countryList;
         GameManager.raiseTheFlagController = raise;
 
         // The scene singletons register in the order of the start-up; the rest follow.
@@ -111,9 +116,33 @@ public sealed partial class GameScene
         _ = map; // the map wakes when the game manager first shows it
     }
 
-    private static object[] LoadDataAssets()
+    /// <summary>The level catalogue; when it cannot be read the catalogue is empty and the loading screen says so.</summary>
+    private static SOLevel LoadCatalogue()
     {
-        var assets = new List<object> { Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE) };
+        try { return Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            Log.Error($"The level catalogue '{DataAssets.LEVEL_CATALOGUE}' could not be read: {e.Message}");
+            return new SOLevel();
+        }
+    }
+
+    private void LoadCountryList()
+    {
+        try
+        {
+            _countryListText = File.ReadAllText(AssetsFolder.PathOf(DataAssets.COUNTRY_LIST));
+            _countryList = CountryDatas.FromJson(_countryListText);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Log.Error($"The country list '{DataAssets.COUNTRY_LIST}' could not be read: {e.Message}");
+        }
+    }
+
+    private object[] LoadDataAssets()
+    {
+        var assets = new List<object> { Levels };
         try { assets.Add(Assets.Load<SORewardAdsBreak>(DataAssets.REWARD_ADS_BREAK)); }
         catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
         {

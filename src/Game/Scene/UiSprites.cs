@@ -38,31 +38,61 @@ public sealed class UiSprites
 
     public Sprite? TryGet(string name) => _sprites.GetValueOrDefault(name);
 
-    /// <summary>Reads the index and decodes every PNG it lists; throws with the reason when it cannot.</summary>
+    /// <summary>
+    /// Reads the index and decodes every PNG it lists. A damaged or missing index gives no sprites, and an
+    /// entry whose PNG is missing, does not decode or lies outside the art folder is left out; each is
+    /// reported with the file it concerns, and the screens draw plain shapes in their place.
+    /// </summary>
     public static UiSprites Load(string indexPath)
     {
-        var folder = Path.GetDirectoryName(indexPath) ?? ".";
-        using var doc = JsonDocument.Parse(File.ReadAllText(indexPath));
-        var root = doc.RootElement;
-        var ppu = root.TryGetProperty("pixelsPerUnit", out var p) && p.TryGetSingle(out var v) && v > 0 ? v : Sprite.DefaultPixelsPerUnit;
+        var folder = Path.GetFullPath(Path.GetDirectoryName(indexPath) ?? ".");
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var entry in root.GetProperty("sprites").EnumerateObject())
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(indexPath)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            var e = entry.Value;
-            var file = e.GetProperty("file").GetString() ?? throw new InvalidDataException($"{indexPath}: '{entry.Name}' has no file.");
-            var texture = ImageLoader.LoadTexture(Path.Combine(folder, file));
-            texture.Name = entry.Name;
-            var pivot = new Vector2(0.5f, 0.5f);
-            if (e.TryGetProperty("pivot", out var pv) && pv.GetArrayLength() == 2)
-                pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
-            var border = (0f, 0f, 0f, 0f);
-            if (e.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
-                border = (b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
-            sprites[entry.Name] = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, entry.Name)
+            Log.Error($"The art index '{indexPath}' could not be read ({e.Message}); screens draw plain shapes.");
+            return new UiSprites(sprites);
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Object)
             {
-                Border = border,
-            };
+                Log.Error($"The art index '{indexPath}' lists no sprites; screens draw plain shapes.");
+                return new UiSprites(sprites);
+            }
+            var ppu = root.TryGetProperty("pixelsPerUnit", out var p) && p.ValueKind == JsonValueKind.Number && p.TryGetSingle(out var v) && v > 0
+                ? v : Sprite.DefaultPixelsPerUnit;
+            foreach (var entry in list.EnumerateObject())
+            {
+                try { sprites[entry.Name] = ReadEntry(entry, folder, ppu); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
+                                              or InvalidOperationException or FormatException or ArgumentException)
+                {
+                    Log.Error($"{indexPath}: sprite '{entry.Name}' left out: {e.Message}");
+                }
+            }
         }
         return new UiSprites(sprites);
+    }
+
+    private static Sprite ReadEntry(JsonProperty entry, string folder, float ppu)
+    {
+        var e = entry.Value;
+        var file = e.GetProperty("file").GetString() ?? throw new InvalidDataException("it names no file");
+        var path = Path.GetFullPath(Path.Combine(folder, file));
+        // The index is data: it may name files of the art folder only.
+        if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new InvalidDataException($"its file '{file}' lies outside {folder}");
+        var texture = ImageLoader.LoadTexture(path);
+        texture.Name = entry.Name;
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (e.TryGetProperty("pivot", out var pv) && pv.GetArrayLength() == 2)
+            pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());
+        var border = (0f, 0f, 0f, 0f);
+        if (e.TryGetProperty("border", out var b) && b.GetArrayLength() == 4)
+            border = (b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        return new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, ppu, entry.Name) { Border = border };
     }
 }

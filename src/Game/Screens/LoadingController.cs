@@ -14,6 +14,8 @@ public class LoadingController : Behaviour
     public const float Speed = 0.125f;
 
     public Image? slider;
+    /// <summary>The line under the bar; it carries a problem when there is nothing to load.</summary>
+    public Text? caption;
     public float timeOutWaitAppOpenAd = 3.0f;
     public float fakeProgressWaitAd = 0.1f;
     public float fakePoint = 7.0f;
@@ -27,6 +29,18 @@ public class LoadingController : Behaviour
         // The level may be ready before the first frame; its finishing run then owns the bar.
         if (_completing) return;
         _loadingCt = StartRoutine(ActiveLoading(fakePoint, null));
+    }
+
+    /// <summary>Stops the bar and shows <paramref name="message"/> in place of the caption, on a screen that stays up.</summary>
+    public void ShowProblem(string message)
+    {
+        StopRoutine(_loadingCt);
+        _loadingCt = null;
+        _completing = true;
+        gameObject.SetActive(true);
+        if (caption != null) caption.text = message;
+        // The bar (the fill's frame) goes: nothing is coming.
+        if (slider != null) (slider.transform.parent?.gameObject ?? slider.gameObject).SetActive(false);
     }
 
     /// <summary>Runs the bar to full at the same rate, then <paramref name="completeCallback"/> once.</summary>

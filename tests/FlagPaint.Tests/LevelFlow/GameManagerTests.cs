@@ -2,6 +2,7 @@ using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;
@@ -40,8 +41,10 @@ public class GameManagerTests : LevelTestBase
     {
         // status, body, silent server, remote switch  ->  first level, first run kept, stored home country
         { 200, "{\"country_name\":\"Vietnam\",\"country_code\":\"VN\",\"latitude\":21.0}", false, true, "Vietnam", true, "Vietnam" },
-        { 200, "{\"country_name\":\"Atlantis\"}", false, true, "France", false, "Atlantis" },
-        { 200, "{\"country_name\":\"vietnam\"}", false, true, "France", false, "vietnam" },
+        { 200, "{\"country_name\":\"Brazil\"}", false, true, "France", false, "Brazil" },
+        { 200, "{\"country_name\":\"Atlantis\"}", false, true, "France", false, "" },
+        { 200, "{\"country_name\":\"vietnam\"}", false, true, "France", false, "" },
+        { 200, "{\"country_name\":\"Vietnam\",\"pad\":\"" + new string('x', CountryLookup.MaxReplyBytes) + "\"}", false, true, "France", false, "" },
         { 200, "{\"city\":\"Hanoi\"}", false, true, "France", false, "" },
         { 200, "{\"country_name\":\"Vietnam\"}", false, false, "France", false, "" },
         { 500, "{\"country_name\":\"Vietnam\"}", false, true, "France", false, "" },
@@ -136,6 +139,33 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void Levels_played_one_after_another_leave_no_level_behind()
+    {
+        // The live level, the template it was copied from and the preloaded template: never more.
+        int LiveLevels() => Host.World.FindObjectsOfType<LevelManager>(includeInactive: true).Length;
+        StartNormal(0, Catalogue3);
+        var countries = new[] { "Japan", "Vietnam", "France", "Japan", "Vietnam" };
+        foreach (var next in countries)
+        {
+            WaitPlaying();
+            PlayToEnd();
+            Game.NextLevel();
+            StepUntil(() => Game.CurrentLevelManager is { } l && l.CountryName == next && l.IsAlive(), 10, next);
+            Host.Step(2);
+            Assert.True(LiveLevels() <= 3, $"{LiveLevels()} level objects alive after reaching {next}");
+        }
+
+        Game.Retry();
+        Host.Step(2);
+        Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
+        Game.levelInput.text = "1";
+        Game.OnClickFixLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" }, 5, "France");
+        Host.Step(2);
+        Assert.True(LiveLevels() <= 3, $"{LiveLevels()} level objects alive after a retry and a jump");
+    }
+
+    [Fact]
     public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
     {
         var release = new ManualResetEventSlim(false);
@@ -183,6 +213,35 @@ public class GameManagerTests : LevelTestBase
         StartNormal(1, Catalogue3);
         Assert.Equal("France", Level.CountryName);
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains(KeyOf(1)));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, 0, "Japan")]
+    [InlineData(new[] { 1, 0 }, 1, "Vietnam")]
+    [InlineData(new[] { 0, 1, 2 }, 0, null)]
+    [InlineData(new int[0], -1, null)]   // an empty catalogue
+    public void A_level_that_does_not_load_gives_way_to_the_next_that_does_or_the_player_is_told(int[] failing, int saved, string? plays)
+    {
+        foreach (var i in failing) FailingKeys.Add(KeyOf(i));
+        SessionPref.RemoveFirstOpen();
+        SetLevelIndex(Math.Max(saved, 0));
+        BuildScene(saved < 0 ? Array.Empty<LevelPlan>() : Catalogue3);
+        var loadingGo = new GameObject("Loading UI");
+        var loading = loadingGo.AddComponent<LoadingController>();
+        loading.caption = new GameObject("Caption", new RectTransform()).AddComponent<Text>();
+        loading.caption.text = "Loading...";
+        Game.loadingUI = loadingGo;
+
+        if (plays != null)
+        {
+            StepUntil(() => Game.CurrentLevelManager != null, 30, "the level");
+            Assert.Equal(plays, Level.CountryName);
+            return;
+        }
+        Host.Step(600);   // ten seconds of frames: the screen stays up and nothing throws
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.True(loadingGo.ActiveSelf);
+        Assert.Equal(GameManager.NoLevelMessage, loading.caption.text);
     }
 
     [Fact]

@@ -272,6 +272,10 @@ public abstract class LevelTestBase : FoundationTestBase
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
         Game.levelList = list;
+        Game.countryList = new CountryDatas
+        {
+            ListData = new[] { "France", "Japan", "Vietnam", "Brazil" }.Select(n => new CountryData { Name = n }).ToList(),
+        };
         Game.gameplayCamera = camGo;
     }
 

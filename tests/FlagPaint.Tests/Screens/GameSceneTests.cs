@@ -29,7 +29,7 @@ public sealed class GameSceneTests : ScreensTestBase
         missing.AddRange(Unwired(_scene.Overlay));
         missing.AddRange(Unwired(_scene.CameraUI));
         missing.AddRange(Unwired(_scene.Loading, nameof(LoadingController._loadingCt)));
-        missing.AddRange(Unwired(_scene.WorldMap, nameof(WorldMapController.callBackOnClickDraw), nameof(WorldMapController.lineRenderer)));
+        missing.AddRange(Unwired(_scene.WorldMap!, nameof(WorldMapController.callBackOnClickDraw), nameof(WorldMapController.lineRenderer)));
         missing.AddRange(Unwired(_scene.Sound));
         missing.AddRange(Unwired(_scene.Effects));
         missing.AddRange(Unwired(_scene.StartUp));
@@ -69,24 +69,24 @@ public sealed class GameSceneTests : ScreensTestBase
     [Fact]
     public void The_map_holds_one_entry_per_level_in_play_order_each_landing_on_its_country()
     {
-        var entries = _scene.WorldMap.countryFlagCaches;
+        var entries = _scene.WorldMap!.countryFlagCaches;
         Assert.Equal(_scene.Levels.LevelDatas.Select(l => l.CountryName), entries.Select(e => e.gameObject.Name));
         Assert.Equal(_scene.Levels.LevelDatas.Select(l => l.Path), entries.Select(e => e.flagKey));
         var map = WorldMapCache.Shared;
         Assert.All(entries, e =>
         {
             var country = map.Find(e.gameObject.Name)!;
-            Assert.Equal(country.Landing, _scene.WorldMap.GetTargetPosition(e.transform).XY());
-            Assert.Same(e.transform.parent, _scene.WorldMap.map);
+            Assert.Equal(country.Landing, _scene.WorldMap!.GetTargetPosition(e.transform).XY());
+            Assert.Same(e.transform.parent, _scene.WorldMap!.map);
         });
-        Assert.Equal(map.Countries.Count, _scene.WorldMap.map!.ChildCount);
+        Assert.Equal(map.Countries.Count, _scene.WorldMap!.map!.ChildCount);
     }
 
     [Fact]
     public void The_scene_starts_paused_on_the_loading_screen_with_the_map_hidden()
     {
         Assert.True(_scene.Loading.gameObject.ActiveSelf);
-        Assert.False(_scene.WorldMap.gameObject.ActiveSelf);
+        Assert.False(_scene.WorldMap!.gameObject.ActiveSelf);
         Assert.False(_scene.Overlay.worldMapUI!.ActiveSelf);
         Assert.Equal(GameState.PAUSE, _scene.GameManager.GameState);
         Assert.Same(_scene.GameplayCamera, Camera.Main);

@@ -15,7 +15,7 @@ public sealed class MapSceneTests : ScreensTestBase
         _scene = BuildScene();
         _scene.Loading.gameObject.SetActive(false);
         _scene.GameplayCamera.gameObject.SetActive(false);
-        _scene.WorldMap.gameObject.SetActive(true);
+        _scene.WorldMap!.gameObject.SetActive(true);
         TakePlayed();
     }
 

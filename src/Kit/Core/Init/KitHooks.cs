@@ -2,6 +2,8 @@ using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Files;
 using Vorlen.Core.Threading;
+using Vorlen.Services.Popup;
+using Vorlen.Services.Retention;
 
 namespace Vorlen.Core.Init;
 
@@ -40,6 +42,9 @@ public static class KitHooks
         new("VAction.InitVAction", VAction.InitVAction),
         new("VPlayerInfoRepo.Init", VPlayerInfoRepo.Init),
         new("VDataPool.Init", VDataPool.Init),
+        new("PlayTimeCheckService.Init", PlayTimeCheckService.Init),
+        new("RetentionCheckService.Init", RetentionCheckService.Init),
+        new("CorePopupForceUpdate.Init", CorePopupForceUpdate.Init),
     ];
 
     public static IReadOnlyList<KitHook> For(KitPhase phase) => phase switch

@@ -1,10 +1,10 @@
-namespace Vorlen.Services;
+namespace Vorlen.Services.Config;
 
 /// <summary>
-/// The game's remote values with their defaults. Read at the moment of use through <see cref="Instance"/>;
-/// a configuration pull replaces the instance's fields by name.
+/// The game's remote values with their defaults, a kit configuration class: the A/B reply sets its fields
+/// by name. Read at the moment of use through <see cref="Instance"/>.
 /// </summary>
-public class VRemoteConfig
+public class VRemoteConfig : VorlenConfig
 {
     public bool ad_break_enable = false;
     public bool end_game_with_cinematic = true;
@@ -12,12 +12,10 @@ public class VRemoteConfig
     public bool enable_start_with_user_country = true;
     public bool enable_push_notification = true;
 
-    private static VRemoteConfig _instance = new();
-
-    /// <summary>The values in force; never null.</summary>
+    /// <summary>The values in force; never null. Setting puts the object in the kit's cache until the next pull.</summary>
     public static VRemoteConfig Instance
     {
-        get => Volatile.Read(ref _instance);
-        set => Volatile.Write(ref _instance, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Instance<VRemoteConfig>();
+        set => Put(value ?? throw new ArgumentNullException(nameof(value)));
     }
 }

@@ -1,5 +1,6 @@
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Init;
 using Vorlen.Core.Threading;
 
@@ -72,6 +73,30 @@ public sealed class SchedulerTests : IDisposable
         _kit.Step();
         _kit.RunPending();
         Assert.True(ran);
+    }
+
+    private sealed class SetBackClock(TimeSpan back) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow - back;
+    }
+
+    [Fact]
+    public void A_wall_clock_set_back_neither_holds_a_delay_back_nor_moves_it()
+    {
+        VAction.InitVAction();
+        var saved = VTime.Clock;
+        try
+        {
+            var ran = false;
+            new DelayAction(() => ran = true, TimeSpan.FromSeconds(2)).Schedule();
+            VTime.Clock = new SetBackClock(TimeSpan.FromHours(1));
+            _kit.Step(60);
+            Assert.Equal(0, _kit.RunPending());
+            _kit.Step(61);
+            _kit.RunPending();
+            Assert.True(ran);
+        }
+        finally { VTime.Clock = saved; }
     }
 
     [Fact]

@@ -1,0 +1,26 @@
+using Vorlen.Services.Analytics;
+
+namespace FlagPaint.Foundation;
+
+/// <summary>
+/// The game's ad and level messages into the kit: each becomes the kit's typed message and joins the next
+/// batch to the warehouse. The kit is an observer of play: whatever goes wrong in it is logged here and
+/// never reaches the win or lose flow that reported the result.
+/// </summary>
+public sealed class KitAnalyticsSink : IKitAnalyticsSink
+{
+    public void SendAdLog(AdLogMessage message)
+    {
+        try { new VAdLog(message.type, message.adWhere, message.currentLevel, message.adLtv).Send(); }
+        catch (Exception e) { Log.Error($"The kit did not take the ad message ({message.type}, {message.adWhere}): {e.Message}"); }
+    }
+
+    public void SendLevelLog(LevelLogMessage message)
+    {
+        try
+        {
+            new VLevelLog(message.currentLevel, message.difficulty, message.status, message.duration, message.wave).Send();
+        }
+        catch (Exception e) { Log.Error($"The kit did not take the level message ({message.currentLevel}, {message.status}): {e.Message}"); }
+    }
+}

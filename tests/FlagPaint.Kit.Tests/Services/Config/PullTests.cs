@@ -1,0 +1,158 @@
+using System.Text.Json.Nodes;
+using FlagPaint.Kit.Tests.Services.Support;
+using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
+using Vorlen.Core.Init;
+using Vorlen.Services;
+using Vorlen.Services.Analytics;
+using Vorlen.Services.Config;
+
+namespace FlagPaint.Kit.Tests.Services.Config;
+
+[Collection(KitServicesCollection.Name)]
+public class PullTests : IDisposable
+{
+    private const string Reply1 =
+        """{"runningAbTesting":"spring","campaignMeta":{"c1":true},"configs":[{"name":"min_level_start_show_inter","value":4,"abTesting":true},{"name":"ad_break_enable","value":"true","abTesting":false}],"extra":1}""";
+
+    private readonly ServicesRun _run = new();
+    private readonly LoopbackServer _gateway = new(Reply.Ok(Reply1));
+    private int _raised;
+
+    public PullTests()
+    {
+        _run.AttachScheduler();
+        _run.Gateway = _gateway.Address;
+        SendConfig.RequestTimeout = TimeSpan.FromSeconds(1);
+        VorlenConfig.OnUpdateFromNet += (_, _) =>
+        {
+            Assert.Equal(Environment.CurrentManagedThreadId, _run.MainThreadId);
+            _raised++;
+        };
+    }
+
+    public void Dispose()
+    {
+        SendConfig.RequestTimeout = SendConfig.DEFAULT_TIMEOUT;
+        _run.Dispose();
+        _gateway.Dispose();
+    }
+
+    private void Pull()
+    {
+        VorlenConfig.VConfigInit.UpdateFromWeb();
+        _run.Host.Step(4);
+        _run.Host.RunPending();
+        _run.Host.Step(4);
+    }
+
+    [Fact]
+    public void The_request_carries_the_stored_reply_and_the_facts_in_the_gateways_order()
+    {
+        Pull();
+        Assert.Equal(ExecState.Succeed, VorlenConfig.UpdateFromNet);
+        var first = JsonNode.Parse(_gateway.Requests[0].Body)!.AsObject();
+        Assert.Equal(["createdDate", "runningABTesting", "properties", "abTestingConfigs", "campaignMeta"], first.Select(p => p.Key));
+        Assert.Null(first["runningABTesting"]);
+        Assert.Empty(first["abTestingConfigs"]!.AsArray());
+        Assert.Equal(VPlayerInfoRepo.FirstLogInMillis / 1000, (long)first["createdDate"]!);
+        Assert.Equal(["deviceName", "numberOfVideos", "platform", "appversion", "level"],
+            first["properties"]!.AsArray().Select(p => (string)p!["name"]!));
+        Assert.All(first["properties"]!.AsArray(), p => Assert.Equal(System.Text.Json.JsonValueKind.String, p!["value"]!.GetValueKind()));
+        var request = _gateway.Requests[0];
+        Assert.Equal(("POST", "/ombragateway/abtestingservice/rmconfigs/getRemoteConfigsByFilters"), (request.Method, request.Path));
+        Assert.Equal(VDeviceInfoRepo.PackageName, request.Headers["Game-Id"]);
+
+        VorlenConfig.ResetForNewRun();
+        Pull();
+        var second = JsonNode.Parse(_gateway.Requests[1].Body)!.AsObject();
+        Assert.Equal("spring", (string?)second["runningABTesting"]);
+        var tested = Assert.Single(second["abTestingConfigs"]!.AsArray())!.AsObject();
+        Assert.Equal(["name", "value"], tested.Select(p => p.Key));
+        Assert.Equal(4, (int)tested["value"]!);
+        Assert.True((bool)second["campaignMeta"]!["c1"]!);
+    }
+
+    [Fact]
+    public void A_good_reply_is_stored_clears_the_cache_and_raises_the_event_once_on_the_main_thread()
+    {
+        var before = VRemoteConfig.Instance;
+        Pull();
+        Assert.Equal(1, _raised);
+        var after = VRemoteConfig.Instance;
+        Assert.NotSame(before, after);
+        Assert.Equal((4, true), (after.min_level_start_show_inter, after.ad_break_enable));
+        Assert.Equal("min_level_start_show_inter:4", VorlenConfig.AbTestingString);
+        Assert.Equal("spring", VorlenConfig.RunningAbTesting);
+        Assert.Equal("spring", VDataPool.Instance.GetOrDefault<ReceiveConfig?>(VorlenConfigRepo.Config, null)?.runningAbTesting);
+    }
+
+    public static TheoryData<string> FailingReplies => ["empty", "null", "array", "500", "timeout", "cut", "oversize"];
+
+    [Theory]
+    [MemberData(nameof(FailingReplies))]
+    public void A_bad_reply_fails_the_pull_and_keeps_the_last_good_one(string kind)
+    {
+        Pull();
+        Assert.Equal(1, _raised);
+        VorlenConfig.ResetForNewRun();
+        VorlenConfig.OnUpdateFromNet += (_, _) => _raised++;
+
+        _gateway.Script(_ => kind switch
+        {
+            "empty" => Reply.Ok(""),
+            "null" => Reply.Ok("null"),
+            "array" => Reply.Ok("[]"),
+            "500" => Reply.Status(500, Reply1),
+            "timeout" => Reply.Silent,
+            "cut" => Reply.Cut,
+            _ => Reply.Ok("{\"configs\":[" + string.Join(",", Enumerable.Repeat("""{"name":"x","value":"yyyyyyyyyyyyyyyyyyyy"}""", 40_000)) + "]}"),
+        });
+        Pull();
+        Assert.Equal(ExecState.Failed, VorlenConfig.UpdateFromNet);
+        Assert.Equal(1, _raised);
+        Assert.Equal(4, VRemoteConfig.Instance.min_level_start_show_inter);
+        Assert.Equal("spring", VorlenConfig.RunningAbTesting);
+    }
+
+    [Fact]
+    public void A_first_run_offline_fails_and_leaves_an_empty_stored_reply_and_the_defaults()
+    {
+        _run.Gateway = "";
+        Pull();
+        Assert.Equal(ExecState.Failed, VorlenConfig.UpdateFromNet);
+        Assert.Empty(_gateway.Requests);
+        Assert.Equal(0, _raised);
+        Assert.True(VDataPool.Instance.HasKey(VorlenConfigRepo.Config));
+        Assert.Equal(2, VRemoteConfig.Instance.min_level_start_show_inter);
+        Assert.Equal("", VorlenConfig.AbTestingString);
+    }
+
+    [Fact]
+    public void A_message_built_while_a_slow_pull_waits_for_its_reply_is_not_held_up()
+    {
+        using var release = new ManualResetEventSlim(false);
+        SendConfig.RequestTimeout = TimeSpan.FromSeconds(30);
+        _gateway.Script(_ => Reply.Held(release, Reply.Ok(Reply1)));
+        var pull = Task.Run(VorlenConfig.VConfigInit.UpdateFromWeb);
+        _gateway.WaitForRequests(1);
+
+        var build = Task.Run(() => new VLevelLog(1, "Easy", LevelStatus.Pass, TimeSpan.FromSeconds(3), 0));
+        Assert.True(build.Wait(TimeSpan.FromSeconds(3)), "building a message waited for the pull");
+        Assert.Equal("", build.Result.abTestingValue);
+
+        release.Set();
+        Assert.True(pull.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal(ExecState.Succeed, VorlenConfig.UpdateFromNet);
+    }
+
+    [Fact]
+    public void The_stored_reply_is_what_the_next_run_starts_from()
+    {
+        Pull();
+        _run.NextRun();
+        _run.Gateway = "";
+        Assert.Equal(4, VRemoteConfig.Instance.min_level_start_show_inter);
+        Assert.Equal("min_level_start_show_inter:4", VorlenConfig.AbTestingString);
+    }
+}

@@ -1,0 +1,106 @@
+using FlagPaint.Kit.Tests.Services.Support;
+using Vorlen.Services.Config;
+using Vorlen.Services.Popup;
+
+namespace FlagPaint.Kit.Tests.Services.Popup;
+
+[Collection(KitServicesCollection.Name)]
+public class ForceUpdatePopupTests : IDisposable
+{
+    private readonly ServicesRun _run = new();
+    private readonly string _version = Application.Version;
+    private readonly string _language = Application.SystemLanguage;
+    private readonly Action<string> _launcher = Application.Launcher;
+    private readonly List<string> _opened = [];
+
+    public ForceUpdatePopupTests()
+    {
+        _run.AttachScheduler();
+        Application.Launcher = _opened.Add;
+        Application.SystemLanguage = "English (United States)";
+    }
+
+    public void Dispose()
+    {
+        Application.Version = _version;
+        Application.SystemLanguage = _language;
+        Application.Launcher = _launcher;
+        _run.Dispose();
+    }
+
+    private VorlenPopupForceUpdate? Show(string app, string min = "", string target = "", string store = "")
+    {
+        Application.Version = app;
+        VorlenConfig.StoreReply(new ReceiveConfig
+        {
+            configs =
+            [
+                new() { name = "v_core_popupUpdate_minVersion_android", Value = ConfigJson.Value(min) },
+                new() { name = "v_core_popupUpdate_targetVersion_android", Value = ConfigJson.Value(target) },
+                new() { name = "v_core_popupUpdate_url_store_android", Value = ConfigJson.Value(store) },
+                new() { name = "v_core_popupUpdate_minVersion_ios", Value = ConfigJson.Value("99.0") },
+            ],
+        });
+        CorePopupForceUpdate.Init();
+        _run.SucceedInit();
+        _run.Host.Step(5);
+        return _run.Host.World.Find(VorlenPopupForceUpdate.PATH)?.GetComponent<VorlenPopupForceUpdate>();
+    }
+
+    [Theory]
+    [InlineData("1.0.0", "", "")]
+    [InlineData("2.0.0", "", "1.5.0")]
+    [InlineData("1.4.0", "1.4", "abc")]
+    public void No_popup_when_neither_version_is_above_the_app(string app, string min, string target) =>
+        Assert.Null(Show(app, min, target));
+
+    [Fact]
+    public void Below_the_minimum_only_the_update_button_shows_on_a_canvas_above_the_game()
+    {
+        var popup = Show("1.9.9", min: "2.0.0", target: "2.0.0")!;
+        Assert.True(popup.groupOk!.ActiveInHierarchy);
+        Assert.False(popup.groupOkCancel!.ActiveSelf);
+        var canvas = popup.gameObject.GetComponent<Canvas>()!;
+        Assert.Equal(short.MaxValue, canvas.SortingOrder);
+        Assert.True(popup.gameObject.transform.Find("Shade")!.gameObject.GetComponent<Image>()!.RaycastTarget);
+        Assert.Single(_run.Host.World.FindObjectsOfType<VorlenPopupForceUpdate>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Below_the_target_update_and_later_show_and_later_hides_the_popup()
+    {
+        var popup = Show("1.4.0", target: "1.5.0")!;
+        Assert.True(popup.groupOkCancel!.ActiveInHierarchy);
+        Assert.False(popup.groupOk!.ActiveSelf);
+        Press(popup.groupOkCancel, "ButtonCancel");
+        Assert.False(popup.gameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("French (France)", "Une nouvelle version est disponible", "Mettre à jour")]
+    [InlineData("English (United States)", "A new version is available", "Update")]
+    [InlineData("Klingon", "A new version is available", "Update")]
+    public void The_texts_follow_the_system_language_and_stay_the_templates_without_a_row(string language, string title, string update)
+    {
+        Application.SystemLanguage = language;
+        var popup = Show("1.0.0", min: "2.0")!;
+        Assert.Equal(title, popup.textTitle!.text);
+        Assert.Equal(update, popup.textUpdate1!.text);
+    }
+
+    [Theory]
+    [InlineData("https://store.example/app", "https://store.example/app")]
+    [InlineData("http://store.example/app", null)]
+    [InlineData("", null)]
+    public void Update_opens_only_an_https_store_address_and_the_popup_stays(string store, string? opened)
+    {
+        var popup = Show("1.0.0", min: "2.0", store: store)!;
+        Press(popup.groupOk!, "ButtonUpdate");
+        Assert.Equal(opened is null ? [] : [opened], _opened);
+        Assert.True(popup.gameObject.ActiveSelf);
+        if (store == "") Assert.Contains(_run.Host.LogLines, l => l.Contains("market://details?id=" + Application.Identifier));
+    }
+
+    private static void Press(GameObject group, string button) =>
+        group.transform.Find(button)!.gameObject.GetComponent<Button>()!.Press();
+}
