@@ -8,27 +8,49 @@ namespace FlagPaint.Engine.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Connects to the display, or says why it cannot (<paramref name="problem"/>, with a null result). The
+    /// connection is the caller's to hold until its window is up: an X server with no client left resets
+    /// itself (Xvfb does), and a window that connects during that reset crashes inside raylib.
+    /// </summary>
+    public static IDisposable? Connect(out string? problem)
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        problem = null;
+        if (!OperatingSystem.IsLinux()) return Connection.None;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
-            return "No display: DISPLAY is not set (the window needs X11 or XWayland; headless, run under xvfb-run).";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "No display: libX11.so.6 is not installed.";
-        try
         {
-            var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-            var handle = open(0);
-            if (handle == 0) return $"No display: cannot connect to the X server at DISPLAY={display}.";
-            close(handle);
+            problem = "No display: DISPLAY is not set (the window needs X11 or XWayland; headless, run under xvfb-run).";
             return null;
         }
-        finally
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            problem = "No display: libX11.so.6 is not installed.";
+            return null;
+        }
+        var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var handle = open(0);
+        if (handle == 0)
         {
             NativeLibrary.Free(x11);
+            problem = $"No display: cannot connect to the X server at DISPLAY={display}.";
+            return null;
+        }
+        return new Connection(x11, handle);
+    }
+
+    private sealed class Connection(nint library, nint display) : IDisposable
+    {
+        public static readonly IDisposable None = new Connection(0, 0);
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display == 0) return;
+            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(library, "XCloseDisplay");
+            close(_display);
+            _display = 0;
+            NativeLibrary.Free(library);
         }
     }
 }

@@ -55,7 +55,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (_open) return;
         if (_disposed) throw new ObjectDisposedException(nameof(RaylibBackend));
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
+        using var display = DisplayProbe.Connect(out var problem) ?? throw new InvalidOperationException(problem);
 
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow);

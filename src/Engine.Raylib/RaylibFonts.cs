@@ -15,6 +15,8 @@ internal sealed class RaylibFonts : IDisposable
 
     private readonly Dictionary<(string Path, int Size), Rl.Font> _fonts = new();
     private readonly HashSet<string> _missing = new();
+    private readonly HashSet<string> _checked = new(StringComparer.Ordinal);
+    private const long MaxFontBytes = 32 * 1024 * 1024;
 
     public Rl.Font Get(Font font, float size)
     {
@@ -28,6 +30,7 @@ internal sealed class RaylibFonts : IDisposable
             if (_missing.Add(font.Path)) Log.Warning($"Font file '{font.Path}' not found; drawing text with the built-in font.");
             return GetFontDefault();
         }
+        if (!IsWhole(font.Path, path)) return GetFontDefault();
         var made = LoadFontEx(path, step, Codepoints, Codepoints.Length);
         if (made.Texture.Id == 0 || made.GlyphCount == 0)
         {
@@ -37,6 +40,36 @@ internal sealed class RaylibFonts : IDisposable
         SetTextureFilter(made.Texture, Rl.TextureFilter.Bilinear);
         _fonts[(font.Path, step)] = made;
         return made;
+    }
+
+    /// <summary>
+    /// The native reader ends the process on a damaged font, so each file is proven whole first, once; a
+    /// damaged one falls back to the built-in font like a missing one.
+    /// </summary>
+    private bool IsWhole(string name, string path)
+    {
+        if (_checked.Contains(path)) return true;
+        if (_missing.Contains(name)) return false;
+        string? problem;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            problem = length > MaxFontBytes
+                ? $"it is {length} bytes, more than a font of this game can be"
+                : TrueTypeCheck.Problem(File.ReadAllBytes(path), Codepoints);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+        if (problem is null)
+        {
+            _checked.Add(path);
+            return true;
+        }
+        _missing.Add(name);
+        Log.Warning($"Font file '{name}' is damaged ({problem}); drawing text with the built-in font.");
+        return false;
     }
 
     public Vector2 Measure(Font font, string text, float size) =>

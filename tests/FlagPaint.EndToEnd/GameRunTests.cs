@@ -25,7 +25,8 @@ public sealed class GameRunTests : IDisposable
     {
         GameProcess.RequireDisplay();
         var png = Path.Combine(_dir, "start.png");
-        var result = GameProcess.Run(new[] { "--frames", "120", "--screenshot", png }.Concat(Fresh));
+        // Outside the EEA no consent form comes up over the loading screen.
+        var result = GameProcess.Run(new[] { "--frames", "120", "--screenshot", png, "--set", "consent_debug_geography=not_eea" }.Concat(Fresh));
         Assert.True(result.ExitCode == 0, $"The run failed: {result}");
         using var shot = new Screenshot(png);
         using var background = new Screenshot(Art("loading_background"));

@@ -34,26 +34,36 @@ public static class Application
 
     public static bool OpenURL(string url)
     {
-        if (!IsSafeHttps(url))
+        if (!TryNormaliseHttps(url, out var address))
         {
             Log.Warning($"Not opened (only https addresses are): '{url}'");
             return false;
         }
         try
         {
-            Launcher(url);
+            // The launcher gets the address as parsed and written back, never the caller's raw text.
+            Launcher(address);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Could not open '{url}': {e.Message}");
+            Log.Error($"Could not open '{address}': {e.Message}");
             return false;
         }
     }
 
-    public static bool IsSafeHttps(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && !string.IsNullOrEmpty(uri.Host)
-        && !url!.Any(char.IsControl);
+    public static bool IsSafeHttps(string? url) => TryNormaliseHttps(url, out _);
+
+    /// <summary>An absolute https address with a host and no control characters, in its normalised form.</summary>
+    public static bool TryNormaliseHttps(string? url, out string address)
+    {
+        address = "";
+        if (url is null || url.Any(char.IsControl)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(uri.Host))
+            return false;
+        address = uri.AbsoluteUri;
+        return true;
+    }
 
     private static void LaunchWithDesktop(string url)
     {

@@ -122,11 +122,7 @@ public sealed partial class GameScene
         Ui.Label("Title", ribbon.transform, "Well done!", 70, Color.White, Ui.Center, new Vector2(0, 18), new Vector2(640, 100), shadow: true);
         popup.countryTxt = Ui.Label("Country", complete, "", 64, Ui.Ink, Ui.Top, new Vector2(0, -370), new Vector2(900, 90));
 
-        var card = Ui.Image("Native Ad", complete, Art("ad_card"), Ui.Bottom, new Vector2(0, 560), new Vector2(820, 200));
-        var ad = card.gameObject.AddComponent<NativeAdCard>();
-        ad.headline = Ui.Label("Headline", card.transform, "", 38, Ui.Ink, Ui.Center, new Vector2(40, 0), new Vector2(640, 120));
-        card.gameObject.SetActive(false);
-        popup.nativeAdView = ad;
+        popup.nativeAdView = BuildNativeAdCard(complete);
 
         popup.nextButton = Ui.Button("Next Button", complete, Art("button_green"), Ui.Bottom, new Vector2(0, 300), new Vector2(520, 180),
             Art("button_green_pressed"));

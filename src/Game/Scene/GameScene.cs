@@ -89,8 +89,7 @@ public sealed partial class GameScene
         BuildEffects();
         RegisterPopups();
 
-        var adsGo = Ui.Dormant("Ads");
-        Ads = adsGo.AddComponent<AdManager>();
+        var adsGo = BuildAds();
 
         var raise = RaiseTheFlagRig.Build();
 

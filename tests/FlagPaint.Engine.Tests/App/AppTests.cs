@@ -86,6 +86,23 @@ public sealed class AppTests : IDisposable
     }
 
     [Theory]
+    [InlineData("  https://example.com/a b", "https://example.com/a%20b")]
+    [InlineData("HTTPS://Example.COM/x?q=1", "https://example.com/x?q=1")]
+    [InlineData("https://example.com/../../etc", "https://example.com/etc")]
+    public void The_launcher_gets_the_normalised_address_not_the_raw_text(string url, string launched)
+    {
+        var got = new List<string>();
+        var previous = Application.Launcher;
+        Application.Launcher = got.Add;
+        try
+        {
+            Assert.True(Application.OpenURL(url));
+            Assert.Equal(launched, Assert.Single(got));
+        }
+        finally { Application.Launcher = previous; }
+    }
+
+    [Theory]
     [InlineData("https://play.example.com/store/apps/details?id=com.flagpaint.game", true)]
     [InlineData("http://example.com", false)]
     [InlineData("market://details?id=com.flagpaint.game", false)]

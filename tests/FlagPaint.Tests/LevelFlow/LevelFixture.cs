@@ -144,14 +144,13 @@ public sealed class RecordingAdManager : AdManager
     public readonly List<string> Calls = new();
     public Action? OnInter;
 
-    public override void ShowInterAds(Action? callback = null)
+    public override void ShowInterAds(object? data = null)
     {
         Calls.Add("inter");
         OnInter?.Invoke();
-        callback?.Invoke();
     }
 
-    public override void ShowRewardAds(Action onReward)
+    public override void ShowRewardAds(Action? onReward)
     {
         Calls.Add("reward");
         onReward?.Invoke();

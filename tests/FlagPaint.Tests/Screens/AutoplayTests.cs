@@ -1,6 +1,8 @@
+using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
+using FlagPaint.Screens;
 using FlagPaint.Screens.Autoplay;
 
 namespace FlagPaint.Tests.Screens;
@@ -12,6 +14,8 @@ public sealed class AutoplayTests : ScreensTestBase
     {
         // The program's own boot on a fresh data folder, without network: the first run falls back at once.
         GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
+        // The whole game: the consent form on the fresh data folder, the test networks and their ads.
+        StartUpServices.Reset();
         GameScene.Build();
         var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
         var pointer = driver.Pointer;
@@ -27,5 +31,8 @@ public sealed class AutoplayTests : ScreensTestBase
 
         Assert.True(driver.Succeeded, $"stopped at: {driver.Failure ?? driver.Status}");
         Assert.Equal((3, 2, 1), (driver.LevelsStarted, driver.Wins, driver.Losses));
+        Assert.True(CmpWrapper.Instance.ConsentCheckPassed, "the consent form was not answered");
+        Assert.True(AdsManager.Instance.IsInitialized, "the ad networks did not start");
+        Assert.True(driver.Interruptions >= 1);
     }
 }

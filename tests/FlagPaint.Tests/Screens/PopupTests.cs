@@ -1,5 +1,7 @@
+using FlagPaint.Ads;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
+using FlagPaint.Platform.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
@@ -119,14 +121,11 @@ public sealed class PopupTests : ScreensTestBase
         var popup = Open<WinPopup>(PopupManager.WIN_POPUP);
         var card = popup.nativeAdView!;
         card.gameObject.SetActive(true);
-        NativeAdCard.GetNativeAd = () => ad;
-        try
-        {
-            StepSeconds(2.6);
-            Assert.Equal(shown, card.gameObject.ActiveSelf);
-            if (ad != null) Assert.Equal(ad, card.headline!.text);
-        }
-        finally { NativeAdCard.GetNativeAd = () => null; }
+        if (AdsManager.Existing is { } real) EngineObject.DestroyImmediate(real.gameObject);
+        new GameObject("Native Ads").AddComponent<NativeAdFacade>().Ad = ad == null ? null : new TestNativeAd { Headline = ad };
+        StepSeconds(2.6);
+        Assert.Equal(shown, card.gameObject.ActiveSelf);
+        if (ad != null) Assert.Equal(ad, card.adHeadlineTxt!.text);
     }
 
     [Fact]
@@ -142,4 +141,12 @@ public sealed class PopupTests : ScreensTestBase
         Assert.NotNull(a.GetComponent<WinPopup>());
         Assert.NotNull(lose.GetComponent<LosePopup>());
     }
+}
+
+/// <summary>A façade whose only job is to hand out one native ad.</summary>
+public sealed class NativeAdFacade : AdsManager
+{
+    public TestNativeAd? Ad;
+
+    public override TestNativeAd? GetNativeAd() => Ad;
 }

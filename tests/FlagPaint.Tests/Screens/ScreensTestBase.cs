@@ -28,6 +28,9 @@ public abstract class ScreensTestBase : FoundationTestBase
         AssetsFolder.Root = RepoAssets;
         DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
         StartUpServices.Reset();
+        // The screens are tested without the consent form and the ad networks; the ads tests cover those.
+        StartUpServices.ShowConsentPopup = passed => passed();
+        StartUpServices.InitializeAds = () => { };
         VRemoteConfig.Instance = new VRemoteConfig();
         GameUtils.AnalyticsSink = Analytics;
         CountryFlags.Clear();
@@ -101,13 +104,15 @@ public sealed class FakeAdManager : AdManager
     public int InterstitialRequests;
     public readonly List<Action> PendingRewards = new();
 
-    public override void ShowInterAds(Action? callback = null)
+    public override void ShowInterAds(object? data = null)
     {
         InterstitialRequests++;
-        callback?.Invoke();
     }
 
-    public override void ShowRewardAds(Action onReward) => PendingRewards.Add(onReward);
+    public override void ShowRewardAds(Action? onReward)
+    {
+        if (onReward != null) PendingRewards.Add(onReward);
+    }
 
     public void GrantRewards()
     {

@@ -9,6 +9,7 @@ namespace FlagPaint.Tests.Screens;
 public sealed class ServiceGateSceneTests : ScreensTestBase
 {
     private readonly string _oldVersion = Application.Version;
+    private int _consents, _adStarts;
 
     public ServiceGateSceneTests()
     {
@@ -17,6 +18,8 @@ public sealed class ServiceGateSceneTests : ScreensTestBase
         PlatformServices.Analytics = new AnalyticsService(null);
         // A far deadline: the file is read on a pool thread while the stepper runs frames at once.
         AppSettings.Current.Set(FirebaseRemoteConfig.TIMEOUT_SETTING, "100000");
+        StartUpServices.ShowConsentPopup = passed => { _consents++; passed(); };
+        StartUpServices.InitializeAds = () => _adStarts++;
     }
 
     public override void Dispose()
@@ -59,6 +62,7 @@ public sealed class ServiceGateSceneTests : ScreensTestBase
 
         Assert.Equal(popups, Popups.Count);
         if (popups > 0) Assert.Equal(later, Popups[0].cancelBtn!.gameObject.ActiveSelf);
-        Assert.Equal(adStarts, AdsStartStandIn.Starts);
+        Assert.Equal(adStarts, _consents);
+        Assert.Equal(adStarts, _adStarts);
     }
 }

@@ -1,3 +1,4 @@
+using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
@@ -179,6 +180,6 @@ public sealed class StartUpTests : ScreensTestBase
 
         Assert.Equal(1, consent);
         Assert.Equal(1, late);
-        Assert.Equal(1, AdsStartStandIn.Starts);
+        Assert.True(AdsManager.Instance.IsInitialized);
     }
 }

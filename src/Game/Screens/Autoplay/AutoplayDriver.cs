@@ -3,6 +3,8 @@ using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Platform.Ads;
+using FlagPaint.Platform.Consent;
 
 namespace FlagPaint.Screens.Autoplay;
 
@@ -10,7 +12,9 @@ namespace FlagPaint.Screens.Autoplay;
 /// Plays the game as a person would, through the pointer only: it holds the drawing panel on line
 /// steps, taps the right colour and sweeps the zone on colour steps, taps Next on the win popup and
 /// Draw on the map. On the second level it picks a wrong colour for the last colour step once, so the
-/// loss and its retry are played too. It reads the scene to know where to press; it never calls the game.
+/// loss and its retry are played too. Whatever comes up over the game on its own (the consent form, a
+/// test ad) is answered first: Accept, or the ad's close button once it can be closed. It reads the scene
+/// to know where to press; it never calls the game.
 /// </summary>
 public sealed class AutoplayDriver : Behaviour
 {
@@ -36,6 +40,8 @@ public sealed class AutoplayDriver : Behaviour
     public int LevelsStarted { get; private set; }
     public int Losses { get; private set; }
     public int Wins { get; private set; }
+    /// <summary>Consent forms and test ads answered on the way.</summary>
+    public int Interruptions { get; private set; }
 
     private readonly HashSet<string> _shots = new(StringComparer.Ordinal);
     private float _startedAt;
@@ -48,7 +54,7 @@ public sealed class AutoplayDriver : Behaviour
     protected override void Start()
     {
         _startedAt = Time.UnscaledTime;
-        StartRoutine(Run());
+        StartRoutine(Drive(Run()));
     }
 
     protected override void Update()
@@ -109,6 +115,84 @@ public sealed class AutoplayDriver : Behaviour
             }
             yield return Tap(CenterOf(draw.transform), "the map's draw button");
         }
+    }
+
+    /// <summary>
+    /// Runs the play routine step by step, nested routines included, and holds it while something is up
+    /// over the game: the finger is lifted, the interruption is answered, and play goes on where it was.
+    /// </summary>
+    private IEnumerator Drive(IEnumerator play)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(play);
+        var resumeAt = 0.0;
+        while (stack.Count > 0 && !IsDone)
+        {
+            if (Interruption() != null)
+            {
+                yield return AnswerInterruptions();
+                continue;
+            }
+            if (Time.RealtimeSinceStartup < resumeAt)
+            {
+                yield return null;
+                continue;
+            }
+            var top = stack.Peek();
+            if (!top.MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    break;
+                case WaitForSecondsRealtime wait:
+                    resumeAt = Time.RealtimeSinceStartup + wait.Seconds;
+                    yield return null;
+                    break;
+                default:
+                    yield return top.Current;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The button that answers what is up over the game, or null when nothing is.</summary>
+    private static Button? Interruption()
+    {
+        if (World.Current.FindObjectOfType<ConsentFormView>() is { } form && form.gameObject.ActiveInHierarchy) return form.AcceptButton;
+        return TestAdScreen.Current?.CloseButton;
+    }
+
+    private IEnumerator AnswerInterruptions()
+    {
+        var held = Pointer.Held;
+        var at = Pointer.Position;
+        var was = Status;
+        Pointer.Held = false;
+        yield return Frames(2);
+        for (var answered = 0; answered < 10 && Interruption() is { } button; answered++)
+        {
+            if (TestAdScreen.Current is { } ad)
+            {
+                Status = "a test ad to let itself be closed";
+                var since = Time.RealtimeSinceStartup;
+                while (ad.IsAlive() && !ad.Closed && (!ad.CanClose || (ad.Kind == TestAdKind.Rewarded && !ad.RewardEarned)) &&
+                       Time.RealtimeSinceStartup - since < 15)
+                    yield return null;
+            }
+            if (!button.IsAlive()) continue;
+            Interruptions++;
+            yield return Tap(CenterOf(button.transform), "the button over the game");
+            yield return Frames(2);
+        }
+        Status = was;
+        Pointer.Position = at;
+        yield return Frames(2);
+        Pointer.Held = held;
     }
 
     private static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();

@@ -23,7 +23,7 @@ public class WinPopup : Behaviour
     public GameObject? completeUI;
     public Button? nextButton;
     public Transform? tick;
-    public NativeAdCard? nativeAdView;
+    public NativeAdView? nativeAdView;
     /// <summary>Shows the country just painted; optional.</summary>
     public Text? countryTxt;
 
@@ -55,7 +55,7 @@ public class WinPopup : Behaviour
     {
         notiUI?.SetActive(false);
         completeUI?.SetActive(true);
-        nativeAdView?.ShowViews(NativeAdCard.GetNativeAd());
+        nativeAdView?.ShowViews(AdsManager.Instance.GetNativeAd());
         EffectManager.Instance?.ActiveWinPopupConfeti(true);
         if (SoundManager.Instance is { } sound && sound.win != null) sound.PlayOneShot(sound.win, 1f);
     }

@@ -1,0 +1,145 @@
+using FlagPaint.Ads;
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Platform.Consent;
+
+namespace FlagPaint.Tests.Ads;
+
+public sealed class ConsentTests : AdsTestBase
+{
+    private readonly CmpWrapper _cmp = new();
+    private readonly DesktopConsentService _service;
+    private int _passes;
+
+    public ConsentTests()
+    {
+        _cmp.Restart();
+        _service = new DesktopConsentService(Folder);
+        _cmp.Service = _service;
+    }
+
+    private void Run()
+    {
+        _cmp.ShowConsentPopup(() => _passes++);
+        Host.Step(2);
+    }
+
+    /// <summary>Steps until <paramref name="done"/> holds; the form's load answer comes from a pool thread.</summary>
+    private void Until(Func<bool> done)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (!done() && DateTime.UtcNow < limit)
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(done(), "the consent flow did not get there");
+    }
+
+    private bool Remembered => new BooleanVar(CmpWrapper.GDPR_SHOWN_KEY, false).Value;
+
+    [Fact]
+    public void A_remembered_pass_passes_at_once_without_asking_the_service()
+    {
+        new BooleanVar(CmpWrapper.GDPR_SHOWN_KEY, false).Value = true;
+        _cmp.Restart();
+        _cmp.Service = _service;
+        Time.TimeScale = 0.5f;
+        _cmp.ShowConsentPopup(() => _passes++);
+        Assert.Equal((1, 0, 1f), (_passes, _service.Updates, Time.TimeScale));
+    }
+
+    public static TheoryData<string, bool, bool> InfoOutcomes => new()
+    {
+        { "not required", true, true },
+        { "obtained", true, true },
+        { "code 2", true, false },
+        { "code 1", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(InfoOutcomes))]
+    public void The_consent_information_decides_without_a_form(string outcome, bool passes, bool remembered)
+    {
+        switch (outcome)
+        {
+            case "not required":
+                _service.FormAvailableOverride = false;
+                _service.StatusOverride = ConsentStatus.NotRequired;
+                break;
+            case "obtained": _service.StatusOverride = ConsentStatus.Obtained; break;
+            case "code 2": _service.UpdateError = new FormError(2, "Network"); break;
+            case "code 1": _service.UpdateError = new FormError(1, "Internal"); break;
+        }
+        Time.TimeScale = 0.5f;
+        Run();
+
+        Assert.Equal(passes ? 1 : 0, _passes);
+        Assert.Equal(remembered, Remembered);
+        Assert.Equal(0, _service.FormLoads);
+        Assert.Equal(passes ? 1f : 0.5f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_required_form_freezes_the_game_until_it_is_answered_and_the_answer_reaches_the_networks(bool accept)
+    {
+        Run();
+        Assert.Equal(0f, Time.TimeScale);
+        Until(() => _service.OpenForm != null);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(0, _passes);
+
+        (accept ? _service.OpenForm!.AcceptButton : _service.OpenForm!.RefuseButton).Press();
+        Host.Step();
+
+        Assert.Equal((1, 1f, true), (_passes, Time.TimeScale, Remembered));
+        Assert.Equal(accept, _service.ConsentGiven);
+        Assert.Contains("[CMP] Consent check passed. Status: Obtained", Lines.Select(l => l.Text));
+        Assert.Equal(accept, new DesktopConsentService(Folder).ConsentGiven);
+        Assert.Equal(ConsentStatus.Obtained, new DesktopConsentService(Folder).ConsentStatus);
+    }
+
+    [Fact]
+    public void A_form_load_that_never_answers_is_skipped_after_its_time_out()
+    {
+        _service.LoadSilent = true;
+        Run();
+        Seconds(_cmp.FormTimeoutSeconds - 0.5);
+        Assert.Equal((0, 0f), (_passes, Time.TimeScale));
+        Seconds(1);
+        Assert.Equal((1, 1f, false), (_passes, Time.TimeScale, Remembered));
+    }
+
+    [Theory]
+    [InlineData("unknown")]
+    [InlineData("dismissal error")]
+    public void A_flow_that_ends_without_passing_unfreezes_the_game(string how)
+    {
+        if (how == "unknown") _service.StatusOverride = ConsentStatus.Unknown;
+        else _service.DismissError = new FormError(4, "Dismissed");
+        Run();
+        Until(() => Time.TimeScale == 1f);
+        Host.Step(3);
+        Assert.Equal((0, false), (_passes, Remembered));
+    }
+
+    [Fact]
+    public void On_the_other_platform_without_tracking_allowed_no_form_is_loaded()
+    {
+        AppSettings.Current.Set("platform", "ios");
+        Run();
+        Assert.Equal((1, 0, 1f, false), (_passes, _service.FormLoads, Time.TimeScale, Remembered));
+    }
+
+    [Fact]
+    public void A_consent_file_that_does_not_read_is_kept_aside_and_the_form_asks_again()
+    {
+        File.WriteAllText(Path.Combine(Folder, DesktopConsentService.FileName), "{ not json");
+        var service = new DesktopConsentService(Folder);
+        Assert.Equal(ConsentStatus.Required, service.ConsentStatus);
+        Assert.False(File.Exists(Path.Combine(Folder, DesktopConsentService.FileName)));
+        Assert.NotEmpty(Directory.GetFiles(Folder, DesktopConsentService.FileName + "*"));
+    }
+}

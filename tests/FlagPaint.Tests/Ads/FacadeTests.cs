@@ -1,0 +1,175 @@
+using FlagPaint.Ads;
+using FlagPaint.Engine;
+using FlagPaint.Platform.Ads;
+
+namespace FlagPaint.Tests.Ads;
+
+public sealed class FacadeTests : AdsTestBase
+{
+    [Fact]
+    public void A_second_start_does_nothing_and_a_network_that_throws_does_not_stop_the_next()
+    {
+        ThrowingAds? throwing = null;
+        BuildAds(start: false, extra: f => throwing = Child(f.gameObject, "Broken").AddComponent<ThrowingAds>());
+        Facade.Initialize();
+        var logger = Facade.Logger;
+        Facade.Initialize();
+        Seconds(1.5);
+
+        Assert.Equal(1, throwing!.Starts);
+        Assert.Same(logger, Facade.Logger);
+        Assert.Same(logger, LevelPlay.Logger);
+        Assert.True(Mediation.Started, "the network after the one that threw did not start");
+        Assert.Equal(new IAds[] { throwing, LevelPlay, Admob }, Facade.Networks);
+    }
+
+    [Fact]
+    public void Before_the_start_nothing_is_available_shown_or_flagged()
+    {
+        BuildAds(start: false);
+        var called = false;
+
+        Facade.ShowRewardedVideo(_ => called = true);
+        Facade.ShowInterstitial(() => called = true);
+        Facade.LoadNativeAd();
+
+        Assert.False(Facade.IsInterstitialAvailable());
+        Assert.False(called);
+        Assert.False(AdsManager.isOnShowAd);
+        Assert.Null(Facade.GetNativeAd());
+        Assert.Equal(0, Second.NativeLoads);
+    }
+
+    [Fact]
+    public void In_the_editor_full_screen_ads_complete_at_once_banners_stay_off_and_app_open_goes_to_the_network()
+    {
+        Application.IsEditor = true;
+        BuildAds();
+        bool? rewarded = null;
+        var inter = 0;
+
+        Facade.ShowInterstitial(() => inter++);
+        Facade.ShowRewardedVideo(r => rewarded = r);
+        Assert.Equal((1, (bool?)true), (inter, rewarded));
+        Assert.Null(TestAdScreen.Current);
+
+        Mediation.LoadBanner(TestBannerPosition.Bottom);
+        Seconds(1.2);
+        Mediation.HideBanner();
+        Facade.ShowBanner();
+        Assert.False(Mediation.Banner!.Visible);
+
+        Seconds(AdsManager.Instance.timeOffsetAdShown + 0.1);
+        Facade.ShowAppOpenAds(null);
+        Host.Step();
+        Assert.Equal(TestAdKind.AppOpen, TestAdScreen.Current?.Kind);
+    }
+
+    [Fact]
+    public void With_no_taker_the_flag_drops_at_once_and_the_callback_never_runs()
+    {
+        BuildAds();
+        var notShown = 0;
+        Facade.ShowInterstitial(() => Assert.Fail("nothing was shown"), () => notShown++);
+        Assert.Equal(1, notShown);
+        Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void A_failed_show_releases_the_flag_and_reports_nothing_shown()
+    {
+        BuildAds();
+        UntilInterstitialReady();
+        Outcomes.Shows(TestAdKind.Interstitial, true);
+        var notShown = 0;
+
+        Facade.ShowInterstitial(() => Assert.Fail("the show failed"), () => notShown++);
+        Assert.True(AdsManager.isOnShowAd);
+        Host.Step(2);
+
+        Assert.Equal(1, notShown);
+        Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void Overlapping_requests_keep_the_flag_up_until_both_ads_end_and_it_drops_a_real_second_later_at_time_scale_0()
+    {
+        BuildAds();
+        UntilInterstitialReady();
+        var shown = 0;
+        bool? rewarded = null;
+
+        Facade.ShowInterstitial(() => shown++);
+        Host.Step();
+        Facade.ShowRewardedVideo(r => rewarded = r); // a second full-screen ad while one is up fails
+        Host.Step();
+        Assert.Equal((1, (bool?)false), (shown, rewarded));
+        Assert.True(AdsManager.isOnShowAd, "the interstitial is still on screen");
+
+        Time.TimeScale = 0f;
+        CloseTestAd();
+        Seconds(0.9);
+        Assert.True(AdsManager.isOnShowAd);
+        Seconds(0.2);
+        Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void The_flag_stays_up_while_the_ad_is_on_screen_after_it_was_shown()
+    {
+        BuildAds();
+        UntilInterstitialReady();
+        Facade.ShowInterstitial(null);
+        Seconds(2.5);
+        Assert.True(AdsManager.isOnShowAd, "the flag dropped with the ad still up");
+        CloseTestAd();
+        Seconds(1.1);
+        Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void The_native_ad_comes_from_the_second_network_and_a_fresh_one_is_asked_for()
+    {
+        BuildAds();
+        Seconds(1.5);
+        var first = Facade.GetNativeAd();
+        Assert.NotNull(first);
+
+        Facade.LoadNativeAd();
+        Assert.Null(Facade.GetNativeAd());
+        Seconds(1.1);
+        Assert.NotNull(Facade.GetNativeAd());
+        Assert.NotSame(first, Facade.GetNativeAd());
+    }
+
+    /// <summary>A network that throws when it is started.</summary>
+    public sealed class ThrowingAds : Behaviour, IAds
+    {
+        public int Starts;
+        public int OrderExecute { get; set; } = 5;
+        public FlagPaint.Services.IAdsLogger? Logger { get; set; }
+        public void SetLogger(FlagPaint.Services.IAdsLogger logger) => Logger = logger;
+        public void SetAfterCheckGDPR() { }
+
+        public void Initialize()
+        {
+            Starts++;
+            throw new InvalidOperationException("broken network");
+        }
+
+        public bool IsBannerAvailable() => false;
+        public bool IsInterstitialAvailable() => false;
+        public bool IsRewardedVideoAvailable() => false;
+        public bool IsAppOpenAdsAvailable() => false;
+        public void ShowBanner() { }
+        public void HideBanner() { }
+        public void DestroyBanner() { }
+        public void ShowInterstitial(Action? onComplete) { }
+        public void ShowRewardedVideo(Action<bool>? onComplete) { }
+        public void ShowAppOpenAds(Action? onComplete) { }
+        public void RequestBanner() { }
+        public void RequestInterstitial() { }
+        public void RequestRewardedVideo() { }
+        public void RequestAppOpenAds() { }
+    }
+}
