@@ -71,6 +71,7 @@ public sealed partial class GameScene
         var firebase = new GameObject("Firebase");
         firebase.AddComponent<FirebaseUtils>();
         firebase.AddComponent<FirebaseRemoteConfig>();
+        new GameObject("Mobile Notification").AddComponent<MobileNotification>();
 
         Levels = LoadCatalogue();
         LoadCountryList();

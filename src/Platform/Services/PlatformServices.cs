@@ -21,6 +21,8 @@ public static class PlatformServices
     public static CrashReporter Crash { get; set; } = new(null);
     public static AttributionService Attribution { get; set; } = new(null);
     public static RemoteConfigService RemoteConfig { get; set; } = new(null, "");
+    public static NotificationService Notifications { get; set; } = new(null);
+    public static PermissionService Permissions { get; set; } = new(null);
     public static AppStore AppStore { get; set; } = new();
     public static InstallReferrer InstallReferrer { get; set; } = new();
 
@@ -28,12 +30,15 @@ public static class PlatformServices
     public static void Configure(AppSettings settings, string dataPath, string assetsRoot)
     {
         Shutdown();
-        var writer = new ServiceLogWriter(Path.Combine(dataPath, FolderName));
+        var folder = Path.Combine(dataPath, FolderName);
+        var writer = new ServiceLogWriter(folder);
         _writer = writer;
         Analytics = new AnalyticsService(writer, settings.GetBool(AvailableSetting, true));
         Crash = new CrashReporter(writer);
         Attribution = new AttributionService(writer);
         RemoteConfig = new RemoteConfigService(settings.GetString(RemoteConfigSourceSetting, DefaultRemoteConfigSource), assetsRoot);
+        Notifications = new NotificationService(folder);
+        Permissions = new PermissionService(folder);
         AppStore = new AppStore();
         InstallReferrer = new InstallReferrer();
     }
@@ -46,6 +51,8 @@ public static class PlatformServices
         Crash = new CrashReporter(null);
         Attribution = new AttributionService(null);
         RemoteConfig = new RemoteConfigService(null, "");
+        Notifications = new NotificationService(null);
+        Permissions = new PermissionService(null);
         writer?.Dispose();
     }
 }
