@@ -17,7 +17,7 @@ public partial class Draw
         public Vector3 Vector(float along, float across) => AlongX ? new(along, across, 0) : new(across, along, 0);
     }
 
-    private static readonly SweepAxis RowSweep = new(AlongX: true, FirstTravel: 1, BandStep: -1, OffsetSegments: true);
+    private static readonly SweepAxis RowSweep = new(AlongX: true, FirstTravel: 1, BandStep: -1, OffsetSegments: false);
     private static readonly SweepAxis ColumnSweep = new(AlongX: false, FirstTravel: -1, BandStep: 1, OffsetSegments: true);
 
     private IEnumerator HorizontalPainting() => BandSweep(RowSweep);

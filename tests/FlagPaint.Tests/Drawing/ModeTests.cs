@@ -115,6 +115,37 @@ public sealed class ModeTests
         for (var i = 1; i < runs.Count; i++) Assert.Equal(bandStep, Math.Sign(runs[i].Band - runs[i - 1].Band));
     }
 
+    [Theory]
+    [InlineData(DirectionPainting.HORIZONTAL, 0f)]
+    [InlineData(DirectionPainting.VERTICAL, 0.2f)]
+    public void In_offset_mode_a_column_segment_lifts_the_pencil_and_a_row_segment_does_not(
+        DirectionPainting direction, float lift)
+    {
+        Vector3 PencilHalfWayAlongTheFirstSegment(bool offsetMode)
+        {
+            using var f = new ZoneFixture(140, 60, author: d =>
+            {
+                d.directionPainting = direction;
+                d.turnDrawAll = 2;
+                d._typeDrawPencil = TypeDrawPencil.POINT;
+                d.points = new[]
+                {
+                    new PointPencil(new Vector2(-0.6f, 0.2f), new Vector2(0.6f, 0.2f)),
+                    new PointPencil(new Vector2(0.6f, -0.2f), new Vector2(-0.6f, -0.2f)),
+                };
+            });
+            f.Zone.ActiveOffsetDraw = offsetMode;
+            f.Zone.StartDraw(false);
+            // The segment's lead-in and standstill are over; its second of travel is half run.
+            f.Host.StepSeconds(1.0);
+            return f.Pencil.Position;
+        }
+
+        var shift = PencilHalfWayAlongTheFirstSegment(true) - PencilHalfWayAlongTheFirstSegment(false);
+        Assert.Equal(0f, shift.X, 3);
+        Assert.Equal(lift, shift.Y, 3);
+    }
+
     [Fact]
     public void The_hint_paints_a_colour_step_with_radius_forty_then_the_authored_radius_returns()
     {

@@ -35,35 +35,52 @@ public sealed class LockMap<K> where K : notnull
     /// <summary>One attempt; never waits. The owner of a key always re-enters, also while a lock-all is pending.</summary>
     public bool TryLock(K key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LockKey<K>? lockKey)
     {
-        var thread = Environment.CurrentManagedThreadId;
-        if (dictionary.TryGetValue(key, out var held) && held.threadId == thread && held.TryLock())
-        {
-            lockKey = held;
-            return true;
-        }
-        lockKey = null;
-        if (Volatile.Read(ref lockAllCount) > 0) return false;
-        var entry = new LockKey<K>(this, key, thread);
-        if (!dictionary.TryAdd(key, entry)) return false;
-        // Pairs with the increment in LockAll: either that lock-all sees this entry and waits for it,
-        // or this acquisition sees the lock-all and withdraws before anything ran under the key.
-        Interlocked.MemoryBarrier();
-        if (Volatile.Read(ref lockAllCount) > 0)
-        {
-            dictionary.TryRemove(new KeyValuePair<K, LockKey<K>>(key, entry));
-            return false;
-        }
-        lockKey = entry;
-        return true;
+        LockKey<K>? spare = null;
+        return TryLock(key, ref spare, out lockKey);
     }
 
     /// <summary>Tries until the key is free, yielding between attempts.</summary>
     public LockKey<K> Lock(K key)
     {
-        var spin = new SpinWait();
+        LockKey<K>? spare = null;
         LockKey<K>? lockKey;
-        while (!TryLock(key, out lockKey)) spin.SpinOnce();
+        if (TryLock(key, ref spare, out lockKey)) return lockKey;
+        var spin = new SpinWait();
+        do spin.SpinOnce();
+        while (!TryLock(key, ref spare, out lockKey));
         return lockKey;
+    }
+
+    // One attempt. A waiter hands the same unused entry to every attempt, so spinning allocates nothing.
+    private bool TryLock(K key, ref LockKey<K>? spare, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LockKey<K>? lockKey)
+    {
+        var thread = Environment.CurrentManagedThreadId;
+        lockKey = null;
+        if (Volatile.Read(ref lockAllCount) == 0)
+        {
+            // The common case first: a free key costs one insert, not a lookup and an insert.
+            var entry = spare ??= new LockKey<K>(this, key, thread);
+            if (dictionary.TryAdd(key, entry))
+            {
+                // Pairs with the increment in LockAll: either that lock-all sees this entry and waits for
+                // it, or this acquisition sees the lock-all and withdraws before anything ran under the key.
+                Interlocked.MemoryBarrier();
+                if (Volatile.Read(ref lockAllCount) == 0)
+                {
+                    spare = null;
+                    lockKey = entry;
+                    return true;
+                }
+                dictionary.TryRemove(new KeyValuePair<K, LockKey<K>>(key, entry));
+            }
+        }
+        // Held already: only its owner gets in, lock-all or not.
+        if (dictionary.TryGetValue(key, out var held) && held.threadId == thread && held.TryLock())
+        {
+            lockKey = held;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Keeps new key locks out from now on and returns once no key is held.</summary>

@@ -44,8 +44,6 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 
     internal VDataPool(VFile file) => this.file = file;
 
-    internal VFile File => file;
-
     private VConcurrentDict<string, string?> Cache => cache ?? Load();
 
     /// <summary>

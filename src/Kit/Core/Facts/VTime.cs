@@ -20,7 +20,7 @@ public static class VTime
     }
 
     /// <summary>The current local date-time of <see cref="Clock"/>.</summary>
-    public static DateTime LocalNow() => Clock.GetLocalNow().DateTime;
+    public static DateTime LocalNow() => Clock.GetUtcNow().LocalDateTime;
 
     public static string DateToString(DateTime dateTime) => dateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 

@@ -23,10 +23,11 @@ public class WaitInit<T> : WaitInit, IChainAction<T>, IStartAction<T>
     public bool TryInvoke(out T result) => ChainInvoke.TryInvoke(this, out result);
 
     /// <summary>Blocks the calling thread until the kit's init has succeeded, then runs.</summary>
-    /// <exception cref="OperationCanceledException">The kit stopped first.</exception>
+    /// <exception cref="OperationCanceledException">The action was cancelled, or the kit stopped, first.</exception>
     public T InvokeAndGet()
     {
-        ChainInvoke.SpinUntil(CanInvoke);
+        ChainInvoke.SpinUntil(() => IsCancelled || CanInvoke());
+        if (IsCancelled) throw new OperationCanceledException("The action was cancelled before it could run.");
         Invoke();
         return Result;
     }

@@ -271,6 +271,11 @@ public sealed class SchedulerTests : IDisposable
         Assert.Equal(7, Bounded.Wait(call));
 
         VorlenMain.InitState = ExecState.Failed;
+        var cancelled = new WaitInit<int>(() => 7);
+        var withdrawn = Task.Run(cancelled.InvokeAndGet);
+        cancelled.Cancel();
+        Assert.IsType<OperationCanceledException>(Bounded.WaitForFailure(withdrawn));
+
         var stuck = Task.Run(new WaitInit<int>(() => 7).InvokeAndGet);
         KitLifetime.Stop();
         Assert.IsType<OperationCanceledException>(Bounded.WaitForFailure(stuck));
