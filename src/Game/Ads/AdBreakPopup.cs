@@ -39,9 +39,10 @@ public sealed class AdBreakPopup : Behaviour
         {
             foreach (var reward in rewardAdsBreaks)
             {
-                var row = Instantiate(rewardItemUITemplate, rewardList);
-                row.gameObject.SetActive(true);
-                row.InitUI(reward.Icon, reward.Quantity);
+                // Cloned by its object: the template row sits inside the popup, not at a root.
+                var go = Instantiate(rewardItemUITemplate.gameObject, rewardList);
+                go.SetActive(true);
+                go.GetComponent<RewardItemUI>()?.InitUI(reward.Icon, reward.Quantity);
             }
         }
         mainUI?.TweenScale(1f, ScaleSeconds).From(0f).SetEase(Ease.OutBack);

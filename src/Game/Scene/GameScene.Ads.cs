@@ -55,6 +55,8 @@ public sealed partial class GameScene
         var adsGo = Ui.Dormant("Ads");
         Ads = adsGo.AddComponent<AdManager>();
         facadeGo.SetActive(true);
+        // The ads test panel is a developer's tool: only with --editor.
+        if (GameUtils.IsEditor()) new GameObject("Ads Demo").AddComponent<AdsDemo>();
         return adsGo;
     }
 

@@ -6,8 +6,8 @@ public enum TestAppState { Foreground, Background }
 
 /// <summary>
 /// The desktop stand-in of the second ad network: app-open ads, native ads and a banner view. Its
-/// app-state notifier says foreground when the window regains focus or is restored, and when one of its
-/// full-screen ads closes, as the phone does when the ad's activity ends. Events arrive on the main thread.
+/// app-state notifier says foreground when the window regains focus or is restored, and when any
+/// full-screen test ad closes, as the phone does when the ad's activity ends. Events arrive on the main thread.
 /// </summary>
 public sealed class SecondTestNetwork : TestAdNetworkBase
 {
@@ -49,6 +49,16 @@ public sealed class SecondTestNetwork : TestAdNetworkBase
 
     public TestBannerView CreateBannerView(string adUnitId, TestBannerPosition position) => new(this, adUnitId, position);
 
+    // A full-screen ad's own screen closing brings the app back to the foreground, as on the phone.
+    protected override void OnEnable() => TestAdScreen.AnyClosed += OnAnyAdClosed;
+
+    protected override void OnDisable() => TestAdScreen.AnyClosed -= OnAnyAdClosed;
+
+    private void OnAnyAdClosed()
+    {
+        if (ReferenceEquals(gameObject.World, World.Current)) AppStateChanged?.Invoke(TestAppState.Foreground);
+    }
+
     protected override void OnApplicationFocus(bool hasFocus) =>
         AppStateChanged?.Invoke(hasFocus ? TestAppState.Foreground : TestAppState.Background);
 
@@ -60,11 +70,7 @@ public sealed class SecondTestNetwork : TestAdNetworkBase
 
     internal void ShowAppOpen(TestAppOpenAd ad)
     {
-        if (Decide.ShowFails(TestAdKind.AppOpen) || OpenScreen(TestAdKind.AppOpen, null, _ =>
-            {
-                ad.RaiseClosed();
-                AppStateChanged?.Invoke(TestAppState.Foreground);
-            }) == null)
+        if (Decide.ShowFails(TestAdKind.AppOpen) || OpenScreen(TestAdKind.AppOpen, null, _ => ad.RaiseClosed()) == null)
         {
             After(0, () => ad.RaiseFailed("Show failed"));
             return;

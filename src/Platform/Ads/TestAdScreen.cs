@@ -16,6 +16,9 @@ public sealed class TestAdScreen : Behaviour
 
     private static TestAdScreen? _current;
 
+    /// <summary>Raised on the main thread each time a test ad closes, whichever network showed it.</summary>
+    public static event Action? AnyClosed;
+
     /// <summary>The test ad on screen, or null.</summary>
     public static TestAdScreen? Current =>
         _current.IsAlive() && !_current!.Closed && ReferenceEquals(_current.gameObject.World, World.Current) ? _current : null;
@@ -115,6 +118,7 @@ public sealed class TestAdScreen : Behaviour
         var onClosed = _onClosed;
         _onClosed = null;
         onClosed?.Invoke(RewardEarned);
+        AnyClosed?.Invoke();
     }
 
     protected override void OnDestroy()

@@ -173,3 +173,38 @@ public sealed class FacadeTests : AdsTestBase
         public void RequestAppOpenAds() { }
     }
 }
+
+public sealed class AdsDemoTests : AdsTestBase
+{
+    private static void Tap(string label) => AdsDemo.Layout.Single(b => b.Label == label).Tap();
+
+    [Fact]
+    public void Before_the_networks_start_only_load_interstitial_does_anything_and_it_only_writes_a_line()
+    {
+        BuildAds(start: false);
+        new GameObject("Ads Demo").AddComponent<AdsDemo>();
+        Host.Step();
+        var before = Lines.Count;
+        foreach (var (label, _, _) in AdsDemo.Layout) Tap(label);
+        Host.Step(2);
+        Assert.Null(TestAdScreen.Current);
+        Assert.False(AdsManager.isOnShowAd);
+        Assert.Single(Lines.Skip(before), l => l.Text.StartsWith("AdsDemo:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Destroy_banner_hides_the_banner_and_keeps_it()
+    {
+        BuildAds(start: false);
+        LevelPlay.adsCfg.showBannerAfterLoaded = true;
+        Facade.Initialize();
+        Seconds(2.5);
+        Tap("Destroy Banner");
+        Assert.False(Mediation.Banner!.Visible);
+        Tap("Load Banner");
+        Assert.True(Mediation.Banner.Visible);
+    }
+
+    [Fact]
+    public void Its_font_is_3_5_percent_of_the_screen_width_in_whole_pixels() => Assert.Equal(37, AdsDemo.FontPixels(1080));
+}

@@ -129,8 +129,11 @@ public sealed class NetworkTests : AdsTestBase
         UntilInterstitialReady();
         Facade.ShowInterstitial(null);
         Host.Step();
-        CloseTestAd(); // the second network's notifier says foreground as the interstitial's screen goes
-        Second.RaiseAppState(TestAppState.Foreground);
+        var foregrounds = 0;
+        Second.AppStateChanged += s => foregrounds += s == TestAppState.Foreground ? 1 : 0;
+        Assert.True(Admob.IsAppOpenAdsAvailable());
+        CloseTestAd(); // the notifier says foreground as the interstitial's screen goes
+        Assert.Equal(1, foregrounds);
         Assert.Null(TestAdScreen.Current);
     }
 
