@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace FlagPaint.EndToEnd;
@@ -23,7 +24,7 @@ public sealed class KitRunTests : IDisposable
     }
 
     [Fact]
-    public void The_kit_keeps_its_first_login_facts_across_runs()
+    public void The_kit_keeps_its_first_login_facts_and_counts_one_session_per_run()
     {
         GameProcess.RequireDisplay();
         var first = Run();
@@ -37,6 +38,8 @@ public sealed class KitRunTests : IDisposable
         var afterSecond = Pool();
         Assert.Equal(afterFirst["FIRST_DATE"], afterSecond["FIRST_DATE"]);
         Assert.Equal(afterFirst["CREATE_DATE"], afterSecond["CREATE_DATE"]);
+        Assert.Equal(int.Parse(afterFirst["Session_Count"], CultureInfo.InvariantCulture) + 1,
+            int.Parse(afterSecond["Session_Count"], CultureInfo.InvariantCulture));
     }
 
     [Fact]

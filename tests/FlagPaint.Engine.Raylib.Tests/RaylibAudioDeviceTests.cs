@@ -55,7 +55,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
 
         Assert.True(audio.Device.IsSilent);
         if (fellBack)
-            Assert.Single(_log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Audio:"));
+            Assert.Single(_log, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Audio:", StringComparison.Ordinal));
         Assert.DoesNotContain(_log, l => l.Level == LogLevel.Error);
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace FlagPaint.Engine.Core;
 
 /// <summary>
@@ -43,5 +45,5 @@ public abstract class EngineObject
 public static class EngineObjectExt
 {
     /// <summary>True for an object that exists and has not been destroyed yet.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.destroyed;
+    public static bool IsAlive([NotNullWhen(true)] this EngineObject? obj) => obj is not null && !obj.destroyed;
 }

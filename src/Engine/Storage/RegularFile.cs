@@ -7,7 +7,7 @@ namespace FlagPaint.Engine.Storage;
 /// reading blocks until a writer comes, and a device such as /dev/zero never ends. .NET reports both as
 /// ordinary files, so on Linux the type is read with statx, whose layout is the same on every architecture.
 /// </summary>
-public static class RegularFile
+public static partial class RegularFile
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;
@@ -33,6 +33,6 @@ public static class RegularFile
         return (mode & TypeMask) == RegularType;
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 }

@@ -80,7 +80,7 @@ public sealed class EventSystem
     {
         var pressed = _pressed;
         _pressed = null;
-        if (!pressed.IsAlive() || !pressed!.ActiveInHierarchy) return;
+        if (!pressed.IsAlive() || !pressed.ActiveInHierarchy) return;
         var hit = Raycast(position)?.gameObject;
         var data = new PointerEventData(position, _pressPosition, pressed, hit);
         Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));

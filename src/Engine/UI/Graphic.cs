@@ -34,7 +34,7 @@ public abstract class Graphic : Behaviour
     public Canvas? Canvas => Canvas.RootCanvasOf(gameObject);
 
     /// <summary>Emits this graphic's draw commands. The context maps local points to viewport pixels.</summary>
-    protected internal abstract void Populate(GraphicContext context);
+    protected internal abstract void Populate(GraphicContext ctx);
 
     /// <summary>Whether a viewport point (pixels, origin bottom left) lands on this graphic.</summary>
     public virtual bool HitTest(Vector2 viewportPoint) =>

@@ -10,11 +10,7 @@ public partial class Draw
         isHandDraw = true;
         drawPerfect = false;
         var mask = MaskTexture;
-        var count = 0;
-        for (var y = _minZoneY; y < _maxZoneY; y++)
-            for (var x = _minZoneX; x < _maxZoneX; x++)
-                if (x >= 0 && y >= 0 && x < mask.Width && y < mask.Height && mask.GetPixel(x, y).A != 0) count++;
-        totalPos = count;
+        totalPos = ZoneMask.CountPixels(ZoneMask.AlphaOf(mask.Pixels), mask.Width, mask.Height, _minZoneX, _maxZoneX, _minZoneY, _maxZoneY);
     }
 
     /// <summary>Authoring: the canvas's sprite becomes the mask, then the zone box is found.</summary>
@@ -31,17 +27,11 @@ public partial class Draw
         var h = rawSpriteColors.Length;
         if (h == 0) return;
         var w = rawSpriteColors[0].Length;
-        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        var alpha = new byte[w * h];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-            {
-                if (rawSpriteColors[y][x].A == 0) continue;
-                if (x < minX) minX = x;
-                if (x > maxX) maxX = x;
-                if (y < minY) minY = y;
-                if (y > maxY) maxY = y;
-            }
-        if (maxX < 0) return;
+                alpha[y * w + x] = rawSpriteColors[y][x].A;
+        if (!ZoneMask.TryFindBox(alpha, w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
         _minZoneX = minX;
         _maxZoneX = maxX;
         _minZoneY = minY;

@@ -9,8 +9,10 @@ public partial class Draw
     {
         var s = transform.LossyScale.X;
         var p = transform.Position;
-        float x = currentX - _widthRaw / 2;
-        float y = currentY - _heightRaw / 2;
+        // The canvas itself, not the size that Start copies: a zone can be driven in the frame it wakes.
+        var canvas = CanvasTexture;
+        float x = currentX - canvas.Width / 2;
+        float y = currentY - canvas.Height / 2;
         return new Vector3(x / 100f * s + p.X, y / 100f * s + p.Y, 0f);
     }
 

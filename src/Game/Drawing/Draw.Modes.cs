@@ -225,10 +225,16 @@ public partial class Draw
 
     private void CompleteSequence(int[] order)
     {
-        foreach (var step in order) CompletionStep(step);
+        // Decided before the step change, which some modes make before the effects.
+        var earnsPraise = EarnsPraise(Level.GetCurrentDrawModel());
+        foreach (var step in order) CompletionStep(step, earnsPraise);
     }
 
-    private void CompletionStep(int step)
+    /// <summary>A colour step painted in the wrong colour is lost: it gets no praise or confetti over the lose popup.</summary>
+    private bool EarnsPraise(DrawModel step) =>
+        step.DrawTarget != this || !step.IsSelectColor || _colorIndex == step.CorrectColorIndex;
+
+    private void CompletionStep(int step, bool earnsPraise)
     {
         switch (step)
         {
@@ -244,7 +250,7 @@ public partial class Draw
             case 4:
                 SoundManager.Instance?.SoundDone();
                 break;
-            case 5:
+            case 5 when earnsPraise:
                 var at = pencil!.Position;
                 EffectManager.Instance?.SpawnMiniConfeti(at, at.X < 0);
                 break;

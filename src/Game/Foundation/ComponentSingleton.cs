@@ -8,7 +8,7 @@ namespace FlagPaint.Foundation;
 /// </summary>
 public abstract class ComponentSingleton<T> : Behaviour where T : Behaviour, new()
 {
-    protected static T? _Instance;
+    protected static T? _Instance { get; set; }
 
     public static T Instance
     {
@@ -35,5 +35,5 @@ internal static class SingletonSupport
     /// that has been replaced (a new host) takes its objects with it.
     /// </summary>
     public static bool IsLiveInCurrentWorld(Component? c) =>
-        c.IsAlive() && c!.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
+        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
 }

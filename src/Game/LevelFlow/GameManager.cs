@@ -50,7 +50,7 @@ public class GameManager : Behaviour
     public int FailCount { get => failCount; set => failCount = value; }
 
     /// <summary>The level being played: its LevelManager, or null between levels.</summary>
-    public LevelManager? CurrentLevelManager => currentLevel.IsAlive() ? currentLevel!.GetComponent<LevelManager>() : null;
+    public LevelManager? CurrentLevelManager => currentLevel.IsAlive() ? currentLevel.GetComponent<LevelManager>() : null;
 
     protected override void Awake()
     {
@@ -175,7 +175,7 @@ public class GameManager : Behaviour
         request.Completed += r =>
         {
             // A template must never play itself; only its copies do.
-            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive() && r.Result!.ActiveSelf)
+            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive() && r.Result.ActiveSelf)
             {
                 Log.Warning($"Level template '{r.Key}' was active; it is kept inactive.");
                 r.Result.SetActive(false);
@@ -205,13 +205,13 @@ public class GameManager : Behaviour
         {
             if (spawned) return;
             spawned = true;
-            if (loadingUI.IsAlive()) loadingUI!.SetActive(false);
+            if (loadingUI.IsAlive()) loadingUI.SetActive(false);
             var level = Create(load.Result!);
             OverlayUIController.Instance?.GameplayUI?.SetActive(true);
             level?.StartGameplay();
         }
 
-        var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
+        var loading = loadingUI.IsAlive() ? loadingUI.GetComponent<LoadingController>() : null;
         if (loading != null) loading.CompleteLoading(Show);
         else Show();
     }
@@ -262,7 +262,7 @@ public class GameManager : Behaviour
         gameplayCamera?.SetActive(false);
         if (worldMapController.IsAlive())
         {
-            worldMapController!.gameObject.SetActive(true);
+            worldMapController.gameObject.SetActive(true);
             StartRoutine(worldMapController.ShowRoad(OnRoadEnd));
         }
         else
@@ -274,7 +274,7 @@ public class GameManager : Behaviour
 
     private void OnRoadEnd()
     {
-        if (worldMapController.IsAlive()) worldMapController!.gameObject.SetActive(false);
+        if (worldMapController.IsAlive()) worldMapController.gameObject.SetActive(false);
         gameplayCamera?.SetActive(true);
         var preload = nextLevel;
         if (preload is { IsDone: false })
@@ -376,7 +376,7 @@ public class GameManager : Behaviour
                 callback?.Invoke();
                 return;
             }
-            raiseTheFlagController!.gameObject.SetActive(true);
+            raiseTheFlagController.gameObject.SetActive(true);
             raiseTheFlagController.RaiseFlag(flag, callback);
         }
 

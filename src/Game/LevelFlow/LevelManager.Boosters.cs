@@ -16,7 +16,7 @@ public partial class LevelManager
     /// <summary>Show-flag booster: the intro runs again and play resumes after it.</summary>
     public void ActiveHintFlag()
     {
-        if (gameplayUI.IsAlive()) gameplayUI!.LocalScale = Vector3.Zero;
+        if (gameplayUI.IsAlive()) gameplayUI.LocalScale = Vector3.Zero;
         Overlay?.FlagBookUI?.SetActive(false);
         StartRoutine(ShowHintFlag(ShowGameplayUI));
     }
@@ -59,7 +59,7 @@ public partial class LevelManager
 
         var current = draws[_currentIndexDraw];
         OnSelectColor(0, false);
-        if (pencil.IsAlive()) pencil!.gameObject.SetActive(!current.IsSelectColor);
+        if (pencil.IsAlive()) pencil.gameObject.SetActive(!current.IsSelectColor);
         Overlay?.ActiveDrawTutorial(!current.IsSelectColor, GameplayConstances.StepText(current.IsSelectColor));
         Overlay?.ActiveChooseColorTutorial(current.IsSelectColor);
     }
@@ -117,7 +117,7 @@ public partial class LevelManager
         _pencilHide = null;
         _pencilHideTween?.Kill();
         _pencilHideTween = null;
-        if (pencil.IsAlive()) pencil!.LocalScale = new Vector3(PencilScale);
+        if (pencil.IsAlive()) pencil.LocalScale = new Vector3(PencilScale);
         State = GameState.PLAYING;
     }
 }

@@ -136,7 +136,7 @@ public partial class LevelManager
                 zone.FillColor = color;
             }
             if (_pencilBody != null) _pencilBody.Color = color;
-            if (pencil.IsAlive()) pencil!.LocalPosition = PENCIL_PARK_POSITION;
+            if (pencil.IsAlive()) pencil.LocalPosition = PENCIL_PARK_POSITION;
         }
         else
         {
@@ -150,7 +150,7 @@ public partial class LevelManager
             if (_pencilBody != null && zone != null) _pencilBody.Color = zone.FillColor;
         }
         CancelPencilHide();
-        if (pencil.IsAlive() && !pencil!.gameObject.ActiveSelf) pencil.gameObject.SetActive(true);
+        if (pencil.IsAlive() && !pencil.gameObject.ActiveSelf) pencil.gameObject.SetActive(true);
         if (zone == null || !zone.Painting) MovePencilToFirstPoint();
     }
 
@@ -159,7 +159,7 @@ public partial class LevelManager
     {
         var parent = PaletteParent;
         if (!parent.IsAlive()) return;
-        for (var i = 0; i < parent!.ChildCount; i++) Destroy(parent.GetChild(i).gameObject);
+        for (var i = 0; i < parent.ChildCount; i++) Destroy(parent.GetChild(i).gameObject);
     }
 
     /// <summary>A random entry that is neither white nor black.</summary>

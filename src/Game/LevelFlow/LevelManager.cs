@@ -51,7 +51,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public Transform? gameplayUI;
     public RaiseTheFlagController? raiseTheFlagController;
     /// <summary>Invoked after every step change that does not end the level; the ad break hooks in here.</summary>
-    public static Action onCompleteDrawAction = () => { };
+    public static Action onCompleteDrawAction { get; set; } = () => { };
     public float scaleHintFlag;
     public Transform? colorGroup;
     public Transform? hintFlagParentTf;
@@ -89,9 +89,9 @@ public partial class LevelManager : Behaviour, ILevelHost
     // The palette parent before the first frame has stored it in colorGroup.
     private Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
 
-    private PencilController? PencilAnimation => pencil.IsAlive() ? pencil!.GetComponent<PencilController>() : null;
+    private PencilController? PencilAnimation => pencil.IsAlive() ? pencil.GetComponent<PencilController>() : null;
 
-    private bool PencilShown => pencil.IsAlive() && pencil!.gameObject.ActiveSelf;
+    private bool PencilShown => pencil.IsAlive() && pencil.gameObject.ActiveSelf;
 
     private bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
 
@@ -107,7 +107,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public void StartGameplay()
     {
         InitHintFlag();
-        if (gameplayUI.IsAlive()) gameplayUI!.LocalScale = Vector3.Zero;
+        if (gameplayUI.IsAlive()) gameplayUI.LocalScale = Vector3.Zero;
         Overlay?.FlagBookUI?.SetActive(false);
         PaletteParent?.gameObject.SetActive(false);
         StartRoutine(ShowHintFlag(ShowGameplayUI));
@@ -115,8 +115,8 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     private void InitHintFlag()
     {
-        hintFlagParentTf = hintFlagTf.IsAlive() ? hintFlagTf!.parent : null;
-        var sr = hintFlagTf.IsAlive() ? hintFlagTf!.GetComponent<SpriteRenderer>() : null;
+        hintFlagParentTf = hintFlagTf.IsAlive() ? hintFlagTf.parent : null;
+        var sr = hintFlagTf.IsAlive() ? hintFlagTf.GetComponent<SpriteRenderer>() : null;
         if (sr != null) sr.Sprite = hintFlag;
         if (hintFlag is null) Log.Error($"Level '{countryName}' has no flag sprite to show.");
         scaleHintFlag = hintFlag is not null && hintFlag.Rect.Width > WideFlagPixels ? 0.5f : 1f;
@@ -142,7 +142,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         }
 
         SetWaveForFrame(ZoneWaveWidth);
-        if (pencil.IsAlive()) pencil!.Position = GameplayConstances.START_POINT_PENCIL;
+        if (pencil.IsAlive()) pencil.Position = GameplayConstances.START_POINT_PENCIL;
         transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
         overlay?.ActiveDrawTutorial(false, "");
         overlay?.ActiveChooseColorTutorial(false);
@@ -151,7 +151,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_START, LevelParam(label));
         TrackAttribution(AdjustEventConstance.LEVEL_START, label);
 
-        if (pencil.IsAlive()) pencil!.gameObject.SetActive(false);
+        if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
     }
 
     private void InitAllDrawObject()
@@ -164,7 +164,7 @@ public partial class LevelManager : Behaviour, ILevelHost
                 Log.Error($"Level '{countryName}' has a step without a zone.");
                 continue;
             }
-            zone!.gameObject.SetActive(false);
+            zone.gameObject.SetActive(false);
             zone.ActiveOffsetDraw = step.IsSelectColor;
             zone.InitCloneChild();
             zone.TransDrawZone();
@@ -207,12 +207,12 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The flag intro: grows in, stands, shrinks away, then <paramref name="callback"/>.</summary>
     public IEnumerator ShowHintFlag(Action callback)
     {
-        if (pencil.IsAlive()) pencil!.gameObject.SetActive(false);
+        if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         var parent = hintFlagParentTf;
-        if (parent.IsAlive()) parent!.gameObject.SetActive(true);
+        if (parent.IsAlive()) parent.gameObject.SetActive(true);
         PaletteParent?.gameObject.SetActive(false);
-        if (hintFlagTf.IsAlive()) hintFlagTf!.LocalScale = new Vector3(scaleHintFlag);
-        if (parent.IsAlive()) parent!.TweenScale(IntroFlagScale, IntroGrowSeconds).From(0f).SetEase(Ease.OutSine);
+        if (hintFlagTf.IsAlive()) hintFlagTf.LocalScale = new Vector3(scaleHintFlag);
+        if (parent.IsAlive()) parent.TweenScale(IntroFlagScale, IntroGrowSeconds).From(0f).SetEase(Ease.OutSine);
 
         var stand = SessionPref.GetCurrentLevel() < GameplayConstances.MAX_LEVEL_TUTORIAL
             ? GameplayConstances.TUTORIAL_TIME_REMEMBER_COLOR
@@ -220,7 +220,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         yield return new WaitForSeconds(stand + IntroGrowSeconds);
 
         if (parent.IsAlive())
-            parent!.TweenScale(0f, IntroShrinkSeconds).From(IntroFlagScale).SetEase(Ease.InSine)
+            parent.TweenScale(0f, IntroShrinkSeconds).From(IntroFlagScale).SetEase(Ease.InSine)
                 .OnComplete(() => callback?.Invoke());
         else
             Tween.DelayedCall(IntroShrinkSeconds, () => callback?.Invoke());
@@ -229,9 +229,9 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The gameplay interface scales in; at its end play begins for the current step.</summary>
     public void ShowGameplayUI()
     {
-        if (hintFlagParentTf.IsAlive()) hintFlagParentTf!.gameObject.SetActive(false);
+        if (hintFlagParentTf.IsAlive()) hintFlagParentTf.gameObject.SetActive(false);
         if (gameplayUI.IsAlive())
-            gameplayUI!.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
+            gameplayUI.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
         else
             Tween.DelayedCall(GameplayUIInSeconds, OnGameplayUIShown);
 
@@ -268,7 +268,7 @@ public partial class LevelManager : Behaviour, ILevelHost
             overlay.ActiveChooseColorTutorial(false);
         }
         if (!pencil.IsAlive()) return;
-        pencil!.gameObject.SetActive(true);
+        pencil.gameObject.SetActive(true);
         pencil.TweenScale(PencilScale, PencilInSeconds).From(0f).SetEase(Ease.OutBack);
         if (!painting)
         {
@@ -282,7 +282,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     {
         if (!pencil.IsAlive() || !HasCurrentStep || draws[_currentIndexDraw].DrawTarget is not { } zone) return;
         _pencilMove?.Kill();
-        _pencilMove = pencil!.TweenLocalMove(zone.GetFirstPoint(), PencilMoveSeconds);
+        _pencilMove = pencil.TweenLocalMove(zone.GetFirstPoint(), PencilMoveSeconds);
     }
 
     // ---- touches ----
@@ -328,7 +328,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (_currentIndexDraw == draws.Count)
         {
             State = GameState.PAUSE;
-            if (pencil.IsAlive()) pencil!.gameObject.SetActive(false);
+            if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
             StopAllRoutines();
             _pencilHideTween?.Kill();
             if (IsWin()) Win();
@@ -376,15 +376,15 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     private void Win()
     {
-        var material = _winFlagMeshRender.IsAlive() ? _winFlagMeshRender!.SharedMaterial : null;
+        var material = _winFlagMeshRender.IsAlive() ? _winFlagMeshRender.SharedMaterial : null;
         if (material != null)
         {
             material.SetTexture(WIN_FLAG_TEXTURE, hintFlag?.Texture);
             Tween.To(() => material.GetFloat(WIN_FLAG_SCALE), v => material.SetFloat(WIN_FLAG_SCALE, v), WinFlagWaveScale, WinFlagWaveSeconds)
                 .From(0f).SetTarget(material);
         }
-        if (_frame.IsAlive()) _frame!.gameObject.SetActive(false);
-        if (_winFlag.IsAlive()) _winFlag!.gameObject.SetActive(true);
+        if (_frame.IsAlive()) _frame.gameObject.SetActive(false);
+        if (_winFlag.IsAlive()) _winFlag.gameObject.SetActive(true);
         SessionPref.ClearFakeColor();
         PopupManager.Instance.ShowPopupByKey(PopupManager.WIN_POPUP);
 

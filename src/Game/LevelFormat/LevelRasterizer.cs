@@ -1,3 +1,4 @@
+using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using SkiaSharp;
 
@@ -229,32 +230,14 @@ public static class LevelRasterizer
     }
 
     /// <summary>Zone box of an alpha plane stored bottom row first; null when no pixel is set.</summary>
-    public static ZoneBox? ComputeBox(ReadOnlySpan<byte> alpha, int w, int h)
-    {
-        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
-        for (var y = 0; y < h; y++)
-        {
-            var row = alpha.Slice(y * w, w);
-            var first = row.IndexOfAnyExcept((byte)0);
-            if (first < 0) continue;
-            var last = row.LastIndexOfAnyExcept((byte)0);
-            if (y < minY) minY = y;
-            maxY = y;
-            if (first < minX) minX = first;
-            if (last > maxX) maxX = last;
-        }
-        return maxY < 0 ? null : new ZoneBox(minX, maxX, minY, maxY);
-    }
+    public static ZoneBox? ComputeBox(ReadOnlySpan<byte> alpha, int w, int h) =>
+        ZoneMask.TryFindBox(alpha, w, h, out var minX, out var maxX, out var minY, out var maxY)
+            ? new ZoneBox(minX, maxX, minY, maxY)
+            : null;
 
     /// <summary>Set pixels with minX &lt;= x &lt; maxX and minY &lt;= y &lt; maxY (upper bounds exclusive).</summary>
-    public static int CountTotalPos(ReadOnlySpan<byte> alpha, int w, ZoneBox box)
-    {
-        var count = 0;
-        for (var y = box.MinY; y < box.MaxY; y++)
-            for (var x = box.MinX; x < box.MaxX; x++)
-                if (alpha[y * w + x] != 0) count++;
-        return count;
-    }
+    public static int CountTotalPos(ReadOnlySpan<byte> alpha, int w, ZoneBox box) =>
+        ZoneMask.CountPixels(alpha, w, alpha.Length / w, box.MinX, box.MaxX, box.MinY, box.MaxY);
 
     /// <summary>
     /// Coverage of the shapes (filled, or stroked when <paramref name="stroke"/> is set) minus the subtracted

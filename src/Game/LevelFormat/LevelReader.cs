@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using FlagPaint.Engine;
@@ -77,7 +78,7 @@ public static partial class LevelReader
         if (m.Success)
         {
             var array = m.Groups[1].Value;
-            var index = int.Parse(m.Groups[2].Value);
+            var index = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             var field = m.Groups[3].Value.TrimStart('.');
             if (field.Length == 0) field = array;
             var name = NameAt(json, array, index);
@@ -185,7 +186,7 @@ public static partial class LevelReader
         foreach (var (name, region) in regions)
         {
             // A broken region is reported against the zones that paint it, or on its own when none does.
-            var users = (level.Zones ?? []).Where(z => z?.Region == name && !string.IsNullOrWhiteSpace(z.Name)).Select(z => z!.Name!).ToArray();
+            var users = (level.Zones ?? []).Where(z => z?.Region == name && !string.IsNullOrWhiteSpace(z.Name)).Select(z => z.Name!).ToArray();
             CheckRegion(name, region, users.Length == 0
                 ? (f, m) => errors.Region(name, f, m)
                 : (f, m) => errors.Zone(string.Join("', '", users), $"regions.{name}.{f}", m));
@@ -322,7 +323,7 @@ public static partial class LevelReader
                 if (zone.Center is not { Length: 2 } c || !float.IsFinite(c[0]) || !float.IsFinite(c[1]))
                     errors.Zone(name, "center", "a circle needs its centre [x, y]");
                 if (zone.Radius is not { } r || !(r > 0) || !float.IsFinite(r))
-                    errors.Zone(name, "radius", $"a circle needs a positive radius (got {zone.Radius?.ToString() ?? "none"})");
+                    errors.Zone(name, "radius", $"a circle needs a positive radius (got {zone.Radius?.ToString(CultureInfo.InvariantCulture) ?? "none"})");
                 break;
             case "path":
                 CheckPoints(name, zone, errors);

@@ -48,7 +48,10 @@ public sealed partial class GameScene
         praiseEffect.spriteRenderer.SortingOrder = 45;
         praiseEffect.rb = praise.AddComponent<Rigidbody2D>();
         praiseEffect.rb.GravityScale = 0.9f;
-        praiseEffect.effectDatas = Praises.Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p) }).ToArray();
+        // Each word rings with the zone-finished chime.
+        praiseEffect.effectDatas = Praises
+            .Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p), audioClip = Sound.done })
+            .ToArray();
         praise.AddComponent<AutoDestroy>().lifetime = 1.4f;
         Effects.completeDrawEffect = praiseEffect;
 

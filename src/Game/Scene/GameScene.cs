@@ -193,6 +193,9 @@ public sealed partial class GameScene
         musicSource.Loop = true;
         musicSource.Volume = 0.45f;
         musicSource.PlayOnAwake = true;
+        // A saved "off" holds from the very start: a disabled source never starts on waking.
+        musicSource.Enabled = SessionPref.IsMusicOn();
+        effectSource.Enabled = SessionPref.IsSoundOn();
         // The drawing sound lasts until it is stopped; one-shots overlap it.
         effectSource.Loop = true;
         effectSource.PlayOnAwake = false;

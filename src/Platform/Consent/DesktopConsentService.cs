@@ -95,7 +95,12 @@ public sealed class DesktopConsentService : IConsentService
         if (LoadSilent) return;
         var error = LoadError;
         var form = error == null ? new Form(this, World.Current) : null;
-        ThreadPool.QueueUserWorkItem(_ => onLoaded(form, error));
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            // A handler that throws here would take the process down with it.
+            try { onLoaded(form, error); }
+            catch (Exception e) { Log.Exception(e, "consent form load handler"); }
+        });
     }
 
     private void Store(bool accepted)

@@ -7,7 +7,7 @@ using Vorlen.Services.Config;
 namespace FlagPaint.Kit.Tests.Services;
 
 [Collection(KitServicesCollection.Name)]
-public class KitServicesHooksTests : IDisposable
+public sealed class KitServicesHooksTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 

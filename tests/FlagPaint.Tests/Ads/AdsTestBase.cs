@@ -61,6 +61,7 @@ public abstract class AdsTestBase : FoundationTestBase
         Time.TimeScale = 1f;
         PlatformServices.Shutdown();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Builds the façade, its two networks and the pacing; <paramref name="start"/> also runs <see cref="AdsManager.Initialize"/>.</summary>

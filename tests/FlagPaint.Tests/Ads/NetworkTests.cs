@@ -65,6 +65,28 @@ public sealed class NetworkTests : AdsTestBase
     }
 
     [Fact]
+    public void A_shown_interstitial_completes_once_restarts_the_gap_loads_the_next_and_logs_its_events()
+    {
+        BuildAds();
+        Facade.SetLogger(AdsLog);
+        UntilInterstitialReady();
+        var loads = Mediation.InterstitialLoads;
+        var completed = 0;
+
+        Facade.ShowInterstitial(() => completed++);
+        Host.Step(2);
+        CloseTestAd();
+        Seconds(1.5);
+
+        Assert.Equal(1, completed);
+        Assert.Equal(loads + 1, Mediation.InterstitialLoads);
+        Assert.True(Mediation.IsInterstitialReady());
+        Assert.False(LevelPlay.IsInterstitialAvailable(), "the 90-s gap did not restart");
+        Assert.Equal(new[] { "ads_inter_load_success", "ads_inter_show", "ads_inter_show_done", "ads_inter_load_success" },
+            AdsLog.Names.Where(n => n.StartsWith("ads_inter_", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_loaded_banner_is_shown_without_loading_again()
     {
         BuildAds(start: false);
@@ -202,5 +224,30 @@ public sealed class NetworkTests : AdsTestBase
         Assert.True(card.gameObject.ActiveSelf);
         Assert.Equal("Paint more", card.adHeadlineTxt.text);
         Assert.Contains(ad.RegisteredViews, v => v.Role == "headline");
+    }
+}
+
+public sealed class BannerPositionTests : AdsTestBase
+{
+    [Fact]
+    public void An_object_moves_out_of_the_way_when_the_second_networks_banner_shows_and_not_after_it_is_disabled()
+    {
+        AtLevel(2);
+        BuildAds();
+        var mover = new GameObject("Button").AddComponent<AutoChangePositionByBannerLoaded>();
+        mover.basePos = new Vector3(0, -7, 0);
+        mover.bannerLoadedPos = new Vector3(0, -5.5f, 0);
+        Host.Step();
+        Assert.Equal(mover.basePos, mover.transform.Position);
+
+        Admob.RequestBanner();
+        Seconds(1.2);
+        Assert.True(Admob.BannerView!.Shown);
+        Assert.Equal(mover.bannerLoadedPos, mover.transform.Position);
+
+        mover.transform.Position = mover.basePos;
+        mover.gameObject.SetActive(false);
+        Admob.ShowBanner();
+        Assert.Equal(mover.basePos, mover.transform.Position);
     }
 }

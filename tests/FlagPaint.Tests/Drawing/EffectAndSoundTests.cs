@@ -38,9 +38,9 @@ public sealed class EffectAndSoundTests : FoundationTestBase
 
         var spawned = _host.World.FindObjectsOfType<CompleteDrawEffect>().Single(e => e != effect);
         Assert.Equal(-2f, spawned.transform.Position.Z);
-        _host.Step();   // the torque is a force, applied over the next physics step
+        // Both the jump and the spin are impulses: the word leaves turning at once.
         Assert.Equal(new Vector2(impulseX, 5), spawned.rb!.Velocity);
-        Assert.Equal(MathF.Sign(torque), MathF.Sign(spawned.rb.AngularVelocity));
+        Assert.Equal(torque, spawned.rb.AngularVelocity);
         // No praise variants authored: nothing shown or played, and nothing broke.
         Assert.Null(spawned.spriteRenderer!.Sprite);
     }

@@ -25,6 +25,22 @@ public sealed class ZonePainterTests
         Assert.Equal(p, f.Zone.SyncPosition(f.Zone.SyncPosition(p)));
     }
 
+    [Fact]
+    public void The_mapping_holds_from_the_moment_the_zone_exists_not_from_its_start()
+    {
+        using var f = new ZoneFixture(200, 100, author: d => { d._minZoneX = 20; d._maxZoneX = 150; d._minZoneY = 10; d._maxZoneY = 90; });
+        // A second zone on the same canvas and mask, woken and driven in the same frame: its Start has not run.
+        var go = new GameObject("Zone woken now");
+        go.transform.SetParent(f.Root.transform, false);
+        var fresh = go.AddComponent<Draw>();
+        (fresh.rawSprite, fresh.drawZone) = (f.Zone.rawSprite, f.Zone.drawZone);
+        (fresh._minZoneX, fresh._maxZoneX, fresh._minZoneY, fresh._maxZoneY) = (20, 150, 10, 90);
+
+        Assert.Equal(f.Zone.GetFirstPoint(), fresh.GetFirstPoint());
+        Assert.Equal(f.Zone.PixelToPosition(150, 90), fresh.PixelToPosition(150, 90));
+        Assert.Equal(f.Zone.SyncPosition(new Vector3(-50, 50, 0)), fresh.SyncPosition(new Vector3(-50, 50, 0)));
+    }
+
     [Theory]
     [InlineData(100, 3, 34, 3)]
     [InlineData(100, 4, 25, 4)]

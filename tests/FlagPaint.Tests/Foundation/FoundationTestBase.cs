@@ -52,5 +52,6 @@ public abstract class FoundationTestBase : IDisposable
         PlatformServices.Shutdown();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
+        GC.SuppressFinalize(this);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
@@ -65,7 +66,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         if (resets)
         {
             Assert.Equal(new[] { ObserverKey.UPDATE_HINT_SHOW_FLAG_TURN, ObserverKey.UPDATE_HINT_AUTO_DRAW_TURN, ObserverKey.UPDATE_UNDO_TURN }, _notified);
-            Assert.Equal(new DateTime(y, m, d).ToString("dd'/'MM'/'yyyy"), live.LastDateOpen);
+            Assert.Equal(new DateTime(y, m, d).ToString("dd'/'MM'/'yyyy", CultureInfo.InvariantCulture), live.LastDateOpen);
             Assert.Equal((1, 1, 1), (live.HintDrawTurn, live.HintShowFlagTurn, live.UndoTurn));
             // Earned turns survive the reset, a debt included: -2 earned leaves -1 available.
             Assert.Equal((4, -1, 1), (SessionPref.GetHintDrawTurn(), SessionPref.GetHintShowFlagTurn(), SessionPref.GetUndoTurn()));

@@ -9,11 +9,13 @@ public sealed class KeptProbe : SingletonDontDestroy<KeptProbe> { }
 
 public sealed class PlainProbe : Singleton<PlainProbe>
 {
-    public static int Made;
+    private static int _made;
+
+    public static int Made => _made;
 
     public PlainProbe()
     {
-        Interlocked.Increment(ref Made);
+        Interlocked.Increment(ref _made);
         Thread.Sleep(20);   // widen the window in which racing first uses could each make one
     }
 }
@@ -28,7 +30,7 @@ public sealed class SingletonTests : FoundationTestBase
         base.Dispose();
     }
 
-    private IEnumerable<string> MissingLines => LinesAt(LogLevel.Info).Where(l => l.StartsWith("Dont has InstanceOf"));
+    private IEnumerable<string> MissingLines => LinesAt(LogLevel.Info).Where(l => l.StartsWith("Dont has InstanceOf", StringComparison.Ordinal));
 
     [Fact]
     public void A_component_singleton_finds_an_inactive_component_in_the_scene()

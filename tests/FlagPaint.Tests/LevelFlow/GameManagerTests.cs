@@ -71,7 +71,7 @@ public class GameManagerTests : LevelTestBase
         // The preload: catalogue entry 0 while the home-country level plays, else the one after the saved index.
         StepUntil(() => Game.nextLevel is { IsDone: true }, 2);
         Assert.Equal(KeyOf(firstRunKept ? 0 : 1), Game.nextLevel!.Key);
-        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ "));
+        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -292,6 +292,7 @@ public class GameManagerTests : LevelTestBase
         var level = Level;
         Host.Step(2);
         Assert.True(SessionPref.IsHadFakeColor());
+        var oldDecoys = SessionPref.GetAllFakeColor().ToList();
         var preload = Game.nextLevel;
         Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
         Game.levelInput.text = " 3 ";
@@ -304,6 +305,9 @@ public class GameManagerTests : LevelTestBase
         Assert.Equal(KeyOf(0), Game.handle!.Key);
         Assert.Equal(2, EventsNamed("level_start").Count());
         Assert.Equal("1 Vietnam", EventsNamed("level_start").Last()["level"]);
+        // The jumped-to level draws decoys of its own, not the ones kept for the level it replaced.
+        Host.Step(2);
+        Assert.NotEqual(oldDecoys, SessionPref.GetAllFakeColor());
     }
 
     [Fact]

@@ -150,10 +150,10 @@ public sealed class RecordingAdManager : AdManager
         OnInter?.Invoke();
     }
 
-    public override void ShowRewardAds(Action? onReward)
+    public override void ShowRewardAds(Action? completeCallback)
     {
         Calls.Add("reward");
-        onReward?.Invoke();
+        completeCallback?.Invoke();
     }
 }
 
@@ -202,6 +202,7 @@ public abstract class LevelTestBase : FoundationTestBase
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         Host.Dispose();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static string RepoAssets()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
@@ -101,7 +102,7 @@ public class PaletteTests : LevelTestBase
             Assert.Equal(Enumerable.Range(0, 6).Select(i => "Color " + i).OrderBy(n => n), names.OrderBy(n => n));
             foreach (var b in Buttons)
             {
-                var k = int.Parse(b.Name["Color ".Length..]);
+                var k = int.Parse(b.Name["Color ".Length..], CultureInfo.InvariantCulture);
                 Assert.Equal(level.ColorOption[k], b.transform.GetChild(0).GetComponent<Image>()!.Color);
                 Assert.True(b.ActiveSelf);
             }

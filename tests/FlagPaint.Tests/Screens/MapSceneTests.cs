@@ -33,7 +33,7 @@ public sealed class MapSceneTests : ScreensTestBase
         var red = Flag(new Color32(200, 0, 0));
         CountryFlags.Loader = key => key == "levels/germany.json" ? red : null;
         SessionPref.SetFirstCountryName("Germany");
-        var map = _scene.WorldMap;
+        var map = _scene.WorldMap!;
         var germany = map.map!.Find("Germany")!;
         var france = map.countryFlagCaches[0];
         Assert.Equal("France", france.gameObject.Name);
@@ -65,7 +65,7 @@ public sealed class MapSceneTests : ScreensTestBase
     [Fact]
     public void Only_the_countries_near_the_map_camera_are_drawn()
     {
-        var map = _scene.WorldMap;
+        var map = _scene.WorldMap!;
         map.StartRoutine(map.ShowRoad(() => { }));
         StepSeconds(4);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
@@ -62,6 +63,19 @@ public sealed class OverlayTests : ScreensTestBase
         return level;
     }
 
+    /// <summary>What each booster does to the level: the flag shown (the drawing shrunk away), the zone painting itself, the zone cleared.</summary>
+    private static void AssertActed(Kind kind, LevelManager level, bool acted = true)
+    {
+        var zone = level.draws[0].DrawTarget!;
+        var did = kind switch
+        {
+            Kind.ShowFlag => level.gameplayUI!.LocalScale == Vector3.Zero,
+            Kind.AutoDraw => zone.drawProgress != null,
+            _ => !zone.Painting,
+        };
+        Assert.Equal(acted, did);
+    }
+
     // ---- counters ----
 
     [Theory]
@@ -76,7 +90,7 @@ public sealed class OverlayTests : ScreensTestBase
         var (_, count, ad) = Parts(kind);
         Assert.Equal(turns > 0, count.gameObject.ActiveSelf);
         Assert.Equal(turns <= 0, ad.ActiveSelf);
-        if (turns > 0) Assert.Equal(turns.ToString(), count.text);
+        if (turns > 0) Assert.Equal(turns.ToString(CultureInfo.InvariantCulture), count.text);
     }
 
     // ---- boosters ----
@@ -87,7 +101,7 @@ public sealed class OverlayTests : ScreensTestBase
     [InlineData(Kind.Undo, GameState.PLAYING)]
     public void A_booster_with_one_turn_spends_it_and_its_counter_gives_way_to_the_ad_mark(Kind kind, GameState after)
     {
-        LevelInProgress();
+        var level = LevelInProgress();
         var ads = UseFakeAds();
         SetTurns(kind, 1);
         SetState(GameState.PLAYING);
@@ -96,6 +110,7 @@ public sealed class OverlayTests : ScreensTestBase
 
         Assert.Equal(0, Turns(kind));
         Assert.Equal(after, GameManager.Instance!.GameState);
+        AssertActed(kind, level);
         Assert.True(Parts(kind).Ad.ActiveSelf);
         Assert.False(Parts(kind).Count.gameObject.ActiveSelf);
         Assert.Empty(ads.PendingRewards);
@@ -111,7 +126,7 @@ public sealed class OverlayTests : ScreensTestBase
     [InlineData(Kind.Undo, GameState.PLAYING)]
     public void Without_a_turn_a_booster_acts_only_when_its_reward_is_earned(Kind kind, GameState after)
     {
-        LevelInProgress();
+        var level = LevelInProgress();
         var ads = UseFakeAds();
         SetTurns(kind, 0);
         SetState(GameState.PLAYING);
@@ -119,11 +134,13 @@ public sealed class OverlayTests : ScreensTestBase
         Parts(kind).Button.Press();
         Assert.Single(ads.PendingRewards);
         Assert.Equal(GameState.PLAYING, GameManager.Instance!.GameState);
+        AssertActed(kind, level, acted: false);
         Assert.Empty(AdMessages);
 
         ads.GrantRewards();
 
         Assert.Equal(after, GameManager.Instance.GameState);
+        AssertActed(kind, level);
         Assert.Equal(0, Turns(kind));               // nothing spent, and the mark stays
         Assert.True(Parts(kind).Ad.ActiveSelf);
         var message = Assert.Single(AdMessages);
@@ -245,7 +262,34 @@ public sealed class OverlayTests : ScreensTestBase
         Assert.True(_overlay.isShowRecommend);
     }
 
+    [Fact]
+    public void Clearing_the_overlay_starts_the_idle_count_again()
+    {
+        SetState(GameState.PLAYING);
+        StepSeconds(6);
+        _overlay.Clear();
+        StepSeconds(9.5);
+        Assert.False(_overlay.isShowRecommend);
+        StepSeconds(0.7);
+        Assert.True(_overlay.isShowRecommend);
+    }
+
     // ---- settings ----
+
+    [Fact]
+    public void Closing_and_reopening_the_settings_quickly_leaves_them_open()
+    {
+        var panel = _overlay.settingUI!;
+        _overlay.settingBtn!.Press();
+        StepSeconds(0.3);
+        _overlay.settingBtn.Press();   // close ...
+        StepSeconds(0.1);
+        _overlay.settingBtn.Press();   // ... and open again before the close has finished
+        StepSeconds(0.6);
+        Assert.True(panel.gameObject.ActiveSelf);
+        Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
+        Assert.True(_overlay.optionFixLevel!.ActiveSelf);
+    }
 
     [Fact]
     public void The_settings_panel_slides_open_and_closed_with_the_level_jump_at_once()

@@ -73,6 +73,8 @@ public sealed class PopupTests : ScreensTestBase
         Assert.Equal(new[] { "button" }, TakePlayed());
         Host.Step();
         Assert.False(popup.IsAlive());
+        // Without the cinematic the map opens at once; with it, the map waits for the flag to go up.
+        Assert.Equal(!cinematic, _scene.WorldMap!.gameObject.ActiveSelf);
     }
 
     [Fact]

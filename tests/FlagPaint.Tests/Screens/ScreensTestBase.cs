@@ -47,6 +47,7 @@ public abstract class ScreensTestBase : FoundationTestBase
         CountryFlags.Clear();
         CountryFlags.Loader = CountryFlags.LevelFileLoader;
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     private static string? TryAssetsRoot()
@@ -109,9 +110,9 @@ public sealed class FakeAdManager : AdManager
         InterstitialRequests++;
     }
 
-    public override void ShowRewardAds(Action? onReward)
+    public override void ShowRewardAds(Action? completeCallback)
     {
-        if (onReward != null) PendingRewards.Add(onReward);
+        if (completeCallback != null) PendingRewards.Add(completeCallback);
     }
 
     public void GrantRewards()

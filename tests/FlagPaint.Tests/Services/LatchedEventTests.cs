@@ -24,7 +24,7 @@ public sealed class LatchedEventTests
     }
 
     [Fact]
-    public void Handlers_added_while_another_thread_raises_each_run_exactly_once()
+    public async Task Handlers_added_while_another_thread_raises_each_run_exactly_once()
     {
         for (var round = 0; round < 200; round++)
         {
@@ -45,7 +45,9 @@ public sealed class LatchedEventTests
                 start.SignalAndWait();
                 e.Raise(1);
             });
-            Assert.True(Task.WaitAll(new[] { adder, raiser }, TimeSpan.FromSeconds(10)));
+            var both = Task.WhenAll(adder, raiser);
+            Assert.Same(both, await Task.WhenAny(both, Task.Delay(TimeSpan.FromSeconds(10))));
+            await both;
             Assert.All(counts, c => Assert.Equal(1, c));
         }
     }

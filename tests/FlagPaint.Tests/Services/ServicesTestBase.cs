@@ -35,6 +35,7 @@ public abstract class ServicesTestBase : FoundationTestBase
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         PlatformServices.Shutdown();
         base.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails the test after <see cref="Bound"/> of real time.</summary>

@@ -25,7 +25,8 @@ public class CompleteDrawEffect : Behaviour
         if (rb != null)
         {
             rb.AddForce(isLeft ? new Vector2(2, 5) : new Vector2(-2, 5), ForceMode2D.Impulse);
-            rb.AddTorque(isLeft ? 45f : -45f, ForceMode2D.Force);
+            // All at once, like the jump: a spin spread over one physics step would barely turn the word.
+            rb.AddTorque(isLeft ? 45f : -45f, ForceMode2D.Impulse);
         }
     }
 

@@ -32,7 +32,7 @@ public class WinPopup : Behaviour
     protected override void Start()
     {
         nextButton?.OnClick.AddListener(OnClickNext);
-        if (countryTxt != null && LevelManager.Instance.IsAlive()) countryTxt.text = LevelManager.Instance!.CountryName;
+        if (countryTxt != null && LevelManager.Instance.IsAlive()) countryTxt.text = LevelManager.Instance.CountryName;
         StartRoutine(ShowUI());
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -108,6 +109,7 @@ public static class VDeviceInfoRepo
     /// <summary>SHA-1 of model, device type, graphics device and graphics API, as 40 lower-case hex digits.</summary>
     internal static string CreateUniqueString() => CreateUniqueString(DeviceModel, "Desktop", DeviceGpu, "OpenGL");
 
+    [SuppressMessage("Security", "CA5350", Justification = "A device fingerprint in the format the kit's peers expect, not a protection.")]
     internal static string CreateUniqueString(string model, string deviceType, string gpu, string graphicsApi) =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(model + deviceType + gpu + graphicsApi)));
 }

@@ -121,7 +121,7 @@ public sealed class VGameObj : Behaviour
 
     // A host from a world that has been replaced (a new engine host) went with that world.
     private static bool IsLive(VGameObj? host) =>
-        host.IsAlive() && host!.gameObject.IsAlive() && ReferenceEquals(host.gameObject.World, World.Current);
+        host.IsAlive() && host.gameObject.IsAlive() && ReferenceEquals(host.gameObject.World, World.Current);
 
     internal static void Reset()
     {

@@ -27,7 +27,7 @@ public abstract class VComponentSingleton<T> : Behaviour where T : VComponentSin
     }
 
     private static bool IsLive(T? c) =>
-        c.IsAlive() && c!.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
+        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
 
     internal static void ResetInstance() => _instance = null;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core.Collections;
 
@@ -135,7 +136,7 @@ public sealed class LockMapTests : IDisposable
         Parallel.For(0, 4000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
         {
             var key = i % 4;
-            using (_map.Lock(key.ToString()))
+            using (_map.Lock(key.ToString(CultureInfo.InvariantCulture)))
             {
                 if (Interlocked.Increment(ref inside[key]) != 1) Interlocked.Increment(ref overlaps);
                 Thread.SpinWait(20);

@@ -21,10 +21,20 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
     [Fact]
     public void Threads_reading_the_session_first_count_it_once()
     {
-        var seen = new int[8];
-        Parallel.For(0, 8, i => seen[i] = VPlayerInfoRepo.SessionId);
-        Assert.All(seen, s => Assert.Equal(1, s));
-        Assert.Equal(1, Pool.GetOrDefault("Session_Count", 0));
+        for (var round = 1; round <= 50; round++)
+        {
+            VPlayerInfoRepo.ResetCaches();
+            using var start = new Barrier(8);
+            var seen = new int[8];
+            var threads = Enumerable.Range(0, 8).Select(t => Task.Run(() =>
+            {
+                start.SignalAndWait(OwnerThread.Bound);
+                seen[t] = VPlayerInfoRepo.SessionId;
+            })).ToArray();
+            OwnerThread.WaitAll(threads);
+            Assert.All(seen, s => Assert.Equal(round, s));
+            Assert.Equal(round, Pool.GetOrDefault("Session_Count", 0));
+        }
     }
 
     [Fact]
@@ -46,11 +56,27 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
         VPlayerInfoRepo.MaxPassedLevel = 3;
         Assert.Equal(5, VPlayerInfoRepo.MaxPassedLevel);
         Assert.Equal(5, Pool.GetOrDefault("Analytic_SDK_Data_Max_Level", 0));
-
-        Parallel.For(0, 200, i => VPlayerInfoRepo.MaxPassedLevel = i);
-        Assert.Equal(199, VPlayerInfoRepo.MaxPassedLevel);
         NewProcess();
-        Assert.Equal(199, VPlayerInfoRepo.MaxPassedLevel);
+        Assert.Equal(5, VPlayerInfoRepo.MaxPassedLevel);
+    }
+
+    [Fact]
+    public void Racing_raises_of_the_maximum_level_keep_the_highest()
+    {
+        for (var round = 0; round < 100; round++)
+        {
+            Pool.Save("Analytic_SDK_Data_Max_Level", 0);
+            VPlayerInfoRepo.ResetCaches();
+            using var start = new Barrier(8);
+            var threads = Enumerable.Range(1, 8).Select(level => Task.Run(() =>
+            {
+                start.SignalAndWait(OwnerThread.Bound);
+                VPlayerInfoRepo.MaxPassedLevel = level;
+            })).ToArray();
+            OwnerThread.WaitAll(threads);
+            Assert.Equal(8, VPlayerInfoRepo.MaxPassedLevel);
+            Assert.Equal(8, Pool.GetOrDefault("Analytic_SDK_Data_Max_Level", 0));
+        }
     }
 
     [Fact]

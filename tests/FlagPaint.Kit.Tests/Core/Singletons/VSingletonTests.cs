@@ -20,7 +20,7 @@ public sealed class VSingletonTests : IDisposable
 
     public sealed class FlakyService : VSingleton<FlakyService>
     {
-        public static int FailuresLeft;
+        public static int FailuresLeft { get; set; }
 
         public FlakyService()
         {
@@ -30,11 +30,13 @@ public sealed class VSingletonTests : IDisposable
 
     public sealed class CountedService : VSingleton<CountedService>
     {
-        public static int Made;
+        private static int _made;
+
+        public static int Made { get => _made; set => _made = value; }
 
         public CountedService()
         {
-            Interlocked.Increment(ref Made);
+            Interlocked.Increment(ref _made);
             Thread.Sleep(20); // widens the window in which racing first reads would make a second one
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -103,9 +104,9 @@ internal sealed class LoopbackServer : IDisposable
             headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
         }
         var body = Array.Empty<byte>();
-        if (headers.TryGetValue("Content-Length", out var lengthText) && int.Parse(lengthText) > 0)
+        if (headers.TryGetValue("Content-Length", out var lengthText) && int.Parse(lengthText, CultureInfo.InvariantCulture) > 0)
         {
-            body = new byte[int.Parse(lengthText)];
+            body = new byte[int.Parse(lengthText, CultureInfo.InvariantCulture)];
             await stream.ReadExactlyAsync(body);
         }
         return new RecordedRequest(first[0], first[1], headers, Encoding.UTF8.GetString(body));
@@ -118,8 +119,8 @@ internal sealed class LoopbackServer : IDisposable
     {
         var body = Encoding.UTF8.GetBytes(reply.Body);
         var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.Reason}\r\nConnection: close\r\n");
-        if (!reply.NoLength) head.Append($"Content-Length: {body.Length}\r\n");
-        foreach (var (name, value) in reply.Headers) head.Append($"{name}: {value}\r\n");
+        if (!reply.NoLength) head.Append(CultureInfo.InvariantCulture, $"Content-Length: {body.Length}\r\n");
+        foreach (var (name, value) in reply.Headers) head.Append(CultureInfo.InvariantCulture, $"{name}: {value}\r\n");
         head.Append("\r\n");
         await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
         await stream.WriteAsync(body.AsMemory(0, Math.Min(body.Length, reply.CutAfter ?? body.Length)));

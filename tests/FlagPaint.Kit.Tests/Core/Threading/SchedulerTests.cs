@@ -248,7 +248,7 @@ public sealed class SchedulerTests : IDisposable
         _kit.RunPending();
         Assert.Equal((0, 1), (bad.Runs, good.Runs));
         Assert.Empty(VAction.ActionQueue);
-        Assert.Contains(_kit.LogLines, l => l.StartsWith("Error:") && l.Contains("gate broke"));
+        Assert.Contains(_kit.LogLines, l => l.StartsWith("Error:", StringComparison.Ordinal) && l.Contains("gate broke", StringComparison.Ordinal));
     }
 
     [Fact]

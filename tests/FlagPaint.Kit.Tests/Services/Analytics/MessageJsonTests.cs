@@ -7,7 +7,7 @@ using Vorlen.Services.Analytics;
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
 [Collection(KitServicesCollection.Name)]
-public class MessageJsonTests : IDisposable
+public sealed class MessageJsonTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 

@@ -4,11 +4,12 @@ using Vorlen.Core.Facts;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Transport;
+using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
 [Collection(KitServicesCollection.Name)]
-public class MessageTests : IDisposable
+public sealed class MessageTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 
@@ -59,8 +60,7 @@ public class MessageTests : IDisposable
         }
         var a = Task.Run(Build);
         var b = Task.Run(Build);
-        Assert.True(Task.WaitAll([a, b], TimeSpan.FromSeconds(10)));
-        Assert.Equal([0, 1], new[] { a.Result, b.Result }.Order());
+        Assert.Equal([0, 1], new[] { Bounded.Wait(a), Bounded.Wait(b) }.Order());
     }
 
     [Fact]

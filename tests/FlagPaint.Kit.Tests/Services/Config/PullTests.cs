@@ -6,11 +6,12 @@ using Vorlen.Core.Init;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Config;
+using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Config;
 
 [Collection(KitServicesCollection.Name)]
-public class PullTests : IDisposable
+public sealed class PullTests : IDisposable
 {
     private const string Reply1 =
         """{"runningAbTesting":"spring","campaignMeta":{"c1":true},"configs":[{"name":"min_level_start_show_inter","value":4,"abTesting":true},{"name":"ad_break_enable","value":"true","abTesting":false}],"extra":1}""";
@@ -138,11 +139,11 @@ public class PullTests : IDisposable
         _gateway.WaitForRequests(1);
 
         var build = Task.Run(() => new VLevelLog(1, "Easy", LevelStatus.Pass, TimeSpan.FromSeconds(3), 0));
-        Assert.True(build.Wait(TimeSpan.FromSeconds(3)), "building a message waited for the pull");
-        Assert.Equal("", build.Result.abTestingValue);
+        Assert.True(Bounded.EndsWithin(build, TimeSpan.FromSeconds(3)), "building a message waited for the pull");
+        Assert.Equal("", Bounded.Wait(build).abTestingValue);
 
         release.Set();
-        Assert.True(pull.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(Bounded.EndsWithin(pull, TimeSpan.FromSeconds(10)));
         Assert.Equal(ExecState.Succeed, VorlenConfig.UpdateFromNet);
     }
 

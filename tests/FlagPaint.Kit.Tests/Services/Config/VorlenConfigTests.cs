@@ -1,10 +1,13 @@
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Services.Config;
+using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Config;
 
 public class SampleConfig : VorlenConfig
 {
+    // A static field on purpose: the reader must leave it alone.
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2211", Justification = "the case under test")]
     public static int shared = 7;
     public bool flag;
     public int count = 2;
@@ -13,7 +16,7 @@ public class SampleConfig : VorlenConfig
 }
 
 [Collection(KitServicesCollection.Name)]
-public class VorlenConfigTests : IDisposable
+public sealed class VorlenConfigTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 
@@ -103,7 +106,7 @@ public class VorlenConfigTests : IDisposable
             start.SignalAndWait();
             return VorlenConfig.Instance<SampleConfig>();
         })).ToArray();
-        Assert.True(Task.WaitAll(readers, TimeSpan.FromSeconds(10)));
+        Assert.True(Bounded.EndsWithin(Task.WhenAll(readers), TimeSpan.FromSeconds(10)));
         Assert.Single(readers.Select(r => r.Result).Distinct());
     }
 }

@@ -5,7 +5,7 @@ using Vorlen.Services.Popup;
 namespace FlagPaint.Kit.Tests.Services.Popup;
 
 [Collection(KitServicesCollection.Name)]
-public class ForceUpdatePopupTests : IDisposable
+public sealed class ForceUpdatePopupTests : IDisposable
 {
     private readonly ServicesRun _run = new();
     private readonly string _version = Application.Version;

@@ -8,7 +8,7 @@ using Vorlen.Services.Transport;
 namespace FlagPaint.Kit.Tests.Services.Retention;
 
 [Collection(KitServicesCollection.Name)]
-public class RetentionTests : IDisposable
+public sealed class RetentionTests : IDisposable
 {
     private readonly ServicesRun _run = new();
 

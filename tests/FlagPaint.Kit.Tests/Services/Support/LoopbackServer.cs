@@ -134,7 +134,7 @@ internal sealed class LoopbackServer : IDisposable
             var colon = line.IndexOf(':');
             if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
         }
-        var length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l) : 0;
+        var length = headers.TryGetValue("Content-Length", out var l) ? int.Parse(l, System.Globalization.CultureInfo.InvariantCulture) : 0;
         var body = new byte[length];
         var read = 0;
         while (read < length)

@@ -5,11 +5,12 @@ using Vorlen.Core.Data;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Transport;
+using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Transport;
 
 [Collection(KitServicesCollection.Name)]
-public class TransportTests : IDisposable
+public sealed class TransportTests : IDisposable
 {
     private const string Accepted = """{"successCount":1,"failCount":0,"errors":[]}""";
 
@@ -205,7 +206,7 @@ public class TransportTests : IDisposable
         _run.Stop();
         Send(1, "after the stop");
         release.Set();
-        Assert.True(flush.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(Bounded.EndsWithin(flush, TimeSpan.FromSeconds(10)));
 
         _run.Continue();
         var expected = delivered ? 1 : 6;

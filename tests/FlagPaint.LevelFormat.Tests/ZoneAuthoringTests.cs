@@ -1,0 +1,35 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+
+namespace FlagPaint.LevelFormat.Tests;
+
+/// <summary>The loader and the authoring operations take a zone's box and pixel count by one rule.</summary>
+public sealed class ZoneAuthoringTests
+{
+    [Theory]
+    [InlineData("turkey.json")]
+    [InlineData("japan.json")]
+    [InlineData("united-states.json")]
+    public void The_authoring_operations_find_the_box_and_count_the_loader_found(string file)
+    {
+        using var host = new HeadlessHost();
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        var template = LevelTemplateBuilder.Build(loaded);
+        var zones = template.GetComponentsInChildren<Draw>(includeInactive: true);
+        Assert.NotEmpty(zones);
+        foreach (var d in zones)
+        {
+            var authored = loaded.Zones.Single(z => ReferenceEquals(d.rawSprite!.Texture, z.Mask));
+            // As the authoring tool has it: the canvas shows the mask, the box is not yet known.
+            d.drawZone!.Sprite = d.rawSprite;
+            d.rawSpriteColors = Array.Empty<Color32[]>();
+            (d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY) = (-5, -5, -5, -5);
+
+            d.InitTexture();
+            d.CacheColorData();
+
+            Assert.Equal(authored.Box, new ZoneBox(d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY));
+            Assert.Equal(authored.TotalPos, d.totalPos);
+        }
+    }
+}
