@@ -57,7 +57,7 @@ public sealed class NotificationServiceTests : IDisposable
         File.WriteAllText(_dir.File(NotificationService.FileName), "{ not json");
         var s = Service();
         Assert.Empty(s.Pending);
-        Assert.Single(Directory.GetFiles(_dir.Path).Where(f => !f.EndsWith(NotificationService.FileName, StringComparison.Ordinal)));
+        Assert.Single(Directory.GetFiles(_dir.Path), f => !f.EndsWith(NotificationService.FileName, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -9,52 +9,52 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private RemoteConfigService Fetched(string? json, string source = "remote.json")
+    private async Task<RemoteConfigService> Fetched(string? json, string source = "remote.json")
     {
         if (json != null) File.WriteAllText(_dir.File("remote.json"), json);
         var service = new RemoteConfigService(source, _dir.Path);
-        Assert.True(service.FetchAsync(TimeSpan.Zero).Wait(Bound));
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(Bound);
         return service;
     }
 
     [Fact]
-    public void Values_are_text_in_file_order_and_take_effect_only_at_activation()
+    public async Task Values_are_text_in_file_order_and_take_effect_only_at_activation()
     {
-        var service = Fetched("""{"b": "x", "a": 2.5, "c": true, "d": {"k": "v"}}""");
+        var service = await Fetched("""{"b": "x", "a": 2.5, "c": true, "d": {"k": "v"}}""");
         Assert.Equal(LastFetchStatus.Success, service.LastFetchStatus);
         Assert.Empty(service.Keys);
 
-        Assert.True(service.ActivateAsync().Result);
+        Assert.True(await service.ActivateAsync());
         Assert.Equal(new[] { "b", "a", "c", "d" }, service.Keys);
         Assert.Equal(("x", 2.5, true, """{"k": "v"}"""),
             (service.GetValue("b").StringValue, service.GetValue("a").DoubleValue, service.GetValue("c").BooleanValue, service.GetValue("d").StringValue));
-        Assert.False(service.ActivateAsync().Result);
+        Assert.False(await service.ActivateAsync());
     }
 
     [Theory]
     [InlineData("[1, 2]")]
     [InlineData("{not json")]
     [InlineData(null)]                      // missing file
-    public void A_source_that_is_not_an_object_fails_the_fetch_and_keeps_the_active_values(string? json)
+    public async Task A_source_that_is_not_an_object_fails_the_fetch_and_keeps_the_active_values(string? json)
     {
-        var service = Fetched("""{"a": 1}""");
-        service.ActivateAsync();
+        var service = await Fetched("""{"a": 1}""");
+        await service.ActivateAsync();
         if (json is null) File.Delete(_dir.File("remote.json"));
         else File.WriteAllText(_dir.File("remote.json"), json);
 
-        Assert.True(service.FetchAsync(TimeSpan.Zero).Wait(Bound));
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(Bound);
         Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
         Assert.NotNull(service.LastFailure);
-        Assert.False(service.ActivateAsync().Result);
+        Assert.False(await service.ActivateAsync());
         Assert.Equal(new[] { "a" }, service.Keys);
     }
 
     [Theory]
     [InlineData("http://example.org/remote.json")]   // plain http off the machine is refused
     [InlineData("")]
-    public void Only_https_or_loopback_addresses_are_fetched(string source)
+    public async Task Only_https_or_loopback_addresses_are_fetched(string source)
     {
-        Assert.Equal(LastFetchStatus.Failure, Fetched(null, source).LastFetchStatus);
+        Assert.Equal(LastFetchStatus.Failure, (await Fetched(null, source)).LastFetchStatus);
     }
 
     [Theory]
