@@ -5,6 +5,7 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly Stack<List<Behaviour>> _spareLists = new();
 
     public Lifecycle(World world) => _world = world;
 
@@ -26,7 +27,7 @@ internal sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, "Awake", b.Awake);
+            Guard(b, "Awake", static x => x.Awake());
         }
         if (b.Enabled && !b.enabledCalled && !b.destroyed && b.gameObject.ActiveInHierarchy) Enable(b);
     }
@@ -34,14 +35,14 @@ internal sealed class Lifecycle
     private void Enable(Behaviour b)
     {
         b.enabledCalled = true;
-        Guard(b, "OnEnable", b.OnEnable);
+        Guard(b, "OnEnable", static x => x.OnEnable());
         if (!b.started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
     }
 
     private void Disable(Behaviour b)
     {
         b.enabledCalled = false;
-        Guard(b, "OnDisable", b.OnDisable);
+        Guard(b, "OnDisable", static x => x.OnDisable());
     }
 
     /// <summary>The object just left the active hierarchy: its enabled behaviours and those below get
@@ -76,7 +77,7 @@ internal sealed class Lifecycle
         {
             foreach (var c in g.components.ToArray())
             {
-                if (c is Behaviour b && b.awoken) Guard(b, "OnDestroy", b.OnDestroy);
+                if (c is Behaviour b && b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
                 c.destroyed = true;
             }
             g.destroyed = true;
@@ -90,7 +91,7 @@ internal sealed class Lifecycle
         {
             _world.Routines.StopAll(b);
             if (b.enabledCalled) Disable(b);
-            if (b.awoken) Guard(b, "OnDestroy", b.OnDestroy);
+            if (b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
         }
         c.destroyed = true;
         c.gameObject.components.Remove(c);
@@ -100,14 +101,18 @@ internal sealed class Lifecycle
     public void RunUpdate()
     {
         RunPendingStarts();
-        foreach (var b in ActiveBehaviours())
-            if (b.started && b.IsActiveAndEnabled) Guard(b, "Update", b.Update);
+        var list = TakeActiveBehaviours();
+        foreach (var b in list)
+            if (b.started && b.IsActiveAndEnabled) Guard(b, "Update", static x => x.Update());
+        Return(list);
     }
 
     public void RunLateUpdate()
     {
-        foreach (var b in ActiveBehaviours())
-            if (b.started && b.IsActiveAndEnabled) Guard(b, "LateUpdate", b.LateUpdate);
+        var list = TakeActiveBehaviours();
+        foreach (var b in list)
+            if (b.started && b.IsActiveAndEnabled) Guard(b, "LateUpdate", static x => x.LateUpdate());
+        Return(list);
     }
 
     private void RunPendingStarts()
@@ -120,28 +125,50 @@ internal sealed class Lifecycle
             if (b.destroyed || b.started) continue;
             if (!b.IsActiveAndEnabled) continue; // started again by its next OnEnable
             b.started = true;
-            Guard(b, "Start", b.Start);
+            Guard(b, "Start", static x => x.Start());
         }
     }
 
     public void Broadcast(Action<Behaviour> call)
     {
-        foreach (var b in ActiveBehaviours())
-            if (b.awoken) Guard(b, "application event", () => call(b));
+        var list = TakeActiveBehaviours();
+        foreach (var b in list)
+            if (b.awoken) Guard(b, "application event", call);
+        Return(list);
     }
 
-    private List<Behaviour> ActiveBehaviours()
+    /// <summary>
+    /// The behaviours of the active objects as the frame step begins, depth first in hierarchy order: a
+    /// snapshot, so what the calls add, move or destroy takes effect from the next step. The lists are
+    /// reused from frame to frame; a step run from inside another (an event broadcast during an update)
+    /// gets a list of its own.
+    /// </summary>
+    private List<Behaviour> TakeActiveBehaviours()
     {
-        var list = new List<Behaviour>();
-        foreach (var g in _world.AllObjects(includeInactive: false))
-            foreach (var c in g.components)
-                if (c is Behaviour b && !b.destroyed) list.Add(b);
+        var list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
+        foreach (var root in _world.Roots)
+            if (root.ActiveInHierarchy) Collect(root, list);
         return list;
     }
 
-    private static void Guard(Behaviour b, string what, Action call)
+    private void Return(List<Behaviour> list)
     {
-        try { call(); }
+        list.Clear();
+        _spareLists.Push(list);
+    }
+
+    private static void Collect(GameObject go, List<Behaviour> list)
+    {
+        if (!go.destroyed)
+            foreach (var c in go.components)
+                if (c is Behaviour b && !b.destroyed) list.Add(b);
+        foreach (var child in go.transform.children)
+            if (child.gameObject.ActiveSelf) Collect(child.gameObject, list);
+    }
+
+    private static void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try { call(b); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on '{b.gameObject.Name}'"); }
     }
 }

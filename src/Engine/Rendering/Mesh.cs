@@ -8,6 +8,9 @@ namespace FlagPaint.Engine.Rendering;
 public sealed class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private int[] _triangles = Array.Empty<int>();
+    private Color[]? _colors;
     private Rect? _bounds;
 
     public Mesh(string name = "mesh") => Name = name;
@@ -17,19 +20,41 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _vertices;
-        set { _vertices = value ?? Array.Empty<Vector3>(); _bounds = null; }
+        set { _vertices = value ?? Array.Empty<Vector3>(); _bounds = null; Version++; }
     }
 
-    public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
-    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public Vector2[] UV
+    {
+        get => _uv;
+        set { _uv = value ?? Array.Empty<Vector2>(); Version++; }
+    }
+
+    public int[] Triangles
+    {
+        get => _triangles;
+        set { _triangles = value ?? Array.Empty<int>(); Version++; }
+    }
+
     /// <summary>Per-vertex colours, or null for white.</summary>
-    public Color[]? Colors { get; set; }
+    public Color[]? Colors
+    {
+        get => _colors;
+        set { _colors = value; Version++; }
+    }
+
+    /// <summary>Moves on every change of the arrays (set, or edited in place and followed by
+    /// <see cref="RecalculateBounds"/>): renderers keep their drawn vertices until it moves.</summary>
+    public int Version { get; private set; }
 
     /// <summary>The local xy box around the vertices; recomputed after <see cref="Vertices"/> is set,
     /// or by <see cref="RecalculateBounds"/> after editing the array in place.</summary>
     public Rect Bounds => _bounds ??= ComputeBounds();
 
-    public void RecalculateBounds() => _bounds = ComputeBounds();
+    public void RecalculateBounds()
+    {
+        _bounds = ComputeBounds();
+        Version++;
+    }
 
     public void Clear()
     {

@@ -4,6 +4,11 @@ namespace FlagPaint.Engine.Rendering;
 /// times the vertex colours, and the shader's vertex stage.</summary>
 public sealed class MeshRenderer : Renderer
 {
+    // The map draws a few hundred meshes of about 100k vertices in all: their viewport vertices are kept
+    // and redone only when the mesh, the material's colour or texture, or the object-to-viewport matrix
+    // changes, so a still frame neither transforms nor allocates.
+    private MeshDrawCache? _cache;
+
     public Mesh? Mesh { get; set; }
 
     protected internal override void Draw(RenderContext context)
@@ -16,27 +21,22 @@ public sealed class MeshRenderer : Renderer
         var texture = material is null ? null : shader.TextureOf(material);
         var toViewport = context.LocalToViewport(transform);
 
-        var src = mesh.Vertices;
-        var uvs = mesh.UV;
-        var colors = mesh.Colors;
-        var tris = mesh.Triangles;
-        var count = tris.Length / 3 * 3;
-        var output = new List<DrawVertex>(count);
-        for (var i = 0; i < count; i += 3)
+        // A vertex stage may read time or parameters: its output is redone every frame.
+        if (shader.HasVertexStage && material is not null)
         {
-            // A triangle that points outside the vertex array is skipped, not fatal.
-            if ((uint)tris[i] >= (uint)src.Length || (uint)tris[i + 1] >= (uint)src.Length ||
-                (uint)tris[i + 2] >= (uint)src.Length) continue;
-            for (var k = 0; k < 3; k++)
-            {
-                var index = tris[i + k];
-                var position = src[index];
-                var uv = index < uvs.Length ? uvs[index] : Vector2.Zero;
-                var color = colors is not null && index < colors.Length ? colors[index] * tint : tint;
-                if (shader.HasVertexStage && material is not null) shader.Vertex(material, ref position, uv, ref color);
-                output.Add(new DrawVertex(Vector3.Transform(position, toViewport).XY(), uv, color.ToColor32()));
-            }
+            var vertices = MeshDrawCache.Build(mesh, tint, shader, material, toViewport);
+            if (vertices.Length > 0) context.DrawList.Add(new TrianglesCommand(texture, vertices));
+            return;
         }
-        if (output.Count > 0) context.DrawList.Add(new TrianglesCommand(texture, output.ToArray()));
+
+        var cache = _cache ??= new MeshDrawCache();
+        var command = cache.Get(mesh, tint, texture, toViewport);
+        if (command is not null) context.DrawList.Add(command);
+    }
+
+    protected internal override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        base.OnCloned(map);
+        _cache = null; // the clone draws its own vertices
     }
 }

@@ -11,6 +11,7 @@ internal sealed class WorldRenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<(Renderer Renderer, float Z, int Order)> _renderers = new();
     private readonly List<(Renderer Renderer, float Z, int Order)> _visible = new();
+    private readonly List<Camera> _drawCameras = new();
 
     private WorldRenderSystem(World world)
     {
@@ -42,14 +43,22 @@ internal sealed class WorldRenderSystem
 
     private void Draw(DrawList list)
     {
-        var cameras = _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList(); // stable
+        var cameras = _drawCameras;
+        cameras.Clear();
+        foreach (var c in _cameras)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion keeps cameras of equal depth in registration order.
+            var at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > c.Depth) at--;
+            cameras.Insert(at, c);
+        }
         if (cameras.Count == 0) return;
 
         _renderers.Clear();
         var order = 0;
-        foreach (var go in _world.AllObjects(includeInactive: false))
-            foreach (var r in go.GetComponents<Renderer>())
-                if (r.IsActiveAndEnabled) _renderers.Add((r, r.transform.Position.Z, order++));
+        foreach (var root in _world.Roots)
+            if (root.ActiveInHierarchy) Collect(root, ref order);
 
         foreach (var camera in cameras)
         {
@@ -79,5 +88,16 @@ internal sealed class WorldRenderSystem
                 catch (Exception e) { Log.Exception(e, $"{renderer.GetType().Name} on '{renderer.gameObject.Name}'"); }
             }
         }
+    }
+
+    /// <summary>The enabled renderers of an active object and its active children, depth first in
+    /// hierarchy order. Walks the live lists: nothing here runs game code that could change them.</summary>
+    private void Collect(GameObject go, ref int order)
+    {
+        if (!go.destroyed)
+            foreach (var c in go.components)
+                if (c is Renderer r && !r.destroyed && r.IsActiveAndEnabled) _renderers.Add((r, r.transform.Position.Z, order++));
+        foreach (var child in go.transform.children)
+            if (child.gameObject.ActiveSelf) Collect(child.gameObject, ref order);
     }
 }

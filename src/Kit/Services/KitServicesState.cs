@@ -1,4 +1,5 @@
 using Vorlen.Core.Facts;
+using Vorlen.Services.Analytics;
 using Vorlen.Services.Config;
 using Vorlen.Services.Popup;
 using Vorlen.Services.Retention;
@@ -13,6 +14,7 @@ internal static class KitServicesState
     public static void Reset()
     {
         LogSendService.ResetForNewRun();
+        BannerLogStatistic.ResetInstance();
         VorlenConfig.ResetForNewRun();
         PlayTimeCheckService.ResetForNewRun();
         CorePopupForceUpdate.ResetForNewRun();

@@ -143,6 +143,48 @@ public sealed class WorldRenderTests : IDisposable
     }
 
     [Fact]
+    public void Mesh_vertices_follow_the_camera_the_object_the_material_colour_and_edits_of_the_mesh()
+    {
+        var camera = MakeCamera();
+        var renderer = new GameObject("mesh").AddComponent<MeshRenderer>();
+        var mesh = new Mesh
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0) },
+            Triangles = new[] { 0, 1, 2 },
+        };
+        renderer.Mesh = mesh;
+        var material = new Material();
+        renderer.SharedMaterial = material;
+        Vector2[] Drawn() => Assert.Single(Frame()).Vertices.Select(v => v.Position).ToArray();
+
+        Assert.Equal(new[] { new Vector2(540, 960), new Vector2(640, 960), new Vector2(540, 860) }, Drawn());
+        Assert.Equal(new Vector2(540, 960), Drawn()[0]); // a still frame draws the same
+
+        camera.transform.Position = new Vector3(1, 0, -10);
+        Assert.Equal(new Vector2(440, 960), Drawn()[0]);
+
+        renderer.transform.Position = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector2(440, 860), Drawn()[0]);
+
+        mesh.Vertices[0] = new Vector3(0.5f, 0, 0);
+        mesh.RecalculateBounds();
+        Assert.Equal(new Vector2(490, 860), Drawn()[0]);
+
+        mesh.Vertices = new[] { new Vector3(0, 0, 0), new Vector3(2, 0, 0), new Vector3(0, 2, 0) };
+        Assert.Equal(new Vector2(640, 860), Drawn()[1]);
+
+        material.Color = Color.Red;
+        Assert.Equal(new Color32(255, 0, 0, 255), Assert.Single(Frame()).Vertices[2].Color);
+
+        var clone = EngineObject.Instantiate(renderer.gameObject).GetComponent<MeshRenderer>()!;
+        clone.transform.Position = new Vector3(1, 1, 0);
+        var frame = Frame();
+        Assert.Equal(2, frame.Count);
+        Assert.Equal(new[] { new Vector2(440f, 860f), new Vector2(540f, 860f) },
+            frame.Select(c => c.Vertices[0].Position).Order(Comparer<Vector2>.Create((a, b) => a.X.CompareTo(b.X))));
+    }
+
+    [Fact]
     public void Line_is_a_band_of_its_width_between_its_points()
     {
         MakeCamera();

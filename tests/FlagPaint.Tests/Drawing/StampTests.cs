@@ -82,4 +82,32 @@ public sealed class StampTests
         f.Zone.AddColor();
         Assert.Empty(f.Zone.rippleEffects);
     }
+
+    [Fact]
+    public void A_stamp_of_a_zone_without_ripples_never_grows()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.Zone.currentColor = new Color32[100 * 100];
+        f.Zone._painting = true;
+        f.Zone.activeRippleEffect = false;
+        f.Zone.maxRadius = 10;
+        f.Pencil.Position = f.Zone.PixelToPosition(50, 50);
+        f.Zone.AddColor();
+        f.Host.Step(30);
+        Assert.Equal(331, f.Zone.currentTotalFillPos);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(39, 19)]
+    [InlineData(0, 19)]
+    [InlineData(39, 0)]
+    public void A_stamp_on_a_corner_paints_the_corner_pixel_itself(int x, int y)
+    {
+        using var f = new ZoneFixture(40, 20);
+        f.Zone.currentColor = new Color32[40 * 20];
+        f.Zone.PaintDisk(x, y, 2);
+        Assert.NotEqual(0, f.Zone.currentColor[y * 40 + x].A);
+        Assert.NotEqual(0, f.Zone.currentColor[y * 40 + (x == 0 ? 1 : x - 1)].A);
+    }
 }

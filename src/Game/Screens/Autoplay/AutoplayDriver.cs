@@ -41,12 +41,15 @@ public sealed class AutoplayDriver : Behaviour
     public int LevelsStarted { get; private set; }
     public int Losses { get; private set; }
     public int Wins { get; private set; }
+    /// <summary>Flag-raising cinematics seen playing (the remote switch decides whether a win shows one).</summary>
+    public int Cinematics { get; private set; }
     /// <summary>Consent forms, permission prompts and test ads answered on the way.</summary>
     public int Interruptions { get; private set; }
 
     private readonly HashSet<string> _shots = new(StringComparer.Ordinal);
     private float _startedAt;
     private LevelManager? _lastLevel;
+    private bool _inCinematic;
 
     private static GameManager? Game => GameManager.Instance;
     private static bool IsPlaying => Game?.GameState == GameState.PLAYING;
@@ -61,6 +64,9 @@ public sealed class AutoplayDriver : Behaviour
     protected override void Update()
     {
         if (IsDone) return;
+        var cinematic = FindObjectOfType<RaiseTheFlagController>() != null;
+        if (cinematic && !_inCinematic) Cinematics++;
+        _inCinematic = cinematic;
         if (Time.UnscaledTime - _startedAt > timeoutSeconds) Finish(false, $"timed out while waiting for {Status}");
     }
 
@@ -433,7 +439,7 @@ public sealed class AutoplayDriver : Behaviour
         Failure = why;
         Pointer.Held = false;
         StopAllRoutines();
-        if (ok) Log.Info($"Autoplay: reached level {levelsToReach} after {Wins} wins and {Losses} loss(es).");
+        if (ok) Log.Info($"Autoplay: reached level {levelsToReach} after {Wins} wins and {Losses} loss(es), with {Cinematics} flag-raising cinematic(s).");
         else Log.Error($"Autoplay failed: {why}.");
         Finished?.Invoke(ok);
     }

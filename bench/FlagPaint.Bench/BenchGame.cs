@@ -1,0 +1,71 @@
+using FlagPaint.Engine;
+using FlagPaint.Foundation;
+using FlagPaint.Scene;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Bench;
+
+/// <summary>
+/// The whole game scene on the headless host, built from the repository's assets with a throw-away
+/// preference file, the way the screen tests build it: start-up seams that need no consent form or ad
+/// network, and flags that stay plain colours.
+/// </summary>
+public sealed class BenchGame : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "flagpaint-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <param name="boot">Runs the program's own boot first (a fresh data folder, no network), as a
+    /// played game starts; the map alone needs none.</param>
+    public BenchGame(bool boot = false)
+    {
+        Directory.CreateDirectory(_folder);
+        Log.Sink = (_, _) => { };
+        Preferences.Use(new PreferenceStore(Path.Combine(_folder, "prefs.json")));
+        var settings = new AppSettings();
+        settings.Set(EncryptUtils.KEY_SETTING, "AAECAwQFBgcICQoLDA0ODw==");
+        AppSettings.Current = settings;
+        EncryptUtils.ResetKey();
+        AssetsFolder.Root = RepoAssets;
+
+        Host = new HeadlessHost();
+        if (boot)
+            GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Host.World);
+        else
+            DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
+        StartUpServices.Reset();
+        StartUpServices.ShowConsentPopup = passed => passed();
+        StartUpServices.InitializeAds = () => { };
+        VRemoteConfig.Instance = new VRemoteConfig();
+        CountryFlags.Clear();
+        CountryFlags.Loader = _ => null;
+        Scene = GameScene.Build();
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+    public GameScene Scene { get; }
+
+    /// <summary>The repository's assets folder, found above the running benchmark.</summary>
+    public static string RepoAssets { get; } = FindRepoAssets();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        StartUpServices.Reset();
+        CountryFlags.Clear();
+        Log.ResetToConsole();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static string FindRepoAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, "settings.json")) && Directory.Exists(Path.Combine(candidate, "levels")))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException($"No assets folder above {AppContext.BaseDirectory}.");
+    }
+}
