@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Raylib.Tests;
 
 public sealed class RaylibAudioDeviceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly List<(LogLevel Level, string Text)> _log = new();
 
     public RaylibAudioDeviceTests() => Log.Sink = (level, text) => _log.Add((level, text));
@@ -10,7 +10,6 @@ public sealed class RaylibAudioDeviceTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Log.ResetToConsole();
     }
 
     public static TheoryData<string, Func<bool>, string> Failures() => new()

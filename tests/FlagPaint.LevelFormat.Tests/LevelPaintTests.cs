@@ -33,8 +33,8 @@ public sealed class LevelPaintTests
     [MemberData(nameof(Levels))]
     public void Every_zone_paints_to_completion(string file)
     {
-        AssetsFolder.Root = Path.Combine(LevelFixture.RepoRoot, "assets");
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
+        AssetsFolder.Root = RepoRoot.Assets;
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
         cam.transform.Position = new Vector3(0, 0, -10);

@@ -12,7 +12,7 @@ public sealed class ZoneAuthoringTests
     [InlineData("united-states.json")]
     public void The_authoring_operations_find_the_box_and_count_the_loader_found(string file)
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
         var template = LevelTemplateBuilder.Build(loaded);
         var zones = template.GetComponentsInChildren<Draw>(includeInactive: true);

@@ -274,7 +274,7 @@ internal static class Route
         {
             case ZoneMode.Rows:
             case ZoneMode.Columns:
-                DrawSweep(canvas, level, z, step.IsSelectColor, reach, line, thin);
+                DrawSweep(canvas, level, z, step.IsSelectColor, reach, line);
                 break;
             case ZoneMode.Circle:
             {
@@ -320,12 +320,25 @@ internal static class Route
     }
 
     /// <summary>Rows or columns as the painter runs them: bands from the top (rows) or the left (columns).</summary>
-    private static void DrawSweep(SKCanvas canvas, LoadedLevel level, LoadedZone z, bool offset, SKPaint reach, SKPaint line, SKPaint thin)
+    private static void DrawSweep(SKCanvas canvas, LoadedLevel level, LoadedZone z, bool offset, SKPaint reach, SKPaint line)
     {
         var b = z.Box;
         var rows = z.Mode == ZoneMode.Rows;
         if (!LevelRasterizer.Bands(rows ? b.MaxY - b.MinY : b.MaxX - b.MinX, z.TurnDrawAll, out var band, out var loops)) return;
         using var path = new SKPath();
+        if (z.TypeDrawPencil == ZonePencil.Point)
+        {
+            // A point pencil runs its authored segments, one per band, not the band lines.
+            foreach (var seg in z.Points.Take(loops))
+            {
+                path.MoveTo(Px(level, seg.StartPoint));
+                path.LineTo(Px(level, seg.EndPoint));
+            }
+            canvas.DrawPath(path, reach);
+            canvas.DrawPath(path, line);
+            foreach (var seg in z.Points) canvas.DrawCircle(Px(level, seg.EndPoint), 4, line);
+            return;
+        }
         var dir = 1;
         for (var i = 0; i < loops; i++)
         {
@@ -350,11 +363,5 @@ internal static class Route
         }
         canvas.DrawPath(path, reach);
         canvas.DrawPath(path, line);
-        if (z.TypeDrawPencil == ZonePencil.Point)
-            foreach (var seg in z.Points)
-            {
-                canvas.DrawLine(Px(level, seg.StartPoint), Px(level, seg.EndPoint), thin);
-                canvas.DrawCircle(Px(level, seg.EndPoint), 4, line);
-            }
     }
 }

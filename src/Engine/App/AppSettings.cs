@@ -13,7 +13,12 @@ public sealed class AppSettings
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    public static AppSettings Current { get; set; } = new();
+    /// <summary>The running host's settings; empty until the program loads its file.</summary>
+    public static AppSettings Current
+    {
+        get => EngineHost.Running.Settings;
+        set => EngineHost.Running.Settings = value;
+    }
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 

@@ -34,21 +34,22 @@ public static class DataFolder
 }
 
 /// <summary>Finds the assets folder: FLAGPAINT_ASSETS, else the nearest "assets" folder holding settings.json
-/// at or above the program's own folder (a published build carries it beside the executable).</summary>
+/// at or above the program's own folder (a published build carries it beside the executable). A folder set
+/// in code belongs to the running host.</summary>
 public static class AssetsFolder
 {
     public const string EnvironmentVariable = "FLAGPAINT_ASSETS";
-    private static string? _root;
+    private static string? _found;
 
     public static string Root
     {
-        get => _root ??= Find() ?? throw new DirectoryNotFoundException(
-            "No assets folder found (looked for assets/settings.json above the program); set FLAGPAINT_ASSETS.");
-        set => _root = value;
+        get => EngineHost.Current?.AssetsRoot ?? (_found ??= Find() ?? throw new DirectoryNotFoundException(
+            "No assets folder found (looked for assets/settings.json above the program); set FLAGPAINT_ASSETS."));
+        set => EngineHost.Running.AssetsRoot = value;
     }
 
     /// <summary>Forgets a folder set in code; the next use finds it again.</summary>
-    public static void Reset() => _root = null;
+    public static void Reset() => EngineHost.Running.AssetsRoot = null;
 
     public static string PathOf(string relative) => System.IO.Path.Combine(Root, relative);
 

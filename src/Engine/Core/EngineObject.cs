@@ -36,7 +36,7 @@ public abstract class EngineObject
     public static T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
         var copy = SceneCloner.Clone(templateComponent.gameObject, parent, false);
-        return (T)SceneCloner.FindCounterpart(templateComponent, copy);
+        return (T)SceneCloner.FindCounterpart(templateComponent, templateComponent.gameObject, copy);
     }
 
     public override string ToString() => $"{GetType().Name}({Name})";

@@ -51,16 +51,22 @@ internal static class SceneCloner
         copy.transform.Rotation = template.transform.Rotation;
     }
 
-    public static Component FindCounterpart(Component templateComponent, GameObject copyRoot)
+    /// <summary>
+    /// The copy's counterpart of a template component: the same child path from <paramref name="templateRoot"/>
+    /// (the object that was cloned into <paramref name="copyRoot"/>), then the component at the same index.
+    /// </summary>
+    public static Component FindCounterpart(Component templateComponent, GameObject templateRoot, GameObject copyRoot)
     {
-        // Walk the same child path in the copy, then pick the component at the same index.
         var path = new Stack<int>();
-        var root = templateComponent.gameObject;
-        for (var t = root.transform; t.parent != null; t = t.parent) path.Push(t.GetSiblingIndex());
+        var owner = templateComponent.gameObject;
+        for (var t = owner.transform; t != templateRoot.transform; t = t.parent)
+        {
+            if (t.parent is null) throw new ArgumentException($"'{owner.Name}' is not under the template '{templateRoot.Name}'.");
+            path.Push(t.GetSiblingIndex());
+        }
         var go = copyRoot;
-        while (path.Count > 0 && go.transform.ChildCount > 0) go = go.transform.GetChild(path.Pop()).gameObject;
-        var index = root.components.IndexOf(templateComponent);
-        return go.components[index];
+        while (path.Count > 0) go = go.transform.GetChild(path.Pop()).gameObject;
+        return go.components[owner.components.IndexOf(templateComponent)];
     }
 
     private static GameObject CopyHierarchy(GameObject src, World world, Dictionary<EngineObject, EngineObject> map,

@@ -11,7 +11,6 @@ public enum FramePhase { Input, Queues, Update, Routines, Tweens, Late, EndOfFra
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly Dictionary<FramePhase, List<Action>> _systems = new();
@@ -25,12 +24,8 @@ public sealed class World : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
-    /// <summary>The world that new scene objects join; set by the host that runs the frame loop.</summary>
-    public static World Current
-    {
-        get => _current ??= new World();
-        set => _current = value;
-    }
+    /// <summary>The world that new scene objects join: the running host's.</summary>
+    public static World Current => EngineHost.Running.World;
 
     internal Lifecycle Lifecycle { get; }
     public RoutineRunner Routines { get; }

@@ -3,18 +3,35 @@ namespace FlagPaint.Engine.Diagnostics;
 public enum LogLevel { Debug = 0, Info = 1, Warning = 2, Error = 3 }
 
 /// <summary>
-/// The one console logger. <see cref="Enabled"/> is the global switch; <see cref="Sink"/> lets tests
-/// and tools capture lines. Safe from any thread.
+/// The one console logger. <see cref="Enabled"/> is the switch; <see cref="Sink"/> lets tests and
+/// tools capture lines. Each host keeps its own switch, level and sink; without a running host lines go
+/// to the console. Safe from any thread.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly LogSettings Detached = new();
 
-    public static bool Enabled { get; set; } = true;
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    private static LogSettings Settings => EngineHost.Current?.Log ?? Detached;
+
+    public static bool Enabled
+    {
+        get => Settings.Enabled;
+        set => EngineHost.Running.Log.Enabled = value;
+    }
+
+    public static LogLevel MinimumLevel
+    {
+        get => Settings.MinimumLevel;
+        set => EngineHost.Running.Log.MinimumLevel = value;
+    }
 
     /// <summary>Where lines go; defaults to the console (errors to standard error).</summary>
-    public static Action<LogLevel, string> Sink { get; set; } = WriteConsole;
+    public static Action<LogLevel, string> Sink
+    {
+        get => Settings.Sink;
+        set => EngineHost.Running.Log.Sink = value;
+    }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -25,21 +42,32 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled || level < MinimumLevel) return;
-        lock (Gate) Sink(level, message);
+        var settings = Settings;
+        if (!settings.Enabled || level < settings.MinimumLevel) return;
+        lock (Gate) settings.Sink(level, message);
     }
 
+    /// <summary>Sends the running host's lines to the console again, at the default level.</summary>
     public static void ResetToConsole()
     {
-        Sink = WriteConsole;
-        Enabled = true;
-        MinimumLevel = LogLevel.Info;
+        if (EngineHost.Current is not { } host) return;
+        host.Log.Sink = WriteConsole;
+        host.Log.Enabled = true;
+        host.Log.MinimumLevel = LogLevel.Info;
     }
 
-    private static void WriteConsole(LogLevel level, string message)
+    internal static void WriteConsole(LogLevel level, string message)
     {
         var line = $"[{level.ToString().ToUpperInvariant()}] {message}";
         if (level >= LogLevel.Error) Console.Error.WriteLine(line);
         else Console.WriteLine(line);
     }
+}
+
+/// <summary>One host's log switch, level and sink.</summary>
+internal sealed class LogSettings
+{
+    public bool Enabled { get; set; } = true;
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public Action<LogLevel, string> Sink { get; set; } = Log.WriteConsole;
 }

@@ -2,8 +2,8 @@ namespace FlagPaint.Engine.Loading;
 
 /// <summary>
 /// Assets by key. A key is either registered (a factory that builds the asset on the main thread, such
-/// as a popup template, or a file) or a path under the assets folder. Files are read and decoded on the
-/// thread pool; every completion is delivered on the main thread in a later frame.
+/// as a popup template, or a file) or a path under the assets folder. Files are read and decoded through the
+/// host's work scheduler (the thread pool in the game); every completion is delivered on the main thread in a later frame.
 /// </summary>
 public sealed class AssetDatabase
 {
@@ -59,7 +59,7 @@ public sealed class AssetDatabase
             _world.Post(() => request.Fail(why));
             return request;
         }
-        System.Threading.Tasks.Task.Run(() =>
+        WorkScheduler.Current.Run(() =>
         {
             object? result = null;
             string? failure = null;

@@ -1,42 +1,64 @@
 namespace FlagPaint.Engine.Loop;
 
 /// <summary>
-/// Owns the world and runs the frame loop in its fixed order: input, main-thread queues, Update,
-/// routines, tweens, late work, end of frame, deferred destroys, render.
+/// Owns the world and everything a running engine holds (time, input, screen, settings, log sink, font
+/// measurer, preferences, the work scheduler) and runs the frame loop in its fixed order: input,
+/// main-thread queues, Update, routines, tweens, late work, end of frame, deferred destroys, render.
+/// The static faces (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/> ...) read the current
+/// host: the one made last and not yet disposed. Disposing it drops all of that state with it.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
+    private static volatile EngineHost? _current;
+    private readonly EngineHost? _previous;
     private double _lastFrameTime;
     private bool _focused = true;
     private bool _paused;
     private bool _quitSent;
+    private bool _disposed;
 
-    public EngineHost(IBackend backend)
+    public EngineHost(IBackend backend, WorkScheduler? work = null)
     {
         Backend = backend;
+        Work = work ?? WorkScheduler.ThreadPool();
+        Time = new FrameTime(backend.Clock);
+        ScreenSize = backend.ViewportSize;
+        _previous = _current;
+        _current = this;
         World = new World();
-        World.Current = World;
-        Time.Reset(backend.Clock);
-        Input.Reset();
-        TargetFrameRate = 60;
-        var size = backend.ViewportSize;
-        Screen.Width = size.Width;
-        Screen.Height = size.Height;
     }
+
+    /// <summary>The host whose state the static faces read; null when none runs.</summary>
+    public static EngineHost? Current => _current;
+
+    /// <summary>The current host; a clear error when there is none, rather than state made up on the spot.</summary>
+    public static EngineHost Running => _current ?? throw new InvalidOperationException(
+        "No engine host is running: make an EngineHost (in tests a TestHost) before using the scene, time, input or settings.");
 
     public IBackend Backend { get; }
     public World World { get; }
+    public WorkScheduler Work { get; }
     /// <summary>The frame cap; 60 unless the game changes it.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
+
+    internal FrameTime Time { get; }
+    internal PointerState Pointer { get; } = new();
+    internal (int Width, int Height) ScreenSize { get; private set; }
+    internal AppFacts App { get; } = new();
+    internal LogSettings Log { get; } = new();
+    internal AppSettings Settings { get; set; } = new();
+    internal PreferenceStore? Preferences { get; set; }
+    internal Func<Font, string, float, Vector2> FontMeasurer { get; set; } = Font.EstimateSize;
+    internal Font? DefaultFont { get; set; }
+    internal Vector2 Gravity { get; set; } = Physics2D.DefaultGravity;
+    internal string? AssetsRoot { get; set; }
 
     public void Open()
     {
         Backend.Open();
         _lastFrameTime = Backend.Clock.Now;
-        var size = Backend.ViewportSize;
-        Screen.Width = size.Width;
-        Screen.Height = size.Height;
+        ScreenSize = Backend.ViewportSize;
     }
 
     /// <summary>Asks the loop to end after the current frame; quit callbacks are sent once.</summary>
@@ -45,16 +67,14 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs one whole frame.</summary>
     public void RunFrame()
     {
-        World.Current = World;
+        _current = this;
         var now = Backend.Clock.Now;
         Time.Advance((float)(now - _lastFrameTime));
         _lastFrameTime = now;
 
         HandleWindowEvents(Backend.ReadWindowEvents());
-        var size = Backend.ViewportSize;
-        Screen.Width = size.Width;
-        Screen.Height = size.Height;
-        Input.Apply(Backend.ReadPointer());
+        ScreenSize = Backend.ViewportSize;
+        Pointer.Apply(Backend.ReadPointer());
         World.RunSystems(FramePhase.Input);
 
         World.DrainMainThreadQueue();
@@ -112,8 +132,18 @@ public sealed class EngineHost : IDisposable
 
     public void Dispose()
     {
-        SendQuit();
-        World.Dispose();
-        Backend.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            SendQuit();
+            World.Dispose();
+            Backend.Dispose();
+        }
+        finally
+        {
+            // A host made inside this one's life and still running stays current.
+            if (ReferenceEquals(_current, this)) _current = _previous is { _disposed: false } ? _previous : null;
+        }
     }
 }

@@ -6,24 +6,29 @@ namespace FlagPaint.Engine.Loop;
 /// </summary>
 public static class Input
 {
-    public static Vector2 PointerPosition { get; private set; }
+    private static PointerState Pointer => EngineHost.Running.Pointer;
+
+    public static Vector2 PointerPosition => Pointer.Position;
     /// <summary>Is the primary pointer held.</summary>
-    public static bool IsPointerHeld { get; private set; }
-    public static bool PointerDownThisFrame { get; private set; }
-    public static bool PointerUpThisFrame { get; private set; }
+    public static bool IsPointerHeld => Pointer.Held;
+    public static bool PointerDownThisFrame => Pointer.DownThisFrame;
+    public static bool PointerUpThisFrame => Pointer.UpThisFrame;
+}
 
-    internal static void Apply(PointerSample sample)
-    {
-        PointerDownThisFrame = sample.Held && !IsPointerHeld;
-        PointerUpThisFrame = !sample.Held && IsPointerHeld;
-        IsPointerHeld = sample.Held;
-        PointerPosition = sample.Position;
-    }
+/// <summary>One host's primary pointer as of this frame, read through <see cref="Input"/>.</summary>
+internal sealed class PointerState
+{
+    public Vector2 Position { get; private set; }
+    public bool Held { get; private set; }
+    public bool DownThisFrame { get; private set; }
+    public bool UpThisFrame { get; private set; }
 
-    internal static void Reset()
+    public void Apply(PointerSample sample)
     {
-        PointerPosition = Vector2.Zero;
-        IsPointerHeld = PointerDownThisFrame = PointerUpThisFrame = false;
+        DownThisFrame = sample.Held && !Held;
+        UpThisFrame = !sample.Held && Held;
+        Held = sample.Held;
+        Position = sample.Position;
     }
 }
 
@@ -33,6 +38,6 @@ public readonly record struct PointerSample(Vector2 Position, bool Held);
 /// <summary>The size of the game's viewport in pixels (the letterboxed 9:16 area of the window).</summary>
 public static class Screen
 {
-    public static int Width { get; internal set; } = 1080;
-    public static int Height { get; internal set; } = 1920;
+    public static int Width => EngineHost.Running.ScreenSize.Width;
+    public static int Height => EngineHost.Running.ScreenSize.Height;
 }

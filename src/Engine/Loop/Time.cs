@@ -2,56 +2,31 @@ namespace FlagPaint.Engine.Loop;
 
 /// <summary>
 /// Frame timing. Scaled time stops at <see cref="TimeScale"/> 0; unscaled and real time go on.
-/// Set by the host once per frame, read from the main thread.
+/// Each host keeps its own; this reads the current host's, from the main thread.
 /// </summary>
 public static class Time
 {
-    private static float _timeScale = 1f;
+    private static FrameTime Frame => EngineHost.Running.Time;
 
     /// <summary>Scaled duration of the last frame in seconds.</summary>
-    public static float DeltaTime { get; private set; }
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float DeltaTime => Frame.DeltaTime;
+    public static float UnscaledDeltaTime => Frame.UnscaledDeltaTime;
     /// <summary>A smoothed scaled frame duration, steadier than <see cref="DeltaTime"/> for motion.</summary>
-    public static float SmoothDeltaTime { get; private set; }
+    public static float SmoothDeltaTime => Frame.SmoothDeltaTime;
     /// <summary>Scaled seconds since the start.</summary>
-    public static float TimeSinceStart { get; private set; }
-    public static float UnscaledTime { get; private set; }
+    public static float TimeSinceStart => Frame.TimeSinceStart;
+    public static float UnscaledTime => Frame.UnscaledTime;
     /// <summary>Real seconds since the host started, read from its clock.</summary>
-    public static double RealtimeSinceStartup => Clock?.Now ?? 0;
-    public static int FrameCount { get; private set; }
+    public static double RealtimeSinceStartup => EngineHost.Current?.Time.Clock.Now ?? 0;
+    public static int FrameCount => Frame.FrameCount;
 
     /// <summary>Longest frame the simulation accepts; a stall does not throw motion off.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
-    }
-
-    internal static IClock? Clock { get; set; }
-
-    internal static void Reset(IClock clock)
-    {
-        Clock = clock;
-        _timeScale = 1f;
-        DeltaTime = UnscaledDeltaTime = SmoothDeltaTime = 0f;
-        TimeSinceStart = UnscaledTime = 0f;
-        FrameCount = 0;
-    }
-
-    internal static void Advance(float unscaledDelta)
-    {
-        unscaledDelta = Math.Clamp(unscaledDelta, 0f, MaximumDeltaTime);
-        FrameCount++;
-        UnscaledDeltaTime = unscaledDelta;
-        DeltaTime = unscaledDelta * _timeScale;
-        UnscaledTime += unscaledDelta;
-        TimeSinceStart += DeltaTime;
-        // A light low-pass filter; it starts at the first frame's value so a steady rate reads exactly.
-        SmoothDeltaTime = FrameCount == 1 || SmoothDeltaTime == 0f
-            ? DeltaTime
-            : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        get => Frame.TimeScale;
+        set => Frame.TimeScale = value;
     }
 }
 

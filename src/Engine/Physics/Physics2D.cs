@@ -1,12 +1,16 @@
 namespace FlagPaint.Engine.Physics;
 
-/// <summary>World-wide physics settings.</summary>
+/// <summary>Physics settings of the running host.</summary>
 public static class Physics2D
 {
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
     /// <summary>World units per second squared, scaled by each body's <see cref="Rigidbody2D.GravityScale"/>.</summary>
-    public static Vector2 Gravity { get; set; } = DefaultGravity;
+    public static Vector2 Gravity
+    {
+        get => EngineHost.Running.Gravity;
+        set => EngineHost.Running.Gravity = value;
+    }
 }
 
 /// <summary>Steps the world's bodies once per frame.</summary>

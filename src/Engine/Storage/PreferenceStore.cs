@@ -155,18 +155,17 @@ public sealed class PreferenceStore
     }
 }
 
-/// <summary>The game's preference store, opened once at start-up in the data folder.</summary>
+/// <summary>The running host's preference store, opened once at start-up in the data folder.</summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
-    private static PreferenceStore? _store;
 
     public static PreferenceStore Store =>
-        _store ?? throw new InvalidOperationException("Preferences are not open; call Preferences.Open first.");
+        EngineHost.Running.Preferences ?? throw new InvalidOperationException("Preferences are not open; call Preferences.Open first.");
 
-    public static PreferenceStore Open(string dataFolder) => _store = new PreferenceStore(Path.Combine(dataFolder, FileName));
+    public static PreferenceStore Open(string dataFolder) => EngineHost.Running.Preferences = new PreferenceStore(Path.Combine(dataFolder, FileName));
 
-    public static void Use(PreferenceStore store) => _store = store;
+    public static void Use(PreferenceStore store) => EngineHost.Running.Preferences = store;
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);

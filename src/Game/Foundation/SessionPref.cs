@@ -183,6 +183,9 @@ public static class SessionPref
     /// <summary>Raises the level index by one; it has no upper bound (the catalogue wraps around).</summary>
     public static void SetNextLevel() => Change(d => d.CurrentLevel += 1);
 
+    /// <summary>Puts the level index at a chosen level, as the level-jump tool does; saved without a notification.</summary>
+    public static void SetCurrentLevel(int index) => Change(d => d.CurrentLevel = index);
+
     // ---- boosters: available = base + accumulation ----
 
     public static int GetHintDrawTurn() => Data.HintDrawTurn + Data.HintDrawTurnAccumulation;

@@ -5,7 +5,7 @@ using FlagPaint.Foundation;
 namespace FlagPaint.LevelFlow;
 
 /// <summary>
-/// One GET of the IP-geolocation address. The request runs on the thread pool; its end is handed to the
+/// One GET of the IP-geolocation address. The request runs as the host's background work; its end is handed to the
 /// main thread through the game's main-thread queue, so <see cref="IsDone"/> and the results change only
 /// there. A connection or protocol error, an unsuccessful status, a reply over <see cref="MaxReplyBytes"/>
 /// or the time-out ends it without success.
@@ -31,7 +31,7 @@ public sealed class CountryLookup
             lookup.Finish(false, null, $"'{address}' is not an http(s) address");
             return lookup;
         }
-        Task.Run(async () =>
+        WorkScheduler.Current.Run(async () =>
         {
             string? text = null;
             string? error = null;

@@ -408,9 +408,13 @@ public class GameManager : Behaviour
             CameraUIController.Instance?.ClearColorGroup();
             SessionPref.ClearFakeColor();
             if (currentLevel.IsAlive()) Destroy(currentLevel);
+            // The jumped-to level becomes the one played: its header, its win and the map after it count
+            // from it, and the level after it is the one preloaded.
+            SessionPref.RemoveFirstOpen();
+            SessionPref.SetCurrentLevel(level - 1);
+            ReplaceHandle(r);
             Create(r.Result!)?.StartGameplay();
-            // The jump's template has done its work: the level is a copy of it.
-            ReleaseTemplate(r);
+            PreloadLevel();
         };
     }
 

@@ -237,6 +237,8 @@ public partial class LevelManager : Behaviour, ILevelHost
 
         if (Overlay?.FlagBookUI is { } book && book.IsAlive())
         {
+            if (_frame.IsAlive() && _frame.Sprite is { } frame)
+                book.GetComponent<FlagBookFit>()?.Fit(frame.WorldSize, FlagBookScale);
             book.SetActive(true);
             book.transform.TweenScale(FlagBookScale, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine);
         }
@@ -384,6 +386,9 @@ public partial class LevelManager : Behaviour, ILevelHost
                 .From(0f).SetTarget(material);
         }
         if (_frame.IsAlive()) _frame.gameObject.SetActive(false);
+        // The waving flag replaces the painted one: edges of the still zones and their outline would show
+        // wherever the cloth moves in.
+        transform.Find("Gameplay/frame0")?.gameObject.SetActive(false);
         if (_winFlag.IsAlive()) _winFlag.gameObject.SetActive(true);
         SessionPref.ClearFakeColor();
         PopupManager.Instance.ShowPopupByKey(PopupManager.WIN_POPUP);

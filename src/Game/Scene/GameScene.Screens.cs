@@ -42,6 +42,7 @@ public sealed partial class GameScene
         var sky = Ui.FillImage("Background", canvas.transform, Sprite.Create(Gradient(SkyTop, SkyBottom)));
         sky.Color = Color.White;
         var book = Ui.Image("Flag Book", canvas.transform, Art("popup_panel"), Ui.Center, FlagCenterOnScreen, new Vector2(1250, 900));
+        book.gameObject.AddComponent<FlagBookFit>();
         book.gameObject.SetActive(false);
         _flagBook = book.gameObject;
     }

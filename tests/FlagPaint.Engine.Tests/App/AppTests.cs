@@ -2,8 +2,14 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class AppTests : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly TempFolder _dir = new();
-    public void Dispose() => _dir.Dispose();
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _dir.Dispose();
+    }
 
     [Fact]
     public void Settings_come_from_the_file_and_the_command_line_overrides_them()
@@ -57,24 +63,20 @@ public sealed class AppTests : IDisposable
     {
         var warnings = new List<string>();
         Log.Sink = (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
-        try
+        const string key = "window_width";
+        var s = AppSettings.Load(_dir.File("absent.json"), new Dictionary<string, string> { [key] = value });
+        string Read() => kind switch
         {
-            const string key = "window_width";
-            var s = AppSettings.Load(_dir.File("absent.json"), new Dictionary<string, string> { [key] = value });
-            string Read() => kind switch
-            {
-                "int" => s.GetInt(key, 7).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "float" => s.GetFloat(key, 7f).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => s.GetBool(key, true).ToString(),
-            };
-            Assert.Equal(kind == "bool" ? "True" : "7", Read());
-            Read();
-            var line = Assert.Single(warnings);
-            Assert.Contains($"'{key}'", line);
-            Assert.Contains(value, line);
-            Assert.Contains(expected, line);
-        }
-        finally { Log.ResetToConsole(); }
+            "int" => s.GetInt(key, 7).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => s.GetFloat(key, 7f).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => s.GetBool(key, true).ToString(),
+        };
+        Assert.Equal(kind == "bool" ? "True" : "7", Read());
+        Read();
+        var line = Assert.Single(warnings);
+        Assert.Contains($"'{key}'", line);
+        Assert.Contains(value, line);
+        Assert.Contains(expected, line);
     }
 
     [Theory]
@@ -112,13 +114,8 @@ public sealed class AppTests : IDisposable
     public void Only_https_addresses_are_opened(string url, bool opened)
     {
         var launched = new List<string>();
-        var previous = Application.Launcher;
         Application.Launcher = launched.Add;
-        try
-        {
-            Assert.Equal(opened, Application.OpenURL(url));
-            Assert.Equal(opened ? 1 : 0, launched.Count);
-        }
-        finally { Application.Launcher = previous; }
+        Assert.Equal(opened, Application.OpenURL(url));
+        Assert.Equal(opened ? 1 : 0, launched.Count);
     }
 }

@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class AssetTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly TempFolder _assets = new();
 
     public AssetTests()
@@ -10,26 +10,18 @@ public sealed class AssetTests : IDisposable
         File.WriteAllText(_assets.File("settings.json"), "{}");
         File.WriteAllText(_assets.File("hello.txt"), "héllo");
         AssetsFolder.Root = _assets.Path;
-        Log.Sink = (_, _) => { };
     }
 
     public void Dispose()
     {
-        Log.ResetToConsole();
-        AssetsFolder.Reset();
         _host.Dispose();
         _assets.Dispose();
     }
 
     private void StepUntilDone<T>(AssetRequest<T> r) where T : class
     {
-        // File loads finish on a pool thread; the completion itself always arrives in a frame.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!r.IsDone && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            _host.Step();
-        }
+        // File loads run as background work; the completion itself always arrives in a frame.
+        _host.StepUntil(() => r.IsDone);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly SilentAudioDevice _device = new();
     private readonly AudioClip _music = WavFiles.Clip("music", 0.5);
     private readonly AudioClip _click = WavFiles.Clip("click", 0.2);
@@ -331,7 +331,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void A_world_without_a_chosen_device_is_silent()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var audio = FlagPaint.Engine.Sound.Audio.For(host.World);
         Assert.True(audio.Device.IsSilent);
         Assert.IsType<SilentAudioDevice>(audio.Device);

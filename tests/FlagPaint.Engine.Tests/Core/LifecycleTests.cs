@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private static readonly List<string> Calls = new();
 
     public LifecycleTests() => Calls.Clear();

@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class RoutineTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly Runner _runner;
     private readonly List<string> _log = new();
 
@@ -149,16 +149,12 @@ public sealed class RoutineTests : IDisposable
         }
         var messages = new List<string>();
         Log.Sink = (_, m) => messages.Add(m);
-        try
-        {
-            _runner.StartRoutine(Steps(null, "x"));
-            var bad = _runner.StartRoutine(Faulty());
-            _runner.StartRoutine(Steps(null, "y"));
-            _host.Step();
-            Assert.Equal(new[] { "x0@0", "y0@0", "x1@1", "y1@1" }, _log);
-            Assert.False(bad.IsRunning);
-            Assert.Contains(messages, m => m.Contains("boom"));
-        }
-        finally { Log.ResetToConsole(); }
+        _runner.StartRoutine(Steps(null, "x"));
+        var bad = _runner.StartRoutine(Faulty());
+        _runner.StartRoutine(Steps(null, "y"));
+        _host.Step();
+        Assert.Equal(new[] { "x0@0", "y0@0", "x1@1", "y1@1" }, _log);
+        Assert.False(bad.IsRunning);
+        Assert.Contains(messages, m => m.Contains("boom"));
     }
 }

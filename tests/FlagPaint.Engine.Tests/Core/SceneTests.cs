@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class SceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     private sealed class Holder : Behaviour
@@ -96,6 +96,27 @@ public sealed class SceneTests : IDisposable
         ch.Data[0] = 9;
         Assert.Equal(1, h.Data[0]);
         Assert.Equal(h.Awakes + 1, ch.Awakes); // fields are copied, then the copy wakes
+    }
+
+    [Fact]
+    public void Instantiating_a_component_of_a_nested_object_gives_that_component_of_the_copy()
+    {
+        // The template sits deep in a hierarchy, as a popup's row does; the copy is of the row alone.
+        var root = new GameObject("root");
+        var filler = new GameObject("filler");
+        filler.transform.SetParent(root.transform, false);
+        var row = new GameObject("row");
+        row.transform.SetParent(root.transform, false);
+        var label = new GameObject("label");
+        label.transform.SetParent(row.transform, false);
+        row.AddComponent<Holder>();
+        var wanted = row.AddComponent<Holder>();
+
+        var copy = EngineObject.Instantiate(wanted);
+
+        Assert.NotSame(wanted, copy);
+        Assert.Equal("row", copy.gameObject.Name);
+        Assert.Same(copy, copy.gameObject.GetComponents<Holder>()[1]);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(); // 1080 x 1920
+    private readonly TestHost _host = new(); // 1080 x 1920
     public void Dispose() => _host.Dispose();
 
     private static Camera MakeCamera(Vector3 position, float angle = 0f, string name = "camera")

@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class PhysicsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(); // 60 frames per second of fake clock
+    private readonly TestHost _host = new(); // 60 frames per second of fake clock
     public void Dispose()
     {
         Physics2D.Gravity = Physics2D.DefaultGravity;

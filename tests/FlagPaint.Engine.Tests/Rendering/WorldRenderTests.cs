@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class WorldRenderTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(); // 1080 x 1920: 100 pixels per unit at size 9.6
+    private readonly TestHost _host = new(); // 1080 x 1920: 100 pixels per unit at size 9.6
     public void Dispose() => _host.Dispose();
 
     private static Camera MakeCamera(string name = "camera")

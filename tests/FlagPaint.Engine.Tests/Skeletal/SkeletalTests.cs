@@ -4,7 +4,7 @@ namespace FlagPaint.Engine.Tests.Skeletal;
 
 public sealed class SkeletalTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     private static Texture2D Tex(int w, int h, string name = "t")

@@ -2,11 +2,12 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class PreferenceStoreTests : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly TempFolder _dir = new();
     public void Dispose()
     {
         AtomicFile.OpenTemp = p => new FileStream(p, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        Log.ResetToConsole();
+        _host.Dispose();
         _dir.Dispose();
     }
 

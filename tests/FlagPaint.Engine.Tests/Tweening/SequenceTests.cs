@@ -3,7 +3,7 @@ namespace FlagPaint.Engine.Tests.Tweening;
 
 public sealed class SequenceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly List<string> _log = new();
 
     public SequenceTests() => _host.Backend.FrameSeconds = 0.25;

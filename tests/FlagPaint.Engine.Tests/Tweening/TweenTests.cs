@@ -5,14 +5,12 @@ namespace FlagPaint.Engine.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private float _value;
 
     public TweenTests() => _host.Backend.FrameSeconds = 0.25; // exact in binary, so times land on frames
     public void Dispose()
     {
-        Time.TimeScale = 1f;
-        Log.ResetToConsole();
         _host.Dispose();
     }
 

@@ -2,7 +2,7 @@ namespace FlagPaint.Engine.Tests;
 
 public sealed class UiTweenTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     [Fact]

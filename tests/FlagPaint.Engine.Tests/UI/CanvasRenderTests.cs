@@ -5,13 +5,13 @@ namespace FlagPaint.Engine.Tests.UI;
 
 public sealed class CanvasRenderTests : IDisposable
 {
-    private HeadlessHost _host = new();
+    private TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     private void UseViewport(int width, int height)
     {
         _host.Dispose();
-        _host = new HeadlessHost(width, height);
+        _host = new TestHost(width, height);
     }
 
     private List<TrianglesCommand> Frame()

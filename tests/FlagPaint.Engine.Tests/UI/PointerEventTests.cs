@@ -5,7 +5,7 @@ namespace FlagPaint.Engine.Tests.UI;
 
 public sealed class PointerEventTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly List<string> _log = new();
     private readonly Canvas _canvas;
 
@@ -171,17 +171,10 @@ public sealed class PointerEventTests : IDisposable
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
         var errors = new List<string>();
         Log.Sink = (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
-        try
-        {
-            Tap(Centre);
-            Assert.Contains(errors, e => e.Contains("boom"));
-            Tap(Centre); // the event system still works
-            Assert.Equal(2, errors.Count);
-        }
-        finally
-        {
-            Log.ResetToConsole();
-        }
+        Tap(Centre);
+        Assert.Contains(errors, e => e.Contains("boom"));
+        Tap(Centre); // the event system still works
+        Assert.Equal(2, errors.Count);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace FlagPaint.Engine.Tests.UI;
 
 public sealed class RectTransformTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     // Parent: 400 x 200, pivot at its centre, so its local rect is (-200, -100) .. (200, 100).
@@ -96,7 +96,7 @@ public sealed class RectTransformTests : IDisposable
     [Fact]
     public void Corners_are_viewport_pixels_under_a_scaled_canvas()
     {
-        using var small = new HeadlessHost(540, 960);
+        using var small = new TestHost(540, 960);
         var canvas = UiFixture.MakeCanvas();
         var box = RectTransform.Create("box", canvas.transform);
         box.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new(100, 200), new(300, 100));

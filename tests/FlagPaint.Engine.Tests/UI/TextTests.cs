@@ -88,7 +88,7 @@ public sealed class TextTests
     [Fact]
     public void A_label_lays_out_in_its_own_rect()
     {
-        using var host = new HeadlessHost();
+        using var host = new TestHost();
         var label = RectTransform.Create("label").gameObject.AddComponent<Text>();
         ((RectTransform)label.transform).SizeDelta = new Vector2(80, 100);
         label.FontSize = 20;

@@ -42,9 +42,9 @@ internal static class UiFixture
     /// <summary>The viewport point (pixels, origin bottom left) of a canvas point at scale 1 on 1080 x 1920.</summary>
     public static Vector2 Screen(Vector2 fromCentre) => new Vector2(540, 960) + fromCentre;
 
-    public static void Tap(HeadlessHost host, Vector2 at) => PressAndRelease(host, at, at);
+    public static void Tap(TestHost host, Vector2 at) => PressAndRelease(host, at, at);
 
-    public static void PressAndRelease(HeadlessHost host, Vector2 down, Vector2 up)
+    public static void PressAndRelease(TestHost host, Vector2 down, Vector2 up)
     {
         host.PointerDown(down);
         host.Step();

@@ -5,7 +5,7 @@ namespace FlagPaint.Platform.Tests.Ads;
 
 public sealed class ConsentServiceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("flagpaint-consent-").FullName;
 
     public void Dispose()

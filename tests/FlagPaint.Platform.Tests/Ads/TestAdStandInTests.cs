@@ -5,7 +5,7 @@ namespace FlagPaint.Platform.Tests.Ads;
 
 public sealed class TestAdStandInTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
 

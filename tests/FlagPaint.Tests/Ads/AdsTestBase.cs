@@ -17,7 +17,6 @@ namespace FlagPaint.Tests.Ads;
 /// </summary>
 public abstract class AdsTestBase : FoundationTestBase
 {
-    protected readonly HeadlessHost Host = new();
     protected readonly RecordingGameEventSink Events = new();
     protected readonly RecordingAnalyticsSink KitLog = new();
     protected readonly RecordingAdsLogger AdsLog = new();
@@ -54,11 +53,8 @@ public abstract class AdsTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        Host.Dispose();
         GameEventLog.Sink = _oldEvents;
         GameUtils.AnalyticsSink = _oldKit;
-        Application.IsEditor = false;
-        Time.TimeScale = 1f;
         PlatformServices.Shutdown();
         base.Dispose();
         GC.SuppressFinalize(this);

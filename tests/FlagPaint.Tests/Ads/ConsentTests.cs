@@ -7,12 +7,13 @@ namespace FlagPaint.Tests.Ads;
 
 public sealed class ConsentTests : AdsTestBase
 {
-    private readonly CmpWrapper _cmp = new();
+    private readonly CmpWrapper _cmp;
     private readonly DesktopConsentService _service;
     private int _passes;
 
     public ConsentTests()
     {
+        _cmp = new CmpWrapper();
         _cmp.Restart();
         _service = new DesktopConsentService(Folder);
         _cmp.Service = _service;

@@ -6,8 +6,7 @@ namespace FlagPaint.Tests.Demo;
 /// <summary>The demo scene on the headless stepper (1080 x 1920, so one canvas unit is one pixel).</summary>
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
-    private readonly Font? _fontBefore = Font.Default;
+    private readonly TestHost _host = new();
     private readonly Button _button;
     private readonly Image _face;
     private readonly Text _label;
@@ -28,7 +27,6 @@ public sealed class DemoSceneTests : IDisposable
 
     public void Dispose()
     {
-        Font.Default = _fontBefore;
         _host.Dispose();
     }
 

@@ -8,11 +8,10 @@ namespace FlagPaint.Tests.Drawing;
 
 public sealed class EffectAndSoundTests : FoundationTestBase
 {
-    private readonly HeadlessHost _host = new();
 
     public override void Dispose()
     {
-        _host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 
@@ -36,7 +35,7 @@ public sealed class EffectAndSoundTests : FoundationTestBase
 
         manager.SpawnMiniConfeti(new Vector3(pencilX, 1, 0), pencilX < 0);
 
-        var spawned = _host.World.FindObjectsOfType<CompleteDrawEffect>().Single(e => e != effect);
+        var spawned = Host.World.FindObjectsOfType<CompleteDrawEffect>().Single(e => e != effect);
         Assert.Equal(-2f, spawned.transform.Position.Z);
         // Both the jump and the spin are impulses: the word leaves turning at once.
         Assert.Equal(new Vector2(impulseX, 5), spawned.rb!.Velocity);
@@ -50,7 +49,7 @@ public sealed class EffectAndSoundTests : FoundationTestBase
     {
         var first = new GameObject("a").AddComponent<EffectManager>();
         var second = new GameObject("b").AddComponent<EffectManager>();
-        _host.Step();
+        Host.Step();
         Assert.Same(first, EffectManager.Instance);
         Assert.False(second.IsAlive());
     }
@@ -74,7 +73,7 @@ public sealed class EffectAndSoundTests : FoundationTestBase
         sm.done = Clip("done", 0.5f);
         sm.airCraft = Clip("plane", 3);
         sm.raiseFlag = Clip("raise", 5.4f);
-        _host.Step();
+        Host.Step();
         return sm;
     }
 
@@ -83,7 +82,7 @@ public sealed class EffectAndSoundTests : FoundationTestBase
     {
         var sm = MakeSoundManager();
         var fx = sm.soundAudioSource!;
-        var device = (SilentAudioDevice)Audio.For(_host.World).Device;
+        var device = (SilentAudioDevice)Audio.For(Host.World).Device;
 
         sm.SoundAirCraft(2f);
         Assert.Equal(1.5f, fx.Pitch);
@@ -100,12 +99,12 @@ public sealed class EffectAndSoundTests : FoundationTestBase
         var before = device.Played.Count;
         sm.SoundDone();
         sm.ActiveSoundDraw(true, true);
-        _host.Step();
+        Host.Step();
         Assert.Equal(before, device.Played.Count);
         Assert.True(sm.musicAudioSource!.IsPlaying);
 
         SessionPref.ChangeSoundStatus();           // on again: nothing dropped plays late
-        _host.Step();
+        Host.Step();
         Assert.Equal(before, device.Played.Count);
 
         SessionPref.ChangeMusicStatus();           // music off during the cinematic, then its end

@@ -29,7 +29,7 @@ public sealed class FakeLevel : ILevelHost
 /// </summary>
 public sealed class ZoneFixture : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly TestHost Host = new();
     public readonly GameObject Root;
     public readonly Draw Zone;
     public readonly Transform Pencil;

@@ -6,7 +6,7 @@ namespace FlagPaint.Tests.Drawing;
 /// <summary>A level that could never be finished is refused at load: each way a zone can be unfinishable.</summary>
 public sealed class ZoneValidateTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestHost _host = new();
     public void Dispose() => _host.Dispose();
 
     /// <summary>A rows zone of 40 x 20 that validates clean; each case breaks one thing.</summary>

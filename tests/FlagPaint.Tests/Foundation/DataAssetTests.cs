@@ -152,7 +152,7 @@ public sealed class DataAssetTests : FoundationTestBase
     [Fact]
     public void The_catalogue_loads_by_key_through_the_asset_database()
     {
-        using var host = new HeadlessHost();
+        var host = Host;
         File.WriteAllText(Path.Combine(Folder, "settings.json"), "{}");
         Directory.CreateDirectory(Path.Combine(Folder, "data"));
         File.WriteAllText(Path.Combine(Folder, DataAssets.LEVEL_CATALOGUE), """{"LevelNames":["l/a.json"],"LevelDatas":[{"CountryName":"France","Path":"l/a.json"}]}""");
@@ -162,12 +162,7 @@ public sealed class DataAssetTests : FoundationTestBase
 
         var good = Assets.LoadAsync<SOLevel>(DataAssets.LEVEL_CATALOGUE);
         var bad = Assets.LoadAsync<SORewardAdsBreak>(DataAssets.REWARD_ADS_BREAK);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while ((!good.IsDone || !bad.IsDone) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-            host.Step();
-        }
+        host.StepUntil(() => good.IsDone && bad.IsDone);
 
         Assert.Equal("France", good.Result!.LevelDatas[0].CountryName);
         Assert.Equal(AssetStatus.Failed, bad.Status);
@@ -179,7 +174,7 @@ public sealed class DataAssetTests : FoundationTestBase
     [Fact]
     public void The_registry_answers_the_first_asset_of_a_type_and_the_first_registry_stays()
     {
-        using var host = new HeadlessHost();
+        var host = Host;
         var a = new SOLevel();
         var b = new SOLevel();
         var derived = new Rewards();

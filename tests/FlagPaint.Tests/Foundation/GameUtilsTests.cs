@@ -8,14 +8,12 @@ public sealed class GameUtilsTests : FoundationTestBase
 {
     private readonly IKitAnalyticsSink _oldSink = GameUtils.AnalyticsSink;
     private readonly RecordingAnalyticsSink _sink = new();
-    private readonly bool _oldEditor = Application.IsEditor;
 
     public GameUtilsTests() => GameUtils.AnalyticsSink = _sink;
 
     public override void Dispose()
     {
         GameUtils.AnalyticsSink = _oldSink;
-        Application.IsEditor = _oldEditor;
         base.Dispose();
     }
 

@@ -5,14 +5,13 @@ namespace FlagPaint.Tests.Foundation;
 
 public sealed class MainThreadQueueTests : FoundationTestBase
 {
-    private readonly HeadlessHost _host = new();
 
     public MainThreadQueueTests() => ExecuteOnMainThread.RunOnMainThread.ClearForTests();
 
     public override void Dispose()
     {
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
-        _host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 
@@ -29,7 +28,7 @@ public sealed class MainThreadQueueTests : FoundationTestBase
                 var (tt, ii) = (t, i);
                 ExecuteOnMainThread.RunOnMainThread.Enqueue(() =>
                 {
-                    if (!_host.World.IsMainThread) offMain++;
+                    if (!Host.World.IsMainThread) offMain++;
                     ran.Add((tt, ii));   // main thread only: no lock needed
                 });
             }
@@ -38,7 +37,7 @@ public sealed class MainThreadQueueTests : FoundationTestBase
         workers.ForEach(w => w.Join());
         Assert.Empty(ran);   // nothing runs before a frame
 
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(threads * each, ran.Count);
         Assert.Equal(0, offMain);
@@ -51,7 +50,7 @@ public sealed class MainThreadQueueTests : FoundationTestBase
     public void Two_actions_queued_between_frames_run_in_order_in_the_next_frame_without_a_component_in_the_scene()
     {
         var ran = new List<string>();
-        _host.Step();
+        Host.Step();
         var worker = new Thread(() =>
         {
             ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran.Add($"one@{Time.FrameCount}"));
@@ -61,10 +60,10 @@ public sealed class MainThreadQueueTests : FoundationTestBase
         worker.Join();
         var frame = Time.FrameCount;
 
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(new[] { $"one@{frame + 1}", $"two@{frame + 1}" }, ran);
-        Assert.Null(_host.World.FindObjectOfType<ExecuteOnMainThread>(true));
+        Assert.Null(Host.World.FindObjectOfType<ExecuteOnMainThread>(true));
     }
 
     [Fact]
@@ -77,7 +76,7 @@ public sealed class MainThreadQueueTests : FoundationTestBase
             ExecuteOnMainThread.RunOnMainThread.Enqueue(null);
             ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran.Add(Time.FrameCount));
         });
-        _host.Step();
+        Host.Step();
         Assert.Equal(2, ran.Count);
         Assert.Equal(ran[0], ran[1]);
     }
@@ -91,11 +90,11 @@ public sealed class MainThreadQueueTests : FoundationTestBase
         q.Enqueue(() => throw new InvalidOperationException("bad action"));
         q.Enqueue(() => ran.Add("c"));
 
-        _host.Step();
+        Host.Step();
         Assert.Equal(new[] { "a" }, ran);
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains("bad action"));
 
-        _host.Step();
+        Host.Step();
         Assert.Equal(new[] { "a", "c" }, ran);
     }
 
@@ -104,8 +103,8 @@ public sealed class MainThreadQueueTests : FoundationTestBase
     {
         var ran = 0;
         ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran++);
-        _host.Step();
-        using var next = new HeadlessHost();
+        Host.Step();
+        using var next = new TestHost();
         ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran++);
         next.Step();
         Assert.Equal(2, ran);
@@ -121,9 +120,9 @@ public sealed class MainThreadQueueTests : FoundationTestBase
         q.AddAction(() => throw new InvalidOperationException("bad"));
         q.AddAction(() => ran.Add("d"));
 
-        _host.Step();
+        Host.Step();
         Assert.Equal(new[] { "a" }, ran);
-        _host.Step();
+        Host.Step();
         Assert.Equal(new[] { "a", "d" }, ran);
         Assert.Empty(q.actions);
     }

@@ -5,7 +5,6 @@ namespace FlagPaint.Tests.Foundation;
 
 public sealed class PopupManagerTests : FoundationTestBase
 {
-    private readonly HeadlessHost _host = new();
     private readonly Dictionary<string, GameObject> _templates = new();
 
     public PopupManagerTests()
@@ -25,7 +24,7 @@ public sealed class PopupManagerTests : FoundationTestBase
 
     public override void Dispose()
     {
-        _host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 
@@ -34,7 +33,7 @@ public sealed class PopupManagerTests : FoundationTestBase
     private GameObject Open(string key)
     {
         var request = Popups.ShowPopupByKey(key);
-        _host.Step();
+        Host.Step();
         Assert.Equal(AssetStatus.Succeeded, request.Status);
         return Popups.GetLastPopup()!;
     }
@@ -44,7 +43,7 @@ public sealed class PopupManagerTests : FoundationTestBase
     {
         var request = Popups.ShowPopupByKey(PopupManager.LOSE_POPUP);
         Assert.Empty(Popups.popups);   // created when the load completes, not before
-        _host.Step();
+        Host.Step();
 
         var popup = Assert.Single(Popups.popups);
         Assert.NotSame(_templates[PopupManager.LOSE_POPUP], popup);
@@ -55,7 +54,7 @@ public sealed class PopupManagerTests : FoundationTestBase
 
         Popups.HidePopup();
         Assert.Empty(Popups.popups);
-        _host.Step();
+        Host.Step();
         Assert.False(popup.IsAlive());
         Assert.True(_templates[PopupManager.LOSE_POPUP].IsAlive());
     }
@@ -66,11 +65,11 @@ public sealed class PopupManagerTests : FoundationTestBase
         var win = Open(PopupManager.WIN_POPUP);
         var adsBreak = Open(PopupManager.ADS_BREAK);
         EngineObject.Destroy(adsBreak);
-        _host.Step();
+        Host.Step();
         Assert.Same(adsBreak, Popups.GetLastPopup());   // dead, still on the stack
 
         Popups.HidePopup();
-        _host.Step();
+        Host.Step();
 
         Assert.False(win.IsAlive());
         Assert.Empty(Popups.popups);
@@ -82,7 +81,7 @@ public sealed class PopupManagerTests : FoundationTestBase
         var lose = Open(PopupManager.LOSE_POPUP);
         Popups.ShowPopupByKey(PopupManager.ADS_BREAK);
         Popups.HidePopup();
-        _host.Step();
+        Host.Step();
 
         Assert.False(lose.IsAlive());
         var top = Assert.Single(Popups.popups);
@@ -94,7 +93,7 @@ public sealed class PopupManagerTests : FoundationTestBase
     {
         Popups.ShowPopupByKey(PopupManager.WIN_POPUP);
         Popups.ShowPopupByKey(PopupManager.ADS_BREAK);
-        _host.Step();
+        Host.Step();
         Assert.Equal(new[] { PopupManager.ADS_BREAK, PopupManager.WIN_POPUP }, Popups.popups.Select(p => p.Name));
     }
 
@@ -103,7 +102,7 @@ public sealed class PopupManagerTests : FoundationTestBase
     {
         var below = Open(PopupManager.WIN_POPUP);
         var request = Popups.ShowPopupByKey("No Such Popup");
-        _host.Step();
+        Host.Step();
 
         Assert.Equal(AssetStatus.Failed, request.Status);
         Assert.NotNull(request.Error);
@@ -116,7 +115,7 @@ public sealed class PopupManagerTests : FoundationTestBase
         Popups.HidePopup();
         var win = Open(PopupManager.WIN_POPUP);
         EngineObject.Destroy(win);
-        _host.Step();
+        Host.Step();
         Popups.HidePopup();
 
         Assert.Empty(Popups.popups);
@@ -128,7 +127,7 @@ public sealed class PopupManagerTests : FoundationTestBase
     {
         var canvas = new GameObject("Canvas");
         Popups.ShowPopupByKey(PopupManager.WIN_POPUP, canvas.transform);
-        _host.Step();
+        Host.Step();
         Assert.Same(canvas.transform, Popups.GetLastPopup()!.transform.parent);
     }
 

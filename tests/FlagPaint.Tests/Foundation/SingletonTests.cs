@@ -22,11 +22,10 @@ public sealed class PlainProbe : Singleton<PlainProbe>
 
 public sealed class SingletonTests : FoundationTestBase
 {
-    private readonly HeadlessHost _host = new();
 
     public override void Dispose()
     {
-        _host.Dispose();
+        Host.Dispose();
         base.Dispose();
     }
 
@@ -38,13 +37,13 @@ public sealed class SingletonTests : FoundationTestBase
         var go = new GameObject("Ads");
         go.SetActive(false);
         var placed = go.AddComponent<ProbeManager>();
-        var objects = _host.World.AllObjects(true).Count();
+        var objects = Host.World.AllObjects(true).Count();
 
         Assert.Same(placed, ProbeManager.Instance);
         Assert.Same(placed, ProbeManager.Instance);
 
         Assert.Equal(new[] { "Dont has InstanceOf ProbeManager class" }, MissingLines);
-        Assert.Equal(objects, _host.World.AllObjects(true).Count());
+        Assert.Equal(objects, Host.World.AllObjects(true).Count());
     }
 
     [Fact]
@@ -56,7 +55,7 @@ public sealed class SingletonTests : FoundationTestBase
         Assert.Single(MissingLines);
 
         EngineObject.Destroy(first.gameObject);
-        _host.Step();
+        Host.Step();
 
         var second = ProbeManager.Instance;
         Assert.NotSame(first, second);
@@ -75,7 +74,7 @@ public sealed class SingletonTests : FoundationTestBase
         Assert.Same(first, KeptProbe.Instance);
 
         EngineObject.Destroy(first.gameObject);
-        _host.Step();
+        Host.Step();
         var second = KeptProbe.Instance;
         Assert.NotSame(first, second);
         Assert.True(second.IsAlive());

@@ -18,7 +18,7 @@ public class CameraFitTests
     [InlineData(1920, 1080, 6f)]
     public void Only_screens_taller_than_nine_by_sixteen_enlarge_the_camera(int width, int height, float size)
     {
-        using var host = new HeadlessHost(width, height);
+        using var host = new TestHost(width, height);
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.OrthographicSize = 6f;
         GameManager.FixCameraSize();
@@ -168,42 +168,27 @@ public class GameManagerTests : LevelTestBase
     [Fact]
     public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
     {
-        var release = new ManualResetEventSlim(false);
-        var oldRoot = AssetsFolder.Root;
         AssetsFolder.Root = Folder;
         File.WriteAllText(Path.Combine(Folder, "slow.level"), "");
-        try
-        {
-            StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
-            var world = Host.World;
-            var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
-            AssetDatabase.For(world).RegisterLoader<GameObject>(_ =>
-            {
-                release.Wait(TimeSpan.FromSeconds(20));
-                var built = new TaskCompletionSource<GameObject>();
-                world.Post(() => built.SetResult(LevelTemplates.Build(japan)));
-                return built.Task.Result;
-            });
-            Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
-            var first = Level;
-            PlayToEnd();
-            Game.NextLevel();
-            Host.Step(30);
-            Assert.Null(Game.CurrentLevelManager);
-            Assert.False(first.IsAlive());
-            Assert.Single(EventsNamed("level_start"));
+        StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
+        var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
+        // The load stays on its way until the test lets the background work run.
+        AssetDatabase.For(Host.World).RegisterLoader<GameObject>(_ => LevelTemplates.Build(japan));
+        Host.HoldWork = true;
+        Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
+        var first = Level;
+        PlayToEnd();
+        Game.NextLevel();
+        Host.Step(30);
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.False(first.IsAlive());
+        Assert.Single(EventsNamed("level_start"));
 
-            release.Set();
-            StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the slow level");
-            Assert.Equal("Japan", Level.CountryName);
-            WaitPlaying();
-            Assert.Equal(2, EventsNamed("level_start").Count());
-        }
-        finally
-        {
-            release.Set();
-            AssetsFolder.Root = oldRoot;
-        }
+        Host.HoldWork = false;
+        StepUntil(() => Game.CurrentLevelManager != null, 20, "the slow level");
+        Assert.Equal("Japan", Level.CountryName);
+        WaitPlaying();
+        Assert.Equal(2, EventsNamed("level_start").Count());
     }
 
     [Fact]
@@ -286,28 +271,32 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
-    public void A_level_jump_replaces_the_level_and_keeps_the_saved_index_and_preload()
+    public void A_level_jump_plays_that_level_as_the_saved_one_and_a_win_goes_on_from_it()
     {
         StartNormal(0, Catalogue3);
         var level = Level;
         Host.Step(2);
         Assert.True(SessionPref.IsHadFakeColor());
-        var oldDecoys = SessionPref.GetAllFakeColor().ToList();
-        var preload = Game.nextLevel;
         Game.levelInput = new GameObject("input", new RectTransform()).AddComponent<Text>();
         Game.levelInput.text = " 3 ";
         Game.OnClickFixLevel();
         StepUntil(() => Game.CurrentLevelManager is { CountryName: "Vietnam" }, 5, "Vietnam");
         Host.Step();
         Assert.False(level.IsAlive());
-        Assert.Equal(0, SessionPref.GetCurrentLevel());
-        Assert.Same(preload, Game.nextLevel);
-        Assert.Equal(KeyOf(0), Game.handle!.Key);
-        Assert.Equal(2, EventsNamed("level_start").Count());
-        Assert.Equal("1 Vietnam", EventsNamed("level_start").Last()["level"]);
-        // The jumped-to level draws decoys of its own, not the ones kept for the level it replaced.
+        // The header, the start event and the saved index all name the level being played.
+        Assert.Equal(2, SessionPref.GetCurrentLevel());
+        Assert.Equal("LEVEL 3", Overlay.levelTxt!.text);
+        Assert.Equal("3 Vietnam", EventsNamed("level_start").Last()["level"]);
+        Assert.Equal(KeyOf(2), Game.handle!.Key);
+        Assert.Equal(KeyOf(0), Game.nextLevel!.Key);   // the level after it, round the catalogue
+
+        WaitPlaying();
+        PlayToEnd();
         Host.Step(2);
-        Assert.NotEqual(oldDecoys, SessionPref.GetAllFakeColor());
+        Assert.Equal("3 Vietnam", EventsNamed("level_complete").Single()["level"]);
+        Assert.Equal(3, SessionPref.GetCurrentLevel());
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" } l && l != level, 10, "France after Vietnam");
     }
 
     [Fact]

@@ -163,7 +163,6 @@ public sealed class RecordingAdManager : AdManager
 /// </summary>
 public abstract class LevelTestBase : FoundationTestBase
 {
-    protected readonly HeadlessHost Host;
     protected readonly RecordingGameEventSink Events = new();
     protected readonly RecordingAnalyticsSink KitLog = new();
     protected Camera Cam = null!;
@@ -178,9 +177,7 @@ public abstract class LevelTestBase : FoundationTestBase
 
     protected LevelTestBase()
     {
-        Host = new HeadlessHost();
-        // Other tests point the assets folder at their own temporary folders; the rig lives in ours.
-        AssetsFolder.Root = RepoAssets();
+        AssetsFolder.Root = RepoRoot.Assets;
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         SessionPref.InitData();
         GameEventLog.Sink = Events;
@@ -200,20 +197,10 @@ public abstract class LevelTestBase : FoundationTestBase
         LevelManager.onCompleteDrawAction = () => { };
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(10);
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
-        Host.Dispose();
         base.Dispose();
         GC.SuppressFinalize(this);
     }
 
-    private static string RepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "settings.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("The repository's assets folder was not found.");
-    }
 
     private static GameObject Inactive(string name)
     {

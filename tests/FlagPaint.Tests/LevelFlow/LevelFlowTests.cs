@@ -144,6 +144,10 @@ public class LevelFlowTests : LevelTestBase
 
         Assert.False(level._frame!.gameObject.ActiveSelf);
         Assert.True(level._winFlag!.gameObject.ActiveSelf);
+        // Nothing of the still flag (zones, outline) shows around the waving cloth.
+        var still = level.transform.Find("Gameplay/frame0")!.gameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
+        Assert.NotEmpty(still);
+        Assert.All(still, r => Assert.False(r.gameObject.ActiveInHierarchy, r.gameObject.Name));
         var material = level._winFlagMeshRender!.SharedMaterial!;
         Assert.Same(level.HintFlag!.Texture, material.GetTexture("_Tex"));
         Host.StepSeconds(2.5);

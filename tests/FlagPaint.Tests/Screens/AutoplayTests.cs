@@ -24,9 +24,6 @@ public sealed class AutoplayTests : ScreensTestBase
         {
             Host.Backend.Pointer = pointer.Sample;
             Host.Step();
-            // Levels load on the thread pool in real time; out of play, give them real time to arrive
-            // before the fake clock runs past the driver's patience.
-            if (GameManager.Instance?.GameState != GameState.PLAYING) Thread.Sleep(1);
         }
 
         Assert.True(driver.Succeeded, $"stopped at: {driver.Failure ?? driver.Status}");

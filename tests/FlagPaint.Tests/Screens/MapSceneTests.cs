@@ -43,13 +43,9 @@ public sealed class MapSceneTests : ScreensTestBase
         Assert.Equal(map.GetTargetPosition(germany), map.plane!.Position);
         Assert.Equal(new Vector3(map.plane.Position.XY(), -10), _scene.MapCamera.transform.Position);
 
-        // The home flag is drawn on a pool thread and reaches its material on the main thread.
+        // The home flag is drawn as background work and reaches its material on the main thread.
         var homeFlag = germany.gameObject.GetComponent<CountryFlagCache>()!;
-        for (var i = 0; i < 600 && homeFlag.Value!.MainTexture == null; i++)
-        {
-            Thread.Sleep(1);
-            Host.Step();
-        }
+        for (var i = 0; i < 600 && homeFlag.Value!.MainTexture == null; i++) Host.Step();
         Assert.Same(red, homeFlag.Value!.MainTexture);
         Assert.Equal(Color.White, homeFlag.Value.Color);
         Assert.True(homeFlag.IsShowingFlag);

@@ -15,13 +15,11 @@ namespace FlagPaint.Tests.Screens;
 /// </summary>
 public abstract class ScreensTestBase : FoundationTestBase
 {
-    protected readonly HeadlessHost Host = new();
     protected readonly RecordingAnalyticsSink Analytics = new();
     private readonly IKitAnalyticsSink _oldSink = GameUtils.AnalyticsSink;
-    private readonly string? _oldAssets = TryAssetsRoot();
 
     /// <summary>The repository's assets folder: the screens are made of its art, sounds and map.</summary>
-    public static readonly string RepoAssets = FindRepoAssets();
+    public static string RepoAssets => RepoRoot.Assets;
 
     protected ScreensTestBase()
     {
@@ -39,8 +37,6 @@ public abstract class ScreensTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        Host.Dispose();
-        if (_oldAssets != null) AssetsFolder.Root = _oldAssets;
         StartUpServices.Reset();
         VRemoteConfig.Instance = new VRemoteConfig();
         GameUtils.AnalyticsSink = _oldSink;
@@ -48,23 +44,6 @@ public abstract class ScreensTestBase : FoundationTestBase
         CountryFlags.Loader = CountryFlags.LevelFileLoader;
         base.Dispose();
         GC.SuppressFinalize(this);
-    }
-
-    private static string? TryAssetsRoot()
-    {
-        try { return AssetsFolder.Root; }
-        catch (DirectoryNotFoundException) { return null; }
-    }
-
-    private static string FindRepoAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "settings.json")) && File.Exists(Path.Combine(candidate, "ui", "sprites.json")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException($"No assets folder with the screen art above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>The whole scene as the game builds it, a frame run so every start has happened.</summary>

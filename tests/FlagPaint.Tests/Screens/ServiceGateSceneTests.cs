@@ -8,7 +8,6 @@ namespace FlagPaint.Tests.Screens;
 /// <summary>The whole scene on the desktop services: the remote file decides what the gate does.</summary>
 public sealed class ServiceGateSceneTests : ScreensTestBase
 {
-    private readonly string _oldVersion = Application.Version;
     private int _consents, _adStarts;
 
     public ServiceGateSceneTests()
@@ -24,7 +23,6 @@ public sealed class ServiceGateSceneTests : ScreensTestBase
 
     public override void Dispose()
     {
-        Application.Version = _oldVersion;
         PlatformServices.Shutdown();
         base.Dispose();
     }

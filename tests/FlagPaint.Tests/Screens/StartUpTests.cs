@@ -31,8 +31,6 @@ public sealed class StartUpTests : ScreensTestBase
     private int _consentShown;
     private Action? _consentCallback;
     private int _adStarts;
-    private readonly bool _oldEditor = Application.IsEditor;
-    private readonly string _oldVersion = Application.Version;
 
     public StartUpTests()
     {
@@ -40,13 +38,6 @@ public sealed class StartUpTests : ScreensTestBase
         Application.Version = "1.0.0";
         StartUpServices.ShowConsentPopup = passed => { _consentShown++; _consentCallback = passed; };
         StartUpServices.InitializeAds = () => _adStarts++;
-    }
-
-    public override void Dispose()
-    {
-        Application.IsEditor = _oldEditor;
-        Application.Version = _oldVersion;
-        base.Dispose();
     }
 
     private StartUp Make(bool logEnable = true, GameObject? popup = null)
@@ -103,7 +94,7 @@ public sealed class StartUpTests : ScreensTestBase
     {
         Make(logEnable: false);
         Host.Step();
-        Lines.Clear();
+        Host.ClearLog();
         _remote.Raise();
         Log.Error("anything");
         Assert.Empty(Lines);
@@ -121,7 +112,7 @@ public sealed class StartUpTests : ScreensTestBase
         (_remote.Min, _remote.Target, _remote.BadVersion) = (min, target, bad);
         Make(popup: PopupTemplate());
         Host.Step();
-        Lines.Clear();
+        Host.ClearLog();
 
         _remote.Raise();
         _consentCallback?.Invoke();

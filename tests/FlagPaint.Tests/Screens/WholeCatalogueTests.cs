@@ -28,9 +28,6 @@ public sealed class WholeCatalogueTests : ScreensTestBase
         {
             Host.Backend.Pointer = pointer.Sample;
             Host.Step();
-            // Levels load on the thread pool in real time: wait for them only while one is on its way.
-            var game = GameManager.Instance;
-            if (game != null && (game.nextLevel is { IsDone: false } || game.handle is { IsDone: false })) Thread.Sleep(1);
         }
 
         Assert.True(driver.Succeeded,

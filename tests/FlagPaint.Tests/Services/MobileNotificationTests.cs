@@ -102,16 +102,14 @@ public sealed class MobileNotificationTests : ServicesTestBase
     [Fact]
     public void A_cold_start_clears_what_earlier_runs_scheduled_and_the_timed_send_ignores_the_switch()
     {
-        Started();
+        var earlier = Started();
         LoseFocus();
-        Host.Dispose();
+        EngineObject.DestroyImmediate(earlier.gameObject);
 
-        // The next run: a new world, the schedule file read back.
-        using var next = new HeadlessHost();
+        // The next run: the schedule file read back, a new component started.
         PlatformServices.Notifications = new NotificationService(Folder, _ => { });
         Assert.Equal(2, Pending.Count);
-        var n = new GameObject("Notifications").AddComponent<MobileNotification>();
-        next.Step();
+        var n = Started();
         Assert.Empty(Pending);
 
         VRemoteConfig.Instance = new VRemoteConfig { enable_push_notification = false };

@@ -14,10 +14,8 @@ public abstract class ServicesTestBase : FoundationTestBase
 {
     protected static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
 
-    protected readonly HeadlessHost Host = new();
     protected readonly RecordingGameEventSink Events = new();
     private readonly IGameEventSink _oldSink = GameEventLog.Sink;
-    private readonly bool _oldEditor = Application.IsEditor;
 
     protected ServicesTestBase()
     {
@@ -29,9 +27,7 @@ public abstract class ServicesTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        Host.Dispose();
         GameEventLog.Sink = _oldSink;
-        Application.IsEditor = _oldEditor;
         ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         PlatformServices.Shutdown();
         base.Dispose();

@@ -49,10 +49,10 @@ public sealed class HeadlessBackend : IBackend
 /// <summary>Drives a headless host frame by frame with a fake clock, for tests and tools.</summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(int width = 1080, int height = 1920)
+    public HeadlessHost(int width = 1080, int height = 1920, WorkScheduler? work = null)
     {
         Backend = new HeadlessBackend(width, height);
-        Host = new EngineHost(Backend);
+        Host = new EngineHost(Backend, work);
         Host.Open();
     }
 

@@ -5,8 +5,8 @@ using FlagPaint.LevelFormat;
 namespace FlagPaint.Screens;
 
 /// <summary>
-/// The flag images of the world map, by level file: each read and drawn once per run on a pool thread
-/// (one at a time), at half size, and then kept. The materials waiting for one get it on the main thread.
+/// The flag images of the world map, by level file: each read and drawn once per run through the host's
+/// work scheduler (one at a time), at half size, and then kept. The materials waiting for one get it on the main thread.
 /// </summary>
 public static class CountryFlags
 {
@@ -16,7 +16,7 @@ public static class CountryFlags
     /// <summary>Reads a level file and draws its flag at half size.</summary>
     public static readonly Func<string, Texture2D?> LevelFileLoader = LoadFromLevelFile;
 
-    /// <summary>Makes the flag image of a level file; replaceable for tests. Runs on a pool thread.</summary>
+    /// <summary>Makes the flag image of a level file; replaceable for tests. Runs as background work.</summary>
     public static Func<string, Texture2D?> Loader { get; set; } = LevelFileLoader;
 
     /// <summary>Gives <paramref name="material"/> the flag of <paramref name="key"/> now if it is known, else when it is.</summary>
@@ -50,7 +50,7 @@ public static class CountryFlags
         material.Color = Color.White;
     }
 
-    private static Task<Texture2D?> Start(string key) => Task.Run(async () =>
+    private static Task<Texture2D?> Start(string key) => WorkScheduler.Current.Run(async () =>
     {
         await OneAtATime.WaitAsync().ConfigureAwait(false);
         try { return Loader(key); }

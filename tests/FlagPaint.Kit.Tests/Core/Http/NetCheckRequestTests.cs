@@ -8,7 +8,7 @@ namespace FlagPaint.Kit.Tests.Core.Http;
 [Collection(KitStatics.Name)]
 public sealed class NetCheckRequestTests : IDisposable
 {
-    private readonly AppSettings _previous = AppSettings.Current;
+    private readonly TestHost _host = new();
     private readonly FakeTimeProvider _clock = new();
     private readonly LoopbackServer _server;
 
@@ -21,7 +21,7 @@ public sealed class NetCheckRequestTests : IDisposable
 
     public void Dispose()
     {
-        AppSettings.Current = _previous;
+        _host.Dispose();
         KitHttp.TimeoutClock = TimeProvider.System;
         _server.Dispose();
     }

@@ -2,9 +2,10 @@ using FlagPaint.Engine;
 
 namespace FlagPaint.Kit.Tests.Core.Logging;
 
-/// <summary>Captures the log lines written while it lives.</summary>
+/// <summary>A test host that captures the log lines written while it lives.</summary>
 internal sealed class LoggerLines : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly List<string> _lines = new();
 
     public LoggerLines() => Log.Sink = (level, line) => { lock (_lines) _lines.Add($"{level}: {line}"); };
@@ -14,5 +15,5 @@ internal sealed class LoggerLines : IDisposable
         get { lock (_lines) return _lines.ToArray(); }
     }
 
-    public void Dispose() => Log.ResetToConsole();
+    public void Dispose() => _host.Dispose();
 }

@@ -19,7 +19,7 @@ public sealed class KitTestHost : IDisposable
     public KitTestHost(bool inlinePool = false, bool withHost = true)
     {
         KitState.Reset();
-        Engine = new HeadlessHost();
+        Engine = new TestHost();
         KitClock.Use(() => (long)Math.Round(Engine.Backend.FakeClock.Now * 1000));
         if (inlinePool) ActionPool.Use(work => work());
         else ActionPool.Use(work => { lock (_pending) _pending.Add(work); });
@@ -29,7 +29,7 @@ public sealed class KitTestHost : IDisposable
         if (withHost) _ = VGameObj.Instance;
     }
 
-    public HeadlessHost Engine { get; }
+    public TestHost Engine { get; }
     public World World => Engine.World;
 
     public long NowMillis => KitClock.NowMillis;
@@ -69,6 +69,5 @@ public sealed class KitTestHost : IDisposable
     {
         Engine.Dispose();
         KitState.Reset();
-        Log.ResetToConsole();
     }
 }

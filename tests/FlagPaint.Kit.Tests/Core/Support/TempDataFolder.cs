@@ -3,16 +3,15 @@ using Vorlen.Core.Files;
 
 namespace FlagPaint.Kit.Tests.Core.Support;
 
-/// <summary>A fresh data folder for one test, made the app's (and the kit's) data folder until disposed.</summary>
+/// <summary>A fresh test host whose data folder is a new temporary one, made the kit's data folder too.</summary>
 internal sealed class TempDataFolder : IDisposable
 {
-    private readonly string _previous;
+    private readonly TestHost _host = new();
 
     public TempDataFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "kit-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
-        _previous = Application.DataPath;
         Application.DataPath = Path;
         VFile.OnStart();
     }
@@ -24,8 +23,7 @@ internal sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        Application.DataPath = _previous;
-        VFile.OnStart();
+        _host.Dispose();
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }

@@ -11,6 +11,7 @@ internal static class TestDataRoot
     [ModuleInitializer]
     internal static void UseThrowawayFolder()
     {
+        using var host = new TestHost();
         Application.DataPath = Path.Combine(Path.GetTempPath(), "kit-tests-root-" + Guid.NewGuid().ToString("N"));
         VFile.OnStart();
     }

@@ -21,15 +21,15 @@ public sealed class KitServicesCollection
 /// </summary>
 internal sealed class ServicesRun : IDisposable
 {
-    private readonly AppSettings _oldSettings = AppSettings.Current;
     private readonly TimeProvider _oldClock = VTime.Clock;
+    // The settings file outlives a process: each run's host is given the same settings.
+    private readonly AppSettings _settings = new();
 
     public ServicesRun(bool inlinePool = false, string? gateway = null, string? warehouse = null)
     {
         Data = new TempDataFolder();
         Wall = new FakeWallClock(new DateTimeOffset(2026, 3, 5, 9, 0, 0, TimeSpan.Zero));
         VTime.Clock = Wall;
-        AppSettings.Current = new AppSettings();
         Gateway = gateway ?? "";
         Warehouse = warehouse ?? "";
         StartProcess(inlinePool);
@@ -41,14 +41,14 @@ internal sealed class ServicesRun : IDisposable
 
     public string Gateway
     {
-        get => AppSettings.Current.GetString(KitAddress.GATEWAY_SETTING);
-        set => AppSettings.Current.Set(KitAddress.GATEWAY_SETTING, value);
+        get => _settings.GetString(KitAddress.GATEWAY_SETTING);
+        set => _settings.Set(KitAddress.GATEWAY_SETTING, value);
     }
 
     public string Warehouse
     {
-        get => AppSettings.Current.GetString(KitAddress.WAREHOUSE_SETTING);
-        set => AppSettings.Current.Set(KitAddress.WAREHOUSE_SETTING, value);
+        get => _settings.GetString(KitAddress.WAREHOUSE_SETTING);
+        set => _settings.Set(KitAddress.WAREHOUSE_SETTING, value);
     }
 
     /// <summary>The thread that plays the main thread: the test's own, once the scheduler is attached.</summary>
@@ -84,6 +84,7 @@ internal sealed class ServicesRun : IDisposable
     private void StartProcess(bool inlinePool)
     {
         Host = new KitTestHost(inlinePool);
+        AppSettings.Current = _settings;
         KitServicesState.Reset();
         VDeviceInfoRepo.Init();
         VPlayerInfoRepo.Init();
@@ -106,7 +107,6 @@ internal sealed class ServicesRun : IDisposable
         Host.Dispose();
         KitServicesState.Reset();
         VTime.Clock = _oldClock;
-        AppSettings.Current = _oldSettings;
         Data.Dispose();
     }
 }

@@ -1,3 +1,5 @@
+using FlagPaint.Platform.Ui;
+
 namespace Vorlen.Services.Analytics.Legacy;
 
 /// <summary>
@@ -7,17 +9,19 @@ namespace Vorlen.Services.Analytics.Legacy;
 [Obsolete("A demo of the obsolete facade.")]
 public sealed class TestScript : Behaviour
 {
-    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private GameObject? _panel;
 
     protected override void Awake()
     {
-        var root = RectTransform.Create("TestScript", transform);
-        root.gameObject.AddComponent<Canvas>().SortingOrder = short.MaxValue - 1;
+        _panel = OverlayUi.Canvas("TestScript", OverlayUi.TopmostOrder).gameObject;
+        var root = _panel.transform;
         AddButton(root, "Resource", 300f, SendResource);
         AddButton(root, "Purchase", 100f, SendPurchase);
         AddButton(root, "Level", -100f, SendLevel);
         AddButton(root, "Ad", -300f, SendAd);
     }
+
+    protected override void OnDestroy() => Destroy(_panel);
 
     public void SendResource() => DWHLog.Log.ResourceLog(FlowType.Source, "campaign_dropingame", "startgame", "gold", 186);
 
@@ -27,19 +31,7 @@ public sealed class TestScript : Behaviour
 
     public void SendAd() => DWHLog.Log.AdsLog(AdType.Reward, "Revive_Player");
 
-    private static void AddButton(Transform parent, string caption, float y, Action onClick)
-    {
-        var rt = RectTransform.Create(caption, parent);
-        rt.SetLayout(Middle, Middle, Middle, new Vector2(0f, y), new Vector2(480f, 140f));
-        var image = rt.gameObject.AddComponent<Image>();
-        image.Color = new Color(0.2f, 0.4f, 0.8f, 1f);
-        rt.gameObject.AddComponent<Button>().OnClick.AddListener(onClick);
-        var label = RectTransform.Create("Label", rt);
-        label.Stretch();
-        var text = label.gameObject.AddComponent<Text>();
-        text.text = caption;
-        text.FontSize = 56f;
-        text.Color = Color.White;
-        text.Alignment = TextAnchor.MiddleCenter;
-    }
+    private static void AddButton(Transform parent, string caption, float y, Action onClick) =>
+        OverlayUi.Button(caption, parent, caption, new Color(0.2f, 0.4f, 0.8f, 1f), OverlayUi.Center, new Vector2(0f, y),
+            new Vector2(480f, 140f), onClick);
 }

@@ -1,14 +1,18 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Testing;
 
-/// <summary>A temporary data folder, removed with its files.</summary>
+/// <summary>A temporary folder, removed with its files.</summary>
 public sealed class TempFolder : IDisposable
 {
     public TempFolder() => Directory.CreateDirectory(Path);
+
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "flagpaint-test-" + Guid.NewGuid().ToString("N"));
+
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
