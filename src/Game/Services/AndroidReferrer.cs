@@ -8,7 +8,7 @@ public static class AndroidReferrer
 {
     public static void GetInstallReferrer(Action<string> success, Action<string> fail) =>
         PlatformServices.InstallReferrer.GetInstallReferrer(reply =>
-            ExecuteOnMainThread.RunOnMainThread.Enqueue(() => Answer(reply, success, fail)));
+            MainThreadHandOff.Post(() => Answer(reply, success, fail)));
 
     private static void Answer(InstallReferrerReply reply, Action<string> success, Action<string> fail)
     {

@@ -67,7 +67,7 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
             StartFetch();
             return;
         }
-        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => EndLoad(false));
+        MainThreadHandOff.Post(() => EndLoad(false));
     }
 
     /// <summary>A further fetch-and-apply; it never raises <see cref="OnLoaded"/> a second time.</summary>
@@ -78,7 +78,7 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
         var service = PlatformServices.RemoteConfig;
         Volatile.Write(ref _firebaseConfig, service);
         service.FetchAsync(TimeSpan.Zero).ContinueWith(
-            _ => ExecuteOnMainThread.RunOnMainThread.Enqueue(() => FetchComplete(service)),
+            _ => MainThreadHandOff.Post(() => FetchComplete(service)),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
