@@ -5,7 +5,7 @@ namespace FlagPaint.Content.Tests;
 /// <summary>Paths of the committed content, found from the test binaries upwards.</summary>
 internal static class Repo
 {
-    public static readonly string Root = FindRoot();
+    public static string Root => RepoRoot.Path;
 
     public static string PathOf(string relative) => Path.Combine(Root, relative);
 
@@ -16,14 +16,5 @@ internal static class Repo
     {
         using var doc = Json("assets/data/countries.json");
         return doc.RootElement.GetProperty("ListData").EnumerateArray().Select(r => r.GetProperty("Name").GetString()!).ToList();
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("no FlagPaint.sln above the test binaries");
     }
 }

@@ -12,15 +12,7 @@ internal static class GameProcess
     }
 
     /// <summary>The folder that holds FlagPaint.sln.</summary>
-    public static string RepoRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException($"FlagPaint.sln not found above {AppContext.BaseDirectory}.");
-        }
-    }
+    public static string RepoRoot => FlagPaint.Testing.RepoRoot.Path;
 
     public static string GameDll
     {

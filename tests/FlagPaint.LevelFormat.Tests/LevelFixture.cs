@@ -34,13 +34,5 @@ internal static class LevelFixture
     public static JsonObject Zone(this JsonObject level, string name) =>
         level["zones"]!.AsArray().Select(z => z!.AsObject()).First(z => (string?)z["name"] == name);
 
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) return dir.FullName;
-            throw new DirectoryNotFoundException("FlagPaint.sln not found above the test folder");
-        }
-    }
+    public static string RepoRoot => FlagPaint.Testing.RepoRoot.Path;
 }

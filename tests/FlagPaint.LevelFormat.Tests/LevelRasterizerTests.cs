@@ -50,6 +50,58 @@ public class LevelRasterizerTests
     }
 
     [Fact]
+    public void Flag_and_line_art_are_the_zones_painted_over_each_other_in_step_order()
+    {
+        // Two overlapping discs: their anti-aliased rims cross, so edge pixels blend two partial coverages.
+        var node = LevelFixture.Node();
+        node["regions"]!["left"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [80.3, 50.6, 40.2] }""");
+        node["regions"]!["right"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [120.7, 49.4, 40.5] }""");
+        var level = Load(node.ToJsonString());
+        var left = level.Zones.Single(z => z.Name == "left").Mask.Pixels;
+        var right = level.Zones.Single(z => z.Name == "right").Mask.Pixels;
+        var line = level.Zones.Single(z => z.Name == "outline").FillColor;
+
+        var expected = new Color[left.Length];
+        Over(expected, left, Color.FromHtml("#ff0000"));
+        Over(expected, right, Color.FromHtml("#0000ff"));
+        AssertClose(expected, level.Flag.Pixels);
+        Assert.Contains(left, p => p.A is > 0 and < 255);
+
+        // One dashed piece: its own texture and the line art both hold it alone over nothing.
+        var piece = level.LinePieces.Single().Image.Pixels;
+        Assert.Equal(piece, level.LineArt.Pixels);
+        Assert.All(piece, p => Assert.True(p.A == 0 ? p == default : p with { A = 255 } == line.ToColor32()));
+    }
+
+    /// <summary>Straight-alpha "over" in floats, the exact result the 8-bit textures round.</summary>
+    private static void Over(Color[] dst, Color32[] mask, Color color)
+    {
+        for (var i = 0; i < dst.Length; i++)
+        {
+            if (mask[i].A == 0) continue;
+            var a = mask[i].A / 255f * color.A;
+            var d = dst[i];
+            var outA = a + d.A * (1 - a);
+            dst[i] = new Color(
+                (color.R * a + d.R * d.A * (1 - a)) / outA,
+                (color.G * a + d.G * d.A * (1 - a)) / outA,
+                (color.B * a + d.B * d.A * (1 - a)) / outA,
+                outA);
+        }
+    }
+
+    private static void AssertClose(Color[] expected, Color32[] actual)
+    {
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var e = expected[i].ToColor32();
+            var a = actual[i];
+            var close = Math.Abs(e.R - a.R) <= 1 && Math.Abs(e.G - a.G) <= 1 && Math.Abs(e.B - a.B) <= 1 && Math.Abs(e.A - a.A) <= 1;
+            Assert.True(close, $"pixel {i % 200}, {i / 200}: expected {e}, found {a}");
+        }
+    }
+
+    [Fact]
     public void A_line_zone_follows_its_outline_and_paints_in_the_line_colour()
     {
         var level = Load(LevelFixture.Json);

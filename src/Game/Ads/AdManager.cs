@@ -20,10 +20,9 @@ public class AdManager : Behaviour
     private GameObject? _adBreakPopup;
     private bool _reportedNoRewardTable;
 
-    private static AdManager? _instance;
 
     /// <summary>The first live instance of the run, or null before one exists.</summary>
-    public static AdManager? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+    public static AdManager? Instance => SceneInstance.Get<AdManager>();
 
     /// <summary>The same as <see cref="Instance"/>.</summary>
     public static AdManager? instance => Instance;
@@ -43,7 +42,7 @@ public class AdManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
         Observer.AddEvent(ObserverKey.COMPLETE_ACTION_ACTIVE_ADS, ShowInterAds);
     }
 
@@ -54,7 +53,7 @@ public class AdManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) Observer.RemoveActionEvent(ObserverKey.COMPLETE_ACTION_ACTIVE_ADS, ShowInterAds);
+        if (ReferenceEquals(SceneInstance.Stored<AdManager>(), this)) Observer.RemoveActionEvent(ObserverKey.COMPLETE_ACTION_ACTIVE_ADS, ShowInterAds);
     }
 
     protected override void Update()

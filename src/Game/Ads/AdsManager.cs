@@ -27,7 +27,7 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     public static event Action onBannerLoaded = () => { };
 
     /// <summary>The live façade, or null; never creates one.</summary>
-    public static AdsManager? Existing => SingletonSupport.IsLiveInCurrentWorld(_Instance) ? _Instance : null;
+    public static AdsManager? Existing => SceneInstance.Get<AdsManager>();
 
     public LoggerType loggerType = LoggerType.NoLog;
     /// <summary>With <c>--editor</c>: full-screen ads complete at once and banners are not shown.</summary>
@@ -48,7 +48,7 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
 
     protected override void Awake()
     {
-        if (!SingletonSupport.IsLiveInCurrentWorld(_Instance)) _Instance = this;
+        if (SceneInstance.Get<AdsManager>() is null) SceneInstance.Set(this);
     }
 
     public virtual void Initialize()

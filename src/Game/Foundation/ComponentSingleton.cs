@@ -8,13 +8,18 @@ namespace FlagPaint.Foundation;
 /// </summary>
 public abstract class ComponentSingleton<T> : Behaviour where T : Behaviour, new()
 {
-    protected static T? _Instance { get; set; }
+    /// <summary>The instance kept by the current world (a new host's world starts without one).</summary>
+    protected static T? _Instance
+    {
+        get => SceneInstance.Stored<T>();
+        set => SceneInstance.Set(value);
+    }
 
     public static T Instance
     {
         get
         {
-            if (SingletonSupport.IsLiveInCurrentWorld(_Instance)) return _Instance!;
+            if (SceneInstance.IsLive(_Instance)) return _Instance;
             // Logged whenever the stored instance is absent, also when the search below finds one.
             Log.Info("Dont has InstanceOf " + typeof(T).Name + " class");
             _Instance = World.Current.FindObjectOfType<T>(includeInactive: true);
@@ -26,14 +31,4 @@ public abstract class ComponentSingleton<T> : Behaviour where T : Behaviour, new
             return _Instance;
         }
     }
-}
-
-internal static class SingletonSupport
-{
-    /// <summary>
-    /// A stored component counts as present while its object lives in the world that runs now; a world
-    /// that has been replaced (a new host) takes its objects with it.
-    /// </summary>
-    public static bool IsLiveInCurrentWorld(Component? c) =>
-        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
 }

@@ -7,10 +7,9 @@ public sealed class SOContainer : Behaviour
 {
     public object[] Container = Array.Empty<object>();
 
-    private static SOContainer? _instance;
 
     /// <summary>The live registry; null when none exists.</summary>
-    public static SOContainer? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+    public static SOContainer? Instance => SceneInstance.Get<SOContainer>();
 
     protected override void Awake()
     {
@@ -19,7 +18,7 @@ public sealed class SOContainer : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
     }
 
     /// <summary>The first asset of the container, in order, that is a T; null when none is.</summary>

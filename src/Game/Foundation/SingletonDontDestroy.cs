@@ -12,15 +12,14 @@ namespace FlagPaint.Foundation;
 /// </remarks>
 public abstract class SingletonDontDestroy<T> : Behaviour where T : Behaviour, new()
 {
-    private static T? instance;
-
     public static T Instance
     {
         get
         {
-            if (!SingletonSupport.IsLiveInCurrentWorld(instance))
-                instance = new GameObject().AddComponent<T>();
-            return instance!;
+            if (SceneInstance.Get<T>() is { } kept) return kept;
+            var made = new GameObject().AddComponent<T>();
+            SceneInstance.Set(made);
+            return made;
         }
     }
 }

@@ -37,13 +37,12 @@ public class GameManager : Behaviour
     public float secondPlayTime;
     public int failCount;
 
-    private static GameManager? _instance;
 
     /// <summary>How long the first-run country lookup may take before the fallback; 10 s.</summary>
     public static TimeSpan CountryLookupTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>The one live instance, or null before one exists.</summary>
-    public static GameManager? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+    public static GameManager? Instance => SceneInstance.Get<GameManager>();
 
     public GameState GameState { get => gameState; set => gameState = value; }
     public float SecondPlayTime { get => secondPlayTime; set => secondPlayTime = value; }
@@ -59,7 +58,7 @@ public class GameManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
         BindLevelJump();
     }
 

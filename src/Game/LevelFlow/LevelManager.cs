@@ -60,7 +60,11 @@ public partial class LevelManager : Behaviour, ILevelHost
     private Tween? _pencilMove;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
-    public static LevelManager? Instance { get; private set; }
+    public static LevelManager? Instance
+    {
+        get => SceneInstance.Stored<LevelManager>();
+        private set => SceneInstance.Set(value);
+    }
 
     /// <summary>Draws the decoy colours and the order of the palette buttons; replace it for a repeatable run.</summary>
     public static Random Random { get; set; } = Random.Shared;

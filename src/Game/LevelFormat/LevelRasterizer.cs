@@ -1,3 +1,4 @@
+using System.Buffers;
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using SkiaSharp;
@@ -24,6 +25,10 @@ public static class LevelRasterizer
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
+        // Coverage planes come from the shared pool and one alpha surface serves every shape: a load
+        // allocates little beyond the textures it hands out.
+        var alphas = new byte[zones.Count + 1][];
+        using var surface = new AlphaSurface(w, h);
         try
         {
             foreach (var (name, region) in level.Regions!)
@@ -47,13 +52,12 @@ public static class LevelRasterizer
                 sorting[zoneIndex[s.Zone!]] = s.Type == "color" ? colorOrder++ : colorSteps + lineOrder++;
 
             var loaded = new LoadedZone[zones.Count];
-            var alphas = new byte[zones.Count][];
             for (var i = 0; i < zones.Count; i++)
             {
                 var authored = zones[i];
                 var (shapes, subtract) = regionPaths[authored.Region!];
-                var alpha = RasterAlpha(w, h, shapes, subtract, authored.Stroke, null);
-                alphas[i] = alpha;
+                var alpha = alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
+                surface.Draw(shapes, subtract, authored.Stroke, null, alpha);
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;
@@ -64,31 +68,30 @@ public static class LevelRasterizer
             errors.ThrowIfAny();
 
             var flag = new Texture2D(w, h, $"{level.Country} flag");
-            var flagPixels = new Vector4[w * h];
             foreach (var s in steps)
             {
                 if (s.Type != "color") continue;
                 var zi = zoneIndex[s.Zone!];
-                CompositeOver(flagPixels, alphas[zi], colors[s.CorrectColorIndex!.Value], w, h);
+                CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
-            ToTexture(flagPixels, flag);
+            flag.Apply();
 
             var pieces = new List<LoadedLinePiece>();
-            var lineArtPixels = new Vector4[w * h];
+            var lineArt = new Texture2D(w, h, $"{level.Country} line art");
+            var pieceAlpha = alphas[zones.Count] = ArrayPool<byte>.Shared.Rent(w * h);
             foreach (var piece in level.LineArt ?? [])
             {
                 var color = lineColor;
                 if (piece.Color != null) LevelReader.TryColor(piece.Color, out color);
-                var alpha = RasterAlpha(w, h, regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash);
-                var one = new Vector4[w * h];
-                CompositeOver(one, alpha, color, w, h);
-                CompositeOver(lineArtPixels, alpha, color, w, h);
+                surface.Draw(regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash, pieceAlpha);
+                var coverage = pieceAlpha.AsSpan(0, w * h);
                 var tex = new Texture2D(w, h, $"{level.Country} line {piece.Name}");
-                ToTexture(one, tex);
+                CoveragePixels.PaintOver(coverage, tex.Pixels, color);
+                tex.Apply();
+                CoveragePixels.PaintOver(coverage, lineArt.Pixels, color);
                 pieces.Add(new LoadedLinePiece(piece.Name!, tex));
             }
-            var lineArt = new Texture2D(w, h, $"{level.Country} line art");
-            ToTexture(lineArtPixels, lineArt);
+            lineArt.Apply();
 
             var loadedSteps = steps.Select(s =>
             {
@@ -102,6 +105,8 @@ public static class LevelRasterizer
         }
         finally
         {
+            foreach (var alpha in alphas)
+                if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
                 foreach (var p in shapes) p.Dispose();
@@ -118,16 +123,16 @@ public static class LevelRasterizer
     {
         var name = authored.Name!;
         var mask = new Texture2D(w, h, $"zone {name}");
-        var px = mask.Pixels;
-        for (var i = 0; i < px.Length; i++) px[i] = new Color32(255, 255, 255, alpha[i]);
+        var coverage = alpha.AsSpan(0, w * h);
+        CoveragePixels.WhiteWithAlpha(coverage, mask.Pixels);
         mask.Apply();
 
-        if (ComputeBox(alpha, w, h) is not { } box)
+        if (ComputeBox(coverage, w, h) is not { } box)
         {
             errors.Zone(name, authored.Stroke != null ? "stroke" : "region", $"the zone is empty: region '{authored.Region}' covers no pixel of the canvas");
             return null;
         }
-        var totalPos = CountTotalPos(alpha, w, box);
+        var totalPos = CountTotalPos(coverage, w, box);
 
         var mode = authored.Mode switch
         {
@@ -238,67 +243,4 @@ public static class LevelRasterizer
     /// <summary>Set pixels with minX &lt;= x &lt; maxX and minY &lt;= y &lt; maxY (upper bounds exclusive).</summary>
     public static int CountTotalPos(ReadOnlySpan<byte> alpha, int w, ZoneBox box) =>
         ZoneMask.CountPixels(alpha, w, alpha.Length / w, box.MinX, box.MaxX, box.MinY, box.MaxY);
-
-    /// <summary>
-    /// Coverage of the shapes (filled, or stroked when <paramref name="stroke"/> is set) minus the subtracted
-    /// shapes, one byte per pixel, bottom row first.
-    /// </summary>
-    internal static byte[] RasterAlpha(int w, int h, List<SKPath> shapes, List<SKPath> subtract, float? stroke, float[]? dash)
-    {
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            using var effect = dash != null ? SKPathEffect.CreateDash(dash, 0) : null;
-            using var paint = new SKPaint
-            {
-                IsAntialias = true,
-                Color = SKColors.White,
-                Style = stroke != null ? SKPaintStyle.Stroke : SKPaintStyle.Fill,
-                StrokeWidth = stroke ?? 0,
-                StrokeJoin = SKStrokeJoin.Miter,
-                StrokeMiter = 4,
-                StrokeCap = SKStrokeCap.Butt,
-                PathEffect = effect,
-            };
-            foreach (var p in shapes) canvas.DrawPath(p, paint);
-            using var cut = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill, BlendMode = SKBlendMode.DstOut };
-            foreach (var p in subtract) canvas.DrawPath(p, cut);
-        }
-        var result = new byte[w * h];
-        var src = bitmap.GetPixelSpan();
-        var stride = bitmap.RowBytes;
-        // Skia rows run top first; ours run bottom first.
-        for (var row = 0; row < h; row++)
-            src.Slice(row * stride, w).CopyTo(result.AsSpan((h - 1 - row) * w, w));
-        return result;
-    }
-
-    /// <summary>Paints <paramref name="color"/> with the given coverage over straight-alpha pixels.</summary>
-    private static void CompositeOver(Vector4[] dst, byte[] alpha, Color color, int w, int h)
-    {
-        var rgb = new Vector3(color.R, color.G, color.B);
-        for (var i = 0; i < w * h; i++)
-        {
-            if (alpha[i] == 0) continue;
-            var a = alpha[i] / 255f * color.A;
-            var d = dst[i];
-            var outA = a + d.W * (1 - a);
-            var c = (rgb * a + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - a)) / outA;
-            dst[i] = new Vector4(c, outA);
-        }
-    }
-
-    private static void ToTexture(Vector4[] src, Texture2D texture)
-    {
-        var px = texture.Pixels;
-        for (var i = 0; i < src.Length; i++)
-        {
-            var v = src[i];
-            px[i] = new Color32(Byte(v.X), Byte(v.Y), Byte(v.Z), Byte(v.W));
-        }
-        texture.Apply();
-    }
-
-    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

@@ -12,14 +12,13 @@ public class CameraUIController : Behaviour
 {
     public Transform? colorGroup;
 
-    private static CameraUIController? _instance;
 
     public static CameraUIController? Instance =>
-        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+        SceneInstance.Get<CameraUIController>();
 
     public Transform? ColorGroup { get => colorGroup; set => colorGroup = value; }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => SceneInstance.Set(this);
 
     public void OnTouchDownPanel()
     {

@@ -51,7 +51,6 @@ public class OverlayUIController : Behaviour
     public Transform? soundBtn;
     public Transform? vibrateBtn;
 
-    private static OverlayUIController? _instance;
 
     private ScreenFade _fade = null!;
     private SettingsPanel _settings = null!;
@@ -62,7 +61,7 @@ public class OverlayUIController : Behaviour
     public OverlayUIController() => CreateParts();
 
     public static OverlayUIController? Instance =>
-        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+        SceneInstance.Get<OverlayUIController>();
 
     public Text? CountryTxt { get => countryTxt; set => countryTxt = value; }
     public Text? LevelTxt { get => levelTxt; set => levelTxt = value; }
@@ -99,7 +98,7 @@ public class OverlayUIController : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneInstance.Set(this);
         settingBtn?.OnClick.AddListener(OnClickSetting);
         undoBtn?.OnClick.AddListener(OnClickUndo);
         hintDrawBtn?.OnClick.AddListener(OnClickHintDraw);

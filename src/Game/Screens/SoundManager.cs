@@ -22,11 +22,10 @@ public class SoundManager : Behaviour
     public AudioClip? lose;
     public AudioClip? raiseFlag;
 
-    private static SoundManager? _instance;
 
     /// <summary>The first live instance of the run, or null before one exists.</summary>
     public static SoundManager? Instance =>
-        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+        SceneInstance.Get<SoundManager>();
 
     public AudioSource? SoundAudioSource { get => soundAudioSource; set => soundAudioSource = value; }
 
@@ -37,7 +36,7 @@ public class SoundManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
         InitObserver();
     }
 

@@ -14,10 +14,9 @@ public class StartUp : Behaviour
     public GameObject? forceUpdatePopupTemplate;
     public bool logEnable = true;
 
-    private static StartUp? _instance;
 
     /// <summary>The first instance of the run.</summary>
-    public static StartUp? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+    public static StartUp? Instance => SceneInstance.Get<StartUp>();
 
     protected override void Awake()
     {
@@ -26,7 +25,7 @@ public class StartUp : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
         Application.TargetFrameRate = 60;
         Log.Enabled = logEnable;
         SessionPref.InitData();

@@ -1,5 +1,6 @@
 using FlagPaint.Ads;
 using FlagPaint.Engine;
+using FlagPaint.Foundation;
 
 namespace FlagPaint.Screens;
 

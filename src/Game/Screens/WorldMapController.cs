@@ -37,20 +37,19 @@ public class WorldMapController : Behaviour
     /// <summary>The pin and ring that mark the country to fly to; optional.</summary>
     public Transform? targetMarker;
 
-    private static WorldMapController? _instance;
     private int _level;
     private int _levelForButton;
     private bool _drawTapped = true;
 
     public static WorldMapController? Instance =>
-        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+        SceneInstance.Get<WorldMapController>();
 
     /// <summary>Entries of <see cref="countryFlagCaches"/>: the countries with a level, in level order.</summary>
     private int N => countryFlagCaches.Count;
 
     protected override void Awake()
     {
-        _instance = this;
+        SceneInstance.Set(this);
         drawButton?.OnClick.AddListener(OnClickDraw);
     }
 

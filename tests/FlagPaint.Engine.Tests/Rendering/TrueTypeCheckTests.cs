@@ -6,15 +6,7 @@ public sealed class TrueTypeCheckTests
 {
     private static readonly int[] Latin = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 224)).ToArray();
 
-    private static byte[] GameFont()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "assets", "fonts", "Lato-Bold.ttf");
-            if (File.Exists(path)) return File.ReadAllBytes(path);
-        }
-        throw new FileNotFoundException("assets/fonts/Lato-Bold.ttf above the test folder");
-    }
+    private static byte[] GameFont() => File.ReadAllBytes(RepoRoot.PathOf(Path.Combine("assets", "fonts", "Lato-Bold.ttf")));
 
     [Fact]
     public void The_game_font_is_whole_for_every_letter_it_draws()

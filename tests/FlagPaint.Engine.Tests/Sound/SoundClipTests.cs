@@ -1,9 +1,9 @@
-using System.Buffers.Binary;
+using FlagPaint.Engine.Sound;
 
 namespace FlagPaint.Engine.Tests;
 
 /// <summary>
-/// The committed clips under assets/sounds, read back with a reader of our own: they must be plain
+/// The committed clips under assets/sounds, read back with the game's own reader: they must be plain
 /// 16-bit PCM the audio layer can load, of the lengths their uses need, loud enough yet unclipped, loops
 /// that run on across their seam, and one-shots that start and end in silence (no click).
 /// </summary>
@@ -71,56 +71,19 @@ public sealed class SoundClipTests
         return Math.Sqrt(sum / s.Length);
     }
 
-    private static string SoundsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets", "sounds");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/sounds not found above the test binaries");
-    }
+    private static string SoundsFolder() => RepoRoot.PathOf(Path.Combine("assets", "sounds"));
 
     private static Wav Read(string path) => Parse(File.ReadAllBytes(path));
 
-    /// <summary>Walks the RIFF chunks; accepts only uncompressed 16-bit PCM, mono or stereo, with all its data present.</summary>
+    /// <summary>Reads the clip as the game does, one array of samples per channel.</summary>
     private static Wav Parse(byte[] bytes)
     {
-        var span = bytes.AsSpan();
-        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
-            throw new InvalidDataException("not a RIFF/WAVE file");
-        if (BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != span.Length - 8)
-            throw new InvalidDataException("RIFF size does not match the file");
-        int rate = 0, channels = 0;
-        for (int at = 12; at + 8 <= span.Length;)
-        {
-            int size = BinaryPrimitives.ReadInt32LittleEndian(span[(at + 4)..]);
-            if (size < 0 || at + 8 + size > span.Length) throw new InvalidDataException("chunk runs past the end");
-            var body = span.Slice(at + 8, size);
-            if (span.Slice(at, 4).SequenceEqual("fmt "u8))
-            {
-                if (BinaryPrimitives.ReadInt16LittleEndian(body) != 1) throw new InvalidDataException("not PCM");
-                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
-                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-                if (BinaryPrimitives.ReadInt16LittleEndian(body[14..]) != 16) throw new InvalidDataException("not 16-bit");
-                if (channels is not (1 or 2)) throw new InvalidDataException("not mono or stereo");
-                if (BinaryPrimitives.ReadInt32LittleEndian(body[8..]) != rate * channels * 2
-                    || BinaryPrimitives.ReadInt16LittleEndian(body[12..]) != channels * 2)
-                    throw new InvalidDataException("byte rate or block size inconsistent");
-            }
-            else if (span.Slice(at, 4).SequenceEqual("data"u8))
-            {
-                if (channels == 0) throw new InvalidDataException("data before fmt");
-                if (size % (channels * 2) != 0 || size == 0) throw new InvalidDataException("partial frame");
-                int frames = size / (channels * 2);
-                var samples = Enumerable.Range(0, channels).Select(_ => new short[frames]).ToArray();
-                for (int i = 0; i < frames; i++)
-                    for (int c = 0; c < channels; c++)
-                        samples[c][i] = BinaryPrimitives.ReadInt16LittleEndian(body[((i * channels + c) * 2)..]);
-                return new Wav(rate, channels, samples);
-            }
-            at += 8 + size + (size & 1);
-        }
-        throw new InvalidDataException("no data chunk");
+        var clip = AudioClip.FromWav("clip", bytes);
+        var interleaved = clip.Samples.Span;
+        var samples = Enumerable.Range(0, clip.Channels).Select(_ => new short[clip.FrameCount]).ToArray();
+        for (var i = 0; i < clip.FrameCount; i++)
+            for (var c = 0; c < clip.Channels; c++)
+                samples[c][i] = interleaved[i * clip.Channels + c];
+        return new Wav(clip.SampleRate, clip.Channels, samples);
     }
 }

@@ -205,13 +205,5 @@ public sealed class DataAssetTests : FoundationTestBase
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains(nameof(CountryDataAPI)));
     }
 
-    internal static string AssetsFolderOfTheRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, "settings.json")) && Directory.Exists(Path.Combine(candidate, "data"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets/ not found above the test assembly");
-    }
+    internal static string AssetsFolderOfTheRepository() => RepoRoot.Assets;
 }

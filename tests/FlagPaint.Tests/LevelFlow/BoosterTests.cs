@@ -195,6 +195,18 @@ public class BoosterTests : LevelTestBase
     }
 
     [Fact]
+    public void Show_flag_on_a_colour_step_hides_the_palette_until_the_step_is_back()
+    {
+        var level = Start(Colour(1), Line);
+        Assert.True(Panel.colorGroup!.gameObject.ActiveSelf);
+        Game.GameState = GameState.PAUSE;
+        level.ActiveHintFlag();
+        Assert.False(Panel.colorGroup.gameObject.ActiveSelf);
+        WaitPlaying();
+        Assert.True(Panel.colorGroup.gameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Entering_a_colour_step_holds_play_while_the_pencil_shrinks_away()
     {
         var level = Start(Line, Colour(1));

@@ -138,25 +138,6 @@ public static class LevelTemplates
     }
 }
 
-/// <summary>An ad manager that records the requests and continues at once.</summary>
-public sealed class RecordingAdManager : AdManager
-{
-    public readonly List<string> Calls = new();
-    public Action? OnInter;
-
-    public override void ShowInterAds(object? data = null)
-    {
-        Calls.Add("inter");
-        OnInter?.Invoke();
-    }
-
-    public override void ShowRewardAds(Action? completeCallback)
-    {
-        Calls.Add("reward");
-        completeCallback?.Invoke();
-    }
-}
-
 /// <summary>
 /// A headless game scene around the level flow: camera, game manager with a catalogue of fixture
 /// levels, overlay, drawing panel, recording ads and event sinks, on a fresh saved record.
@@ -169,7 +150,7 @@ public abstract class LevelTestBase : FoundationTestBase
     protected GameManager Game = null!;
     protected OverlayUIController Overlay = null!;
     protected CameraUIController Panel = null!;
-    protected RecordingAdManager Ads = null!;
+    protected FakeAdManager Ads = null!;
     protected readonly List<LevelPlan> Catalogue = new();
     /// <summary>Catalogue keys whose load fails.</summary>
     protected readonly HashSet<string> FailingKeys = new();
@@ -255,7 +236,7 @@ public abstract class LevelTestBase : FoundationTestBase
         Panel = panelGo.AddComponent<CameraUIController>();
         Panel.colorGroup = Part(panelGo.transform, "ColorGroup").transform;
 
-        Ads = new GameObject("Ads").AddComponent<RecordingAdManager>();
+        Ads = new GameObject("Ads").AddComponent<FakeAdManager>();
 
         Game = new GameObject("GameManager").AddComponent<GameManager>();
         Game.levelList = list;

@@ -72,32 +72,10 @@ public abstract class ScreensTestBase : FoundationTestBase
     protected FakeAdManager UseFakeAds()
     {
         if (AdManager.Instance is { } real) EngineObject.DestroyImmediate(real.gameObject);
-        return new GameObject("Fake Ads").AddComponent<FakeAdManager>();
+        var fake = new GameObject("Fake Ads").AddComponent<FakeAdManager>();
+        fake.HoldRewards = true;
+        return fake;
     }
 
     protected void StepSeconds(double seconds) => Host.StepSeconds(seconds);
-}
-
-/// <summary>Records interstitial and rewarded requests; a reward is granted only when the test says so.</summary>
-public sealed class FakeAdManager : AdManager
-{
-    public int InterstitialRequests;
-    public readonly List<Action> PendingRewards = new();
-
-    public override void ShowInterAds(object? data = null)
-    {
-        InterstitialRequests++;
-    }
-
-    public override void ShowRewardAds(Action? completeCallback)
-    {
-        if (completeCallback != null) PendingRewards.Add(completeCallback);
-    }
-
-    public void GrantRewards()
-    {
-        var all = PendingRewards.ToArray();
-        PendingRewards.Clear();
-        foreach (var r in all) r();
-    }
 }

@@ -10,11 +10,10 @@ public class EffectManager : Behaviour
     public GameObject? winPopupConfeti;
     public CompleteDrawEffect? completeDrawEffect;
 
-    private static EffectManager? _instance;
 
     /// <summary>The first live instance of the run, or null before one exists.</summary>
     public static EffectManager? Instance =>
-        SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+        SceneInstance.Get<EffectManager>();
 
     protected override void Awake()
     {
@@ -23,7 +22,7 @@ public class EffectManager : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
     }
 
     public GameObject? SpawnMiniConfeti(Vector3 pos, bool isLeft)

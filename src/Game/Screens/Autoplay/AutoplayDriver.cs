@@ -53,7 +53,7 @@ public sealed class AutoplayDriver : Behaviour
 
     private static GameManager? Game => GameManager.Instance;
     private static bool IsPlaying => Game?.GameState == GameState.PLAYING;
-    private static LevelManager? Current => SingletonSupport.IsLiveInCurrentWorld(LevelManager.Instance) ? LevelManager.Instance : null;
+    private static LevelManager? Current => SceneInstance.Get<LevelManager>();
 
     protected override void Start()
     {

@@ -24,7 +24,7 @@ public static class BoosterRewards
 
     private static void Rewarded(Action<bool> effect, string where)
     {
-        if (GameManager.Instance?.GameState == GameState.PLAYING && SingletonSupport.IsLiveInCurrentWorld(LevelManager.Instance))
+        if (GameManager.Instance?.GameState == GameState.PLAYING && SceneInstance.IsLive(LevelManager.Instance))
             effect(false);
         GameUtils.LogAds(AdType.Reward, where, SessionPref.GetCurrentLevel());
     }
@@ -54,7 +54,7 @@ public static class BoosterRewards
     public static bool HasSomethingToUndo()
     {
         var level = LevelManager.Instance;
-        if (!SingletonSupport.IsLiveInCurrentWorld(level) || level!.draws.Count == 0) return false;
+        if (!SceneInstance.IsLive(level) || level.draws.Count == 0) return false;
         if (level._currentIndexDraw > 0) return true;
         return level.GetCurrentDrawModel().DrawTarget is { Painting: true };
     }

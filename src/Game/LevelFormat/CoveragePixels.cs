@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace FlagPaint.LevelFormat;
+
+/// <summary>
+/// Turns coverage planes (one byte a pixel) into 8-bit straight-alpha RGBA texture pixels: white with
+/// the coverage as alpha, or a colour painted over what a texture already holds.
+/// </summary>
+internal static class CoveragePixels
+{
+    /// <summary>White with the coverage as alpha: a zone mask.</summary>
+    public static void WhiteWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
+    {
+        const uint white = 0x00FFFFFFu;
+        var n = Math.Min(alpha.Length, pixels.Length);
+        var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
+            var whiteV = Vector128.Create(white);
+            for (; i + 16 <= n; i += 16)
+            {
+                var (lo, hi) = Vector128.Widen(Vector128.Create(alpha.Slice(i, 16)));
+                var (a0, a1) = Vector128.Widen(lo);
+                var (a2, a3) = Vector128.Widen(hi);
+                (Vector128.ShiftLeft(a0, 24) | whiteV).CopyTo(dst.Slice(i));
+                (Vector128.ShiftLeft(a1, 24) | whiteV).CopyTo(dst.Slice(i + 4));
+                (Vector128.ShiftLeft(a2, 24) | whiteV).CopyTo(dst.Slice(i + 8));
+                (Vector128.ShiftLeft(a3, 24) | whiteV).CopyTo(dst.Slice(i + 12));
+            }
+        }
+        for (; i < n; i++) pixels[i] = new Color32(255, 255, 255, alpha[i]);
+    }
+
+    /// <summary>
+    /// Paints <paramref name="color"/> with the given coverage over straight-alpha pixels. Fully covered
+    /// runs of an opaque colour are filled whole and pixels over nothing take the colour as it is; only
+    /// anti-aliased edges over paint are blended in floats.
+    /// </summary>
+    public static void PaintOver(ReadOnlySpan<byte> alpha, Span<Color32> pixels, Color color)
+    {
+        var n = Math.Min(alpha.Length, pixels.Length);
+        alpha = alpha[..n];
+        var rgb = (uint)Byte(color.R) | (uint)Byte(color.G) << 8 | (uint)Byte(color.B) << 16;
+        var solid = color.A >= 1f ? rgb | 0xFF000000u : 0u;
+        // Over a blank pixel the colour stays as it is and only the alpha depends on the coverage.
+        Span<byte> alphaOf = stackalloc byte[256];
+        for (var c = 0; c < 256; c++) alphaOf[c] = Byte(c / 255f * color.A);
+        var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var i = 0;
+        while (i < n)
+        {
+            var skip = alpha[i..].IndexOfAnyExcept((byte)0);
+            if (skip < 0) break;
+            for (i += skip; i < n && alpha[i] != 0;)
+            {
+                var coverage = alpha[i];
+                if (solid != 0 && coverage == 255)
+                {
+                    var run = alpha[i..].IndexOfAnyExcept((byte)255);
+                    if (run < 0) run = n - i;
+                    dst.Slice(i, run).Fill(solid);
+                    i += run;
+                    continue;
+                }
+                if (dst[i] >> 24 == 0) dst[i] = rgb | (uint)alphaOf[coverage] << 24;
+                else pixels[i] = Blend(pixels[i], coverage, color);
+                i++;
+            }
+        }
+    }
+
+    private static Color32 Blend(Color32 d, byte coverage, Color color)
+    {
+        var a = coverage / 255f * color.A;
+        var dA = d.A / 255f;
+        var outA = a + dA * (1 - a);
+        var keep = dA * (1 - a);
+        return new Color32(
+            Byte((color.R * a + d.R / 255f * keep) / outA),
+            Byte((color.G * a + d.G / 255f * keep) / outA),
+            Byte((color.B * a + d.B / 255f * keep) / outA),
+            Byte(outA));
+    }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,69 @@
+namespace FlagPaint.Engine.Tests.Loop;
+
+public sealed class WorkSchedulerTests
+{
+    [Fact]
+    public async Task Stepped_work_waits_for_the_step_and_runs_in_the_order_queued()
+    {
+        var work = new SteppedWork();
+        var ran = new List<string>();
+        var first = work.Run(() => { ran.Add("a"); return 1; });
+        _ = work.Run(() =>
+        {
+            ran.Add("b");
+            _ = work.Run(() => ran.Add("c")); // queued by running work: the same step runs it
+        });
+        Assert.Empty(ran);
+        Assert.False(first.IsCompleted);
+
+        Assert.Equal(3, work.RunPending());
+        Assert.Equal(new[] { "a", "b", "c" }, ran);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(1, await first);
+        Assert.Equal(0, work.RunPending());
+    }
+
+    public static TheoryData<string, WorkScheduler> Schedulers => new()
+    {
+        { "inline", WorkScheduler.Inline() },
+        { "stepped", new SteppedWork() },
+        { "pool", WorkScheduler.ThreadPool() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Schedulers))]
+    public async Task A_throw_in_the_work_faults_its_task_and_nothing_else(string name, WorkScheduler work)
+    {
+        Func<int> throws = () => throw new InvalidOperationException("boom");
+        var failed = work.Run(throws);
+        Func<Task<int>> later = async () =>
+        {
+            await Task.Yield();
+            return 2;
+        };
+        var fine = work.Run(later);
+        (work as SteppedWork)?.RunPending();
+        Assert.Equal(2, await fine.WaitAsync(TimeSpan.FromSeconds(10)));
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(() => failed.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal("boom", e.Message);
+        Assert.NotNull(name);
+    }
+
+    [Fact]
+    public void A_held_file_load_stays_on_its_way_until_its_work_runs()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(host.Data.File("settings.json"), "{}");
+        File.WriteAllText(host.Data.File("a.txt"), "text");
+        AssetsFolder.Root = host.Data.Path;
+        host.HoldWork = true;
+        var request = AssetDatabase.For(host.World).LoadAsync<string>("a.txt");
+        host.Step(10);
+        Assert.False(request.IsDone);
+        Assert.Equal(1, host.Work.PendingCount);
+
+        host.HoldWork = false;
+        host.StepUntil(() => request.IsDone, 2);
+        Assert.Equal("text", request.Result);
+    }
+}
