@@ -21,11 +21,10 @@ public sealed class MobileNotification : Behaviour
     private const int FirstFreeId = 100;
     private static readonly TimeSpan OneDay = TimeSpan.FromDays(1);
 
-    private static MobileNotification? _instance;
     private int _nextId = FirstFreeId;
     private double _nextDueCheck;
 
-    public static MobileNotification? Instance => SingletonSupport.IsLiveInCurrentWorld(_instance) ? _instance : null;
+    public static MobileNotification? Instance => SceneInstance.Get<MobileNotification>();
 
     /// <summary>The zone that turns local wall-clock times into fire times; replaceable for tests.</summary>
     public static TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
@@ -37,13 +36,13 @@ public sealed class MobileNotification : Behaviour
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        SceneInstance.Set(this);
         Observer.AddEvent(ObserverKey.COMPLETE_LEVEL, RequestAuthorization);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) Observer.RemoveActionEvent(ObserverKey.COMPLETE_LEVEL, RequestAuthorization);
+        if (ReferenceEquals(SceneInstance.Stored<MobileNotification>(gameObject.World), this)) Observer.RemoveActionEvent(ObserverKey.COMPLETE_LEVEL, RequestAuthorization);
     }
 
     protected override void Start()
