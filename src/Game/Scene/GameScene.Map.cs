@@ -54,6 +54,7 @@ public sealed partial class GameScene
             shape.Mesh = CountryMesh(country);
             shape.SharedMaterial = palette[country.PaletteIndex % palette.Length];
             shape.SortingOrder = country.IsMarker ? 2 : 0;
+            go.AddComponent<MapFocus>().extent = MainLandExtent(country);
             var flag = go.AddComponent<CountryFlagCache>();
             flag.Value = new Material { Name = country.Name + " flag", Color = MapPalette[country.PaletteIndex % MapPalette.Length] };
             byName[country.Name] = flag;
@@ -142,6 +143,8 @@ public sealed partial class GameScene
     private void BuildMapHud(Transform root)
     {
         var canvas = Ui.Canvas("Map HUD", MapHudOrder, root);
+        // An opaque pill under the bar and its plane, so the map does not show through the track.
+        Ui.Image("Travel Backing", canvas.transform, Art("prompt_panel"), Ui.Top, new Vector2(-36, -130), new Vector2(1010, 118));
         var frame = Ui.Image("Travel", canvas.transform, Art("map_progress_frame"), Ui.Top, new Vector2(0, -130), new Vector2(820, 80));
         var fill = Ui.Image("Fill", frame.transform, Art("map_progress_fill"), Ui.Center, Vector2.Zero, new Vector2(820, 80));
         fill.Type = ImageType.Filled;
@@ -151,6 +154,15 @@ public sealed partial class GameScene
         WorldMap.percent = Ui.Label("Percent", frame.transform, "0.0%", 44, Color.White, Ui.Center, new Vector2(0, 3), new Vector2(400, 70), shadow: true);
         var icon = Ui.Image("Plane", frame.transform, Art("plane"), Ui.Center, new Vector2(-478, 4), new Vector2(110, 92));
         icon.PreserveAspect = true;
+    }
+
+    /// <summary>The flag box of the part the plane lands on (far islands and overseas parts left out); the whole country when none holds it.</summary>
+    private static Vector2 MainLandExtent(MapCountry c)
+    {
+        foreach (var box in c.FlagBoxes)
+            if (c.Landing.X >= box.Min.X && c.Landing.X <= box.Max.X && c.Landing.Y >= box.Min.Y && c.Landing.Y <= box.Max.Y)
+                return box.Max - box.Min;
+        return c.BoundsMax - c.BoundsMin;
     }
 
     private static Mesh CountryMesh(MapCountry c) => new(c.Name)

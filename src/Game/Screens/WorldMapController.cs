@@ -81,7 +81,13 @@ public class WorldMapController : Behaviour
             targetMarker.Position = new Vector3(to.X, to.Y, targetMarker.Position.Z);
         }
         if (plane != null) plane.Position = from;
-        if (cameraPlane != null) cameraPlane.Position = new Vector3(from.X, from.Y, -10);
+        if (cameraPlane != null)
+        {
+            cameraPlane.Position = new Vector3(from.X, from.Y, -10);
+            // A large country at the zoom of a small one is all highlight and no map around it.
+            if (target?.GetComponent<MapFocus>() is { } focus && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
+                view.OrthographicSize = MapFocus.CameraSizeFor(focus.extent, (float)Screen.Width / Screen.Height);
+        }
         LookAtToNextCountry(to, () => MovePlane(from, to, ShowDrawButton));
     }
 

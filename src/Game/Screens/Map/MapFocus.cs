@@ -1,0 +1,26 @@
+using FlagPaint.Engine;
+
+namespace FlagPaint.Screens;
+
+/// <summary>
+/// The size of a country's main land on the map, so the camera can frame the country it flies to with
+/// its outline, its neighbours and the sea around it, whatever its size.
+/// </summary>
+public sealed class MapFocus : Behaviour
+{
+    /// <summary>Share of the view's height (or width) the target's main land may take.</summary>
+    public const float FillShare = 0.55f;
+    public const float MinCameraSize = 1.5f;
+    public const float MaxCameraSize = 20f;
+
+    /// <summary>Width and height of the country's main land, in map units.</summary>
+    public Vector2 extent;
+
+    /// <summary>The orthographic size that frames <paramref name="extent"/> on a view of <paramref name="aspect"/> (width / height).</summary>
+    public static float CameraSizeFor(Vector2 extent, float aspect)
+    {
+        if (aspect <= 0f) aspect = 1f;
+        var half = MathF.Max(extent.Y, extent.X / aspect) / 2f;
+        return Math.Clamp(half / FillShare, MinCameraSize, MaxCameraSize);
+    }
+}
