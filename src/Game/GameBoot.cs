@@ -38,7 +38,7 @@ public static class GameBoot
         Application.IsEditor = options.Editor;
         Log.Enabled = settings.GetBool("log_enabled", true);
         Preferences.Open(dataDir);
-        PlatformServices.Configure(settings, dataDir);
+        PlatformServices.Configure(settings, dataDir, AssetsFolder.Root);
         Font.Default = new Font(AssetsFolder.PathOf(FontPath));
         DataAssets.RegisterLoaders(AssetDatabase.For(world));
         LevelAssets.Register(AssetDatabase.For(world));

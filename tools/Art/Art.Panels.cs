@@ -27,16 +27,17 @@ public static partial class ArtCatalog
         items.Add(new ArtItem("fade", "Popups", 16, 16, c => c.Clear(SKColors.White)) { OnDark = true });
     }
 
+    // A pointing index: the finger rises from the left of the fist (its tip stays at the sprite's pivot),
+    // the other three fingers fold to the right, and the thumb lies across the front, sticking out left.
     private static void Hand(SKCanvas c)
     {
         using var finger = Ink.RoundRect(new SKRect(80, 10, 118, 150), 19);
-        using var palm = Ink.RoundRect(new SKRect(42, 104, 164, 214), 38);
-        using var k1 = Ink.RoundRect(new SKRect(112, 98, 146, 146), 17);
-        using var k2 = Ink.RoundRect(new SKRect(136, 110, 168, 156), 16);
-        using var k3 = Ink.RoundRect(new SKRect(146, 134, 174, 178), 14);
-        using var thumb = new SKPath();
-        thumb.AddOval(new SKRect(26, 118, 72, 196));
-        thumb.Transform(SKMatrix.CreateRotationDegrees(-32, 49, 157));
+        using var palm = Ink.RoundRect(new SKRect(70, 100, 192, 214), 36);
+        using var k1 = Ink.RoundRect(new SKRect(112, 96, 146, 144), 17);
+        using var k2 = Ink.RoundRect(new SKRect(140, 106, 172, 152), 16);
+        using var k3 = Ink.RoundRect(new SKRect(162, 122, 192, 168), 15);
+        using var thumb = Ink.RoundRect(new SKRect(0, 0, 98, 38), 19);
+        thumb.Transform(SKMatrix.CreateTranslation(30, 168).PreConcat(SKMatrix.CreateRotationDegrees(-20)));
         var shape = new SKPath();
         foreach (var part in new[] { finger, palm, k1, k2, k3, thumb })
         {
@@ -51,28 +52,32 @@ public static partial class ArtCatalog
             using var body = Ink.Fill(Skin);
             using (var outlineFill = Ink.Fill(Ink.Outline)) Ink.Shadowed(c, shadowed, outlineFill, 6, 6);
             c.DrawPath(shape, body);
-            // soft shading on the right side of the palm
             c.Save();
             c.ClipPath(shape, antialias: true);
             using var shade = new SKPaint { IsAntialias = true, Color = SkinShade, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10) };
-            c.DrawOval(new SKRect(120, 150, 200, 240), shade);
+            c.DrawOval(new SKRect(140, 160, 220, 240), shade);
             using var shine = Ink.Fill(new SKColor(255, 255, 255, 120));
             c.DrawRoundRect(new SKRect(88, 22, 98, 70), 5, 5, shine);
             c.Restore();
             using var lines = Ink.Stroke(Ink.Outline, 5);
-            c.DrawLine(118, 110, 118, 140, lines);
-            c.DrawLine(140, 118, 140, 150, lines);
-            c.DrawLine(150, 140, 150, 172, lines);
-            // the crease of the thumb
-            using var crease = new SKPath();
-            crease.MoveTo(64, 140);
-            crease.QuadTo(70, 170, 92, 180);
-            c.DrawPath(crease, lines);
+            // the folded fingers' knuckles
+            c.DrawLine(146, 114, 146, 146, lines);
+            c.DrawLine(170, 128, 170, 160, lines);
+            // the thumb's own edge across the fist, and its nail
+            using var thumbEdge = Ink.Stroke(Ink.Outline, 6);
+            c.DrawPath(thumb, thumbEdge);
+            c.Save();
+            c.SetMatrix(SKMatrix.CreateTranslation(30, 168).PreConcat(SKMatrix.CreateRotationDegrees(-20)));
+            using var nailFill = Ink.Fill(new SKColor(255, 236, 226));
+            c.DrawRoundRect(new SKRect(70, 8, 90, 30), 8, 8, nailFill);
             using var nail = Ink.Stroke(SkinShade, 4);
-            c.DrawArc(new SKRect(88, 18, 110, 40), 200, 140, false, nail);
+            c.DrawRoundRect(new SKRect(70, 8, 90, 30), 8, 8, nail);
+            c.Restore();
+            using var tip = Ink.Stroke(SkinShade, 4);
+            c.DrawArc(new SKRect(88, 18, 110, 40), 200, 140, false, tip);
         }
         // the cuff of a blue sleeve
-        using var cuff = Ink.RoundRect(new SKRect(50, 204, 158, 244), 14);
+        using var cuff = Ink.RoundRect(new SKRect(74, 204, 188, 244), 14);
         using var cuffFill = Ink.Vertical(204, 244, Tone.Blue.Light, Tone.Blue.Dark);
         Ink.Outlined(c, cuff, cuffFill, 5);
     }

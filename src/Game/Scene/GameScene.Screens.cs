@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Screens;
+using FlagPaint.Services;
 
 namespace FlagPaint.Scene;
 
@@ -258,7 +259,7 @@ public sealed partial class GameScene
     {
         var canvas = Ui.Canvas("Force Update Popup", ForceUpdateOrder);
         canvas.gameObject.SetActive(false);
-        var view = canvas.gameObject.AddComponent<ForceUpdatePopupView>();
+        var view = canvas.gameObject.AddComponent<ForceUpdatePopup>();
         Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.6f), raycast: true);
         var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Center, new Vector2(0, 60), new Vector2(860, 620));
         Ui.Label("Title", panel.transform, "Update available", 64, Ui.Ink, Ui.Top, new Vector2(0, -120), new Vector2(760, 90));

@@ -4,6 +4,7 @@ using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
+using FlagPaint.Services;
 
 namespace FlagPaint.Scene;
 
@@ -67,7 +68,10 @@ public sealed partial class GameScene
         startUp.SetActive(true);
 
         new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
-        new GameObject("Remote Config").AddComponent<RemoteValuesStandIn>();
+        var firebase = new GameObject("Firebase");
+        firebase.AddComponent<FirebaseUtils>();
+        firebase.AddComponent<FirebaseRemoteConfig>();
+        new GameObject("Mobile Notification").AddComponent<MobileNotification>();
 
         Levels = LoadCatalogue();
         LoadCountryList();

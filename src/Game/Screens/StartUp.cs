@@ -1,5 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
+using FlagPaint.Services;
 
 namespace FlagPaint.Screens;
 
@@ -33,7 +34,7 @@ public class StartUp : Behaviour
     protected override void Start()
     {
         if (Instance != this) return;
-        StartUpServices.RemoteValues().AddLoadedHandler(OnFirebaseRemoteLoaded);
+        FirebaseRemoteConfig.Instance.OnLoaded += OnFirebaseRemoteLoaded;
     }
 
     public void OnFirebaseRemoteLoaded() => CheckForceUpdate();
@@ -43,17 +44,17 @@ public class StartUp : Behaviour
     {
         Log.Error("Check Force Update by Remote Config");
         StartUpServices.RequestAttPopup();
-        var remote = StartUpServices.RemoteValues();
+        var cfg = FirebaseRemoteConfig.Instance.forceUpdateCfg;
         try
         {
-            if (remote.NeedUpdateWithMinVersion(Application.Version))
+            if (cfg.NeedUpdateWithMinVersion(Application.Version))
             {
-                ShowForceUpdate()?.ShowViewsOnlyOk();
+                ShowForceUpdate()?.ShowViewsOnlyOk(cfg);
                 return;
             }
-            if (remote.NeedUpdateWithTargetVersion(Application.Version))
+            if (cfg.NeedUpdateWithTargetVersion(Application.Version))
             {
-                ShowForceUpdate()?.ShowViewsWithOkCancel(InitializeAds);
+                ShowForceUpdate()?.ShowViewsWithOkCancel(cfg, InitializeAds);
                 return;
             }
         }
@@ -68,11 +69,11 @@ public class StartUp : Behaviour
 
     public void InitializeAds() => StartUpServices.InitializeAds();
 
-    private IForceUpdatePopup? ShowForceUpdate()
+    private ForceUpdatePopup? ShowForceUpdate()
     {
         if (forceUpdatePopupTemplate == null) return null;
         var popup = Instantiate(forceUpdatePopupTemplate);
         popup.SetActive(true);
-        return popup.GetComponentInChildren<IForceUpdatePopup>(includeInactive: true);
+        return popup.GetComponentInChildren<ForceUpdatePopup>(includeInactive: true);
     }
 }

@@ -14,6 +14,10 @@ public sealed class InstallReferrer
     public void GetInstallReferrer(Action<InstallReferrerReply> onReply)
     {
         var reply = Scripted;
-        ThreadPool.QueueUserWorkItem(_ => onReply(reply));
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            try { onReply(reply); }
+            catch (Exception e) { Log.Exception(e, "install referrer answer"); }
+        });
     }
 }

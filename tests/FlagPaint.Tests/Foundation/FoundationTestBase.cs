@@ -1,5 +1,6 @@
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
+using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -41,6 +42,8 @@ public abstract class FoundationTestBase : IDisposable
         Observer.ClearForTests();
         SessionPref.ResetForTests();
         EncryptUtils.ResetKey();
+        // A test that booted the program stops the services' writer before its folder goes.
+        PlatformServices.Shutdown();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -2,32 +2,40 @@ using FlagPaint.Ads;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
+using FlagPaint.Services;
 
 namespace FlagPaint.Tests.Screens;
 
 public sealed class StartUpTests : ScreensTestBase
 {
-    private sealed class FakeRemote : IRemoteValues
+    /// <summary>Remote values on a dormant object: they never start on their own, the test raises their event.</summary>
+    private sealed class Remote
     {
-        private Action? _handlers;
-        public bool Min, Target, BadVersion;
+        public readonly FirebaseRemoteConfig Values;
 
-        public void AddLoadedHandler(Action handler) => _handlers += handler;
+        public Remote()
+        {
+            var go = new GameObject("Remote Values");
+            go.SetActive(false);
+            Values = go.AddComponent<FirebaseRemoteConfig>();
+        }
 
-        public void Raise() => _handlers?.Invoke();
+        public bool Min { set => Values.forceUpdateCfg.minAndroidVersion = value ? "9.0.0" : "1.0.0"; }
+        public bool Target { set => Values.forceUpdateCfg.targetAndroidVersion = value ? "9.0.0" : "1.0.0"; }
+        public bool BadVersion { set { if (value) Values.forceUpdateCfg.minAndroidVersion = "1.x.0"; } }
 
-        public bool NeedUpdateWithMinVersion(string localVersion) => BadVersion ? throw new FormatException("x") : Min;
-        public bool NeedUpdateWithTargetVersion(string localVersion) => Target;
+        public void Raise() => Values.EndLoad(true);
     }
 
-    private readonly FakeRemote _remote = new();
+    private readonly Remote _remote;
     private int _consentShown;
     private Action? _consentCallback;
     private int _adStarts;
 
     public StartUpTests()
     {
-        StartUpServices.RemoteValues = () => _remote;
+        _remote = new Remote();
+        Application.Version = "1.0.0";
         StartUpServices.ShowConsentPopup = passed => { _consentShown++; _consentCallback = passed; };
         StartUpServices.InitializeAds = () => _adStarts++;
     }
@@ -47,7 +55,7 @@ public sealed class StartUpTests : ScreensTestBase
     {
         var go = new GameObject("Force Update");
         go.SetActive(false);
-        var view = go.AddComponent<ForceUpdatePopupView>();
+        var view = go.AddComponent<ForceUpdatePopup>();
         view.okBtn = Child(go, "ok").AddComponent<Button>();
         view.cancelBtn = Child(go, "cancel").AddComponent<Button>();
         return go;
@@ -60,8 +68,8 @@ public sealed class StartUpTests : ScreensTestBase
         return go;
     }
 
-    private List<ForceUpdatePopupView> Popups =>
-        Host.World.FindObjectsOfType<ForceUpdatePopupView>().Where(p => p.gameObject.ActiveInHierarchy).ToList();
+    private List<ForceUpdatePopup> Popups =>
+        Host.World.FindObjectsOfType<ForceUpdatePopup>().Where(p => p.gameObject.ActiveInHierarchy).ToList();
 
     [Fact]
     public void A_second_start_up_removes_its_own_object_and_loads_nothing_again()
@@ -148,37 +156,21 @@ public sealed class StartUpTests : ScreensTestBase
     }
 
     [Fact]
-    public void The_stand_in_raises_its_loaded_event_once_after_the_first_starts_and_the_ads_start_once()
+    public void With_remote_sync_off_the_gate_opens_once_and_a_late_subscriber_is_still_told_once()
     {
         StartUpServices.Reset();
         var consent = 0;
         StartUpServices.ShowConsentPopup = passed => { consent++; passed(); passed(); };
+        _remote.Values.enableRemoteSync = false;
         Make();
-        var late = 0;
+        _remote.Values.gameObject.SetActive(true);
         Host.Step(5);
-        RemoteValuesStandIn.Instance.AddLoadedHandler(() => late++);
+        var late = 0;
+        _remote.Values.OnLoaded += () => late++;
         Host.Step(5);
 
         Assert.Equal(1, consent);
-        Assert.Equal(0, late);
+        Assert.Equal(1, late);
         Assert.True(AdsManager.Instance.IsInitialized);
-    }
-
-    [Theory]
-    [InlineData("1.0.0", "1.0.0", false)]
-    [InlineData("1.2.0", "1.1.9", true)]
-    [InlineData("1.10.0", "1.9.0", true)]   // pieces compare as numbers
-    [InlineData("1.5.0", "2.0.0", true)]    // positions are tested on their own
-    [InlineData("1.2", "1.2.9", false)]
-    [InlineData("1.2.9", "1.2", false)]
-    public void The_stand_in_version_test_compares_piece_by_piece(string remote, string local, bool need)
-    {
-        Assert.Equal(need, RemoteValuesStandIn.NeedUpdateWithVersion(remote, local));
-    }
-
-    [Fact]
-    public void A_version_piece_that_is_not_a_number_is_a_format_error()
-    {
-        Assert.Throws<FormatException>(() => RemoteValuesStandIn.NeedUpdateWithVersion("1.x", "1.0"));
     }
 }

@@ -5,6 +5,7 @@ using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Platform.Consent;
+using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Screens.Autoplay;
 
@@ -42,7 +43,7 @@ public sealed class AutoplayDriver : Behaviour
     public int Wins { get; private set; }
     /// <summary>Flag-raising cinematics seen playing (the remote switch decides whether a win shows one).</summary>
     public int Cinematics { get; private set; }
-    /// <summary>Consent forms and test ads answered on the way.</summary>
+    /// <summary>Consent forms, permission prompts and test ads answered on the way.</summary>
     public int Interruptions { get; private set; }
 
     private readonly HashSet<string> _shots = new(StringComparer.Ordinal);
@@ -170,6 +171,7 @@ public sealed class AutoplayDriver : Behaviour
     private static Button? Interruption()
     {
         if (World.Current.FindObjectOfType<ConsentFormView>() is { } form && form.gameObject.ActiveInHierarchy) return form.AcceptButton;
+        if (World.Current.FindObjectOfType<PermissionPrompt>() is { } prompt && prompt.gameObject.ActiveInHierarchy) return prompt.AllowButton;
         return TestAdScreen.Current?.CloseButton;
     }
 

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace FlagPaint.Platform.Services;
+
+/// <summary>
+/// The desktop's local notifications. The schedule lives in notifications.json (written atomically at
+/// each change, read back at the next run; a file that does not parse is moved aside). While the game
+/// runs, <see cref="ShowDue"/> shows what has come due, only with the permission, through the desktop's
+/// notify command when there is one (never through a shell), else as a log line; a repeating entry then
+/// moves on by its interval, a single one goes. Main thread only.
+/// </summary>
+public sealed class NotificationService
+{
+    public const string FileName = "notifications.json";
+    public const string NotifyCommand = "notify-send";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    private readonly string? _path;
+    private readonly List<NotificationEntry> _entries = new();
+    private readonly Dictionary<string, NotificationChannel> _channels = new();
+
+    /// <param name="folder">Where the schedule file lives; none: kept in memory only.</param>
+    /// <param name="show">How a due notification is shown; by default the desktop's notify command, else the log.</param>
+    public NotificationService(string? folder, Action<NotificationEntry>? show = null)
+    {
+        _path = folder is null ? null : Path.Combine(folder, FileName);
+        Show = show ?? ShowOnDesktop;
+        Load();
+    }
+
+    public Action<NotificationEntry> Show { get; set; }
+
+    public IReadOnlyList<NotificationEntry> Pending => _entries.ToArray();
+    public IReadOnlyCollection<NotificationChannel> Channels => _channels.Values;
+
+    public void RegisterChannel(NotificationChannel channel) => _channels[channel.Id] = channel;
+
+    /// <summary>Adds the entry, replacing a pending one with the same id.</summary>
+    public void Schedule(NotificationEntry entry)
+    {
+        _entries.RemoveAll(e => e.Id == entry.Id);
+        _entries.Add(entry);
+        Save();
+    }
+
+    public void Cancel(int id)
+    {
+        if (_entries.RemoveAll(e => e.Id == id) > 0) Save();
+    }
+
+    /// <summary>Cancels every pending and shown notification: the schedule is emptied.</summary>
+    public void CancelAll()
+    {
+        _entries.Clear();
+        Save();
+    }
+
+    /// <summary>Shows what is due at <paramref name="now"/> when <paramref name="permitted"/>; due entries move on either way.</summary>
+    public int ShowDue(DateTimeOffset now, bool permitted)
+    {
+        var due = _entries.Where(e => e.FireTime <= now).ToList();
+        if (due.Count == 0) return 0;
+        foreach (var e in due)
+        {
+            if (permitted)
+            {
+                try { Show(e); }
+                catch (Exception ex) { Log.Warning($"Could not show the notification '{e.Title}': {ex.Message}"); }
+            }
+            _entries.Remove(e);
+            if (e.RepeatInterval is { } every && every > TimeSpan.Zero)
+            {
+                var next = e.FireTime;
+                while (next <= now) next += every;
+                _entries.Add(e with { FireTime = next });
+            }
+        }
+        Save();
+        return permitted ? due.Count : 0;
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path)) return;
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<NotificationEntry>>(File.ReadAllText(_path), Json);
+            if (list != null) _entries.AddRange(list.Where(e => e is { Title: not null, Text: not null, Channel: not null, LargeIcon: not null }));
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            var aside = AtomicFile.MoveAside(_path);
+            Log.Warning($"The notification schedule did not read ({e.Message}); moved aside to {aside}.");
+        }
+    }
+
+    private void Save()
+    {
+        if (_path is null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_entries, Json));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not write the notification schedule: {e.Message}");
+        }
+    }
+
+    private static void ShowOnDesktop(NotificationEntry e)
+    {
+        var command = FindOnPath(NotifyCommand);
+        if (command is null)
+        {
+            Log.Info($"Notification: {e.Title} - {e.Text}");
+            return;
+        }
+        var psi = new ProcessStartInfo(command) { UseShellExecute = false };
+        psi.ArgumentList.Add("--app-name=FlagPaint");
+        psi.ArgumentList.Add("--");
+        psi.ArgumentList.Add(e.Title);
+        psi.ArgumentList.Add(e.Text);
+        Process.Start(psi)?.Dispose();
+    }
+
+    /// <summary>The full path of <paramref name="name"/> in a folder of PATH, or null.</summary>
+    public static string? FindOnPath(string name)
+    {
+        var path = Environment.GetEnvironmentVariable("PATH");
+        if (string.IsNullOrEmpty(path)) return null;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

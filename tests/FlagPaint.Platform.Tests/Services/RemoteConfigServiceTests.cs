@@ -1,0 +1,78 @@
+using FlagPaint.Platform.Services;
+
+namespace FlagPaint.Platform.Tests.Services;
+
+public sealed class RemoteConfigServiceTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private async Task<RemoteConfigService> Fetched(string? json, string source = "remote.json")
+    {
+        if (json != null) File.WriteAllText(_dir.File("remote.json"), json);
+        var service = new RemoteConfigService(source, _dir.Path);
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(Bound);
+        return service;
+    }
+
+    [Fact]
+    public async Task Values_are_text_in_file_order_and_take_effect_only_at_activation()
+    {
+        var service = await Fetched("""{"b": "x", "a": 2.5, "c": true, "d": {"k": "v"}}""");
+        Assert.Equal(LastFetchStatus.Success, service.LastFetchStatus);
+        Assert.Empty(service.Keys);
+
+        Assert.True(await service.ActivateAsync());
+        Assert.Equal(new[] { "b", "a", "c", "d" }, service.Keys);
+        Assert.Equal(("x", 2.5, true, """{"k": "v"}"""),
+            (service.GetValue("b").StringValue, service.GetValue("a").DoubleValue, service.GetValue("c").BooleanValue, service.GetValue("d").StringValue));
+        Assert.False(await service.ActivateAsync());
+    }
+
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("{not json")]
+    [InlineData(null)]                      // missing file
+    public async Task A_source_that_is_not_an_object_fails_the_fetch_and_keeps_the_active_values(string? json)
+    {
+        var service = await Fetched("""{"a": 1}""");
+        await service.ActivateAsync();
+        if (json is null) File.Delete(_dir.File("remote.json"));
+        else File.WriteAllText(_dir.File("remote.json"), json);
+
+        await service.FetchAsync(TimeSpan.Zero).WaitAsync(Bound);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.NotNull(service.LastFailure);
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal(new[] { "a" }, service.Keys);
+    }
+
+    [Theory]
+    [InlineData("http://example.org/remote.json")]   // plain http off the machine is refused
+    [InlineData("")]
+    public async Task Only_https_or_loopback_addresses_are_fetched(string source)
+    {
+        Assert.Equal(LastFetchStatus.Failure, (await Fetched(null, source)).LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("yes", true)]
+    [InlineData("OFF", false)]
+    [InlineData("1", true)]
+    [InlineData("", false)]
+    public void Booleans_read_the_service_words(string text, bool value)
+    {
+        Assert.Equal(value, new RemoteConfigValue(text).BooleanValue);
+    }
+
+    [Fact]
+    public void Text_that_is_no_number_or_boolean_is_a_format_error()
+    {
+        var v = new RemoteConfigValue("abc");
+        Assert.Throws<FormatException>(() => v.DoubleValue);
+        Assert.Throws<FormatException>(() => v.LongValue);
+        Assert.Throws<FormatException>(() => v.BooleanValue);
+    }
+}

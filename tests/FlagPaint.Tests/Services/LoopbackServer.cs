@@ -1,0 +1,66 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace FlagPaint.Tests.Services;
+
+/// <summary>
+/// A one-route HTTP server on 127.0.0.1 (port 0) that answers every GET with a JSON body, once the test
+/// lets it (<see cref="Release"/>); until then the request hangs, like a slow network.
+/// </summary>
+public sealed class LoopbackServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly string _body;
+
+    public LoopbackServer(string body, bool held = false)
+    {
+        _body = body;
+        if (!held) _release.TrySetResult();
+        _listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/remote";
+
+    public void Release() => _release.TrySetResult();
+
+    private async Task Serve()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException) { return; }
+            _ = Task.Run(async () =>
+            {
+                using (client)
+                {
+                    var stream = client.GetStream();
+                    var buffer = new byte[4096];
+                    var head = new StringBuilder();
+                    while (!head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+                    {
+                        var n = await stream.ReadAsync(buffer, _stop.Token);
+                        if (n == 0) return;
+                        head.Append(Encoding.ASCII.GetString(buffer, 0, n));
+                    }
+                    await _release.Task.WaitAsync(_stop.Token);
+                    var body = Encoding.UTF8.GetBytes(_body);
+                    var reply = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
+                    await stream.WriteAsync(body, _stop.Token);
+                }
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _stop.Dispose();
+    }
+}
