@@ -10,42 +10,25 @@ namespace FlagPaint.Bench;
 /// stamps of a painting frame are measured by <see cref="StampBenchmarks"/>). Against a frame of an empty
 /// world with one camera, the engine's fixed cost.
 /// </summary>
-[MemoryDiagnoser]
-public class PlayFrameBenchmarks
+public class PlayFrameBenchmarks : GameFrameBenchmark
 {
-    private BenchGame? _game;
-    private HeadlessHost? _empty;
-
     [GlobalSetup]
     public void Setup()
     {
-        _empty = new HeadlessHost();
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.Position = new Vector3(0, 0, -10);
-        _empty.Step();
+        StartEmptyWorld();
 
-        _game = new BenchGame(boot: true);
+        Game = new BenchGame(boot: true);
         // The level is read on a pool thread in real time; the intro then plays on the fake clock.
         for (var i = 0; i < 20_000 && GameManager.Instance?.GameState != GameState.PLAYING; i++)
         {
             Thread.Sleep(1);
-            _game.Host.Step();
+            Game.Host.Step();
         }
         if (GameManager.Instance?.GameState != GameState.PLAYING)
             throw new InvalidOperationException("The first level did not reach play.");
-        _game.Host.Step(10);
+        Game.Host.Step(10);
     }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        _game?.Dispose();
-        _empty?.Dispose();
-    }
-
-    [Benchmark(Baseline = true, Description = "empty world frame")]
-    public void EmptyFrame() => _empty!.Step();
 
     [Benchmark(Description = "level in play, frame")]
-    public void PlayFrame() => _game!.Host.Step();
+    public void PlayFrame() => Game!.Host.Step();
 }
