@@ -6,9 +6,12 @@ namespace FlagPaint.Services;
 /// <summary>The app-install referrer, answered on the main thread.</summary>
 public static class AndroidReferrer
 {
-    public static void GetInstallReferrer(Action<string> success, Action<string> fail) =>
+    public static void GetInstallReferrer(Action<string> success, Action<string> fail)
+    {
+        var asker = World.Current;
         PlatformServices.InstallReferrer.GetInstallReferrer(reply =>
-            MainThreadHandOff.Post(() => Answer(reply, success, fail)));
+            MainThreadHandOff.Post(asker, () => Answer(reply, success, fail)));
+    }
 
     private static void Answer(InstallReferrerReply reply, Action<string> success, Action<string> fail)
     {

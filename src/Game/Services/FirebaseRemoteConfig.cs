@@ -25,6 +25,7 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
     private bool _loaded;
     private RemoteConfigService? _firebaseConfig;
     private double _deadline = double.PositiveInfinity;
+    private World? _world;
 
     public bool enableRemoteSync = true;
     public ForceUpdateCfg forceUpdateCfg = new();
@@ -55,6 +56,7 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
             EndLoad(false);
             return;
         }
+        _world = gameObject.World;
         _deadline = Time.RealtimeSinceStartup + AppSettings.Current.GetFloat(TIMEOUT_SETTING, DEFAULT_TIMEOUT_SECONDS);
         FirebaseUtils.Instance.onInitialized += LoadRemoteConfig;
     }
@@ -67,7 +69,7 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
             StartFetch();
             return;
         }
-        MainThreadHandOff.Post(() => EndLoad(false));
+        MainThreadHandOff.Post(_world ?? gameObject.World, () => EndLoad(false));
     }
 
     /// <summary>A further fetch-and-apply; it never raises <see cref="OnLoaded"/> a second time.</summary>
@@ -76,9 +78,10 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
     private void StartFetch()
     {
         var service = PlatformServices.RemoteConfig;
+        var world = _world ?? gameObject.World;
         Volatile.Write(ref _firebaseConfig, service);
         service.FetchAsync(TimeSpan.Zero).ContinueWith(
-            _ => MainThreadHandOff.Post(() => FetchComplete(service)),
+            _ => MainThreadHandOff.Post(world, () => FetchComplete(service)),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 

@@ -14,6 +14,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
     private readonly string _body;
+    private int _requests;
 
     public LoopbackServer(string body, bool held = false)
     {
@@ -26,6 +27,9 @@ public sealed class LoopbackServer : IDisposable
     public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/remote";
 
     public void Release() => _release.TrySetResult();
+
+    /// <summary>Requests whose head has arrived, answered or still held.</summary>
+    public int Requests => Volatile.Read(ref _requests);
 
     private async Task Serve()
     {
@@ -47,6 +51,7 @@ public sealed class LoopbackServer : IDisposable
                         if (n == 0) return;
                         head.Append(Encoding.ASCII.GetString(buffer, 0, n));
                     }
+                    Interlocked.Increment(ref _requests);
                     await _release.Task.WaitAsync(_stop.Token);
                     var body = Encoding.UTF8.GetBytes(_body);
                     var reply = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FlagPaint.Engine;
+using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 
@@ -109,6 +110,33 @@ public sealed class RemoteConfigTests : ServicesTestBase
         server.Release();
         StepUntil(() => remote.timeBwShowInterAds == 20f, "the late values");
         Assert.Equal(1, _raised);
+    }
+
+    [Fact]
+    public void An_answer_that_comes_after_its_world_was_replaced_is_dropped_there()
+    {
+        using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", held: true);
+        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url, Folder);
+        PlatformServices.Analytics = new AnalyticsService(null);
+        var go = new GameObject("Firebase");
+        go.SetActive(false);
+        go.AddComponent<FirebaseUtils>();
+        var remote = go.AddComponent<FirebaseRemoteConfig>();
+        remote.OnLoaded += () => _raised++;
+        go.SetActive(true);
+        StepUntil(() => server.Requests == 1, "the fetch to go out");
+
+        // The next run's world takes over while the first world's fetch is still on its way.
+        using var next = new FlagPaint.Testing.TestHost();
+        server.Release();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (ExecuteOnMainThread.RunOnMainThread.IsEmpty && watch.Elapsed < Bound) Thread.Yield();
+        Assert.False(ExecuteOnMainThread.RunOnMainThread.IsEmpty, "the answer never came");
+        while (!ExecuteOnMainThread.RunOnMainThread.IsEmpty && watch.Elapsed < Bound) next.Step();
+        Assert.True(ExecuteOnMainThread.RunOnMainThread.IsEmpty, "the next world never drained the queue");
+
+        Assert.Equal(0, _raised);
+        Assert.Equal(35f, remote.timeBwShowInterAds);
     }
 
     [Theory]
