@@ -34,6 +34,20 @@ public sealed class RemoteConfigTests : ServicesTestBase
         return remote;
     }
 
+    /// <summary>Remote values read from <paramref name="server"/>, the analytics service ready.</summary>
+    private FirebaseRemoteConfig Served(LoopbackServer server)
+    {
+        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url, Folder);
+        PlatformServices.Analytics = new AnalyticsService(null);
+        var go = new GameObject("Firebase");
+        go.SetActive(false);
+        go.AddComponent<FirebaseUtils>();
+        var remote = go.AddComponent<FirebaseRemoteConfig>();
+        remote.OnLoaded += () => _raised++;
+        go.SetActive(true);
+        return remote;
+    }
+
     private FirebaseRemoteConfig Loaded(string? json, bool analytics = true)
     {
         var remote = Remote(json, analytics);
@@ -94,14 +108,7 @@ public sealed class RemoteConfigTests : ServicesTestBase
     {
         Deadline(10);
         using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", held: true);
-        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url, Folder);
-        PlatformServices.Analytics = new AnalyticsService(null);
-        var go = new GameObject("Firebase");
-        go.SetActive(false);
-        go.AddComponent<FirebaseUtils>();
-        var remote = go.AddComponent<FirebaseRemoteConfig>();
-        remote.OnLoaded += () => _raised++;
-        go.SetActive(true);
+        var remote = Served(server);
 
         Host.StepSeconds(10.1);
         Assert.Equal(1, _raised);
@@ -116,14 +123,7 @@ public sealed class RemoteConfigTests : ServicesTestBase
     public void An_answer_that_comes_after_its_world_was_replaced_is_dropped_there()
     {
         using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", held: true);
-        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url, Folder);
-        PlatformServices.Analytics = new AnalyticsService(null);
-        var go = new GameObject("Firebase");
-        go.SetActive(false);
-        go.AddComponent<FirebaseUtils>();
-        var remote = go.AddComponent<FirebaseRemoteConfig>();
-        remote.OnLoaded += () => _raised++;
-        go.SetActive(true);
+        var remote = Served(server);
         StepUntil(() => server.Requests == 1, "the fetch to go out");
 
         // The next run's world takes over while the first world's fetch is still on its way.
