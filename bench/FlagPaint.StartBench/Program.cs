@@ -10,11 +10,12 @@ namespace FlagPaint.StartBench;
 public static class Program
 {
     private const string Usage =
-        "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH]\n" +
+        "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL]\n" +
         "  --starts N            starts of each program for the start-up median (default 7)\n" +
         "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
         "  --no-memory           only the start-up\n" +
-        "  --window WxH          the window size of both programs (default 540x960)";
+        "  --window WxH          the window size of both programs (default 540x960)\n" +
+        "  --game DLL            the game to measure (default: the FlagPaint.dll built beside this tool)";
 
     public static int Main(string[] args)
     {
@@ -23,6 +24,7 @@ public static class Program
 
         int starts = 7, seconds = 120, width = 540, height = 960;
         var memory = true;
+        string? game = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -30,6 +32,7 @@ public static class Program
                 case "--starts" when i + 1 < args.Length: starts = Math.Max(1, Int(args, ++i, starts)); break;
                 case "--autoplay-seconds" when i + 1 < args.Length: seconds = Math.Max(1, Int(args, ++i, seconds)); break;
                 case "--no-memory": memory = false; break;
+                case "--game" when i + 1 < args.Length: game = Path.GetFullPath(args[++i]); break;
                 case "--window" when i + 1 < args.Length:
                     var parts = args[++i].Split('x');
                     width = Int(parts, 0, width);
@@ -41,7 +44,7 @@ public static class Program
             }
         }
 
-        var game = GameDll();
+        game ??= GameDll();
         var self = typeof(Program).Assembly.Location;
         var size = $"{width}x{height}";
         string[] Bare(int frames) => new[] { "--bare", Text(width), Text(height), Text(frames) };
