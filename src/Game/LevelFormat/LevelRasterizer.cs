@@ -51,13 +51,22 @@ public static class LevelRasterizer
             foreach (var s in steps)
                 sorting[zoneIndex[s.Zone!]] = s.Type == "color" ? colorOrder++ : colorSteps + lineOrder++;
 
+            for (var i = 0; i < zones.Count; i++)
+            {
+                var (shapes, subtract) = regionPaths[zones[i].Region!];
+                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
+                surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
+            }
+            for (var i = 0; i < zones.Count; i++)
+                foreach (var hole in zones[i].Holes ?? [])
+                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
+
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
             {
                 var authored = zones[i];
-                var (shapes, subtract) = regionPaths[authored.Region!];
-                var alpha = alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
-                surface.Draw(shapes, subtract, authored.Stroke, null, alpha);
+                var (shapes, _) = regionPaths[authored.Region!];
+                var alpha = alphas[i];
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;
@@ -75,6 +84,7 @@ public static class LevelRasterizer
                 CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
             flag.Apply();
+            var frame = LevelFrame.Build(flag);
 
             var pieces = new List<LoadedLinePiece>();
             var lineArt = new Texture2D(w, h, $"{level.Country} line art");
@@ -101,7 +111,7 @@ public static class LevelRasterizer
                     isColor ? lineColor : loaded[zi].FillColor);
             }).ToArray();
 
-            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, lineArt, pieces);
+            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, frame, lineArt, pieces);
         }
         finally
         {
