@@ -67,9 +67,13 @@ public class LevelRasterizerTests
         AssertClose(expected, level.Flag.Pixels);
         Assert.Contains(left, p => p.A is > 0 and < 255);
 
-        // One dashed piece: its own texture and the line art both hold it alone over nothing.
-        var piece = level.LinePieces.Single().Image.Pixels;
-        Assert.Equal(piece, level.LineArt.Pixels);
+        // One dashed piece: its own texture (the box it covers, placed at its offset) and the line art both hold it alone over nothing.
+        var linePiece = level.LinePieces.Single();
+        var piece = linePiece.Image.Pixels;
+        var placed = new Color32[level.Width * level.Height];
+        for (var y = 0; y < linePiece.Image.Height; y++)
+            piece.AsSpan(y * linePiece.Image.Width, linePiece.Image.Width).CopyTo(placed.AsSpan((y + linePiece.Y) * level.Width + linePiece.X));
+        Assert.Equal(placed, level.LineArt.Pixels);
         Assert.All(piece, p => Assert.True(p.A == 0 ? p == default : p with { A = 255 } == line.ToColor32()));
     }
 

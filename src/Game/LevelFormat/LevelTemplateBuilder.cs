@@ -52,7 +52,7 @@ public static class LevelTemplateBuilder
         {
             var holder = Child(lineParent, piece.Name);
             var art = Child(holder, "art").AddComponent<SpriteRenderer>();
-            art.Sprite = Sprite.Create(piece.Image);
+            art.Sprite = piece.PlacedSprite(level.Width, level.Height);
             art.SortingOrder = LineArtOrder;
         }
 
