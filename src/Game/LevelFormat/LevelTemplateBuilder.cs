@@ -149,8 +149,8 @@ public static class LevelTemplateBuilder
         SpriteRenderer Layer(string name, int order)
         {
             var r = Child(art, name).AddComponent<SpriteRenderer>();
-            var s = ui[name];
-            r.Sprite = new Sprite(s.Texture, s.Rect, s.Pivot, PencilPixelsPerUnit, name);
+            // Art that did not load (reported when the art index is read) leaves the layer blank, not the level unplayable.
+            if (ui.TryGet(name) is { } s) r.Sprite = new Sprite(s.Texture, s.Rect, s.Pivot, PencilPixelsPerUnit, name);
             r.SortingOrder = order;
             return r;
         }
@@ -167,12 +167,12 @@ public static class LevelTemplateBuilder
         var rect = RectTransform.Create("ColorButton", root.transform);
         rect.SizeDelta = new Vector2(140, 140);
         // The rim is the button's own image, drawn under its first child, the swatch that takes the colour.
-        rect.gameObject.AddComponent<Image>().Sprite = ui["colour_button_rim"];
+        rect.gameObject.AddComponent<Image>().Sprite = ui.TryGet("colour_button_rim");
         var button = rect.gameObject.AddComponent<Button>();
         var swatch = RectTransform.Create("Swatch", rect);
         swatch.Stretch();
         var image = swatch.gameObject.AddComponent<Image>();
-        image.Sprite = ui["colour_button"];
+        image.Sprite = ui.TryGet("colour_button");
         button.TargetGraphic = image;
         rect.gameObject.SetActive(false);
         return rect.gameObject;

@@ -11,7 +11,8 @@ public class BoosterTests : LevelTestBase
     {
         SessionPref.RemoveFirstOpen();
         SetLevelIndex(3);
-        var catalogue = Enumerable.Range(0, 4).Select(i => LevelPlan.Of("C" + i, steps)).ToArray();
+        // Zones that carry their own image, which a finished line step hides.
+        var catalogue = Enumerable.Range(0, 4).Select(i => LevelPlan.Of("C" + i, steps).WithZoneImages()).ToArray();
         BuildScene(catalogue);
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         WaitPlaying();
@@ -66,7 +67,7 @@ public class BoosterTests : LevelTestBase
     [Fact]
     public void Undo_stepping_back_onto_a_colour_step_hides_the_pencil_and_asks_for_a_colour()
     {
-        var level = Start(Line, Colour(2), Line);
+        var level = Start(Line, Colour(2), Colour(0));
         PlayStep();
         PlayStep();
         Assert.Equal(2, level.CurrentIndexDraw);
@@ -197,7 +198,7 @@ public class BoosterTests : LevelTestBase
     [Fact]
     public void Show_flag_on_a_colour_step_hides_the_palette_until_the_step_is_back()
     {
-        var level = Start(Colour(1), Line);
+        var level = Start(Colour(1), Colour(0));
         Assert.True(Panel.colorGroup!.gameObject.ActiveSelf);
         Game.GameState = GameState.PAUSE;
         level.ActiveHintFlag();

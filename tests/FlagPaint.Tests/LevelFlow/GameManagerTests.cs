@@ -2,6 +2,7 @@ using FlagPaint.Drawing;
 using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
 using Vorlen.Services;
 
@@ -169,13 +170,12 @@ public class GameManagerTests : LevelTestBase
     public void The_map_waits_for_a_slow_preload_instead_of_restarting_the_old_level()
     {
         AssetsFolder.Root = Folder;
-        File.WriteAllText(Path.Combine(Folder, "slow.level"), "");
+        var japan = Path.GetFileName(LevelPlan.LinesThenColours("Japan", 1, 1).WriteTo(Folder));
         StartNormal(0, LevelPlan.LinesThenColours("France", 1, 1));
-        var japan = LevelPlan.LinesThenColours("Japan", 1, 1);
-        // The load stays on its way until the test lets the background work run.
-        AssetDatabase.For(Host.World).RegisterLoader<GameObject>(_ => LevelTemplates.Build(japan));
+        // The level file loads as the game loads it; the load stays on its way until the test lets the background work run.
+        LevelAssets.Register(AssetDatabase.For(Host.World));
         Host.HoldWork = true;
-        Game.nextLevel = Assets.LoadAsync<GameObject>("slow.level");
+        Game.nextLevel = Assets.LoadAsync<GameObject>(japan);
         var first = Level;
         PlayToEnd();
         Game.NextLevel();

@@ -118,7 +118,7 @@ public class PaletteTests : LevelTestBase
     public void Picking_a_colour_sets_the_zone_the_pencil_and_the_tutorial()
     {
         SessionPref.RemoveFirstOpen();
-        BuildScene(LevelPlan.Of("France", new StepPlan(true, 2), new StepPlan(false)));
+        BuildScene(LevelPlan.Of("France", new StepPlan(true, 2), new StepPlan(true, 0)));
         StepUntil(() => Game.CurrentLevelManager != null, 5);
         WaitPlaying();
         var level = Level;

@@ -36,7 +36,8 @@ public class PraiseTests : LevelTestBase
     public void A_zone_painted_in_the_wrong_colour_earns_no_praise_or_confetti(string mode)
     {
         // A line step, a right colour, a wrong colour as the last step (its praise would land on the lose popup).
-        StartWithEffects(new StepPlan(false, Mode: mode), new StepPlan(true, 2, mode), new StepPlan(true, 0, mode));
+        // A free-hand zone cannot be a line step: the line step sweeps rows there.
+        StartWithEffects(new StepPlan(false, Mode: mode == "free" ? "rows" : mode), new StepPlan(true, 2, mode), new StepPlan(true, 0, mode));
         var picks = new int?[] { null, null, 1 };
         foreach (var pick in picks)
         {
