@@ -75,6 +75,7 @@ public static class LevelRasterizer
                 CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
             flag.Apply();
+            var frame = LevelFrame.Build(flag);
 
             var pieces = new List<LoadedLinePiece>();
             var lineArt = new Texture2D(w, h, $"{level.Country} line art");
@@ -101,7 +102,7 @@ public static class LevelRasterizer
                     isColor ? lineColor : loaded[zi].FillColor);
             }).ToArray();
 
-            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, lineArt, pieces);
+            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, frame, lineArt, pieces);
         }
         finally
         {

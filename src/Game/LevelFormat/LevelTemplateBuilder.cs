@@ -23,9 +23,6 @@ public static class LevelTemplateBuilder
     private const int PencilOrder = 10;
     private const int HintFlagOrder = 20;
     private const float PencilPixelsPerUnit = 700f;
-    private const int FrameThickness = 10;
-    // A soft mat around the flag: the outline the player traces must stand out against it.
-    private static readonly Color32 FrameColor = new(226, 218, 204, 255);
 
     public static GameObject Build(LoadedLevel level)
     {
@@ -57,7 +54,7 @@ public static class LevelTemplateBuilder
         }
 
         var frame = Child(gameplay, "Frame").AddComponent<SpriteRenderer>();
-        frame.Sprite = Sprite.Create(FrameTexture(level.Width, level.Height));
+        frame.Sprite = Sprite.Create(level.Frame);
         frame.SortingOrder = FrameOrder;
         manager._frame = frame;
 
@@ -176,18 +173,5 @@ public static class LevelTemplateBuilder
         button.TargetGraphic = image;
         rect.gameObject.SetActive(false);
         return rect.gameObject;
-    }
-
-    /// <summary>A plain border just outside the flag, drawn once per level.</summary>
-    private static Texture2D FrameTexture(int width, int height)
-    {
-        int w = width + 2 * FrameThickness, h = height + 2 * FrameThickness;
-        var t = new Texture2D(w, h, "flag frame");
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                if (x < FrameThickness || y < FrameThickness || x >= w - FrameThickness || y >= h - FrameThickness)
-                    t.SetPixel(x, y, FrameColor);
-        t.Apply();
-        return t;
     }
 }

@@ -54,7 +54,8 @@ public sealed record LoadedLinePiece(string Name, Texture2D Image);
 
 /// <summary>
 /// Everything a level needs that does not depend on the scene. Textures are CPU buffers, bottom row first,
-/// already marked for upload; the whole record is built off the main thread safely.
+/// already marked for upload; the whole record is built off the main thread safely. The frame is the mat
+/// around the flag, following its edge (<see cref="LevelFrame"/>).
 /// </summary>
 public sealed record LoadedLevel(
     string File,
@@ -65,6 +66,7 @@ public sealed record LoadedLevel(
     IReadOnlyList<LoadedZone> Zones,
     IReadOnlyList<LoadedStep> Steps,
     Texture2D Flag,
+    Texture2D Frame,
     Texture2D LineArt,
     IReadOnlyList<LoadedLinePiece> LinePieces)
 {
