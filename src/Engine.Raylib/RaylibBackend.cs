@@ -238,7 +238,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void DrawTriangles(TrianglesCommand command)
     {
-        var vertices = command.Vertices;
+        var vertices = command.Span;
         var count = vertices.Length / 3 * 3;
         if (count == 0) return;
         var textureId = command.Texture is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture).Id;

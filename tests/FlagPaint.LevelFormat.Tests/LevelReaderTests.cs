@@ -36,6 +36,9 @@ public class LevelReaderTests
         { "canvas size", l => l["width"] = 0, ["field 'width'", "canvas width 0"] },
         { "unknown key", l => l.Zone("left")["colour"] = "red", ["zone 'left'", "colour"] },
         { "free hand on a line step", l => l["steps"]![0]!["zone"] = "right", ["step 0 (zone 'right'), field 'type'", "free-hand"] },
+        { "hole for an unknown zone", l => l.Zone("left")["holes"] = new JsonArray("nowhere"), ["zone 'left', field 'holes[0]'", "unknown zone 'nowhere'"] },
+        { "hole for an earlier zone", l => l.Zone("right")["holes"] = new JsonArray("left"), ["zone 'right', field 'holes[0]'", "before this zone's step"] },
+        { "hole for the zone itself", l => l.Zone("left")["holes"] = new JsonArray("left"), ["zone 'left', field 'holes[0]'", "itself"] },
     };
 
     [Theory]

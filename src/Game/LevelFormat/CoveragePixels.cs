@@ -34,6 +34,17 @@ internal static class CoveragePixels
     }
 
     /// <summary>
+    /// Clears <paramref name="ground"/> wherever <paramref name="hole"/> covers a pixel fully. Edge pixels
+    /// keep the ground, so painting the hole's coverage over it later gives exactly the unholed result.
+    /// </summary>
+    public static void ClearUnderSolid(Span<byte> ground, ReadOnlySpan<byte> hole)
+    {
+        var n = Math.Min(ground.Length, hole.Length);
+        for (var i = 0; i < n; i++)
+            if (hole[i] == 255) ground[i] = 0;
+    }
+
+    /// <summary>
     /// Paints <paramref name="color"/> with the given coverage over straight-alpha pixels. Fully covered
     /// runs of an opaque colour are filled whole and pixels over nothing take the colour as it is; only
     /// anti-aliased edges over paint are blended in floats.

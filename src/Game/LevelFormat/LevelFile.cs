@@ -52,6 +52,10 @@
 //                       rows (default: one row per 80 pixels of the zone's height)
 // maxRadius defaults: 10 for path and circle, 30 for free hand, and half a band plus 4 for rows and columns
 // (so each sweep covers its band).
+// "holes": names of zones painted by later steps whose area this zone leaves unpainted, so a ground shows
+// where the emblems on it go: { "name": "red", ..., "holes": ["crescent"] }. Only the pixels a hole's zone
+// covers fully are left out; its anti-aliased rim stays in the ground and the hole's own step paints over
+// it, so the finished flag is the same as without the hole.
 //
 // Steps: "zone", "type": "line" (the pencil paints the zone by itself in "color", default #3c3c3c) or
 // "color" with "correctColorIndex" into "colors". Every zone is painted by exactly one step.
@@ -128,6 +132,7 @@ public sealed class ZoneDefinition
     public float[][]? Points { get; set; }
     public int? MaxRadius { get; set; }
     public bool ActiveRippleEffect { get; set; }
+    public List<string>? Holes { get; set; }
 }
 
 /// <summary>One step of the play order: the zone it paints and with which colour.</summary>

@@ -51,13 +51,22 @@ public static class LevelRasterizer
             foreach (var s in steps)
                 sorting[zoneIndex[s.Zone!]] = s.Type == "color" ? colorOrder++ : colorSteps + lineOrder++;
 
+            for (var i = 0; i < zones.Count; i++)
+            {
+                var (shapes, subtract) = regionPaths[zones[i].Region!];
+                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
+                surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
+            }
+            for (var i = 0; i < zones.Count; i++)
+                foreach (var hole in zones[i].Holes ?? [])
+                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
+
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
             {
                 var authored = zones[i];
-                var (shapes, subtract) = regionPaths[authored.Region!];
-                var alpha = alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
-                surface.Draw(shapes, subtract, authored.Stroke, null, alpha);
+                var (shapes, _) = regionPaths[authored.Region!];
+                var alpha = alphas[i];
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;

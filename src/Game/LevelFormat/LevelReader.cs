@@ -265,6 +265,28 @@ public static partial class LevelReader
         }
         foreach (var (name, _) in zoneNames)
             if (!painted.ContainsKey(name)) errors.Zone(name, "name", "no step paints this zone");
+        CheckHoles(zones, painted, errors);
+    }
+
+    /// <summary>A hole names another zone that a later step paints: that step fills the hole again.</summary>
+    private static void CheckHoles(List<ZoneDefinition> zones, Dictionary<string, int> paintedBy, LevelErrors errors)
+    {
+        foreach (var zone in zones)
+        {
+            if (zone?.Holes == null || string.IsNullOrWhiteSpace(zone.Name)) continue;
+            for (var i = 0; i < zone.Holes.Count; i++)
+            {
+                var hole = zone.Holes[i];
+                var field = $"holes[{i}]";
+                if (string.IsNullOrWhiteSpace(hole)) errors.Zone(zone.Name, field, "missing zone name");
+                else if (hole == zone.Name) errors.Zone(zone.Name, field, "a zone cannot leave a hole for itself");
+                else if (!paintedBy.TryGetValue(hole, out var holeStep))
+                    errors.Zone(zone.Name, field, zones.Any(z => z?.Name == hole) ? $"no step paints zone '{hole}'" : $"unknown zone '{hole}'");
+                else if (paintedBy.TryGetValue(zone.Name, out var ownStep) && holeStep < ownStep)
+                    errors.Zone(zone.Name, field, $"zone '{hole}' is painted by step {holeStep}, before this zone's step {ownStep}; a hole is filled by a later step");
+                else if (zone.Holes.IndexOf(hole) < i) errors.Zone(zone.Name, field, $"zone '{hole}' is listed twice");
+            }
+        }
     }
 
     private static void CheckRegion(string name, RegionShapes? region, Action<string, string> report)

@@ -78,6 +78,7 @@ public static class LevelSetCheck
                 foreach (var z in level.Zones)
                     if (z.Mask.Width != level.Width || z.Mask.Height != level.Height)
                         errors.Add($"{name}: zone '{z.Name}', field 'mask': {z.Mask.Width}x{z.Mask.Height} differs from the canvas {level.Width}x{level.Height}");
+                errors.AddRange(HiddenZoneCheck.Find(level));
                 var expected = LevelFiles.FileNameFor(level.Country);
                 if (name != expected) errors.Add($"{name}: field 'country': '{level.Country}' belongs in {expected}");
                 if (!byCountry.TryAdd(level.Country, name))

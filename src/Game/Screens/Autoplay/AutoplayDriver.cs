@@ -248,7 +248,11 @@ public sealed class AutoplayDriver : Behaviour
                     }
                     yield return Frames(20); // the pencil moves to the zone's first point
                 }
+                // Where a free-hand zone lies is what the player has to see before rubbing it in.
+                var shot = zone.isHandDraw ? $"free-hand-{level.id}-step{index + 1}" : null;
+                if (shot != null) TakeShot(shot + "-before");
                 yield return Sweep(level, zone, index);
+                if (shot != null) TakeShot(shot + "-after");
             }
             else
             {
