@@ -1,6 +1,5 @@
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.Services;
 
@@ -131,5 +130,5 @@ public sealed class MobileNotification : Behaviour
         return new DateTimeOffset(wall, Zone.GetUtcOffset(wall));
     }
 
-    private static DateTimeOffset LocalNow() => AtLocal(GameClock.Now());
+    private static DateTimeOffset LocalNow() => AtLocal(GameClock.Now);
 }
