@@ -19,6 +19,8 @@ public sealed class BenchGame : IDisposable
     public BenchGame(bool boot = false)
     {
         Directory.CreateDirectory(_folder);
+        // The log, the preferences and the settings belong to the running host: it comes first.
+        Host = new HeadlessHost();
         Log.Sink = (_, _) => { };
         Preferences.Use(new PreferenceStore(Path.Combine(_folder, "prefs.json")));
         var settings = new AppSettings();
@@ -27,7 +29,6 @@ public sealed class BenchGame : IDisposable
         EncryptUtils.ResetKey();
         AssetsFolder.Root = RepoAssets;
 
-        Host = new HeadlessHost();
         if (boot)
             GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Host.World);
         else
@@ -48,12 +49,24 @@ public sealed class BenchGame : IDisposable
     /// <summary>The repository's assets folder, found above the running benchmark.</summary>
     public static string RepoAssets { get; } = FindRepoAssets();
 
+    /// <summary>Shows the world map alone, as between two levels, its camera resting over France.</summary>
+    public void ShowMapOverFrance()
+    {
+        var map = Scene.WorldMap ?? throw new InvalidOperationException("The world map did not load.");
+        Scene.Loading.gameObject.SetActive(false);
+        Scene.GameplayCamera.gameObject.SetActive(false);
+        map.gameObject.SetActive(true);
+        var france = map.map!.Find("France") ?? throw new InvalidOperationException("No France on the map.");
+        Scene.MapCamera.transform.Position = new Vector3(map.GetTargetPosition(france).XY(), -10);
+    }
+
     public void Dispose()
     {
-        Host.Dispose();
+        // The seams and the log belong to the host: reset them while it still runs.
         StartUpServices.Reset();
         CountryFlags.Clear();
         Log.ResetToConsole();
+        Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Bench;
 
@@ -16,13 +15,7 @@ public class MapFrameBenchmarks : GameFrameBenchmark
         StartEmptyWorld();
 
         Game = new BenchGame();
-        var scene = Game.Scene;
-        var map = scene.WorldMap ?? throw new InvalidOperationException("The world map did not load.");
-        scene.Loading.gameObject.SetActive(false);
-        scene.GameplayCamera.gameObject.SetActive(false);
-        map.gameObject.SetActive(true);
-        var france = map.map!.Find("France") ?? throw new InvalidOperationException("No France on the map.");
-        scene.MapCamera.transform.Position = new Vector3(map.GetTargetPosition(france).XY(), -10);
+        Game.ShowMapOverFrance();
         Game.Host.Step(3);
     }
 

@@ -8,6 +8,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: FlagPaint [--frames N] [--screenshot FILE.png] [--window WIDTHxHEIGHT] [--data-dir DIR]\n" +
         "                 [--set KEY=VALUE]... [--editor] [--demo] [--autoplay [--shots DIR]]\n" +
+        "                 [--report-start]\n" +
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  save the last frame as a PNG when the run ends\n" +
         "  --window WxH       the window's starting size in pixels (default 540x960)\n" +
@@ -17,7 +18,8 @@ public sealed class CommandLine
         "  --demo             show the engine's demo scene instead of the game\n" +
         "  --autoplay         play by itself through the pointer: a win, a loss and its retry, a win, the map\n" +
         "                     to level three; exits 0 when it gets there\n" +
-        "  --shots DIR        with --autoplay, save the flag intro, painting, win popup and map to DIR";
+        "  --shots DIR        with --autoplay, save the flag intro, painting, win popup and map to DIR\n" +
+        "  --report-start     write a line on stdout once the first frame is on the screen (for the start-up bench)";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
@@ -32,6 +34,8 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     /// <summary>Where the autoplay saves its screenshots; none when null.</summary>
     public string? ShotsDir { get; private set; }
+    /// <summary>Writes "FlagPaint: first frame" on stdout once the first frame is shown.</summary>
+    public bool ReportStart { get; private set; }
     /// <summary>Settings overridden on the command line, in order; a later one wins.</summary>
     public List<KeyValuePair<string, string>> Settings { get; } = new();
 
@@ -91,6 +95,9 @@ public sealed class CommandLine
                     var shots = Value();
                     if (string.IsNullOrWhiteSpace(shots)) throw new FormatException("--shots needs a folder.");
                     result.ShotsDir = shots;
+                    break;
+                case "--report-start":
+                    result.ReportStart = true;
                     break;
                 case "-h" or "--help":
                     result.Help = true;

@@ -45,6 +45,8 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
+        // The loading screen's art decodes on the pool while the settings are read and the window opens.
+        var firstScreen = options.Demo ? Task.CompletedTask : GameScene.PrepareLoadingScreen();
         var settings = GameBoot.LoadSettings(options);
         var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
         var pointer = new ScriptedPointer();
@@ -66,10 +68,16 @@ public static class Program
         {
             Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
             KitHooks.Run(KitPhase.BeforeFirstScene);
+            // The window's first frame is the loading screen; the rest of the scene is built behind it.
             GameScene.Build(new GameSceneOptions
             {
                 LogEnable = AppSettings.Current.GetBool("log_enabled", true),
                 ShowFps = AppSettings.Current.GetBool("show_fps", false),
+            }, showLoadingScreen: () =>
+            {
+                firstScreen.Wait();
+                host.Backend.Render(host.World);
+                if (options.ReportStart) Console.WriteLine("FlagPaint: first frame");
             });
             KitHooks.Run(KitPhase.AfterFirstScene);
             // From here the game's ad and level messages go to the kit; tests keep the recording sink.

@@ -146,8 +146,9 @@ internal sealed class Lifecycle
     private List<Behaviour> TakeActiveBehaviours()
     {
         var list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
-        foreach (var root in _world.Roots)
-            if (root.ActiveInHierarchy) Collect(root, list);
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Collect(roots[i], list);
         return list;
     }
 

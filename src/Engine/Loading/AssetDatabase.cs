@@ -30,8 +30,15 @@ public sealed class AssetDatabase
     /// <summary>A key that names a file under the assets folder.</summary>
     public void RegisterFile(string key, string relativePath) => _files[key] = relativePath;
 
-    /// <summary>How files become assets of type T; runs on a pool thread, so it must not touch the scene.</summary>
-    public void RegisterLoader<T>(Func<string, T> loader) where T : class => _loaders[typeof(T)] = p => loader(p);
+    /// <summary>
+    /// How files become assets of type T; runs on a pool thread, so it must not touch the scene. It replaces
+    /// any earlier loader of T, a two-stage one included.
+    /// </summary>
+    public void RegisterLoader<T>(Func<string, T> loader) where T : class
+    {
+        _loaders[typeof(T)] = p => loader(p);
+        _finishers.Remove(typeof(T));
+    }
 
     /// <summary>
     /// A two-stage loader: <paramref name="read"/> runs on a pool thread (files, decoding), then

@@ -116,11 +116,11 @@ public sealed class EngineHost : IDisposable
 
     private void HandleWindowEvents(WindowEvents e)
     {
-        if (e.HasFlag(WindowEvents.FocusLost) && _focused) { _focused = false; World.SendApplicationFocus(false); }
-        if (e.HasFlag(WindowEvents.Minimised) && !_paused) { _paused = true; World.SendApplicationPause(true); }
-        if (e.HasFlag(WindowEvents.Restored) && _paused) { _paused = false; World.SendApplicationPause(false); }
-        if (e.HasFlag(WindowEvents.FocusGained) && !_focused) { _focused = true; World.SendApplicationFocus(true); }
-        if (e.HasFlag(WindowEvents.CloseRequested)) QuitRequested = true;
+        if ((e & WindowEvents.FocusLost) != 0 && _focused) { _focused = false; World.SendApplicationFocus(false); }
+        if ((e & WindowEvents.Minimised) != 0 && !_paused) { _paused = true; World.SendApplicationPause(true); }
+        if ((e & WindowEvents.Restored) != 0 && _paused) { _paused = false; World.SendApplicationPause(false); }
+        if ((e & WindowEvents.FocusGained) != 0 && !_focused) { _focused = true; World.SendApplicationFocus(true); }
+        if ((e & WindowEvents.CloseRequested) != 0) QuitRequested = true;
     }
 
     private void SendQuit()

@@ -52,6 +52,8 @@ public abstract class WorkScheduler
 public sealed class SteppedWork : WorkScheduler
 {
     private readonly Queue<Action> _pending = new();
+    // Work already run whose task has not ended yet: an awaited reply on its way back, say.
+    private readonly List<Task> _started = new();
 
     public int PendingCount
     {
@@ -63,6 +65,24 @@ public sealed class SteppedWork : WorkScheduler
         var done = new TaskCompletionSource<T>();
         lock (_pending) _pending.Enqueue(() => Forward(Start(work), done));
         return done.Task;
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, until the work already run has ended (work that awaits a
+    /// reply ends off the calling thread); true when it has. Work still queued is not waited for.
+    /// </summary>
+    public bool WaitForStarted(TimeSpan limit)
+    {
+        Task[] started;
+        lock (_pending)
+        {
+            _started.RemoveAll(t => t.IsCompleted);
+            started = _started.ToArray();
+        }
+        if (started.Length == 0) return true;
+        // A failed piece of work has ended too; its failure belongs to whoever awaits it.
+        try { return Task.WhenAll(started).Wait(limit); }
+        catch (AggregateException) { return true; }
     }
 
     /// <summary>Runs everything queued, including work queued meanwhile; returns how many ran.</summary>
@@ -82,11 +102,15 @@ public sealed class SteppedWork : WorkScheduler
         }
     }
 
-    private static void Forward<T>(Task<T> task, TaskCompletionSource<T> done) =>
+    private void Forward<T>(Task<T> task, TaskCompletionSource<T> done)
+    {
+        if (!task.IsCompleted)
+            lock (_pending) _started.Add(done.Task);
         task.ContinueWith(t =>
         {
             if (t.IsFaulted) done.SetException(t.Exception!.InnerExceptions);
             else if (t.IsCanceled) done.SetCanceled();
             else done.SetResult(t.Result);
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 }

@@ -20,65 +20,164 @@ public struct DrawVertex
 
 public abstract class DrawCommand
 {
-    /// <summary>Optional clip rectangle in viewport pixels (top-left origin).</summary>
-    public Rect? Clip { get; init; }
-}
+    private Rect? _clip;
 
-/// <summary>Triangles, three vertices each, with an optional texture (none draws plain colour).</summary>
-public sealed class TrianglesCommand : DrawCommand
-{
-    public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices)
+    /// <summary>Optional clip rectangle in viewport pixels (top-left origin).</summary>
+    public Rect? Clip
     {
-        Texture = texture;
-        Vertices = vertices;
+        get => _clip;
+        init => _clip = value;
     }
 
-    public Texture2D? Texture { get; }
-    public DrawVertex[] Vertices { get; }
+    private protected void SetClip(Rect? clip) => _clip = clip;
+}
+
+/// <summary>Triangles, three vertices each, with an optional texture (none draws plain colour). The
+/// vertices are a run of an array that the command's maker owns.</summary>
+public sealed class TrianglesCommand : DrawCommand
+{
+    private DrawVertex[] _buffer;
+    private int _start;
+    private int _count;
+
+    public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices) : this(texture, vertices, 0, vertices.Length) { }
+
+    public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices, int start, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, vertices.Length, nameof(count));
+        Texture = texture;
+        (_buffer, _start, _count) = (vertices, start, count);
+    }
+
+    public Texture2D? Texture { get; private set; }
+    public ArraySegment<DrawVertex> Vertices => new(_buffer, _start, _count);
+    /// <summary>The vertices as a span, for drawing without a copy.</summary>
+    public ReadOnlySpan<DrawVertex> Span => new(_buffer, _start, _count);
+    public int VertexCount => _count;
+
+    internal void Reset(Texture2D? texture, DrawVertex[] buffer, int start, int count, Rect? clip)
+    {
+        Texture = texture;
+        (_buffer, _start, _count) = (buffer, start, count);
+        SetClip(clip);
+    }
 }
 
 /// <summary>A run of text on one line. Position is the top left of the run's line box.</summary>
 public sealed class TextCommand : DrawCommand
 {
-    public TextCommand(Font font, string text, Vector2 position, float size, Color color)
-    {
-        Font = font;
-        Text = text;
-        Position = position;
-        Size = size;
-        Color = color;
-    }
+    public TextCommand(Font font, string text, Vector2 position, float size, Color color) =>
+        Reset(font, text, position, size, color, null);
 
-    public Font Font { get; }
-    public string Text { get; }
-    public Vector2 Position { get; }
+    public Font Font { get; private set; } = null!;
+    public string Text { get; private set; } = "";
+    public Vector2 Position { get; private set; }
     /// <summary>Font size in viewport pixels.</summary>
-    public float Size { get; }
-    public Color Color { get; }
+    public float Size { get; private set; }
+    public Color Color { get; private set; }
+
+    internal void Reset(Font font, string text, Vector2 position, float size, Color color, Rect? clip)
+    {
+        (Font, Text, Position, Size, Color) = (font, text, position, size, color);
+        SetClip(clip);
+    }
 }
 
-/// <summary>The frame's draw commands, in painter's order: the world first, then each canvas.</summary>
+/// <summary>
+/// The frame's draw commands, in painter's order: the world first, then each canvas. The list owns the
+/// commands and the vertices that <see cref="AddTriangles(Texture2D?, int, Rect?)"/>, <see cref="AddQuad"/>
+/// and <see cref="AddText"/> hand out and reuses them every frame, so a steady frame allocates nothing:
+/// what it hands out holds until the next <see cref="Clear"/>.
+/// </summary>
 public sealed class DrawList
 {
+    private readonly List<TrianglesCommand> _triangles = new();
+    private readonly List<TextCommand> _texts = new();
+    private int _trianglesUsed;
+    private int _textsUsed;
+    private DrawVertex[] _vertices = new DrawVertex[4096];
+    private int _vertexCount;
+
     public List<DrawCommand> Commands { get; } = new();
     public Color Background { get; set; } = Color.Black;
 
-    public void Clear() => Commands.Clear();
+    public void Clear()
+    {
+        // Let go of last frame's textures, fonts and caller arrays; the commands themselves are kept.
+        for (var i = 0; i < _trianglesUsed; i++) _triangles[i].Reset(null, Array.Empty<DrawVertex>(), 0, 0, null);
+        for (var i = 0; i < _textsUsed; i++) _texts[i].Reset(_texts[i].Font, "", default, 0, default, null);
+        Commands.Clear();
+        _trianglesUsed = 0;
+        _textsUsed = 0;
+        _vertexCount = 0;
+    }
+
+    /// <summary>Adds a command made and owned by the caller; it must hold until the frame is drawn.</summary>
     public void Add(DrawCommand command) => Commands.Add(command);
+
+    /// <summary>Adds triangles of <paramref name="vertexCount"/> vertices in the list's own storage and
+    /// returns them to fill. Fill them before the next add: the span is not valid after it.</summary>
+    public Span<DrawVertex> AddTriangles(Texture2D? texture, int vertexCount, Rect? clip = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        if (_vertexCount + vertexCount > _vertices.Length)
+        {
+            // Commands already added keep the old array (their vertices stay where they are); the frames
+            // after this one start in the larger array, which holds all of this frame so far.
+            _vertices = new DrawVertex[Math.Max(_vertices.Length * 2, _vertexCount + vertexCount)];
+            _vertexCount = 0;
+        }
+        var start = _vertexCount;
+        _vertexCount += vertexCount;
+        Commands.Add(RentTriangles(texture, _vertices, start, vertexCount, clip));
+        return _vertices.AsSpan(start, vertexCount);
+    }
+
+    /// <summary>Adds triangles that stay in the caller's array, which must hold until the frame is drawn.</summary>
+    public void AddTriangles(Texture2D? texture, DrawVertex[] vertices, int start, int count, Rect? clip = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, vertices.Length, nameof(count));
+        Commands.Add(RentTriangles(texture, vertices, start, count, clip));
+    }
+
+    public void AddText(Font font, string text, Vector2 position, float size, Color color, Rect? clip = null)
+    {
+        TextCommand command;
+        if (_textsUsed < _texts.Count) command = _texts[_textsUsed];
+        else _texts.Add(command = new TextCommand(font, text, position, size, color));
+        _textsUsed++;
+        command.Reset(font, text, position, size, color, clip);
+        Commands.Add(command);
+    }
 
     /// <summary>Adds a textured quad from four corners (top left, top right, bottom right, bottom left).</summary>
     public void AddQuad(Texture2D? texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
-        Vector2 uvMin, Vector2 uvMax, Color color, Rect? clip = null)
+        Vector2 uvMin, Vector2 uvMax, Color color, Rect? clip = null) =>
+        WriteQuad(AddTriangles(texture, 6, clip), tl, tr, br, bl, uvMin, uvMax, color.ToColor32());
+
+    /// <summary>Writes a quad as two triangles (six vertices) into <paramref name="into"/>.</summary>
+    public static void WriteQuad(Span<DrawVertex> into, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
+        Vector2 uvMin, Vector2 uvMax, Color32 c)
     {
-        var c = color.ToColor32();
-        Commands.Add(new TrianglesCommand(texture, new[]
-        {
-            new DrawVertex(tl, new Vector2(uvMin.X, uvMax.Y), c),
-            new DrawVertex(bl, new Vector2(uvMin.X, uvMin.Y), c),
-            new DrawVertex(br, new Vector2(uvMax.X, uvMin.Y), c),
-            new DrawVertex(tl, new Vector2(uvMin.X, uvMax.Y), c),
-            new DrawVertex(br, new Vector2(uvMax.X, uvMin.Y), c),
-            new DrawVertex(tr, new Vector2(uvMax.X, uvMax.Y), c),
-        }) { Clip = clip });
+        into[0] = new DrawVertex(tl, new Vector2(uvMin.X, uvMax.Y), c);
+        into[1] = new DrawVertex(bl, new Vector2(uvMin.X, uvMin.Y), c);
+        into[2] = new DrawVertex(br, new Vector2(uvMax.X, uvMin.Y), c);
+        into[3] = into[0];
+        into[4] = into[2];
+        into[5] = new DrawVertex(tr, new Vector2(uvMax.X, uvMax.Y), c);
+    }
+
+    private TrianglesCommand RentTriangles(Texture2D? texture, DrawVertex[] buffer, int start, int count, Rect? clip)
+    {
+        TrianglesCommand command;
+        if (_trianglesUsed < _triangles.Count) command = _triangles[_trianglesUsed];
+        else _triangles.Add(command = new TrianglesCommand(texture, buffer, start, count));
+        _trianglesUsed++;
+        command.Reset(texture, buffer, start, count, clip);
+        return command;
     }
 }

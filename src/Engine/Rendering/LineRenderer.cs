@@ -7,6 +7,9 @@ namespace FlagPaint.Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = new Vector3[2];
+    // Scratch for a frame's draw, kept so drawing a line allocates nothing.
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private Vector2[] _normals = Array.Empty<Vector2>();
 
     public bool UseWorldSpace { get; set; } = true;
     /// <summary>Width in world units at the first and at the last point.</summary>
@@ -54,12 +57,13 @@ public sealed class LineRenderer : Renderer
         var n = _positions.Length;
         if (n < 2) return;
         var m = UseWorldSpace ? context.WorldToViewport : context.LocalToViewport(transform);
-        var points = new Vector2[n];
+        if (_points.Length < n) (_points, _normals) = (new Vector2[n], new Vector2[n]);
+        var points = _points;
         for (var i = 0; i < n; i++) points[i] = Vector3.Transform(_positions[i], m).XY();
 
         // A normal per point: the mean of its segments' normals, lengthened at a corner (capped) so
         // the band keeps its width through the bend.
-        var normals = new Vector2[n];
+        var normals = _normals;
         for (var i = 0; i < n; i++)
         {
             var before = i > 0 ? SegmentNormal(points[i - 1], points[i]) : Vector2.Zero;
@@ -72,7 +76,8 @@ public sealed class LineRenderer : Renderer
         }
 
         var tint = SharedMaterial?.Color ?? Color.White;
-        var vertices = new List<DrawVertex>((n - 1) * 6);
+        var texture = SharedMaterial is { } mat ? mat.Shader.TextureOf(mat) : null;
+        var vertices = context.DrawList.AddTriangles(texture, (n - 1) * 6);
         for (var i = 0; i < n - 1; i++)
         {
             float t0 = (float)i / (n - 1), t1 = (float)(i + 1) / (n - 1);
@@ -84,15 +89,14 @@ public sealed class LineRenderer : Renderer
             var b0 = points[i] - normals[i] * h0;
             var a1 = points[i + 1] + normals[i + 1] * h1;
             var b1 = points[i + 1] - normals[i + 1] * h1;
-            vertices.Add(new DrawVertex(a0, new Vector2(t0, 1), c0));
-            vertices.Add(new DrawVertex(b0, new Vector2(t0, 0), c0));
-            vertices.Add(new DrawVertex(b1, new Vector2(t1, 0), c1));
-            vertices.Add(new DrawVertex(a0, new Vector2(t0, 1), c0));
-            vertices.Add(new DrawVertex(b1, new Vector2(t1, 0), c1));
-            vertices.Add(new DrawVertex(a1, new Vector2(t1, 1), c1));
+            var k = i * 6;
+            vertices[k] = new DrawVertex(a0, new Vector2(t0, 1), c0);
+            vertices[k + 1] = new DrawVertex(b0, new Vector2(t0, 0), c0);
+            vertices[k + 2] = new DrawVertex(b1, new Vector2(t1, 0), c1);
+            vertices[k + 3] = vertices[k];
+            vertices[k + 4] = vertices[k + 2];
+            vertices[k + 5] = new DrawVertex(a1, new Vector2(t1, 1), c1);
         }
-        var texture = SharedMaterial is { } mat ? mat.Shader.TextureOf(mat) : null;
-        context.DrawList.Add(new TrianglesCommand(texture, vertices.ToArray()));
     }
 
     private static Vector2 SegmentNormal(Vector2 a, Vector2 b)

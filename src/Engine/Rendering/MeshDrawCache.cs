@@ -41,53 +41,87 @@ internal sealed class MeshDrawCache
         return _command;
     }
 
-    /// <summary>The triangles of <paramref name="mesh"/> in viewport pixels, through the shader's vertex stage.</summary>
-    public static DrawVertex[] Build(Mesh mesh, Color tint, Shader shader, Material material, Matrix4x4 toViewport)
+    /// <summary>The triangles of <paramref name="mesh"/> in viewport pixels, through the shader's vertex
+    /// stage, written straight into the frame's draw list.</summary>
+    public static void Draw(DrawList list, Texture2D? texture, Mesh mesh, Color tint, Shader shader, Material material,
+        Matrix4x4 toViewport)
     {
-        var output = new List<DrawVertex>(mesh.Triangles.Length);
-        ForEachCorner(mesh, tint, (position, uv, color) =>
+        var count = ValidTriangles(mesh) * 3;
+        if (count == 0) return;
+        var output = list.AddTriangles(texture, count);
+        var corners = new Corners(mesh, tint);
+        for (var k = 0; corners.Next(out var position, out var uv, out var color); k++)
         {
             shader.Vertex(material, ref position, uv, ref color);
-            output.Add(new DrawVertex(Vector3.Transform(position, toViewport).XY(), uv, color.ToColor32()));
-        });
-        return output.ToArray();
+            output[k] = new DrawVertex(Vector3.Transform(position, toViewport).XY(), uv, color.ToColor32());
+        }
     }
 
     private void Expand(Mesh mesh, Color tint)
     {
-        var local = new List<Vector3>(mesh.Triangles.Length);
-        var vertices = new List<DrawVertex>(mesh.Triangles.Length);
-        ForEachCorner(mesh, tint, (position, uv, color) =>
+        var count = ValidTriangles(mesh) * 3;
+        if (_vertices.Length != count) (_local, _vertices) = (new Vector3[count], new DrawVertex[count]);
+        var corners = new Corners(mesh, tint);
+        for (var k = 0; corners.Next(out var position, out var uv, out var color); k++)
         {
-            local.Add(position);
-            vertices.Add(new DrawVertex(default, uv, color.ToColor32()));
-        });
-        _local = local.ToArray();
-        _vertices = vertices.ToArray();
+            _local[k] = position;
+            _vertices[k] = new DrawVertex(default, uv, color.ToColor32());
+        }
         (_mesh, _version, _tint) = (mesh, mesh.Version, tint);
     }
 
-    private delegate void Corner(Vector3 position, Vector2 uv, Color color);
-
-    private static void ForEachCorner(Mesh mesh, Color tint, Corner corner)
+    /// <summary>Triangles whose three corners are in the vertex array; one that points outside it is
+    /// skipped, not fatal.</summary>
+    private static int ValidTriangles(Mesh mesh)
     {
-        var src = mesh.Vertices;
-        var uvs = mesh.UV;
-        var colors = mesh.Colors;
+        var n = (uint)mesh.Vertices.Length;
         var tris = mesh.Triangles;
-        var count = tris.Length / 3 * 3;
-        for (var i = 0; i < count; i += 3)
+        var valid = 0;
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+            if ((uint)tris[i] < n && (uint)tris[i + 1] < n && (uint)tris[i + 2] < n) valid++;
+        return valid;
+    }
+
+    /// <summary>The corners of a mesh's valid triangles in order, each with its uv and its colour (the
+    /// vertex colour, or white, times the tint).</summary>
+    private struct Corners
+    {
+        private readonly Vector3[] _src;
+        private readonly Vector2[] _uvs;
+        private readonly Color[]? _colors;
+        private readonly int[] _tris;
+        private readonly Color _tint;
+        private readonly int _end;
+        private int _triangle;
+        private int _corner;
+
+        public Corners(Mesh mesh, Color tint)
         {
-            // A triangle that points outside the vertex array is skipped, not fatal.
-            if ((uint)tris[i] >= (uint)src.Length || (uint)tris[i + 1] >= (uint)src.Length ||
-                (uint)tris[i + 2] >= (uint)src.Length) continue;
-            for (var k = 0; k < 3; k++)
+            (_src, _uvs, _colors, _tris, _tint) = (mesh.Vertices, mesh.UV, mesh.Colors, mesh.Triangles, tint);
+            _end = _tris.Length / 3 * 3;
+            _triangle = -3;
+            _corner = 3;
+        }
+
+        public bool Next(out Vector3 position, out Vector2 uv, out Color color)
+        {
+            if (_corner == 3)
             {
-                var index = tris[i + k];
-                var uv = index < uvs.Length ? uvs[index] : Vector2.Zero;
-                var color = colors is not null && index < colors.Length ? colors[index] * tint : tint;
-                corner(src[index], uv, color);
+                var n = (uint)_src.Length;
+                do _triangle += 3;
+                while (_triangle < _end && ((uint)_tris[_triangle] >= n || (uint)_tris[_triangle + 1] >= n || (uint)_tris[_triangle + 2] >= n));
+                _corner = 0;
             }
+            if (_triangle >= _end)
+            {
+                (position, uv, color) = (default, default, default);
+                return false;
+            }
+            var index = _tris[_triangle + _corner++];
+            position = _src[index];
+            uv = index < _uvs.Length ? _uvs[index] : Vector2.Zero;
+            color = _colors is not null && index < _colors.Length ? _colors[index] * _tint : _tint;
+            return true;
         }
     }
 }

@@ -24,8 +24,7 @@ public sealed class MeshRenderer : Renderer
         // A vertex stage may read time or parameters: its output is redone every frame.
         if (shader.HasVertexStage && material is not null)
         {
-            var vertices = MeshDrawCache.Build(mesh, tint, shader, material, toViewport);
-            if (vertices.Length > 0) context.DrawList.Add(new TrianglesCommand(texture, vertices));
+            MeshDrawCache.Draw(context.DrawList, texture, mesh, tint, shader, material, toViewport);
             return;
         }
 

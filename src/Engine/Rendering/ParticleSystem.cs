@@ -118,7 +118,7 @@ public sealed class ParticleSystem : Renderer
         var uvMin = sprite?.UvMin ?? Vector2.Zero;
         var uvMax = sprite?.UvMax ?? Vector2.One;
         var tint = SharedMaterial?.Color ?? Color.White;
-        var vertices = new DrawVertex[_particles.Count * 6];
+        var vertices = context.DrawList.AddTriangles(sprite?.Texture, _particles.Count * 6);
         var k = 0;
         foreach (var p in _particles)
         {
@@ -134,14 +134,9 @@ public sealed class ParticleSystem : Renderer
             var tr = center + ax - ay;
             var br = center + ax + ay;
             var bl = center - ax + ay;
-            vertices[k++] = new DrawVertex(tl, new Vector2(uvMin.X, uvMax.Y), color);
-            vertices[k++] = new DrawVertex(bl, uvMin, color);
-            vertices[k++] = new DrawVertex(br, new Vector2(uvMax.X, uvMin.Y), color);
-            vertices[k++] = new DrawVertex(tl, new Vector2(uvMin.X, uvMax.Y), color);
-            vertices[k++] = new DrawVertex(br, new Vector2(uvMax.X, uvMin.Y), color);
-            vertices[k++] = new DrawVertex(tr, uvMax, color);
+            DrawList.WriteQuad(vertices.Slice(k, 6), tl, tr, br, bl, uvMin, uvMax, color);
+            k += 6;
         }
-        context.DrawList.Add(new TrianglesCommand(sprite?.Texture, vertices));
     }
 
     private Color Gradient(float life)

@@ -46,7 +46,10 @@ public abstract class Renderer : Behaviour
 /// <summary>What a renderer needs to draw for one camera.</summary>
 public sealed class RenderContext
 {
-    internal RenderContext(Camera camera, DrawList drawList)
+    internal RenderContext(Camera camera, DrawList drawList) => Reset(camera, drawList);
+
+    /// <summary>Points the context at the next camera; the render system keeps one context for all.</summary>
+    internal void Reset(Camera camera, DrawList drawList)
     {
         Camera = camera;
         DrawList = drawList;
@@ -54,11 +57,11 @@ public sealed class RenderContext
         PixelsPerUnit = camera.PixelsPerUnit;
     }
 
-    public Camera Camera { get; }
-    public DrawList DrawList { get; }
+    public Camera Camera { get; private set; } = null!;
+    public DrawList DrawList { get; private set; } = null!;
     /// <summary>World to viewport pixels (top-left origin, y down).</summary>
-    public Matrix4x4 WorldToViewport { get; }
-    public float PixelsPerUnit { get; }
+    public Matrix4x4 WorldToViewport { get; private set; }
+    public float PixelsPerUnit { get; private set; }
 
     /// <summary>Local points of <paramref name="t"/> to viewport pixels.</summary>
     public Matrix4x4 LocalToViewport(Transform t) => t.LocalToWorld * WorldToViewport;

@@ -12,6 +12,7 @@ internal sealed class WorldRenderSystem
     private readonly List<(Renderer Renderer, float Z, int Order)> _renderers = new();
     private readonly List<(Renderer Renderer, float Z, int Order)> _visible = new();
     private readonly List<Camera> _drawCameras = new();
+    private RenderContext? _context;
 
     private WorldRenderSystem(World world)
     {
@@ -57,8 +58,9 @@ internal sealed class WorldRenderSystem
 
         _renderers.Clear();
         var order = 0;
-        foreach (var root in _world.Roots)
-            if (root.ActiveInHierarchy) Collect(root, ref order);
+        var roots = _world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) Collect(roots[i], ref order);
 
         foreach (var camera in cameras)
         {
@@ -81,7 +83,8 @@ internal sealed class WorldRenderSystem
                 return c != 0 ? c : a.Order.CompareTo(b.Order);
             });
 
-            var context = new RenderContext(camera, list);
+            var context = _context ??= new RenderContext(camera, list);
+            context.Reset(camera, list);
             foreach (var (renderer, _, _) in _visible)
             {
                 try { renderer.Draw(context); }

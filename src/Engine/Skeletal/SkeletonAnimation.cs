@@ -19,6 +19,8 @@ public sealed class SkeletonAnimation : Renderer
     private readonly List<Vector2> _uvs = new();
     private readonly List<Vector2> _shaderUvs = new();
     private readonly List<int> _triangles = new();
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
 
     public SkeletonData? SkeletonData => skeletonData;
 
@@ -76,9 +78,9 @@ public sealed class SkeletonAnimation : Renderer
             var material = attachment.Material;
             var shader = material?.Shader;
             var tint = skeleton.Color * slot.Color * attachment.Color * rendererTint * (material?.Color ?? Color.White);
-            var vertices = new DrawVertex[_triangles.Count];
-            var colors = new Color[_positions.Count];
-            var points = new Vector2[_positions.Count];
+            if (_points.Length < _positions.Count) (_points, _colors) = (new Vector2[_positions.Count], new Color[_positions.Count]);
+            var colors = _colors;
+            var points = _points;
             for (var i = 0; i < _positions.Count; i++)
             {
                 var p = _positions[i];
@@ -88,12 +90,12 @@ public sealed class SkeletonAnimation : Renderer
                 points[i] = Vector3.Transform(new Vector3(world, 0f), toViewport).XY();
                 colors[i] = c;
             }
+            var vertices = context.DrawList.AddTriangles(attachment.Region?.Texture, _triangles.Count);
             for (var i = 0; i < _triangles.Count; i++)
             {
                 var v = _triangles[i];
                 vertices[i] = new DrawVertex(points[v], _uvs[v], colors[v].ToColor32());
             }
-            context.DrawList.Add(new TrianglesCommand(attachment.Region?.Texture, vertices));
         }
     }
 }

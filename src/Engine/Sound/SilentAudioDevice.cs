@@ -10,6 +10,7 @@ public readonly record struct AudioPlayRecord(AudioClip Clip, float Volume, floa
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<AudioVoice> _playing = new();
+    private readonly List<AudioVoice> _walk = new();
     private readonly List<AudioPlayRecord> _played = new();
 
     public string Name => "silent";
@@ -39,7 +40,13 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Update(double now)
     {
-        foreach (var v in _playing.ToArray()) v.Advance(now);
+        // A copy to walk: a voice's advance may start or stop others.
+        _walk.AddRange(_playing);
+        try
+        {
+            foreach (var v in _walk) v.Advance(now);
+        }
+        finally { _walk.Clear(); }
         _playing.RemoveAll(v => !v.IsPlaying);
     }
 

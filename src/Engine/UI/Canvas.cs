@@ -129,6 +129,9 @@ internal sealed class CanvasRegistry
     private readonly List<Canvas> _canvases = new();
     private readonly HashSet<int> _passOrders = new();
     private readonly List<Canvas> _scratch = new();
+    // Copies the walks go over, so a canvas that comes or goes while they run does not break them.
+    private readonly List<Canvas> _walk = new();
+    private GraphicContext? _context;
 
     private CanvasRegistry(World world) => _world = world;
 
@@ -163,19 +166,25 @@ internal sealed class CanvasRegistry
 
     public void UpdateLayouts()
     {
-        foreach (var c in _canvases.ToArray())
+        _walk.Clear();
+        _walk.AddRange(_canvases);
+        foreach (var c in _walk)
             if (c.IsActiveAndEnabled) c.UpdateLayout();
+        _walk.Clear();
     }
 
     private void Draw(int order, DrawList list)
     {
-        var ctx = new GraphicContext(list);
-        foreach (var c in Ordered().ToArray())
+        var ctx = _context is { } kept && ReferenceEquals(kept.DrawList, list) ? kept : _context = new GraphicContext(list);
+        _walk.Clear();
+        _walk.AddRange(Ordered());
+        foreach (var c in _walk)
         {
             if (c.SortingOrder != order) continue;
             c.UpdateLayout();
             Emit(c.gameObject, 1f, ctx);
         }
+        _walk.Clear();
     }
 
     private static void Emit(GameObject go, float alpha, GraphicContext ctx)

@@ -123,19 +123,27 @@ public class Image : Graphic
         ReadOnlySpan<float> vs = stackalloc float[]
             { sr.YMin / tex.Height, (sr.YMin + b.Bottom) / tex.Height, (sr.YMax - b.Top) / tex.Height, sr.YMax / tex.Height };
 
-        var verts = new List<DrawVertex>(54);
+        var quads = 0;
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+                if (SlicedPart(i, j, xs, ys)) quads++;
+        if (quads == 0) return;
+        var verts = ctx.DrawList.AddTriangles(tex, quads * 6);
         var c = color.ToColor32();
+        var at = 0;
         for (var j = 0; j < 3; j++)
             for (var i = 0; i < 3; i++)
             {
-                if (i == 1 && j == 1 && !FillCenter) continue;
-                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-                AddQuad(verts, ctx, c,
+                if (!SlicedPart(i, j, xs, ys)) continue;
+                WriteQuad(verts.Slice(at, 6), ctx, c,
                     new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
                     new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
+                at += 6;
             }
-        if (verts.Count > 0) ctx.DrawList.Add(new TrianglesCommand(tex, verts.ToArray()));
     }
+
+    private bool SlicedPart(int i, int j, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys) =>
+        !(i == 1 && j == 1 && !FillCenter) && xs[i + 1] - xs[i] > 0 && ys[j + 1] - ys[j] > 0;
 
     private void PopulateFilled(GraphicContext ctx, Texture2D? tex, Rect r, Vector2 uvMin, Vector2 uvMax, Color color)
     {
@@ -178,28 +186,32 @@ public class Image : Graphic
         var sweep = amount * 360f;
         var dir = FillClockwise ? -1f : 1f;
 
-        // The outline in a unit square around the centre: start, the corners passed, end.
-        var outline = new List<Vector2> { SquarePoint(start) };
-        var corners = new List<(float Offset, Vector2 Point)>();
-        foreach (var corner in new[] { 45f, 135f, 225f, 315f })
+        // The outline in a unit square around the centre: start, the corners passed (in sweep order), end.
+        Span<Vector2> outline = stackalloc Vector2[6];
+        Span<float> offsets = stackalloc float[4];
+        var n = 0;
+        outline[n++] = SquarePoint(start);
+        for (var corner = 45f; corner < 360f; corner += 90f)
         {
             var offset = Mathf.Repeat((corner - start) * dir, 360f);
-            if (offset > 0f && offset < sweep) corners.Add((offset, SquarePoint(corner)));
+            if (!(offset > 0f && offset < sweep)) continue;
+            var at = n - 1;
+            while (at > 0 && offsets[at - 1] > offset) { offsets[at] = offsets[at - 1]; outline[at + 1] = outline[at]; at--; }
+            offsets[at] = offset;
+            outline[at + 1] = SquarePoint(corner);
+            n++;
         }
-        corners.Sort((a, b) => a.Offset.CompareTo(b.Offset));
-        foreach (var (_, p) in corners) outline.Add(p);
-        outline.Add(SquarePoint(start + dir * sweep));
+        outline[n++] = SquarePoint(start + dir * sweep);
 
         var c = color.ToColor32();
         var centre = Map(Vector2.Zero);
-        var verts = new List<DrawVertex>((outline.Count - 1) * 3);
-        for (var i = 0; i + 1 < outline.Count; i++)
+        var verts = ctx.DrawList.AddTriangles(tex, (n - 1) * 3);
+        for (var i = 0; i + 1 < n; i++)
         {
-            verts.Add(centre);
-            verts.Add(Map(outline[i]));
-            verts.Add(Map(outline[i + 1]));
+            verts[i * 3] = centre;
+            verts[i * 3 + 1] = Map(outline[i]);
+            verts[i * 3 + 2] = Map(outline[i + 1]);
         }
-        ctx.DrawList.Add(new TrianglesCommand(tex, verts.ToArray()));
 
         DrawVertex Map(Vector2 unit)
         {
@@ -218,14 +230,8 @@ public class Image : Graphic
         return d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
     }
 
-    private static void AddQuad(List<DrawVertex> verts, GraphicContext ctx, Color32 c, Vector2 min, Vector2 max,
-        Vector2 uvMin, Vector2 uvMax)
-    {
-        var tl = new DrawVertex(ctx.ToViewport(new Vector2(min.X, max.Y)), new Vector2(uvMin.X, uvMax.Y), c);
-        var tr = new DrawVertex(ctx.ToViewport(max), uvMax, c);
-        var br = new DrawVertex(ctx.ToViewport(new Vector2(max.X, min.Y)), new Vector2(uvMax.X, uvMin.Y), c);
-        var bl = new DrawVertex(ctx.ToViewport(min), uvMin, c);
-        verts.Add(tl); verts.Add(bl); verts.Add(br);
-        verts.Add(tl); verts.Add(br); verts.Add(tr);
-    }
+    private static void WriteQuad(Span<DrawVertex> into, GraphicContext ctx, Color32 c, Vector2 min, Vector2 max,
+        Vector2 uvMin, Vector2 uvMax) =>
+        DrawList.WriteQuad(into, ctx.ToViewport(new Vector2(min.X, max.Y)), ctx.ToViewport(max),
+            ctx.ToViewport(new Vector2(max.X, min.Y)), ctx.ToViewport(min), uvMin, uvMax, c);
 }

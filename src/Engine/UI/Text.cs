@@ -84,13 +84,18 @@ public class Text : Graphic
         var color = ctx.FinalColor(this);
         if (color.A <= 0f) return;
         var rect = rt.LocalRect;
-        foreach (var line in GetLayout().Lines)
-            foreach (var run in line.Runs)
+        var lines = GetLayout().Lines;
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var runs = lines[l].Runs;
+            for (var i = 0; i < runs.Count; i++)
             {
+                var run = runs[i];
                 if (run.Size <= 0 || string.IsNullOrWhiteSpace(run.Text)) continue;
                 var topLeft = ctx.ToViewport(new Vector2(rect.XMin + run.X, rect.YMax - run.Y));
-                ctx.DrawList.Add(new TextCommand(font, run.Text, topLeft, run.Size * ctx.Scale, color));
+                ctx.DrawList.AddText(font, run.Text, topLeft, run.Size * ctx.Scale, color);
             }
+        }
     }
 
     private readonly record struct LayoutKey(string Text, float Size, Font? Font, Vector2 Box, TextAnchor Alignment,

@@ -235,6 +235,13 @@ public sealed partial class GameScene
 
     // ---- loading screen ----
 
+    /// <summary>The art of the loading screen, the first screen a window shows.</summary>
+    private static readonly string[] LoadingArt = { "loading_background", "loading_bar_frame", "loading_bar_fill" };
+
+    /// <summary>Decodes the loading screen's art on the pool, side by side, ahead of the build that shows it.</summary>
+    public static Task PrepareLoadingScreen() =>
+        Task.Run(() => Parallel.ForEach(LoadingArt, name => UiSprites.Shared.TryGet(name)));
+
     private GameObject BuildLoading()
     {
         var canvas = Ui.Canvas("Loading UI", LoadingOrder);
@@ -249,7 +256,6 @@ public sealed partial class GameScene
         fill.FillOrigin = FillOrigin.Left;
         fill.FillAmount = 0;
         Loading.slider = fill;
-        _toWake.Add(canvas.gameObject);
         return canvas.gameObject;
     }
 

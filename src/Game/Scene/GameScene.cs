@@ -49,16 +49,32 @@ public sealed partial class GameScene
     public SOLevel Levels { get; private set; } = null!;
 
     /// <summary>Builds the whole scene into the current world.</summary>
-    public static GameScene Build(GameSceneOptions? options = null)
+    public static GameScene Build(GameSceneOptions? options = null) => Build(options, showLoadingScreen: null);
+
+    /// <summary>
+    /// The same, with the loading screen built first: <paramref name="showLoadingScreen"/> is called while
+    /// it is the only thing in the world to draw, so a window can show it before the rest is decoded and
+    /// built. No component has started when it is called, and the scene wakes in its usual order after.
+    /// </summary>
+    public static GameScene Build(GameSceneOptions? options, Action? showLoadingScreen)
     {
         options ??= new GameSceneOptions();
         var scene = new GameScene(UiSprites.Shared);
-        scene.BuildAll(options);
+        scene.BuildAll(options, showLoadingScreen);
         return scene;
     }
 
-    private void BuildAll(GameSceneOptions options)
+    private void BuildAll(GameSceneOptions options, Action? showLoadingScreen)
     {
+        var loading = BuildLoading();
+        if (showLoadingScreen is not null)
+        {
+            loading.SetActive(true);
+            showLoadingScreen();
+            loading.SetActive(false);
+        }
+        PrepareRest();
+
         // The start-up object comes first: it loads the saved record, which later starts read.
         var forceUpdate = BuildForceUpdatePopup();
         var startUp = Ui.Dormant("StartUp");
@@ -84,7 +100,7 @@ public sealed partial class GameScene
         BuildCameraUi();
         BuildOverlay(options);
         BuildFade();
-        var loading = BuildLoading();
+        _toWake.Add(loading);
         var map = BuildWorldMap();
         BuildSound();
         BuildEffects();
@@ -114,6 +130,22 @@ public sealed partial class GameScene
         CameraUI.gameObject.SetActive(true);
         foreach (var go in _toWake) go.SetActive(true);
         _ = map; // the map wakes when the game manager first shows it
+    }
+
+    /// <summary>
+    /// Decodes the rest of the screen art, the sounds and the map side by side on the pool, before the
+    /// build asks for them one by one. A failure stays with its cache and is reported where it is used.
+    /// </summary>
+    private void PrepareRest()
+    {
+        Parallel.Invoke(
+            _art.DecodeAll,
+            () => _ = SoundBank.Shared,
+            () =>
+            {
+                try { _ = WorldMapCache.Shared; }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException) { }
+            });
     }
 
     /// <summary>The level catalogue; when it cannot be read the catalogue is empty and the loading screen says so.</summary>

@@ -19,13 +19,18 @@ public class ShadowText : Text
             {
                 var rect = rt.LocalRect;
                 var d = FontSize * shadowOffset;
-                foreach (var line in GetLayout().Lines)
-                    foreach (var run in line.Runs)
+                var lines = GetLayout().Lines;
+                for (var l = 0; l < lines.Count; l++)
+                {
+                    var runs = lines[l].Runs;
+                    for (var i = 0; i < runs.Count; i++)
                     {
+                        var run = runs[i];
                         if (run.Size <= 0 || string.IsNullOrWhiteSpace(run.Text)) continue;
                         var topLeft = ctx.ToViewport(new Vector2(rect.XMin + run.X + d * 0.5f, rect.YMax - run.Y - d));
-                        ctx.DrawList.Add(new TextCommand(font, run.Text, topLeft, run.Size * ctx.Scale, color));
+                        ctx.DrawList.AddText(font, run.Text, topLeft, run.Size * ctx.Scale, color);
                     }
+                }
             }
         }
         base.Populate(ctx);

@@ -30,6 +30,13 @@ public abstract class TestAdNetworkBase : Behaviour
     {
         if (_pending.Count == 0) return;
         var now = Time.RealtimeSinceStartup;
+        // Most frames nothing is due: look before building the list.
+        foreach (var p in _pending)
+            if (p.Due <= now + 1e-9) { RunDue(now); return; }
+    }
+
+    private void RunDue(double now)
+    {
         var due = _pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
         if (due.Count == 0) return;
         foreach (var p in due) _pending.Remove(p);

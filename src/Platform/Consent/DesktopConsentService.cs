@@ -95,9 +95,9 @@ public sealed class DesktopConsentService : IConsentService
         if (LoadSilent) return;
         var error = LoadError;
         var form = error == null ? new Form(this, World.Current) : null;
-        ThreadPool.QueueUserWorkItem(_ =>
+        WorkScheduler.Current.Run(() =>
         {
-            // A handler that throws here would take the process down with it.
+            // A handler that throws is logged here, not lost in the background task.
             try { onLoaded(form, error); }
             catch (Exception e) { Log.Exception(e, "consent form load handler"); }
         });

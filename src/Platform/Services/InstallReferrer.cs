@@ -14,7 +14,7 @@ public sealed class InstallReferrer
     public void GetInstallReferrer(Action<InstallReferrerReply> onReply)
     {
         var reply = Scripted;
-        ThreadPool.QueueUserWorkItem(_ =>
+        WorkScheduler.Current.Run(() =>
         {
             try { onReply(reply); }
             catch (Exception e) { Log.Exception(e, "install referrer answer"); }

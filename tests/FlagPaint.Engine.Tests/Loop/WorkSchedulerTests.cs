@@ -66,4 +66,30 @@ public sealed class WorkSchedulerTests
         host.StepUntil(() => request.IsDone, 2);
         Assert.Equal("text", request.Result);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stepped_work_that_awaits_a_reply_is_waited_for_until_the_reply_ends_it(bool fails)
+    {
+        var work = new SteppedWork();
+        var reply = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var ended = work.Run(async () =>
+        {
+            await reply.Task.ConfigureAwait(false);
+            if (fails) throw new IOException("no reply");
+        });
+        Assert.True(work.WaitForStarted(TimeSpan.Zero));   // still queued: nothing started to wait for
+
+        work.RunPending();
+        Assert.False(work.WaitForStarted(TimeSpan.Zero));
+        Assert.False(ended.IsCompleted);
+
+        // The reply lands on another thread, as a socket's would.
+        var replier = new Thread(() => reply.SetResult());
+        replier.Start();
+        Assert.True(work.WaitForStarted(TimeSpan.FromSeconds(30)));
+        Assert.True(ended.IsCompleted);
+        Assert.Equal(fails, ended.IsFaulted);
+    }
 }

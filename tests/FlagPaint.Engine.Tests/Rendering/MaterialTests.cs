@@ -72,7 +72,7 @@ public sealed class MaterialTests : IDisposable
         flag.SharedMaterial.SetFloat("_Scale", 0.5f);
         var first = Offsets();
         var vertices = _host.Backend.LastFrame!.Commands.OfType<TrianglesCommand>().Single().Vertices;
-        for (var i = 0; i < vertices.Length; i++)
+        for (var i = 0; i < vertices.Count; i++)
         {
             Assert.InRange(MathF.Abs(first[i]), 0f, 50f * vertices[i].UV.X + 0.01f); // never more than the scale
             if (vertices[i].UV.X == 0f) Assert.Equal(0f, first[i], 3);

@@ -39,7 +39,7 @@ public sealed class ParticleTests : IDisposable
             Assert.InRange(p.Position.Y, 0.35f, 0.40f);
         });
         var drawn = Assert.Single(_host.Backend.LastFrame!.Commands.OfType<TrianglesCommand>());
-        Assert.Equal(12 * 6, drawn.Vertices.Length);
+        Assert.Equal(12 * 6, drawn.VertexCount);
 
         _host.Step(14);
         Assert.True(system.IsAlive);

@@ -40,7 +40,7 @@ public sealed class WorldRenderTests : IDisposable
         sprite.Color = new Color(1, 0, 0, 0.5f);
 
         var v = Assert.Single(Frame()).Vertices;
-        Assert.Equal(6, v.Length);
+        Assert.Equal(6, v.Count);
         // Bottom-left corner at world (1, 2): 640 px right, 760 px down from the top left.
         var bottomLeft = v.Single(x => x.UV == new Vector2(0, 0));
         var topRight = v.First(x => x.UV == new Vector2(1, 1));
@@ -202,7 +202,7 @@ public sealed class WorldRenderTests : IDisposable
 
         line.PositionCount = 3;
         line.SetPosition(2, new Vector3(1, 1, 0));
-        Assert.Equal(12, Assert.Single(Frame()).Vertices.Length);
+        Assert.Equal(12, Assert.Single(Frame()).VertexCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(3, Vector3.Zero));
     }
 }

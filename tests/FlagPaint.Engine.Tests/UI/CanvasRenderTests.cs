@@ -142,7 +142,7 @@ public sealed class CanvasRenderTests : IDisposable
 
         var cmd = Assert.Single(Frame());
         Assert.Same(texture, cmd.Texture);
-        Assert.Equal(9 * 6, cmd.Vertices.Length);
+        Assert.Equal(9 * 6, cmd.VertexCount);
         var xs = cmd.Vertices.Select(v => v.Position.X).Distinct().Order().ToArray();
         Assert.Equal(new float[] { 490, 500, 580, 590 }, xs);
         var us = cmd.Vertices.Select(v => v.UV.X * 64).Distinct().Order().Select(u => MathF.Round(u, 3)).ToArray();

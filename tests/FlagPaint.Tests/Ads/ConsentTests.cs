@@ -25,15 +25,10 @@ public sealed class ConsentTests : AdsTestBase
         Host.Step(2);
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds; the form's load answer comes from a pool thread.</summary>
+    /// <summary>Steps until <paramref name="done"/> holds; the form's load answer comes as background work.</summary>
     private void Until(Func<bool> done)
     {
-        var limit = DateTime.UtcNow.AddSeconds(10);
-        while (!done() && DateTime.UtcNow < limit)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        for (var frame = 0; !done() && frame < 600; frame++) Host.Step();
         Assert.True(done(), "the consent flow did not get there");
     }
 

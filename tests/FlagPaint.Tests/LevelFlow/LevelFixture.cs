@@ -160,15 +160,20 @@ public abstract class LevelTestBase : FoundationTestBase
         }
     }
 
-    /// <summary>Steps until a request made on another thread has come back through the main-thread queue.</summary>
+    /// <summary>
+    /// Steps until a request made on another thread has come back through the main-thread queue: after each
+    /// frame the test waits, at most <paramref name="maxRealSeconds"/>, for the work started so far to end,
+    /// so game time moves by frames only, never while the reply is on its way.
+    /// </summary>
     protected void StepUntilReal(Func<bool> condition, double maxRealSeconds = 20, string what = "condition")
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
         while (!condition())
         {
-            if (watch.Elapsed.TotalSeconds > maxRealSeconds) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
+            if (frames++ > maxRealSeconds * 60) throw new Xunit.Sdk.XunitException($"Timed out waiting for {what}.");
             Host.Step();
-            Thread.Sleep(2);
+            if (!Host.Work.WaitForStarted(TimeSpan.FromSeconds(maxRealSeconds)))
+                throw new Xunit.Sdk.XunitException($"No reply within {maxRealSeconds} s while waiting for {what}.");
         }
     }
 

@@ -17,6 +17,22 @@ public class LevelFlowTests : LevelTestBase
         StepUntil(() => Game.CurrentLevelManager != null, 5, "the level to spawn");
     }
 
+    [Fact]
+    public void A_frame_in_play_with_the_pointer_up_allocates_nothing()
+    {
+        StartAt(0);
+        WaitPlaying();
+        Host.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameState.PLAYING, Game.GameState);
+        Assert.NotEmpty(Host.Backend.LastFrame!.Commands);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(2, 3.5)]
     [InlineData(3, 2.0)]

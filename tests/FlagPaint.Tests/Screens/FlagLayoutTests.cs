@@ -34,14 +34,9 @@ public sealed class FlagLayoutTests : ScreensTestBase
             var before = LevelManager.Instance;
             var country = game.levelList.LevelDatas[n - 1].CountryName;
             game.SpawnTestLevel(n);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
             bool Shown() => LevelManager.Instance is { } l && l != before && l.CountryName == country &&
                              l.gameplayUI!.LocalScale.X >= 1f && book.transform.LocalScale.X >= 0.8f - 1e-4f;
-            while (!Shown() && watch.Elapsed.TotalSeconds < 20)
-            {
-                Host.Step();
-                Thread.Sleep(1);
-            }
+            for (var f = 0; !Shown() && f < 1200; f++) Host.Step();
             Assert.True(Shown(), $"level {n} ({country}) did not start");
             var level = LevelManager.Instance!;
             var frame = OnScreen(scene.GameplayCamera, level._frame!);

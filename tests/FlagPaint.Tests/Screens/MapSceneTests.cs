@@ -28,6 +28,22 @@ public sealed class MapSceneTests : ScreensTestBase
     }
 
     [Fact]
+    public void A_resting_map_frame_draws_the_countries_near_the_view_and_allocates_nothing()
+    {
+        var map = _scene.WorldMap!;
+        _scene.MapCamera.transform.Position = new Vector3(map.GetTargetPosition(map.map!.Find("France")!).XY(), -10);
+        Host.Step(3); // the first frames expand the meshes near the view and size the draw list
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var drawn = Host.Backend.LastFrame!.Commands.OfType<TrianglesCommand>().Sum(c => c.VertexCount);
+        Assert.True(drawn > 10_000, $"only {drawn} vertices drawn");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_first_trip_flies_from_the_home_country_to_the_first_level_with_the_plane_sound_stretched_to_the_flight()
     {
         var red = Flag(new Color32(200, 0, 0));

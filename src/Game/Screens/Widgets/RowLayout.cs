@@ -11,16 +11,21 @@ public sealed class RowLayout : Behaviour
 {
     public float spacing = 24f;
 
+    private readonly List<RectTransform> _items = new();
+
     protected override void LateUpdate() => Arrange();
 
     public void Arrange()
     {
         if (transform is not RectTransform row) return;
-        var items = new List<RectTransform>();
+        var items = _items;
+        items.Clear();
         for (var i = 0; i < row.ChildCount; i++)
             if (row.GetChild(i) is RectTransform rt && rt.gameObject.ActiveSelf && rt.IsAlive()) items.Add(rt);
         if (items.Count == 0) return;
-        var total = items.Sum(r => r.Size.X) + spacing * (items.Count - 1);
+        var widths = 0.0;
+        foreach (var item in items) widths += item.Size.X;
+        var total = (float)widths + spacing * (items.Count - 1);
         var available = row.Size.X;
         var scale = total > available && total > 0 ? available / total : 1f;
         var x = -total * scale / 2f;

@@ -1,7 +1,7 @@
 using FlagPaint.Engine;
 using FlagPaint.Platform.Consent;
 
-namespace FlagPaint.Platform.Tests.Ads;
+namespace FlagPaint.Platform.Tests.Consent;
 
 public sealed class ConsentServiceTests : IDisposable
 {
@@ -36,6 +36,7 @@ public sealed class ConsentServiceTests : IDisposable
             form = f;
             loaded.Set();
         });
+        _host.Step();   // the answer comes as the host's background work
         Assert.True(loaded.Wait(TimeSpan.FromSeconds(10)));
         FormError? dismissed = new(99, "not yet");
         Time.TimeScale = 0f;

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Loading;
 
 public sealed class AssetTests : IDisposable
 {
@@ -69,6 +69,23 @@ public sealed class AssetTests : IDisposable
         var wrongType = Assets.LoadAsync<Texture2D>("hello.txt");
         StepUntilDone(wrongType);
         Assert.Equal(AssetStatus.Failed, wrongType.Status);
+    }
+
+    private sealed record Greeting(string Text);
+
+    [Fact]
+    public void A_later_loader_of_a_type_replaces_an_earlier_two_stage_one_whole()
+    {
+        var db = AssetDatabase.For(_host.World);
+        db.RegisterLoader<string, Greeting>(File.ReadAllText, text => new Greeting("finished " + text));
+        Assert.Equal("finished héllo", db.Load<Greeting>("hello.txt").Text);
+
+        db.RegisterLoader(path => new Greeting("plain " + File.ReadAllText(path)));
+
+        Assert.Equal("plain héllo", db.Load<Greeting>("hello.txt").Text);
+        var request = db.LoadAsync<Greeting>("hello.txt");
+        StepUntilDone(request);
+        Assert.Equal("plain héllo", request.Result?.Text);
     }
 
     [Fact]

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace FlagPaint.StartBench;
+
+/// <summary>What one run of a program gave: the time from its start to its first frame, and its peak resident memory.</summary>
+internal sealed record RunResult(double FirstFrameMs, long PeakBytes, double Seconds, int? ExitCode);
+
+/// <summary>
+/// Starts a program, times it from the start call to the line that says its first frame is shown, and
+/// reads its peak resident set (the kernel's high-water mark) until it exits or its time is up; a program
+/// still running then is ended. Linux only: the peak comes from /proc.
+/// </summary>
+internal static class ChildRun
+{
+    private static readonly TimeSpan FirstFrameLimit = TimeSpan.FromSeconds(60);
+
+    public static RunResult Run(string dll, IEnumerable<string> args, TimeSpan runFor)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+
+        var firstFrame = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var clock = Stopwatch.StartNew();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.EndsWith(Marker.FirstFrame, StringComparison.Ordinal))
+                firstFrame.TrySetResult(clock.Elapsed.TotalMilliseconds);
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        clock.Restart();
+        if (!process.Start()) throw new InvalidOperationException($"Could not start {dll}.");
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+
+        long peak = 0;
+        var deadline = runFor;
+        while (!process.HasExited && clock.Elapsed < deadline)
+        {
+            peak = Math.Max(peak, ReadPeak(process.Id));
+            if (!firstFrame.Task.IsCompleted && clock.Elapsed > FirstFrameLimit) break;
+            process.WaitForExit(100);
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        int? exit = null;
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(10_000);
+        }
+        else
+        {
+            exit = process.ExitCode;
+        }
+        if (!firstFrame.Task.IsCompleted)
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', start.ArgumentList.Skip(1))}: no first frame was reported (exit {exit?.ToString(CultureInfo.InvariantCulture) ?? "none"}).");
+        return new RunResult(firstFrame.Task.Result, peak, seconds, exit);
+    }
+
+    /// <summary>VmHWM of /proc/PID/status in bytes; 0 once the process is gone.</summary>
+    private static long ReadPeak(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var kb = line["VmHWM:".Length..].Trim().Split(' ')[0];
+                return long.Parse(kb, CultureInfo.InvariantCulture) * 1024;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+
+namespace FlagPaint.StartBench;
+
+/// <summary>
+/// Start-up and memory of the game against a bare raylib window, in one run: the time from starting
+/// each program to its first frame on the screen (median of several starts each, taken in turn), and the
+/// peak resident memory of the game over its autoplay against the bare window's.
+/// </summary>
+public static class Program
+{
+    private const string Usage =
+        "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL]\n" +
+        "  --starts N            starts of each program for the start-up median (default 7)\n" +
+        "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
+        "  --no-memory           only the start-up\n" +
+        "  --window WxH          the window size of both programs (default 540x960)\n" +
+        "  --game DLL            the game to measure (default: the FlagPaint.dll built beside this tool)";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--bare")
+            return BareWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 2));
+
+        int starts = 7, seconds = 120, width = 540, height = 960;
+        var memory = true;
+        string? game = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--starts" when i + 1 < args.Length: starts = Math.Max(1, Int(args, ++i, starts)); break;
+                case "--autoplay-seconds" when i + 1 < args.Length: seconds = Math.Max(1, Int(args, ++i, seconds)); break;
+                case "--no-memory": memory = false; break;
+                case "--game" when i + 1 < args.Length: game = Path.GetFullPath(args[++i]); break;
+                case "--window" when i + 1 < args.Length:
+                    var parts = args[++i].Split('x');
+                    width = Int(parts, 0, width);
+                    height = Int(parts, 1, height);
+                    break;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+
+        game ??= GameDll();
+        var self = typeof(Program).Assembly.Location;
+        var size = $"{width}x{height}";
+        string[] Bare(int frames) => new[] { "--bare", Text(width), Text(height), Text(frames) };
+
+        Console.WriteLine($"game: {game}");
+        var bareStarts = new List<double>();
+        var gameStarts = new List<double>();
+        // One warm-up start of each, then the two in turn, so disk caches and machine load touch both alike.
+        ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30));
+        RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
+        for (var i = 0; i < starts; i++)
+        {
+            bareStarts.Add(ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30)).FirstFrameMs);
+            gameStarts.Add(RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60)).FirstFrameMs);
+        }
+        double bare = Median(bareStarts), played = Median(gameStarts);
+        Console.WriteLine($"start to first frame, median of {starts}: bare window {bare:0} ms, game {played:0} ms, ratio {played / bare:0.00}");
+        Console.WriteLine($"  bare: {string.Join(", ", bareStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
+        Console.WriteLine($"  game: {string.Join(", ", gameStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
+
+        if (!memory) return 0;
+        var barePeak = ChildRun.Run(self, Bare(5 * 60), TimeSpan.FromSeconds(30));
+        var gamePeak = RunGame(game, new[] { "--autoplay" }, size, TimeSpan.FromSeconds(seconds));
+        var ended = gamePeak.ExitCode is { } code ? $"autoplay ended by itself (exit {code})" : "stopped at the time limit";
+        Console.WriteLine($"peak resident memory: bare window {MiB(barePeak.PeakBytes)} (5 s), game {MiB(gamePeak.PeakBytes)} " +
+                          $"({gamePeak.Seconds:0} s, {ended}), ratio {(double)gamePeak.PeakBytes / barePeak.PeakBytes:0.00}");
+        return 0;
+    }
+
+    private static RunResult RunGame(string game, IEnumerable<string> args, string size, TimeSpan runFor)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "flagpaint-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A first start on a fresh data folder, without the network: what a new player sees.
+            var all = args.Concat(new[] { "--report-start", "--window", size, "--data-dir", data, "--set", "api_get_country=" });
+            return ChildRun.Run(game, all, runFor);
+        }
+        finally
+        {
+            try { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>The game built beside this tool: src/Game/bin/CONFIGURATION/net10.0/FlagPaint.dll above it.</summary>
+    private static string GameDll()
+    {
+        var here = AppContext.BaseDirectory;
+        var configuration = new DirectoryInfo(here).Parent?.Name ?? "Release";
+        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "Game", "bin", configuration, "net10.0", "FlagPaint.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        throw new FileNotFoundException($"The game is not built (dotnet build -c {configuration}): no src/Game/bin/{configuration}/net10.0/FlagPaint.dll above {here}.");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static int Int(string[] args, int index, int fallback) =>
+        index < args.Length && int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
+
+    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string MiB(long bytes) => $"{bytes / (1024.0 * 1024.0):0} MiB";
+}

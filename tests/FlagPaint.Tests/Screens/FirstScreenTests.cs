@@ -1,0 +1,36 @@
+using FlagPaint.Engine;
+using FlagPaint.Scene;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Tests.Screens;
+
+/// <summary>The window's first frame: the loading screen, shown before the rest of the scene is built.</summary>
+public sealed class FirstScreenTests : ScreensTestBase
+{
+    [Fact]
+    public void The_loading_screen_is_all_there_is_to_draw_when_the_first_frame_is_shown()
+    {
+        string[]? shownCanvases = null;
+        Sprite? background = null;
+        Routine? barAtFirstFrame = null;
+        var calls = 0;
+        var scene = GameScene.Build(null, showLoadingScreen: () =>
+        {
+            calls++;
+            shownCanvases = Host.World.FindObjectsOfType<Canvas>().Select(c => c.gameObject.Name).ToArray();
+            background = GameObject.Find("Loading UI/Background")?.GetComponent<Image>()?.Sprite;
+            barAtFirstFrame = Host.World.FindObjectOfType<LoadingController>()?._loadingCt;
+        });
+
+        Assert.Equal(1, calls);
+        Assert.Equal(new[] { "Loading UI" }, shownCanvases);
+        Assert.Same(UiSprites.Shared["loading_background"], background);
+        // Nothing has started yet: the bar's run begins with the first frame of the loop, as without the early frame.
+        Assert.Null(barAtFirstFrame);
+
+        Host.Step();
+        Assert.True(scene.Loading.gameObject.ActiveSelf);
+        Assert.NotNull(scene.Loading._loadingCt);
+        Assert.True(scene.GameManager.IsActiveAndEnabled);
+    }
+}
