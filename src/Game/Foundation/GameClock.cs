@@ -6,13 +6,14 @@ namespace FlagPaint.Foundation;
 /// </summary>
 public static class GameClock
 {
-    private static readonly Func<DateTime> System = () => DateTime.Now;
+    /// <summary>The clock read; replaceable.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
-    /// <summary>Local date and time now; replaceable.</summary>
-    public static Func<DateTime> Now { get; set; } = System;
+    /// <summary>Local date and time now, in the clock's own time zone.</summary>
+    public static DateTime Now => Clock.GetLocalNow().DateTime;
 
     /// <summary>Today's local calendar date.</summary>
-    public static DateTime Today => Now().Date;
+    public static DateTime Today => Now.Date;
 
-    public static void UseSystemClock() => Now = System;
+    public static void UseSystemClock() => Clock = TimeProvider.System;
 }

@@ -131,5 +131,5 @@ public sealed class MobileNotification : Behaviour
         return new DateTimeOffset(wall, Zone.GetUtcOffset(wall));
     }
 
-    private static DateTimeOffset LocalNow() => AtLocal(GameClock.Now());
+    private static DateTimeOffset LocalNow() => AtLocal(GameClock.Now);
 }

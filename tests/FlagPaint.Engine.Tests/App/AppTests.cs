@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.App;
 
 public sealed class AppTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using FlagPaint.Engine;
 
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Core;
 
 public sealed class SceneTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using FlagPaint.Engine.Rendering;
 
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class TrueTypeCheckTests
 {

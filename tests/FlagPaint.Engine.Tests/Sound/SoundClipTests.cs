@@ -1,6 +1,6 @@
 using FlagPaint.Engine.Sound;
 
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Sound;
 
 /// <summary>
 /// The committed clips under assets/sounds, read back with the game's own reader: they must be plain

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

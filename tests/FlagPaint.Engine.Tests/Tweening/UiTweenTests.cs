@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Tweening;
 
 public sealed class UiTweenTests : IDisposable
 {

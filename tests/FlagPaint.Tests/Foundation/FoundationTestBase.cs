@@ -29,7 +29,7 @@ public abstract class FoundationTestBase : IDisposable
 
     protected IReadOnlyList<(LogLevel Level, string Text)> Lines => Host.LogLines;
 
-    protected static void SetToday(DateTime now) => GameClock.Now = () => now;
+    protected static void SetToday(DateTime now) => GameClock.Clock = new FakeWallClock(now);
 
     /// <summary>Opens the same preference file again, as the next run of the program would.</summary>
     protected void ReopenPreferences() => Host.ReopenPreferences();

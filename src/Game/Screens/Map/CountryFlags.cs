@@ -36,7 +36,7 @@ public static class CountryFlags
     }
 
     /// <summary>A flag already at hand (the level just played) saves drawing it again.</summary>
-    public static void Seed(string key, Texture2D flag) => Flags.TryAdd(key, Task.FromResult<Texture2D?>(flag));
+    public static void Seed(string key, Texture2D flag) => Flags.TryAdd(key, Task.FromResult<Texture2D?>(OnMat(flag)));
 
     public static bool IsKnown(string key) => Flags.TryGetValue(key, out var t) && t.IsCompletedSuccessfully && t.Result != null;
 
@@ -65,7 +65,32 @@ public static class CountryFlags
     private static Texture2D? LoadFromLevelFile(string key)
     {
         var level = LevelReader.Load(AssetsFolder.PathOf(key));
-        return HalfSize(level.Flag);
+        return OnMat(HalfSize(level.Flag));
+    }
+
+    /// <summary>
+    /// The flag as the map shows it: a flag that is not a rectangle (Nepal's pennants) would let the sea
+    /// show through the country's shape, so its open corners take the mat it sits on in play. An opaque
+    /// flag comes back as it is; any other is copied, the source left alone.
+    /// </summary>
+    public static Texture2D OnMat(Texture2D flag)
+    {
+        var src = flag.Pixels;
+        var open = Array.FindIndex(src, p => p.A < 255);
+        if (open < 0) return flag;
+        var grounded = flag.Copy(flag.Name);
+        var px = grounded.Pixels;
+        var mat = LevelFrame.MatColor;
+        for (var i = open; i < px.Length; i++)
+        {
+            var p = px[i];
+            if (p.A == 255) continue;
+            int a = p.A, rest = 255 - a;
+            px[i] = new Color32((byte)((p.R * a + mat.R * rest + 127) / 255), (byte)((p.G * a + mat.G * rest + 127) / 255),
+                (byte)((p.B * a + mat.B * rest + 127) / 255), 255);
+        }
+        grounded.Apply();
+        return grounded;
     }
 
     /// <summary>A copy at half the width and height, each pixel the mean of four.</summary>

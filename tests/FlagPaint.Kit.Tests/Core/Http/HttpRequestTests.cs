@@ -1,6 +1,5 @@
 using System.Net;
 using FlagPaint.Kit.Tests.Core.Support;
-using Microsoft.Extensions.Time.Testing;
 using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
@@ -8,7 +7,7 @@ namespace FlagPaint.Kit.Tests.Core.Http;
 [Collection(KitStatics.Name)]
 public sealed class HttpRequestTests : IDisposable
 {
-    private readonly FakeTimeProvider _clock = new();
+    private readonly FakeWallClock _clock = new();
 
     public HttpRequestTests() => KitHttp.TimeoutClock = _clock;
 

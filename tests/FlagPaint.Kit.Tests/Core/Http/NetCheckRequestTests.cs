@@ -1,6 +1,5 @@
 using FlagPaint.Engine;
 using FlagPaint.Kit.Tests.Core.Support;
-using Microsoft.Extensions.Time.Testing;
 using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
@@ -9,7 +8,7 @@ namespace FlagPaint.Kit.Tests.Core.Http;
 public sealed class NetCheckRequestTests : IDisposable
 {
     private readonly TestHost _host = new();
-    private readonly FakeTimeProvider _clock = new();
+    private readonly FakeWallClock _clock = new();
     private readonly LoopbackServer _server;
 
     public NetCheckRequestTests()

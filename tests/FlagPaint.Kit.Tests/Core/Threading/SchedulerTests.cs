@@ -75,11 +75,6 @@ public sealed class SchedulerTests : IDisposable
         Assert.True(ran);
     }
 
-    private sealed class SetBackClock(TimeSpan back) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow - back;
-    }
-
     [Fact]
     public void A_wall_clock_set_back_neither_holds_a_delay_back_nor_moves_it()
     {
@@ -87,9 +82,11 @@ public sealed class SchedulerTests : IDisposable
         var saved = VTime.Clock;
         try
         {
+            var wall = new FakeWallClock();
+            VTime.Clock = wall;
             var ran = false;
             new DelayAction(() => ran = true, TimeSpan.FromSeconds(2)).Schedule();
-            VTime.Clock = new SetBackClock(TimeSpan.FromHours(1));
+            wall.Advance(TimeSpan.FromHours(-1));
             _kit.Step(60);
             Assert.Equal(0, _kit.RunPending());
             _kit.Step(61);

@@ -110,17 +110,3 @@ internal sealed class ServicesRun : IDisposable
         Data.Dispose();
     }
 }
-
-/// <summary>A wall clock that moves only when told; local time is UTC so calendar days are plain.</summary>
-internal sealed class FakeWallClock(DateTimeOffset start) : TimeProvider
-{
-    private DateTimeOffset _now = start;
-
-    public override DateTimeOffset GetUtcNow() => _now;
-
-    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-
-    public void Advance(TimeSpan by) => _now += by;
-
-    public void Set(DateTimeOffset to) => _now = to;
-}

@@ -1,7 +1,7 @@
 using FlagPaint.Engine;
 using FlagPaint.Platform.Consent;
 
-namespace FlagPaint.Platform.Tests.Ads;
+namespace FlagPaint.Platform.Tests.Consent;
 
 public sealed class ConsentServiceTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Loading;
 
 public sealed class AssetTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace FlagPaint.Engine.Tests;
+namespace FlagPaint.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Tests.Audio;
+namespace FlagPaint.Engine.Tests.Sound;
 
 public sealed class AudioSourceTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace FlagPaint.Engine.Tests.Audio;
+namespace FlagPaint.Engine.Tests.Sound;
 
 /// <summary>Builds small WAV images in memory: a 440 Hz sine, with a header that can be bent.</summary>
 internal static class WavFiles

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace FlagPaint.Engine.Tests.Audio;
+namespace FlagPaint.Engine.Tests.Sound;
 
 public sealed class AudioClipTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace FlagPaint.Engine.Tests.Rendering;
+namespace FlagPaint.Engine.Tests.Physics;
 
 public sealed class PhysicsTests : IDisposable
 {

@@ -1,0 +1,36 @@
+using FlagPaint.Engine;
+using FlagPaint.LevelFormat;
+using FlagPaint.Screens;
+
+namespace FlagPaint.Tests.Screens;
+
+public class CountryFlagsOnMatTests
+{
+    [Fact]
+    public void A_flag_with_open_corners_shows_the_mat_through_them_on_a_copy()
+    {
+        var flag = new Texture2D(3, 1, "pennant");
+        flag.SetPixel(0, 0, new Color32(220, 20, 60, 255));
+        flag.SetPixel(1, 0, new Color32(0, 56, 147, 128));
+        flag.SetPixel(2, 0, new Color32(0, 0, 0, 0));
+
+        var map = CountryFlags.OnMat(flag);
+
+        Assert.NotSame(flag, map);
+        Assert.Equal(new Color32(220, 20, 60, 255), map.GetPixel(0, 0));
+        var mat = LevelFrame.MatColor;
+        // Half covered: half flag, half mat.
+        Assert.Equal(new Color32((byte)((mat.R * 127 + 127) / 255), (byte)((56 * 128 + mat.G * 127 + 127) / 255),
+            (byte)((147 * 128 + mat.B * 127 + 127) / 255), 255), map.GetPixel(1, 0));
+        Assert.Equal(mat, map.GetPixel(2, 0));
+        Assert.Equal(0, flag.GetPixel(2, 0).A); // the level's own flag keeps its shape
+    }
+
+    [Fact]
+    public void An_opaque_flag_is_used_as_it_is()
+    {
+        var flag = new Texture2D(2, 2, "square");
+        flag.Fill(new Color32(1, 2, 3, 255));
+        Assert.Same(flag, CountryFlags.OnMat(flag));
+    }
+}
