@@ -95,7 +95,9 @@ public static class LevelRasterizer
             {
                 var color = lineColor;
                 if (piece.Color != null) LevelReader.TryColor(piece.Color, out color);
-                surface.Draw(regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash, pieceAlpha);
+                var (shapes, subtract) = regionPaths[piece.Region!];
+                using var outline = subtract.Count > 0 ? LevelGeometry.Difference(shapes, subtract) : null;
+                surface.Draw(outline is { } area ? [area] : shapes, [], piece.Width, piece.Dash, pieceAlpha);
                 var coverage = pieceAlpha.AsSpan(0, w * h);
                 pieces.Add(CropPiece(piece.Name!, $"{level.Country} line {piece.Name}", coverage, w, h, color));
                 CoveragePixels.PaintOver(coverage, lineArt.Pixels, color);
