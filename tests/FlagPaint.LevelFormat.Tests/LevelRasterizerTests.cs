@@ -123,6 +123,20 @@ public class LevelRasterizerTests
     }
 
     [Fact]
+    public void Line_art_traces_a_region_with_a_hole_along_both_edges()
+    {
+        var node = LevelFixture.Node();
+        node["regions"]!["ring"] = System.Text.Json.Nodes.JsonNode.Parse(
+            """{ "shapes": [ { "circle": [100, 50, 40] } ], "subtract": [ { "circle": [100, 50, 20] } ] }""");
+        node["lineArt"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "ring", "region": "ring", "width": 2 }"""));
+        var ring = Load(node.ToJsonString()).LinePieces.Single(p => p.Name == "ring").Image;
+
+        // Flag row 50 is canvas row 49; the outer edge at x 60 and 140, the hole's edge at x 80 and 120.
+        foreach (var x in new[] { 60, 80, 120, 140 }) Assert.True(ring.GetPixel(x, 49).A > 100, $"no line at x {x}");
+        foreach (var x in new[] { 70, 100, 130 }) Assert.Equal(0, ring.GetPixel(x, 49).A);
+    }
+
+    [Fact]
     public void Rows_get_a_brush_that_covers_their_band_and_free_hand_a_hint_sweep()
     {
         var level = Load(LevelFixture.Json);

@@ -92,7 +92,9 @@ public static class LevelRasterizer
             {
                 var color = lineColor;
                 if (piece.Color != null) LevelReader.TryColor(piece.Color, out color);
-                surface.Draw(regionPaths[piece.Region!].Shapes, [], piece.Width, piece.Dash, pieceAlpha);
+                var (shapes, subtract) = regionPaths[piece.Region!];
+                using var outline = subtract.Count > 0 ? LevelGeometry.Difference(shapes, subtract) : null;
+                surface.Draw(outline is { } area ? [area] : shapes, [], piece.Width, piece.Dash, pieceAlpha);
                 var coverage = pieceAlpha.AsSpan(0, w * h);
                 var tex = new Texture2D(w, h, $"{level.Country} line {piece.Name}");
                 CoveragePixels.PaintOver(coverage, tex.Pixels, color);
