@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
@@ -62,10 +61,11 @@ public sealed class BenchGame : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        // The seams and the log belong to the host: reset them while it still runs.
         StartUpServices.Reset();
         CountryFlags.Clear();
         Log.ResetToConsole();
+        Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

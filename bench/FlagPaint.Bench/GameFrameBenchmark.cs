@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Bench;
 

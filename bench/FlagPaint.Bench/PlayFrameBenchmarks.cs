@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using FlagPaint.Engine;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Bench;

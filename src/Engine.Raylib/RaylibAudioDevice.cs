@@ -15,6 +15,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private readonly Dictionary<AudioClip, ClipSounds> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioVoice> _voices = new();
+    private readonly List<AudioVoice> _walk = new();
     private readonly SilentAudioDevice _silent = new();
     private long _starts;
     private bool _failed;
@@ -79,11 +80,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             try
             {
-                foreach (var v in _voices.ToArray())
+                // A copy to walk: a voice's advance may start or stop others.
+                _walk.AddRange(_voices);
+                try
                 {
-                    v.Advance(now);
-                    if (v.IsPlaying) ((INativeVoice)v).Poll();
+                    foreach (var v in _walk)
+                    {
+                        v.Advance(now);
+                        if (v.IsPlaying) ((INativeVoice)v).Poll();
+                    }
                 }
+                finally { _walk.Clear(); }
                 _voices.RemoveAll(v => !v.IsPlaying);
             }
             catch (Exception e)

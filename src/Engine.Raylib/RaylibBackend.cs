@@ -1,3 +1,4 @@
+using System.Text;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -23,6 +24,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly SystemClock _clock = new();
     private readonly GpuTextureCache<Rl.Texture2D> _textures = new(new RaylibTextureDevice());
     private readonly RaylibFonts _fonts = new();
+    private readonly TriangleBatch _batch = new();
+    private byte[] _utf8 = new byte[256];
     private Func<Font, string, float, Vector2>? _previousMeasurer;
     private Rl.RenderTexture2D _target;
     private Letterbox _box;
@@ -180,6 +183,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _disposed = true;
         if (!_open) return;
         if (_previousMeasurer is not null) Font.Measurer = _previousMeasurer;
+        _batch.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         if (_target.Id != 0) UnloadRenderTexture(_target);
@@ -212,36 +216,48 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void DrawCommands(DrawList list)
     {
+        _batch.Begin(list);
         Rect? clip = null;
         foreach (var command in list.Commands)
         {
             if (command.Clip != clip)
             {
+                _batch.Flush();
                 if (clip is not null) EndScissorMode();
                 clip = command.Clip;
                 if (clip is { } c) BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
                     Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
             }
-            if (clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            var hidden = clip is { Width: <= 0 } or { Height: <= 0 };
             try
             {
                 switch (command)
                 {
-                    case TrianglesCommand t: DrawTriangles(t); break;
-                    case TextCommand t: DrawText(t); break;
+                    case TrianglesCommand t when _batch.Available: _batch.Next(t, TextureId(t), !hidden); break;
+                    case TrianglesCommand t when !hidden: DrawTriangles(t); break;
+                    case TextCommand t when !hidden:
+                        _batch.Flush();
+                        DrawText(t);
+                        break;
                 }
             }
             catch (Exception e) { Log.Exception(e, "drawing a command"); }
         }
+        try { _batch.Flush(); }
+        catch (Exception e) { Log.Exception(e, "drawing a command"); }
         if (clip is not null) EndScissorMode();
     }
 
+    private uint TextureId(TrianglesCommand command) =>
+        command.Texture is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture).Id;
+
+    /// <summary>Immediate mode, for drivers without vertex arrays.</summary>
     private void DrawTriangles(TrianglesCommand command)
     {
         var vertices = command.Span;
         var count = vertices.Length / 3 * 3;
         if (count == 0) return;
-        var textureId = command.Texture is null ? Rl.Rlgl.GetTextureIdDefault() : _textures.Get(command.Texture).Id;
+        var textureId = TextureId(command);
         // rlgl keeps a texture only for quads (a mode change resets it), so each triangle goes as a quad
         // whose last corner repeats, the way raylib draws its own shapes.
         for (var start = 0; start < count; start += TrianglesPerBatch * 3)
@@ -274,7 +290,12 @@ public sealed unsafe class RaylibBackend : IBackend
         if (string.IsNullOrEmpty(command.Text) || command.Size <= 0) return;
         var font = _fonts.Get(command.Font, command.Size);
         var position = new Vector2(MathF.Round(command.Position.X), MathF.Round(command.Position.Y));
-        DrawTextEx(font, command.Text, position, command.Size, 0f, ToRl(command.Color));
+        // The text goes to raylib as UTF-8 from a buffer of our own: no string marshalling per frame.
+        var need = Encoding.UTF8.GetMaxByteCount(command.Text.Length) + 1;
+        if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
+        var length = Encoding.UTF8.GetBytes(command.Text, _utf8);
+        _utf8[length] = 0;
+        fixed (byte* text = _utf8) DrawTextEx(font, (sbyte*)text, position, command.Size, 0f, ToRl(command.Color));
     }
 
     private static Rl.Color ToRl(Color c)

@@ -20,8 +20,9 @@ internal sealed class RaylibFonts : IDisposable
 
     public Rl.Font Get(Font font, float size)
     {
-        var step = SizeSteps.FirstOrDefault(s => s >= size);
-        if (step == 0) step = SizeSteps[^1];
+        var step = SizeSteps[^1];
+        foreach (var s in SizeSteps)
+            if (s >= size) { step = s; break; }
         if (_fonts.TryGetValue((font.Path, step), out var loaded)) return loaded;
 
         var path = Resolve(font.Path);

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFormat;
 using FlagPaint.Platform.Services;

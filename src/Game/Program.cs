@@ -1,5 +1,4 @@
 using FlagPaint.Demo;
-using FlagPaint.Engine;
 using FlagPaint.Engine.Raylib;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;

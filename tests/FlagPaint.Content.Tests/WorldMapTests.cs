@@ -1,4 +1,3 @@
-using System.Numerics;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Content.Tests;

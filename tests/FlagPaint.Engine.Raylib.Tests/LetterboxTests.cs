@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FlagPaint.Engine.Raylib.Tests;
 
 public sealed class LetterboxTests

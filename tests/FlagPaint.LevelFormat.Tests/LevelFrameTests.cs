@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using FlagPaint.Engine;
 
 namespace FlagPaint.LevelFormat.Tests;
 

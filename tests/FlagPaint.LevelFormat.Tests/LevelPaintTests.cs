@@ -1,5 +1,4 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 
 namespace FlagPaint.LevelFormat.Tests;
 

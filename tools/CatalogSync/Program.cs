@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.Tools.CatalogSync;

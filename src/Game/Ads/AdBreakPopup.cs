@@ -1,5 +1,4 @@
 using Vorlen.Services;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.Ads;

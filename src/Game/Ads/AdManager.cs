@@ -1,8 +1,6 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.Ads;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Ads;
 
 /// <summary>Moves its object out of the way once the second network shows a banner; nothing moves it back.</summary>

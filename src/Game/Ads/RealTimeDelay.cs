@@ -1,5 +1,4 @@
 using System.Collections;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Ads;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Ads;
 

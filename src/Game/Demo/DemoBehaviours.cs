@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Numerics;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Demo;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using FlagPaint.Engine;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Drawing;

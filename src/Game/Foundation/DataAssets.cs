@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>The authored data assets: their keys under assets/ and the loaders that read them by key.</summary>

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>The game's fixed data constants.</summary>

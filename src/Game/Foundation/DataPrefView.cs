@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>Debug view: holds a reference to the live saved record, refreshed each time it is enabled. Changes nothing.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using FlagPaint.Engine;
 using Vorlen.Services;
 
 namespace FlagPaint.Foundation;

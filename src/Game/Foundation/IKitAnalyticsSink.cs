@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Foundation;
 

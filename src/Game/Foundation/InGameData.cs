@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>Facts of the current run only; nothing of it is stored.</summary>

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>A main-thread-only queue of actions, drained each frame in Update. Takes no lock.</summary>

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Foundation;
 
 /// <summary>A registry of authored data assets, found by type. The first registry created stays; later ones remove themselves.</summary>

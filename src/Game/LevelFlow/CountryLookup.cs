@@ -1,5 +1,3 @@
-using System.Net.Http;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.LevelFlow;

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
-using Vorlen.Services;
 
 namespace FlagPaint.LevelFlow;
 

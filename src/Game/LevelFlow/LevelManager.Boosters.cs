@@ -1,6 +1,5 @@
 using System.Collections;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Screens;
 
 namespace FlagPaint.LevelFlow;

@@ -1,5 +1,4 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.LevelFlow;

@@ -1,6 +1,5 @@
 using System.Buffers;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using SkiaSharp;
 
 namespace FlagPaint.LevelFormat;

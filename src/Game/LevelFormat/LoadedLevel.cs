@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.LevelFormat;
 
 /// <summary>How the player paints a zone, as authored.</summary>

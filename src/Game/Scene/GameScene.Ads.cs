@@ -1,5 +1,4 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Screens;

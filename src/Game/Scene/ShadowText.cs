@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Scene;
 
 /// <summary>A label with a soft drop shadow, so white captions read on bright art.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Screens.Overlay;
 

@@ -1,6 +1,4 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
-using FlagPaint.Foundation;
 
 namespace FlagPaint.Screens;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 

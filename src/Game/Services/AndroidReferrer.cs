@@ -1,4 +1,3 @@
-using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using FlagPaint.Engine;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;

@@ -1,5 +1,4 @@
 using System.Collections.Immutable;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Services;
 

@@ -1,6 +1,5 @@
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.Services;
 

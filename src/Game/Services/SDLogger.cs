@@ -1,4 +1,3 @@
-using FlagPaint.Engine.Diagnostics;
 using ConsoleLog = FlagPaint.Engine.Diagnostics.Log;
 using FlagPaint.Foundation;
 

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Platform.Ads;
 
 /// <summary>How the desktop test networks behave, from the settings; a bad value logs an error and keeps the default.</summary>

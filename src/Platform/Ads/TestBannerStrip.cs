@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Platform.Ui;
 
 namespace FlagPaint.Platform.Ads;

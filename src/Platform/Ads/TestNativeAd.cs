@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Platform.Ads;
 
 /// <summary>A native test ad: its texts and icon, and the views the game registered for it.</summary>

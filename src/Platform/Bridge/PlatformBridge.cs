@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Platform.Bridge;
 
 /// <summary>The bridge in use: the desktop stand-in over the app's data folder unless a test sets another.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Platform.Services;
 

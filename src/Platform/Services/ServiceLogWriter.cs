@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Platform.Services;
 

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Engine.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable

@@ -3,19 +3,26 @@ namespace FlagPaint.Engine.Tests.Loading;
 public sealed class AssetTests : IDisposable
 {
     private readonly TestHost _host = new();
-    private readonly TempFolder _assets = new();
+    // The assets folder sits inside the test's own folder, so a key that escapes it lands in that folder too,
+    // never in the machine's shared temporary folder.
+    private readonly TempFolder _folder = new();
 
     public AssetTests()
     {
-        File.WriteAllText(_assets.File("settings.json"), "{}");
-        File.WriteAllText(_assets.File("hello.txt"), "héllo");
-        AssetsFolder.Root = _assets.Path;
+        Directory.CreateDirectory(AssetsPath);
+        File.WriteAllText(Asset("settings.json"), "{}");
+        File.WriteAllText(Asset("hello.txt"), "héllo");
+        AssetsFolder.Root = AssetsPath;
     }
+
+    private string AssetsPath => _folder.File("assets");
+
+    private string Asset(string name) => Path.Combine(AssetsPath, name);
 
     public void Dispose()
     {
         _host.Dispose();
-        _assets.Dispose();
+        _folder.Dispose();
     }
 
     private void StepUntilDone<T>(AssetRequest<T> r) where T : class
@@ -50,7 +57,7 @@ public sealed class AssetTests : IDisposable
     [InlineData("/etc/hostname")]
     public void Missing_or_escaping_keys_fail_with_a_reason(string key)
     {
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_assets.Path)!, "outside.txt"), "x");
+        File.WriteAllText(_folder.File("outside.txt"), "x");
         var request = Assets.LoadAsync<string>(key);
         StepUntilDone(request);
         Assert.Equal(AssetStatus.Failed, request.Status);
@@ -91,7 +98,7 @@ public sealed class AssetTests : IDisposable
     [Fact]
     public void Png_rows_arrive_bottom_row_first()
     {
-        File.WriteAllBytes(_assets.File("two.png"), TestImages.RedOverBluePng());
+        File.WriteAllBytes(Asset("two.png"), TestImages.RedOverBluePng());
 
         var t = Assets.Load<Texture2D>("two.png");
         Assert.Equal(new Color32(0, 121, 241, 255), t.GetPixel(0, 0));
@@ -112,7 +119,7 @@ public sealed class AssetTests : IDisposable
         var error = Assert.Throws<InvalidDataException>(() => ImageLoader.Decode(bytes, "png", what));
         Assert.Contains("is not a readable image", error.Message);
 
-        File.WriteAllBytes(_assets.File("bad.png"), bytes);
+        File.WriteAllBytes(Asset("bad.png"), bytes);
         var request = Assets.LoadAsync<Texture2D>("bad.png");
         StepUntilDone(request);
         Assert.Equal(AssetStatus.Failed, request.Status);

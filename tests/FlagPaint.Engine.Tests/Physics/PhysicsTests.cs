@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FlagPaint.Engine.Tests.Physics;
 
 public sealed class PhysicsTests : IDisposable

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FlagPaint.Engine.Tests.UI;
 
 namespace FlagPaint.Engine.Tests.Rendering;

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class TextureTests

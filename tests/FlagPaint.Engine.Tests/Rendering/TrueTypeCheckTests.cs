@@ -1,5 +1,3 @@
-using FlagPaint.Engine.Rendering;
-
 namespace FlagPaint.Engine.Tests.Rendering;
 
 public sealed class TrueTypeCheckTests

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FlagPaint.Engine.Tests.Skeletal;
 
 public sealed class SkeletalTests : IDisposable

@@ -1,5 +1,3 @@
-using FlagPaint.Engine.Sound;
-
 namespace FlagPaint.Engine.Tests.Sound;
 
 /// <summary>

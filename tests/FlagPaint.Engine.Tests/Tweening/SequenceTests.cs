@@ -1,4 +1,3 @@
-using System.Numerics;
 namespace FlagPaint.Engine.Tests.Tweening;
 
 public sealed class SequenceTests : IDisposable

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Collections;
 
 namespace FlagPaint.Engine.Tests.Tweening;

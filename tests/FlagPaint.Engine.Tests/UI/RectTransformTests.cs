@@ -1,6 +1,3 @@
-using System.Numerics;
-using FlagPaint.Engine;
-
 namespace FlagPaint.Engine.Tests.UI;
 
 public sealed class RectTransformTests : IDisposable

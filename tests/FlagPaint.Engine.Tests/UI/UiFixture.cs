@@ -1,6 +1,3 @@
-using System.Numerics;
-using FlagPaint.Engine;
-
 namespace FlagPaint.Engine.Tests.UI;
 
 /// <summary>Small builders for UI scenes in tests; every rect is given in canvas units, y up.</summary>

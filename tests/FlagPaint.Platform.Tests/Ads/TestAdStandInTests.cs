@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Platform.Ads;
 
 namespace FlagPaint.Platform.Tests.Ads;

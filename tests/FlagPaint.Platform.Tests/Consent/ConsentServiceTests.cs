@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Platform.Consent;
 
 namespace FlagPaint.Platform.Tests.Consent;

@@ -1,4 +1,3 @@
-using FlagPaint.Engine.Backends.Headless;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Platform.Tests.Services;

@@ -1,12 +1,10 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;
-using Vorlen.Services;
 
 namespace FlagPaint.Tests.Ads;
 

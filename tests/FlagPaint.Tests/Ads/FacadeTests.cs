@@ -1,5 +1,4 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Platform.Ads;
 
 namespace FlagPaint.Tests.Ads;

@@ -1,10 +1,8 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.Tests.Ads;
 

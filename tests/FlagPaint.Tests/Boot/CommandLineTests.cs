@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Tests.Boot;
 
 public sealed class CommandLineTests

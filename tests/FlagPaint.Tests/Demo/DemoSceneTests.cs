@@ -1,5 +1,4 @@
 using FlagPaint.Demo;
-using FlagPaint.Engine;
 
 namespace FlagPaint.Tests.Demo;
 

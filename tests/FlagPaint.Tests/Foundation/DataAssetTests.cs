@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.Tests.Foundation;

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using Vorlen.Services;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 
 namespace FlagPaint.Tests.Foundation;

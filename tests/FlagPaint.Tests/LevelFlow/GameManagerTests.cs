@@ -1,10 +1,7 @@
-using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
-using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;
 

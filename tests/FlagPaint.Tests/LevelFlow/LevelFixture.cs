@@ -1,16 +1,13 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using FlagPaint.Ads;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;
-using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;
 

@@ -1,8 +1,6 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
-using FlagPaint.Services;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;

@@ -1,6 +1,4 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
-using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Autoplay;

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
 

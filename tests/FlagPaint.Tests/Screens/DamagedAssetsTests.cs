@@ -1,7 +1,4 @@
-using FlagPaint.Engine;
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
-using FlagPaint.Scene;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

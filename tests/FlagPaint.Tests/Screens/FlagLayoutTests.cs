@@ -1,8 +1,5 @@
-using FlagPaint;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
-using FlagPaint.Scene;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

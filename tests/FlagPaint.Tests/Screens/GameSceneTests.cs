@@ -1,6 +1,5 @@
 using System.Reflection;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Scene;
 using FlagPaint.Screens;

@@ -1,6 +1,5 @@
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.Scene;

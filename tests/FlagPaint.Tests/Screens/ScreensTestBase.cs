@@ -1,11 +1,9 @@
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 using FlagPaint.Tests.Foundation;
-using Vorlen.Services;
 
 namespace FlagPaint.Tests.Screens;
 

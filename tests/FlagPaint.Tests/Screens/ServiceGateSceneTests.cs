@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Platform.Services;
 using FlagPaint.Screens;
 using FlagPaint.Services;

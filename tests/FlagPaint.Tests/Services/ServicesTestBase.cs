@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;

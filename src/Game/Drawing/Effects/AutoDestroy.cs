@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Drawing;
 
 /// <summary>Removes its object after a lifetime in scaled seconds; spawned effects clean up after themselves.</summary>

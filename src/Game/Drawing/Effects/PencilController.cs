@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Drawing;
 
 /// <summary>Switches the pencil's drawing animation on and off.</summary>

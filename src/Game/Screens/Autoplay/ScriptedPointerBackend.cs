@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Screens.Autoplay;
 
 /// <summary>A pointer that code moves and presses; the frame loop reads it as it reads the mouse.</summary>

@@ -25,7 +25,6 @@
 // part (Alaska, Hawaii, an overseas island) with a flag of its own. UV = (p - box min) / box size, with
 // v = 0 at the bottom of the box, which is the bottom row of the flag texture.
 
-using System.Numerics;
 using System.Text;
 
 namespace FlagPaint.Screens;

@@ -1,4 +1,3 @@
-using FlagPaint.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;

@@ -1,6 +1,5 @@
 using System.Collections;
 using FlagPaint.Ads;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;

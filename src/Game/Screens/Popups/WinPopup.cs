@@ -1,7 +1,6 @@
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Screens;
 
 /// <summary>Keeps the particle systems below it bursting every <see cref="interval"/> seconds while shown.</summary>

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Screens;
 
 /// <summary>A gentle breathing of the object's scale while it is shown, to draw the eye (markers, the tutorial hand).</summary>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using FlagPaint.Engine;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Files;
 using Vorlen.Core.Host;

@@ -2,7 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
-using FlagPaint.Engine;
 using FlagPaint.Platform.Bridge;
 using Vorlen.Core.Data;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using FlagPaint.Engine;
 
 namespace Vorlen.Core.Files;
 

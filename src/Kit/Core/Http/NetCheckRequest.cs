@@ -1,5 +1,4 @@
 using System.Globalization;
-using FlagPaint.Engine;
 using Vorlen.Core.Threading;
 
 namespace Vorlen.Core.Http;

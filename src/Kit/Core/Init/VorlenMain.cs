@@ -1,5 +1,4 @@
 using System.Collections;
-using FlagPaint.Engine;
 using Vorlen.Core.Host;
 using Vorlen.Core.Sequences;
 using Vorlen.Core.Singletons;

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace Vorlen.Core.Init;
 
 /// <summary>A component without behaviour, kept so scenes that carry it still load.</summary>

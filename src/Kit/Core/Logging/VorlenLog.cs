@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using FlagPaint.Engine;
 using Vorlen.Core.Singletons;
 
 namespace Vorlen.Core.Logging;

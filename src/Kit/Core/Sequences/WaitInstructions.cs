@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace Vorlen.Core.Sequences;
 
 internal static class WaitInstructions

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using Vorlen.Core.Host;
 
 namespace Vorlen.Core.Singletons;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using FlagPaint.Engine;
 using Vorlen.Core.Host;
 
 namespace Vorlen.Core.Singletons;

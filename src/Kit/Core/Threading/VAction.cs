@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Host;
 

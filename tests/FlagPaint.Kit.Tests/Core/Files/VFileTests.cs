@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core.Files;
 

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Kit.Tests.Core.Logging;
 
 /// <summary>A test host that captures the log lines written while it lives.</summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using FlagPaint.Engine.Routines;
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core.Host;
 using Vorlen.Core.Sequences;

@@ -1,5 +1,3 @@
-using FlagPaint.Engine;
-
 namespace FlagPaint.Kit.Tests.Core.Singletons;
 
 // Declared in an order that is neither alphabetical nor by name length: discovery must keep it.

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using Vorlen.Core;
 using Vorlen.Core.Host;
 using Vorlen.Core.Singletons;

@@ -1,4 +1,3 @@
-using FlagPaint.Engine;
 using Vorlen.Core.Files;
 
 namespace FlagPaint.Kit.Tests.Core.Support;

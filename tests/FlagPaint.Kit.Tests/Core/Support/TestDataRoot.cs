@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using FlagPaint.Engine;
 using Vorlen.Core.Files;
 
 namespace FlagPaint.Kit.Tests.Core.Support;
