@@ -1,6 +1,6 @@
 using FlagPaint.Ads;
 
-namespace FlagPaint.Tests;
+namespace FlagPaint.Tests.Support;
 
 /// <summary>
 /// The ad layer of the tests: records interstitial and rewarded requests in order; a reward is granted
