@@ -18,8 +18,9 @@
 //     "ring":  { "shapes": [ { "circle": [375, 250, 120] } ], "subtract": [ { "circle": [375, 250, 90] } ] }
 //   },
 //   "lineArt": [                            the guide drawn over the zones: each piece strokes the
-//     { "name": "outline", "region": "frame", "width": 4, "dash": [14, 10] }   outlines of a region's
-//   ],                                      shapes ("color" optional, default the line colour below)
+//     { "name": "outline", "region": "frame", "width": 4, "dash": [14, 10] }   outline of a region (a
+//   ],                                      crescent's inner arc too) ("color" optional, default the
+//                                           line colour below)
 //   "zones": [
 //     { "name": "outline", "region": "frame", "stroke": 8, "mode": "path" },
 //     { "name": "blue", "region": "blue", "mode": "columns", "count": 3 },

@@ -95,6 +95,24 @@ internal static class LevelGeometry
         return path;
     }
 
+    /// <summary>
+    /// The area of the shapes minus the subtracted ones as one path, so that stroking it draws the area's
+    /// true outline (a crescent's inner arc as well); null when Skia cannot combine them.
+    /// </summary>
+    public static SKPath? Difference(IReadOnlyList<SKPath> shapes, IReadOnlyList<SKPath> subtract)
+    {
+        SKPath? area = new();
+        var steps = shapes.Select(p => (p, SKPathOp.Union)).Concat(subtract.Select(p => (p, SKPathOp.Difference)));
+        foreach (var (path, op) in steps)
+        {
+            var next = area.Op(path, op);
+            area.Dispose();
+            if (next == null) return null;
+            area = next;
+        }
+        return area;
+    }
+
     public static SKPoint[] StarPoints(float cx, float cy, float outer, float inner, int points, float rotationDeg)
     {
         var result = new SKPoint[points * 2];

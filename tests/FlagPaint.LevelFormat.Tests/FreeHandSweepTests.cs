@@ -1,0 +1,164 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+
+namespace FlagPaint.LevelFormat.Tests;
+
+/// <summary>
+/// Every free-hand zone of every level finishes under a player's rubbing, not only under a raster that
+/// visits every pixel: one pass of coarse rows and one of coarse columns over the zone, the lines a little
+/// closer than the brush is wide, at a steady finger speed, the pencil lagging behind as it does, in a
+/// few ways a player turns and lays the passes. A zone whose thin tips or corners such a sweep leaves
+/// unpainted stalls just short of its threshold with nothing left that the player can see.
+/// </summary>
+public sealed class FreeHandSweepTests
+{
+    /// <summary>Finger speed of the sweep, world units a second.</summary>
+    private const float FingerSpeed = 4f;
+    /// <summary>Distance between passes as a share of the brush radius: bands of 2r overlap a little.</summary>
+    private const float PassSpacing = 1.6f;
+
+    private sealed class ZoneHost(Transform pencil, DrawModel step) : ILevelHost
+    {
+        public Transform Pencil { get; } = pencil;
+        public bool Done { get; private set; }
+        public DrawModel GetCurrentDrawModel() => step;
+        public void ActiveColorOption(bool active) { }
+        public void NextDraw(int count, bool delayEffect) => Done = true;
+    }
+
+    /// <summary>How the player's passes end: where the shape ends, or just short of the box's sides.</summary>
+    public enum Turn { AtTheShape, ShortOfTheBox }
+
+    /// <summary>Where the first pass lies within its band: a player's passes fall anywhere on the shape.</summary>
+    private static readonly float[] Phases = [0.35f, 0.5f, 0.65f];
+
+    public static TheoryData<string, string, Turn, float> FreeHandZones()
+    {
+        var data = new TheoryData<string, string, Turn, float>();
+        var dir = Path.Combine(LevelFixture.RepoRoot, "assets", "levels");
+        foreach (var country in LevelFiles.ReadOrder(dir))
+        {
+            var file = LevelFiles.FileNameFor(country);
+            foreach (var zone in LevelReader.Read(Path.Combine(dir, file)).Zones!.Where(z => z.Mode == "free"))
+                foreach (var turn in Enum.GetValues<Turn>())
+                    foreach (var phase in Phases)
+                        data.Add(file, zone.Name!, turn, phase);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FreeHandZones))]
+    public void A_coarse_sweep_of_rows_then_columns_finishes_the_zone(string file, string zoneName, Turn turn, float phase)
+    {
+        using var host = new TestHost();
+        AssetsFolder.Root = RepoRoot.Assets;
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
+        camera.transform.Position = new Vector3(0, 0, -10);
+
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        var template = LevelTemplateBuilder.Build(loaded);
+        var step = template.GetComponent<LevelFlow.LevelManager>()!.draws.Single(d => d.DrawTarget!.gameObject.Name == zoneName);
+        var zone = step.DrawTarget!;
+        // The zone and the pencil on their own at the level's place; the rest of the level stays asleep.
+        zone.gameObject.SetActive(false);
+        var stage = new GameObject("stage");
+        stage.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
+        zone.transform.SetParent(stage.transform, false);
+        var pencil = template.transform.Find("Pencil")!;
+        pencil.SetParent(stage.transform, false);
+        var level = new ZoneHost(pencil, step);
+        LevelHost.Instance = level;
+        try
+        {
+            zone.ActiveOffsetDraw = true;
+            zone.InitCloneChild();
+            zone.TransDrawZone();
+            zone.FillColor = loaded.Colors[step.CorrectColorIndex];
+            zone.gameObject.SetActive(true);
+            host.Step();
+            pencil.LocalPosition = zone.GetFirstPoint();
+
+            Vector2 Screen(Vector3 world) { var s = camera.WorldToScreenPoint(world); return new Vector2(s.X, s.Y); }
+            // The finger comes down on the pencil, where the level parked it, and steers it from there.
+            var finger = new Vector3(pencil.Position.X, pencil.Position.Y, 0);
+            host.PointerDown(Screen(finger));
+            zone.StartDraw(false);
+            host.StepSeconds(0.5); // the brush follows only after its start wait
+            var perFrame = FingerSpeed * (float)host.Backend.FrameSeconds;
+            foreach (var target in Route(zone, loaded.Zones.Single(z => z.Name == zoneName), turn, phase))
+            {
+                while (!level.Done && Vector3.Distance(finger, target) > 1e-4f)
+                {
+                    var d = target - finger;
+                    finger = d.Length() <= perFrame ? target : finger + d / d.Length() * perFrame;
+                    host.PointerMove(Screen(finger));
+                    host.Step();
+                }
+            }
+            host.StepSeconds(0.5); // the pencil catches up with the finger's last place
+            Assert.True(level.Done,
+                $"{file}: free-hand zone '{zoneName}', passes turning {turn} at phase {phase}: stops at {100f * zone.currentTotalFillPos / zone.totalPos:0.0} percent " +
+                $"({zone.currentTotalFillPos} of {zone.totalPos} pixels, {Draw.FillThreshold(zone.totalPos)} needed) after a pass " +
+                $"of rows and one of columns with its brush of radius {zone.maxRadius}; widen the brush (maxRadius) or round the zone's thin tips");
+        }
+        finally
+        {
+            host.PointerUp();
+            LevelHost.Instance = null;
+        }
+    }
+
+    /// <summary>
+    /// The finger's corners, in world positions: rows from the top, then columns from the left, as few
+    /// as cover the box at the spacing, each line at <paramref name="phase"/> of its band. A pass turns
+    /// where the zone's pixels within its band end, as a player follows the shape they see, or half a
+    /// brush short of the box's sides, as a player turns once the brush touches the edge.
+    /// </summary>
+    private static List<Vector3> Route(Draw zone, LoadedZone loaded, Turn turn, float phase)
+    {
+        var box = loaded.Box;
+        int w = loaded.Mask.Width, h = loaded.Mask.Height;
+        var spacing = PassSpacing * zone.maxRadius;
+        var half = (int)(spacing / 2);
+        bool Any(int x0, int x1, int y0, int y1)
+        {
+            for (var y = Math.Max(0, y0); y <= Math.Min(h - 1, y1); y++)
+                for (var x = Math.Max(0, x0); x <= Math.Min(w - 1, x1); x++)
+                    if (loaded.Mask.Pixels[x + y * w].A != 0) return true;
+            return false;
+        }
+        (int From, int To)? Span(int from, int to, Func<int, bool> inBand)
+        {
+            var inset = zone.maxRadius / 2;
+            if (turn == Turn.ShortOfTheBox)
+                return from + inset < to - inset ? (from + inset, to - inset) : ((from + to) / 2, (from + to) / 2);
+            var on = Enumerable.Range(from, to - from + 1).Where(inBand).ToArray();
+            return on.Length == 0 ? null : (on[0], on[^1]);
+        }
+
+        var route = new List<Vector3>();
+        var rows = Bands(box.MaxY - box.MinY, spacing);
+        for (var k = 0; k < rows; k++)
+        {
+            var y = (int)(box.MaxY - (k + phase) * (box.MaxY - box.MinY) / rows);
+            if (Span(box.MinX, box.MaxX, x => Any(x, x, y - half, y + half)) is not { } across) continue;
+            var (left, right) = across;
+            route.Add(zone.PixelToPosition(k % 2 == 0 ? left : right, y));
+            route.Add(zone.PixelToPosition(k % 2 == 0 ? right : left, y));
+        }
+        var columns = Bands(box.MaxX - box.MinX, spacing);
+        for (var k = 0; k < columns; k++)
+        {
+            var x = (int)(box.MinX + (k + phase) * (box.MaxX - box.MinX) / columns);
+            if (Span(box.MinY, box.MaxY, y => Any(x - half, x + half, y, y)) is not { } down) continue;
+            var (bottom, top) = down;
+            route.Add(zone.PixelToPosition(x, k % 2 == 0 ? top : bottom));
+            route.Add(zone.PixelToPosition(x, k % 2 == 0 ? bottom : top));
+        }
+        return route;
+    }
+
+    private static int Bands(int extent, float spacing) => Math.Max(1, (int)MathF.Ceiling(extent / spacing));
+}
