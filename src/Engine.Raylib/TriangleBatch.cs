@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 
@@ -38,6 +39,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
     public bool Available => !_unsupported;
 
     /// <summary>Copies the triangles of every command of the frame, in order, and uploads them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // the map's first frame copies all of it at once
     public void Begin(DrawList list)
     {
         _staged = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
@@ -28,8 +30,7 @@ internal sealed class MeshDrawCache
         if (_vertices.Length == 0) return null;
         if (!_positioned || toViewport != _matrix)
         {
-            for (var i = 0; i < _local.Length; i++)
-                _vertices[i].Position = Vector3.Transform(_local[i], toViewport).XY();
+            Place(_local, _vertices, toViewport);
             _matrix = toViewport;
             _positioned = true;
         }
@@ -39,6 +40,15 @@ internal sealed class MeshDrawCache
             _texture = texture;
         }
         return _command;
+    }
+
+    // The map's first frame runs these loops over every mesh near the view once, before the runtime
+    // would have optimised them: they are compiled optimised from the start.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Place(Vector3[] local, DrawVertex[] vertices, Matrix4x4 toViewport)
+    {
+        for (var i = 0; i < local.Length; i++)
+            vertices[i].Position = Vector3.Transform(local[i], toViewport).XY();
     }
 
     /// <summary>The triangles of <paramref name="mesh"/> in viewport pixels, through the shader's vertex
@@ -57,6 +67,7 @@ internal sealed class MeshDrawCache
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Expand(Mesh mesh, Color tint)
     {
         var count = ValidTriangles(mesh) * 3;
@@ -72,6 +83,7 @@ internal sealed class MeshDrawCache
 
     /// <summary>Triangles whose three corners are in the vertex array; one that points outside it is
     /// skipped, not fatal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int ValidTriangles(Mesh mesh)
     {
         var n = (uint)mesh.Vertices.Length;
@@ -103,6 +115,7 @@ internal sealed class MeshDrawCache
             _corner = 3;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Next(out Vector3 position, out Vector2 uv, out Color color)
         {
             if (_corner == 3)
