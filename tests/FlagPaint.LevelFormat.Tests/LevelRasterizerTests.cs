@@ -65,9 +65,13 @@ public class LevelRasterizerTests
         AssertClose(expected, level.Flag.Pixels);
         Assert.Contains(left, p => p.A is > 0 and < 255);
 
-        // One dashed piece: its own texture and the line art both hold it alone over nothing.
-        var piece = level.LinePieces.Single().Image.Pixels;
-        Assert.Equal(piece, level.LineArt.Pixels);
+        // One dashed piece: its own texture (the box it covers, placed at its offset) and the line art both hold it alone over nothing.
+        var linePiece = level.LinePieces.Single();
+        var piece = linePiece.Image.Pixels;
+        var placed = new Color32[level.Width * level.Height];
+        for (var y = 0; y < linePiece.Image.Height; y++)
+            piece.AsSpan(y * linePiece.Image.Width, linePiece.Image.Width).CopyTo(placed.AsSpan((y + linePiece.Y) * level.Width + linePiece.X));
+        Assert.Equal(placed, level.LineArt.Pixels);
         Assert.All(piece, p => Assert.True(p.A == 0 ? p == default : p with { A = 255 } == line.ToColor32()));
     }
 
@@ -129,11 +133,13 @@ public class LevelRasterizerTests
         node["regions"]!["ring"] = System.Text.Json.Nodes.JsonNode.Parse(
             """{ "shapes": [ { "circle": [100, 50, 40] } ], "subtract": [ { "circle": [100, 50, 20] } ] }""");
         node["lineArt"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "ring", "region": "ring", "width": 2 }"""));
-        var ring = Load(node.ToJsonString()).LinePieces.Single(p => p.Name == "ring").Image;
+        var ring = Load(node.ToJsonString()).LinePieces.Single(p => p.Name == "ring");
+        // The piece's texture is the box it covers; read it at frame pixels.
+        byte Alpha(int x, int y) => ring.Image.GetPixel(x - ring.X, y - ring.Y).A;
 
         // Flag row 50 is canvas row 49; the outer edge at x 60 and 140, the hole's edge at x 80 and 120.
-        foreach (var x in new[] { 60, 80, 120, 140 }) Assert.True(ring.GetPixel(x, 49).A > 100, $"no line at x {x}");
-        foreach (var x in new[] { 70, 100, 130 }) Assert.Equal(0, ring.GetPixel(x, 49).A);
+        foreach (var x in new[] { 60, 80, 120, 140 }) Assert.True(Alpha(x, 49) > 100, $"no line at x {x}");
+        foreach (var x in new[] { 70, 100, 130 }) Assert.Equal(0, Alpha(x, 49));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class ZoneAuthoringTests
             var authored = loaded.Zones.Single(z => ReferenceEquals(d.rawSprite!.Texture, z.Mask));
             // As the authoring tool has it: the canvas shows the mask, the box is not yet known.
             d.drawZone!.Sprite = d.rawSprite;
-            d.rawSpriteColors = Array.Empty<Color32[]>();
+            d.rawSpriteColors = default;
             (d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY) = (-5, -5, -5, -5);
 
             d.InitTexture();

@@ -24,12 +24,8 @@ public partial class Draw
     {
         var h = rawSpriteColors.Length;
         if (h == 0) return;
-        var w = rawSpriteColors[0].Length;
-        var alpha = new byte[w * h];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                alpha[y * w + x] = rawSpriteColors[y][x].A;
-        if (!ZoneMask.TryFindBox(alpha, w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
+        var w = rawSpriteColors.Width;
+        if (!ZoneMask.TryFindBox(ZoneMask.AlphaOf(rawSpriteColors.Pixels), w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
         _minZoneX = minX;
         _maxZoneX = maxX;
         _minZoneY = minY;

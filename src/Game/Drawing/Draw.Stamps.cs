@@ -90,7 +90,7 @@ public partial class Draw
         var i = x + y * w;
         if (i < 0 || i >= currentColor.Length) return;
         if (currentColor[i].A != 0) return;
-        var isInside = y >= 0 && y < rawSpriteColors.Length && rawSpriteColors[y][x].A != 0;
+        var isInside = y >= 0 && y < rawSpriteColors.Length && rawSpriteColors.AlphaAt(x, y) != 0;
         if (isInside) currentTotalFillPos++;
         currentColor[i] = isInside ? inside : outside;
         if (y < _dirtyMinY) _dirtyMinY = y;

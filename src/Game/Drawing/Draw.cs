@@ -46,7 +46,7 @@ public partial class Draw : Behaviour
     public bool _activeOffsetDraw;
     public Tween? pencilEffect;
     public Color32[] currentColor = Array.Empty<Color32>();
-    public Color32[][] rawSpriteColors = Array.Empty<Color32[]>();
+    public MaskRows rawSpriteColors;
     public Queue<Routine?> rippleEffects = new();
 
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
@@ -105,18 +105,11 @@ public partial class Draw : Behaviour
         _segments.Clear();
     }
 
+    // The mask is read where it lies: the level's copies share their template's mask, which nothing writes.
     private void ReadMask()
     {
         var mask = MaskTexture;
-        int w = mask.Width, h = mask.Height;
-        var pixels = mask.Pixels;
-        rawSpriteColors = new Color32[h][];
-        for (var y = 0; y < h; y++)
-        {
-            var row = new Color32[w];
-            Array.Copy(pixels, y * w, row, 0, w);
-            rawSpriteColors[y] = row;
-        }
+        rawSpriteColors = new MaskRows(mask.Pixels, mask.Width);
     }
 
     /// <summary>Level start: the final image (a clone of the canvas showing the mask) and a private canvas texture.</summary>

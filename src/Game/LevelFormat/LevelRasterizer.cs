@@ -10,6 +10,9 @@ namespace FlagPaint.LevelFormat;
 /// </summary>
 public static class LevelRasterizer
 {
+    // Clear pixels kept around a line piece's stroke in its cropped texture.
+    private const int LinePieceRim = 2;
+
     /// <summary>Pixels of zone height per row of the default free-hand hint sweep.</summary>
     private const int FreeHintBand = 80;
 
@@ -96,11 +99,8 @@ public static class LevelRasterizer
                 using var outline = subtract.Count > 0 ? LevelGeometry.Difference(shapes, subtract) : null;
                 surface.Draw(outline is { } area ? [area] : shapes, [], piece.Width, piece.Dash, pieceAlpha);
                 var coverage = pieceAlpha.AsSpan(0, w * h);
-                var tex = new Texture2D(w, h, $"{level.Country} line {piece.Name}");
-                CoveragePixels.PaintOver(coverage, tex.Pixels, color);
-                tex.Apply();
+                pieces.Add(CropPiece(piece.Name!, $"{level.Country} line {piece.Name}", coverage, w, h, color));
                 CoveragePixels.PaintOver(coverage, lineArt.Pixels, color);
-                pieces.Add(new LoadedLinePiece(piece.Name!, tex));
             }
             lineArt.Apply();
 
@@ -124,6 +124,24 @@ public static class LevelRasterizer
                 foreach (var p in subtract) p.Dispose();
             }
         }
+    }
+
+    /// <summary>
+    /// A line piece's texture holds only the box its stroke covers, with a clear rim so filtering at its
+    /// edge samples what a whole-frame texture would; a piece that covers nothing keeps one clear pixel.
+    /// </summary>
+    private static LoadedLinePiece CropPiece(string name, string textureName, ReadOnlySpan<byte> coverage, int w, int h, Color color)
+    {
+        if (!ZoneMask.TryFindBox(coverage, w, h, out var minX, out var maxX, out var minY, out var maxY))
+            return new LoadedLinePiece(name, new Texture2D(1, 1, textureName), 0, 0);
+        int x0 = Math.Max(0, minX - LinePieceRim), y0 = Math.Max(0, minY - LinePieceRim);
+        int x1 = Math.Min(w - 1, maxX + LinePieceRim), y1 = Math.Min(h - 1, maxY + LinePieceRim);
+        int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
+        var tex = new Texture2D(bw, bh, textureName);
+        for (var y = y0; y <= y1; y++)
+            CoveragePixels.PaintOver(coverage.Slice(y * w + x0, bw), tex.Pixels.AsSpan((y - y0) * bw, bw), color);
+        tex.Apply();
+        return new LoadedLinePiece(name, tex, x0, y0);
     }
 
     private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>

@@ -41,14 +41,17 @@ public static class LevelTemplateBuilder
         var frame0 = Child(gameplay, "frame0");
         var zoneParent = Child(frame0, "Zone");
         var draws = new Draw[level.Zones.Count];
-        foreach (var zone in level.Zones) draws[zone.Index] = BuildZone(zoneParent, zone, level);
+        // The template's canvases are one blank page: each copy of the level makes its zones' own canvases
+        // from it when it starts, and nothing writes the template's.
+        var blank = new Texture2D(level.Width, level.Height, $"{level.Country} canvas");
+        foreach (var zone in level.Zones) draws[zone.Index] = BuildZone(zoneParent, zone, blank);
 
         var lineParent = Child(frame0, "Line");
         foreach (var piece in level.LinePieces)
         {
             var holder = Child(lineParent, piece.Name);
             var art = Child(holder, "art").AddComponent<SpriteRenderer>();
-            art.Sprite = Sprite.Create(piece.Image);
+            art.Sprite = piece.PlacedSprite(level.Width, level.Height);
             art.SortingOrder = LineArtOrder;
         }
 
@@ -101,13 +104,13 @@ public static class LevelTemplateBuilder
         return go;
     }
 
-    private static Draw BuildZone(GameObject parent, LoadedZone zone, LoadedLevel level)
+    private static Draw BuildZone(GameObject parent, LoadedZone zone, Texture2D blankCanvas)
     {
         var go = Child(parent, zone.Name);
         // Same x and y as the level root; z only orders the zones among themselves.
         go.transform.LocalPosition = new Vector3(0, 0, -0.001f * (zone.SortingOrder + 1));
         var canvas = Child(go, "canvas").AddComponent<SpriteRenderer>();
-        canvas.Sprite = Sprite.Create(new Texture2D(level.Width, level.Height, $"{zone.Name} canvas"));
+        canvas.Sprite = Sprite.Create(blankCanvas);
         canvas.SortingOrder = zone.IsLine ? LineZoneOrder : ZoneOrder;
 
         var d = go.AddComponent<Draw>();

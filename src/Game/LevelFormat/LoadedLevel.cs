@@ -47,8 +47,17 @@ public sealed record LoadedZone(
 /// <summary>One step of play: the zone it paints and, for a colour step, the correct palette index.</summary>
 public sealed record LoadedStep(int ZoneIndex, string ZoneName, bool IsSelectColor, int CorrectColorIndex, Color LineColor);
 
-/// <summary>A piece of the guide line art, a full-frame texture.</summary>
-public sealed record LoadedLinePiece(string Name, Texture2D Image);
+/// <summary>
+/// A piece of the guide line art: a texture of the box its stroke covers, whose bottom-left pixel is pixel
+/// (<paramref name="X"/>, <paramref name="Y"/>) of the level's frame.
+/// </summary>
+public sealed record LoadedLinePiece(string Name, Texture2D Image, int X = 0, int Y = 0)
+{
+    /// <summary>A sprite that draws the piece where it lies on a frame of <paramref name="width"/> x <paramref name="height"/> centred on its object.</summary>
+    public Sprite PlacedSprite(int width, int height) =>
+        new(Image, new Rect(0, 0, Image.Width, Image.Height),
+            new Vector2((width / 2f - X) / Image.Width, (height / 2f - Y) / Image.Height), Sprite.DefaultPixelsPerUnit, Image.Name);
+}
 
 /// <summary>
 /// Everything a level needs that does not depend on the scene. Textures are CPU buffers, bottom row first,

@@ -1,0 +1,101 @@
+using FlagPaint.Drawing;
+using FlagPaint.Engine;
+
+namespace FlagPaint.LevelFormat.Tests;
+
+/// <summary>What the copies of a level share with their template, and what each holds of its own.</summary>
+public sealed class LevelCopyMemoryTests
+{
+    private sealed class StillHost : ILevelHost
+    {
+        public StillHost(Transform pencil) => Pencil = pencil;
+        public Transform Pencil { get; }
+        public DrawModel GetCurrentDrawModel() => new();
+        public void ActiveColorOption(bool active) { }
+        public void NextDraw(int step, bool delayEffect) { }
+    }
+
+    [Theory]
+    [InlineData("france.json")]
+    [InlineData("brazil.json")]
+    public void Copies_read_the_templates_masks_in_place_and_paint_canvases_of_their_own(string file)
+    {
+        using var host = new TestHost();
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        var template = LevelTemplateBuilder.Build(loaded);
+        var templateZones = template.GetComponentsInChildren<Draw>(includeInactive: true);
+        // The template's canvases are one blank page, never written.
+        var blank = templateZones[0].drawZone!.Sprite!.Texture;
+        Assert.All(templateZones, z => Assert.Same(blank, z.drawZone!.Sprite!.Texture));
+
+        var canvases = new List<Texture2D>();
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var copy = EngineObject.Instantiate(template);
+            LevelHost.Instance = new StillHost(copy.transform.Find("Pencil")!);
+            var zones = copy.GetComponentsInChildren<Draw>(includeInactive: true);
+            foreach (var zone in zones)
+            {
+                zone.gameObject.SetActive(false);
+                zone.InitCloneChild();
+                zone.TransDrawZone();
+            }
+            copy.SetActive(true);
+            foreach (var zone in zones) zone.gameObject.SetActive(true);
+            host.Step();
+
+            for (var i = 0; i < zones.Length; i++)
+            {
+                var mask = templateZones[i].rawSprite!.Texture;
+                Assert.Same(mask, zones[i].rawSprite!.Texture);
+                Assert.True(zones[i].rawSpriteColors.Pixels == mask.Pixels.AsSpan(), $"{zones[i].gameObject.Name}: the mask was copied");
+                Assert.Equal(mask.Height, zones[i].rawSpriteColors.Length);
+                canvases.Add(zones[i].drawZone!.Sprite!.Texture);
+            }
+            LevelHost.Instance = null;
+        }
+        Assert.DoesNotContain(blank, canvases);
+        Assert.Equal(canvases.Count, canvases.Distinct().Count());
+        Assert.All(canvases, c => Assert.Equal((loaded.Width, loaded.Height), (c.Width, c.Height)));
+    }
+
+    [Theory]
+    [InlineData("france.json")]
+    [InlineData("brazil.json")]
+    [InlineData("united-states.json")]
+    public void A_line_piece_holds_only_the_box_it_covers_and_draws_where_it_lies(string file)
+    {
+        using var host = new TestHost();
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        int w = loaded.Width, h = loaded.Height;
+        Assert.NotEmpty(loaded.LinePieces);
+        // Most pieces are lines across the flag, far smaller than the frame.
+        Assert.Contains(loaded.LinePieces, p => p.Image.Width * p.Image.Height < w * h / 2);
+        var covered = new bool[w * h];
+        foreach (var piece in loaded.LinePieces)
+        {
+            var image = piece.Image;
+            Assert.InRange(piece.X, 0, w - image.Width);
+            Assert.InRange(piece.Y, 0, h - image.Height);
+            // The box is the stroke's own with a clear rim of 2 pixels, cut only by the frame's edge.
+            var alpha = ZoneMask.AlphaOf(image.Pixels);
+            Assert.True(ZoneMask.TryFindBox(alpha, image.Width, image.Height, out var minX, out var maxX, out var minY, out var maxY));
+            Assert.Equal(piece.X > 0 ? 2 : minX, minX);
+            Assert.Equal(piece.Y > 0 ? 2 : minY, minY);
+            Assert.Equal(piece.X + image.Width < w ? image.Width - 3 : maxX, maxX);
+            Assert.Equal(piece.Y + image.Height < h ? image.Height - 3 : maxY, maxY);
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    if (image.GetPixel(x, y).A != 0) covered[(y + piece.Y) * w + x + piece.X] = true;
+
+            // The sprite puts the piece's bottom-left pixel on the frame's pixel (X, Y), the frame centred on the object.
+            var sprite = piece.PlacedSprite(w, h);
+            var corner = -sprite.Pivot * sprite.WorldSize;
+            Assert.Equal((piece.X - w / 2f) / 100f, corner.X, 4);
+            Assert.Equal((piece.Y - h / 2f) / 100f, corner.Y, 4);
+        }
+        // Every guide pixel of the line art comes from a piece's box.
+        for (var i = 0; i < w * h; i++)
+            if (loaded.LineArt.Pixels[i].A != 0) Assert.True(covered[i], $"guide pixel ({i % w}, {i / w}) lies outside every piece");
+    }
+}
