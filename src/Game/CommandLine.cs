@@ -18,7 +18,8 @@ public sealed class CommandLine
         "  --demo             show the engine's demo scene instead of the game\n" +
         "  --autoplay         play by itself through the pointer: a win, a loss and its retry, a win, the map\n" +
         "                     to level three; exits 0 when it gets there\n" +
-        "  --shots DIR        with --autoplay, save the flag intro, painting, win popup and map to DIR\n" +
+        "  --shots DIR        with --autoplay, save the flag intro, painting, win popup and map to DIR,\n" +
+        "                     and each free-hand step before and after it is painted\n" +
         "  --report-start     write a line on stdout once the first frame is on the screen (for the start-up bench)";
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace FlagPaint.Engine.Loop;
 
 /// <summary>
@@ -16,6 +18,9 @@ public sealed class EngineHost : IDisposable
     private bool _paused;
     private bool _quitSent;
     private bool _disposed;
+    // Values of HostLocal faces; read from pool threads too.
+    private readonly ConcurrentDictionary<object, object?> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly Lock _slotMaking = new();
 
     public EngineHost(IBackend backend, WorkScheduler? work = null)
     {
@@ -53,6 +58,15 @@ public sealed class EngineHost : IDisposable
     internal Font? DefaultFont { get; set; }
     internal Vector2 Gravity { get; set; } = Physics2D.DefaultGravity;
     internal string? AssetsRoot { get; set; }
+
+    internal T Slot<T>(HostLocal<T> key, Func<T> make)
+    {
+        if (_slots.TryGetValue(key, out var held)) return (T)held!;
+        // Made once even when a pool thread asks at the same moment: a second copy would lose what is put in the first.
+        lock (_slotMaking) return (T)_slots.GetOrAdd(key, _ => make())!;
+    }
+
+    internal void SetSlot<T>(HostLocal<T> key, T value) => _slots[key] = value;
 
     public void Open()
     {
@@ -144,6 +158,7 @@ public sealed class EngineHost : IDisposable
         {
             // A host made inside this one's life and still running stays current.
             if (ReferenceEquals(_current, this)) _current = _previous is { _disposed: false } ? _previous : null;
+            _slots.Clear();
         }
     }
 }

@@ -2,12 +2,19 @@ namespace FlagPaint.Foundation;
 
 /// <summary>
 /// The game's local wall clock. Everything that asks "what day is it" goes through here, so tests can
-/// pin the date instead of reading the machine's clock.
+/// pin the date instead of reading the machine's clock. A clock set belongs to the running host; a new
+/// host, and any thread while none runs, reads the machine's clock.
 /// </summary>
 public static class GameClock
 {
-    /// <summary>The clock read; replaceable.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    private static readonly HostLocal<TimeProvider> Held = new(() => TimeProvider.System);
+
+    /// <summary>The clock read; replaceable while a host runs.</summary>
+    public static TimeProvider Clock
+    {
+        get => Held.Value;
+        set => Held.Value = value;
+    }
 
     /// <summary>Local date and time now, in the clock's own time zone.</summary>
     public static DateTime Now => Clock.GetLocalNow().DateTime;

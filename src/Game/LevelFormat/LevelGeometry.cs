@@ -101,7 +101,7 @@ internal static class LevelGeometry
     /// </summary>
     public static SKPath? Difference(IReadOnlyList<SKPath> shapes, IReadOnlyList<SKPath> subtract)
     {
-        SKPath? area = new();
+        var area = new SKPath();
         var steps = shapes.Select(p => (p, SKPathOp.Union)).Concat(subtract.Select(p => (p, SKPathOp.Difference)));
         foreach (var (path, op) in steps)
         {

@@ -37,7 +37,6 @@ public abstract class FoundationTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        GameClock.UseSystemClock();
         Observer.ClearForTests();
         SessionPref.ResetForTests();
         EncryptUtils.ResetKey();

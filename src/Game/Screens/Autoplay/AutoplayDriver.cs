@@ -28,7 +28,10 @@ public sealed class AutoplayDriver : Behaviour
     public float sweepSpeed = 7f;
 
     public ScriptedPointer Pointer { get; set; } = new();
-    /// <summary>Saves a screenshot under a name ("intro", "painting", "win", "map"); none when null.</summary>
+    /// <summary>
+    /// Saves a screenshot under a name ("intro", "painting", "win", "map", and "free-hand-LEVEL-stepN-before"
+    /// and "-after" around each free-hand step); none when null.
+    /// </summary>
     public Action<string>? Screenshot { get; set; }
     /// <summary>Runs once when the run ends, with whether it got there.</summary>
     public Action<bool>? Finished { get; set; }

@@ -2,10 +2,19 @@ using System.Globalization;
 
 namespace Vorlen.Core.Facts;
 
-/// <summary>The kit's wall-clock stamps (Unix UTC) and its date text. <see cref="Clock"/> is replaceable for tests.</summary>
+/// <summary>
+/// The kit's wall-clock stamps (Unix UTC) and its date text. <see cref="Clock"/> is replaceable for tests;
+/// a clock set belongs to the running host, and without a host the machine's clock is read.
+/// </summary>
 public static class VTime
 {
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    private static readonly HostLocal<TimeProvider> Held = new(() => TimeProvider.System);
+
+    public static TimeProvider Clock
+    {
+        get => Held.Value;
+        set => Held.Value = value;
+    }
 
     public static long CurrentTimeMillis() => Clock.GetUtcNow().ToUnixTimeMilliseconds();
 

@@ -13,12 +13,17 @@ public static class KitHttp
     public const int MAX_REPLY_BYTES = 1024 * 1024;
 
     private static readonly Lazy<HttpClient> Shared = new(Create);
+    private static readonly HostLocal<TimeProvider> HeldTimeoutClock = new(() => TimeProvider.System);
     private static int _inFlight;
 
     public static HttpClient Client => Shared.Value;
 
-    /// <summary>The clock of the per-request time-outs (tests drive a fake one).</summary>
-    internal static TimeProvider TimeoutClock { get; set; } = TimeProvider.System;
+    /// <summary>The clock of the per-request time-outs (tests drive a fake one); set per host, the machine's without one.</summary>
+    internal static TimeProvider TimeoutClock
+    {
+        get => HeldTimeoutClock.Value;
+        set => HeldTimeoutClock.Value = value;
+    }
 
     public static int InFlight => Volatile.Read(ref _inFlight);
 

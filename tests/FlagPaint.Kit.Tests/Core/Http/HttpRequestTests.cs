@@ -7,11 +7,12 @@ namespace FlagPaint.Kit.Tests.Core.Http;
 [Collection(KitStatics.Name)]
 public sealed class HttpRequestTests : IDisposable
 {
+    private readonly TestHost _host = new();
     private readonly FakeWallClock _clock = new();
 
     public HttpRequestTests() => KitHttp.TimeoutClock = _clock;
 
-    public void Dispose() => KitHttp.TimeoutClock = TimeProvider.System;
+    public void Dispose() => _host.Dispose();
 
     private static HttpRequest Post(LoopbackServer server, string? body, Dictionary<string, string>? headers = null) => new()
     {

@@ -20,7 +20,6 @@ public sealed class NetCheckRequestTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        KitHttp.TimeoutClock = TimeProvider.System;
         _server.Dispose();
     }
 

@@ -79,21 +79,16 @@ public sealed class SchedulerTests : IDisposable
     public void A_wall_clock_set_back_neither_holds_a_delay_back_nor_moves_it()
     {
         VAction.InitVAction();
-        var saved = VTime.Clock;
-        try
-        {
-            var wall = new FakeWallClock();
-            VTime.Clock = wall;
-            var ran = false;
-            new DelayAction(() => ran = true, TimeSpan.FromSeconds(2)).Schedule();
-            wall.Advance(TimeSpan.FromHours(-1));
-            _kit.Step(60);
-            Assert.Equal(0, _kit.RunPending());
-            _kit.Step(61);
-            _kit.RunPending();
-            Assert.True(ran);
-        }
-        finally { VTime.Clock = saved; }
+        var wall = new FakeWallClock();
+        VTime.Clock = wall;
+        var ran = false;
+        new DelayAction(() => ran = true, TimeSpan.FromSeconds(2)).Schedule();
+        wall.Advance(TimeSpan.FromHours(-1));
+        _kit.Step(60);
+        Assert.Equal(0, _kit.RunPending());
+        _kit.Step(61);
+        _kit.RunPending();
+        Assert.True(ran);
     }
 
     [Fact]

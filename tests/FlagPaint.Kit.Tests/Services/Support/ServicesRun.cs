@@ -21,7 +21,6 @@ public sealed class KitServicesCollection
 /// </summary>
 internal sealed class ServicesRun : IDisposable
 {
-    private readonly TimeProvider _oldClock = VTime.Clock;
     // The settings file outlives a process: each run's host is given the same settings.
     private readonly AppSettings _settings = new();
 
@@ -29,7 +28,6 @@ internal sealed class ServicesRun : IDisposable
     {
         Data = new TempDataFolder();
         Wall = new FakeWallClock(new DateTimeOffset(2026, 3, 5, 9, 0, 0, TimeSpan.Zero));
-        VTime.Clock = Wall;
         Gateway = gateway ?? "";
         Warehouse = warehouse ?? "";
         StartProcess(inlinePool);
@@ -85,6 +83,8 @@ internal sealed class ServicesRun : IDisposable
     {
         Host = new KitTestHost(inlinePool);
         AppSettings.Current = _settings;
+        // The wall clock runs on from one process to the next, as the machine's would.
+        VTime.Clock = Wall;
         KitServicesState.Reset();
         VDeviceInfoRepo.Init();
         VPlayerInfoRepo.Init();
@@ -106,7 +106,6 @@ internal sealed class ServicesRun : IDisposable
     {
         Host.Dispose();
         KitServicesState.Reset();
-        VTime.Clock = _oldClock;
         Data.Dispose();
     }
 }
