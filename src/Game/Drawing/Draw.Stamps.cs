@@ -95,13 +95,16 @@ public partial class Draw
         currentColor[i] = isInside ? inside : outside;
         if (y < _dirtyMinY) _dirtyMinY = y;
         if (y > _dirtyMaxY) _dirtyMaxY = y;
+        if (x < _dirtyMinX) _dirtyMinX = x;
+        if (x > _dirtyMaxX) _dirtyMaxX = x;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f, MidpointRounding.ToEven);
 
     /// <summary>
-    /// Writes the rows painted since the last write into the canvas and marks them for upload. Several
+    /// Writes the box painted since the last write into the canvas and marks its rows for upload. Several
     /// stamps due in one frame so cost one upload of the changed rows; what reaches the screen is the same.
+    /// Outside that box the buffer and the canvas already agree, so only the box is copied.
     /// </summary>
     internal void UploadCanvas()
     {
@@ -110,20 +113,37 @@ public partial class Draw
         var w = texture.Width;
         var yMin = Math.Max(0, _dirtyMinY);
         var yMax = Math.Min(texture.Height - 1, _dirtyMaxY);
-        if (yMin <= yMax && currentColor.Length == texture.Pixels.Length)
+        var xMin = Math.Max(0, _dirtyMinX);
+        var xMax = Math.Min(w - 1, _dirtyMaxX);
+        if (yMin <= yMax && xMin <= xMax && currentColor.Length == texture.Pixels.Length)
         {
-            Array.Copy(currentColor, yMin * w, texture.Pixels, yMin * w, (yMax - yMin + 1) * w);
+            var span = xMax - xMin + 1;
+            if (span == w)
+            {
+                Array.Copy(currentColor, yMin * w, texture.Pixels, yMin * w, (yMax - yMin + 1) * w);
+            }
+            else
+            {
+                var source = currentColor.AsSpan();
+                var target = texture.Pixels.AsSpan();
+                for (var y = yMin; y <= yMax; y++)
+                    source.Slice(y * w + xMin, span).CopyTo(target.Slice(y * w + xMin, span));
+            }
             texture.ApplyRows(yMin, yMax);
         }
-        _dirtyMinY = int.MaxValue;
-        _dirtyMaxY = -1;
+        ForgetPainted();
+    }
+
+    private void ForgetPainted()
+    {
+        _dirtyMinY = _dirtyMinX = int.MaxValue;
+        _dirtyMaxY = _dirtyMaxX = -1;
     }
 
     /// <summary>Reads the canvas into the pixel buffer, as every mode does when it begins.</summary>
     private void ReadCanvasIntoBuffer()
     {
         currentColor = CanvasTexture.GetPixels32();
-        _dirtyMinY = int.MaxValue;
-        _dirtyMaxY = -1;
+        ForgetPainted();
     }
 }

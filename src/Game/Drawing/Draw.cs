@@ -51,8 +51,8 @@ public partial class Draw : Behaviour
 
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private readonly List<Routine> _segments = new();
-    // Rows of the pixel buffer painted since the canvas was last written.
-    private int _dirtyMinY = int.MaxValue, _dirtyMaxY = -1;
+    // The box of the pixel buffer painted since the canvas was last written.
+    private int _dirtyMinY = int.MaxValue, _dirtyMaxY = -1, _dirtyMinX = int.MaxValue, _dirtyMaxX = -1;
 
     public Color FillColor { get => fillColor; set => fillColor = value; }
     public int ColorIndex { get => _colorIndex; set => _colorIndex = value; }
