@@ -72,11 +72,22 @@ internal sealed class MeshDrawCache
     {
         var count = ValidTriangles(mesh) * 3;
         if (_vertices.Length != count) (_local, _vertices) = (new Vector3[count], new DrawVertex[count]);
-        var corners = new Corners(mesh, tint);
-        for (var k = 0; corners.Next(out var position, out var uv, out var color); k++)
+        var (src, uvs, colors, tris) = (mesh.Vertices, mesh.UV, mesh.Colors, mesh.Triangles);
+        var n = (uint)src.Length;
+        var plain = tint.ToColor32();
+        var (local, vertices) = (_local, _vertices);
+        var k = 0;
+        // A plain loop over the triangles: the map's first frame runs it over tens of thousands of corners.
+        for (var t = 0; t + 2 < tris.Length; t += 3)
         {
-            _local[k] = position;
-            _vertices[k] = new DrawVertex(default, uv, color.ToColor32());
+            if ((uint)tris[t] >= n || (uint)tris[t + 1] >= n || (uint)tris[t + 2] >= n) continue;
+            for (var corner = t; corner < t + 3; corner++, k++)
+            {
+                var index = tris[corner];
+                local[k] = src[index];
+                var color = colors is not null && index < colors.Length ? (colors[index] * tint).ToColor32() : plain;
+                vertices[k] = new DrawVertex(default, index < uvs.Length ? uvs[index] : Vector2.Zero, color);
+            }
         }
         (_mesh, _version, _tint) = (mesh, mesh.Version, tint);
     }
