@@ -4,42 +4,35 @@ namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
 /// One renderer's mesh as viewport triangles: the UVs and colours kept per mesh version and tint, the
-/// positions redone when the object-to-viewport matrix changes. The command it hands out is reused, so
-/// it holds only until the next frame's draw.
+/// positions redone when the object-to-viewport matrix changes. The frame's draw list points at the kept
+/// vertices, so they hold only until the next frame's draw.
 /// </summary>
 internal sealed class MeshDrawCache
 {
     private Mesh? _mesh;
     private int _version;
     private Color _tint;
-    private Texture2D? _texture;
     private Matrix4x4 _matrix;
     private Vector3[] _local = Array.Empty<Vector3>();
     private DrawVertex[] _vertices = Array.Empty<DrawVertex>();
-    private TrianglesCommand? _command;
     private bool _positioned;
 
-    public TrianglesCommand? Get(Mesh mesh, Color tint, Texture2D? texture, Matrix4x4 toViewport)
+    /// <summary>Adds the mesh's triangles to the frame, redoing only what changed since the last frame.</summary>
+    public void Add(DrawList list, Mesh mesh, Color tint, Texture2D? texture, Matrix4x4 toViewport)
     {
         if (!ReferenceEquals(mesh, _mesh) || mesh.Version != _version || tint != _tint)
         {
             Expand(mesh, tint);
-            _command = null;
             _positioned = false;
         }
-        if (_vertices.Length == 0) return null;
+        if (_vertices.Length == 0) return;
         if (!_positioned || toViewport != _matrix)
         {
             Place(_local, _vertices, toViewport);
             _matrix = toViewport;
             _positioned = true;
         }
-        if (_command is null || !ReferenceEquals(texture, _texture))
-        {
-            _command = new TrianglesCommand(texture, _vertices);
-            _texture = texture;
-        }
-        return _command;
+        list.AddTriangles(texture, _vertices, 0, _vertices.Length);
     }
 
     // The map's first frame runs these loops over every mesh near the view once, before the runtime

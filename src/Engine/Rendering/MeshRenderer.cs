@@ -28,9 +28,7 @@ public sealed class MeshRenderer : Renderer
             return;
         }
 
-        var cache = _cache ??= new MeshDrawCache();
-        var command = cache.Get(mesh, tint, texture, toViewport);
-        if (command is not null) context.DrawList.Add(command);
+        (_cache ??= new MeshDrawCache()).Add(context.DrawList, mesh, tint, texture, toViewport);
     }
 
     protected internal override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)

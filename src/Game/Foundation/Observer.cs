@@ -3,11 +3,14 @@ namespace FlagPaint.Foundation;
 /// <summary>
 /// The string-keyed event bus. A key's listeners form a set kept in the order they were added; two
 /// listeners are the same when they call the same function on the same object. Notifications run
-/// synchronously on the caller's thread. Main thread only: no locks.
+/// synchronously on the caller's thread. Main thread only: no locks. The listeners belong to the running
+/// host, so a new host starts with none.
 /// </summary>
 public static class Observer
 {
-    private static readonly Dictionary<string, List<Action<object?>>> observer = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, List<Action<object?>>>> Held = new(() => new(StringComparer.Ordinal));
+
+    private static Dictionary<string, List<Action<object?>>> Listeners => Held.Value;
 
     /// <summary>Adds the listener to the key's set; a listener already there is not added again.</summary>
     public static void AddEvent(string key, Action<object?> listener)
@@ -20,7 +23,7 @@ public static class Observer
     /// <summary>Removes the key with all its listeners.</summary>
     public static void RemoveEvent(string key)
     {
-        if (!observer.Remove(key)) Log.Warning("Không tồn tại sự kiện " + key);
+        if (!Listeners.Remove(key)) Log.Warning("Không tồn tại sự kiện " + key);
     }
 
     /// <summary>Removes one listener of the key, if the key's set holds it.</summary>
@@ -43,15 +46,13 @@ public static class Observer
 
     /// <summary>The listeners of a key, in order; for tests and diagnostics.</summary>
     internal static IReadOnlyList<Action<object?>> ListenersOf(string key) =>
-        observer.TryGetValue(key, out var list) ? list : Array.Empty<Action<object?>>();
+        Listeners.TryGetValue(key, out var list) ? list : Array.Empty<Action<object?>>();
 
-    internal static bool HasEntry(string key) => observer.ContainsKey(key);
-
-    internal static void ClearForTests() => observer.Clear();
+    internal static bool HasEntry(string key) => Listeners.ContainsKey(key);
 
     private static List<Action<object?>> GetActionList(string key)
     {
-        if (!observer.TryGetValue(key, out var list)) observer[key] = list = new List<Action<object?>>();
+        if (!Listeners.TryGetValue(key, out var list)) Listeners[key] = list = new List<Action<object?>>();
         return list;
     }
 }

@@ -7,20 +7,28 @@ namespace FlagPaint.Foundation;
 /// <summary>
 /// The only way to the saved player record and to the data of the current run. Every mutator of the
 /// record changes the field, saves the whole record, then notifies its event-bus key where it has one.
-/// Main thread only.
+/// Main thread only. The loaded record and the run's data belong to the running host: a new host starts
+/// with neither.
 /// </summary>
 public static class SessionPref
 {
     private const string DayFormat = "dd/MM/yyyy";
 
-    private static CurrentData? _currentData;
-    private static InGameData _inGameData = new();
+    private static readonly HostLocal<HeldState> Held = new(() => new HeldState());
 
-    private static CurrentData Data => _currentData ??
+    private static CurrentData? LoadedRecord
+    {
+        get => Held.Value.Record;
+        set => Held.Value.Record = value;
+    }
+
+    private static InGameData ThisRun => Held.Value.Run;
+
+    private static CurrentData Data => LoadedRecord ??
         throw new InvalidOperationException("The saved record is not loaded yet: SessionPref.InitData runs first, at start-up.");
 
     /// <summary>Whether <see cref="InitData"/> has run.</summary>
-    public static bool IsLoaded => _currentData is not null;
+    public static bool IsLoaded => LoadedRecord is not null;
 
     // ---- start-up ----
 
@@ -54,7 +62,7 @@ public static class SessionPref
         {
             data = CurrentData.CreateNew(today);
         }
-        _currentData = data;
+        LoadedRecord = data;
         SaveData();
         if (!IsLateDateOpen())
         {
@@ -168,12 +176,12 @@ public static class SessionPref
     public static CurrentData GetCurrentData() => Data;
 
     /// <summary>The live record, or null before start-up; for inspection only.</summary>
-    internal static CurrentData? CurrentDataOrNull => _currentData;
+    internal static CurrentData? CurrentDataOrNull => LoadedRecord;
 
     public static void SetCurrentData(CurrentData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        _currentData = data;
+        LoadedRecord = data;
         SaveData();
     }
 
@@ -283,23 +291,28 @@ public static class SessionPref
 
     // ---- the current run ----
 
-    public static void SetReplay(bool isReplay) => _inGameData.isReplay = isReplay;
+    public static void SetReplay(bool isReplay) => ThisRun.isReplay = isReplay;
 
-    public static bool IsReplay() => _inGameData.isReplay;
+    public static bool IsReplay() => ThisRun.isReplay;
 
-    public static void SaveFakeColor(Color color) => _inGameData.AddRandomColor(color);
+    public static void SaveFakeColor(Color color) => ThisRun.AddRandomColor(color);
 
-    public static void ClearFakeColor() => _inGameData.ClearFakeColor();
+    public static void ClearFakeColor() => ThisRun.ClearFakeColor();
 
-    public static bool IsHadFakeColor() => _inGameData.fakeColor is { Count: > 0 };
+    public static bool IsHadFakeColor() => ThisRun.fakeColor is { Count: > 0 };
 
     /// <summary>The live decoy list, not a copy.</summary>
-    public static List<Color> GetAllFakeColor() => _inGameData.fakeColor;
+    public static List<Color> GetAllFakeColor() => ThisRun.fakeColor;
 
     /// <summary>Forgets the record and the run's data, as at a new start of the program.</summary>
     internal static void ResetForTests()
     {
-        _currentData = null;
-        _inGameData = new InGameData();
+        Held.Value = new HeldState();
+    }
+
+    private sealed class HeldState
+    {
+        public CurrentData? Record;
+        public InGameData Run = new();
     }
 }

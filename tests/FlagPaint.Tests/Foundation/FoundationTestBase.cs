@@ -5,7 +5,7 @@ namespace FlagPaint.Tests.Foundation;
 
 /// <summary>
 /// A clean game state per test: a fresh test host (its own settings with a test key, log, preference
-/// file in a temporary data folder), a pinned clock, an empty event bus and no saved record loaded.
+/// file in a temporary data folder, clock, event bus, and no saved record loaded), with the clock pinned.
 /// </summary>
 public abstract class FoundationTestBase : IDisposable
 {
@@ -17,8 +17,6 @@ public abstract class FoundationTestBase : IDisposable
     protected FoundationTestBase()
     {
         SetToday(new DateTime(2025, 3, 7, 10, 30, 0));
-        Observer.ClearForTests();
-        SessionPref.ResetForTests();
         AppSettings.Current.Set(EncryptUtils.KEY_SETTING, TestKey);
         EncryptUtils.ResetKey();
     }
@@ -37,8 +35,6 @@ public abstract class FoundationTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Observer.ClearForTests();
-        SessionPref.ResetForTests();
         EncryptUtils.ResetKey();
         // A test that booted the program stops the services' writer before its folder goes.
         PlatformServices.Shutdown();
