@@ -9,8 +9,13 @@ namespace FlagPaint.Foundation;
 /// </summary>
 public sealed class ExecuteOnMainThread : Behaviour
 {
-    /// <summary>Filled from any thread; drained by the main thread every frame.</summary>
-    public static readonly MainThreadActionQueue RunOnMainThread = new();
+    private static readonly HostLocal<MainThreadActionQueue> Held = new(() => new MainThreadActionQueue());
+
+    /// <summary>
+    /// Filled from any thread; drained by the main thread every frame. Each host has its own, so what was
+    /// queued and not run ends with its host; a pool thread reaches the newest host's.
+    /// </summary>
+    public static MainThreadActionQueue RunOnMainThread => Held.Value;
 
     protected override void Awake() => RunOnMainThread.EnsureDrained();
 }
@@ -64,11 +69,5 @@ public sealed class MainThreadActionQueue
                 return;
             }
         }
-    }
-
-    internal void ClearForTests()
-    {
-        _queue.Clear();
-        Volatile.Write(ref _hookedWorld, null);
     }
 }

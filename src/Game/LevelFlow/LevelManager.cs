@@ -49,8 +49,15 @@ public partial class LevelManager : Behaviour, ILevelHost
     public Transform? hintFlagTf;
     public Transform? gameplayUI;
     public RaiseTheFlagController? raiseTheFlagController;
-    /// <summary>Invoked after every step change that does not end the level; the ad break hooks in here.</summary>
-    public static Action onCompleteDrawAction { get; set; } = () => { };
+    private static readonly HostLocal<Action> HeldCompleteDraw = new(() => () => { });
+    private static readonly HostLocal<Random> HeldRandom = new(() => Random.Shared);
+
+    /// <summary>Invoked after every step change that does not end the level; the ad break hooks in here. Held per host.</summary>
+    public static Action onCompleteDrawAction
+    {
+        get => HeldCompleteDraw.Value;
+        set => HeldCompleteDraw.Value = value;
+    }
     public float scaleHintFlag;
     public Transform? colorGroup;
     public Transform? hintFlagParentTf;
@@ -65,8 +72,12 @@ public partial class LevelManager : Behaviour, ILevelHost
         private set => SceneInstance.Set(value);
     }
 
-    /// <summary>Draws the decoy colours and the order of the palette buttons; replace it for a repeatable run.</summary>
-    public static Random Random { get; set; } = Random.Shared;
+    /// <summary>Draws the decoy colours and the order of the palette buttons; replace it for a repeatable run (held per host).</summary>
+    public static Random Random
+    {
+        get => HeldRandom.Value;
+        set => HeldRandom.Value = value;
+    }
 
     public Transform Pencil => pencil ?? throw new InvalidOperationException($"Level '{countryName}' has no pencil.");
     public List<Color> ColorOption { get => colorOption; set => colorOption = value; }

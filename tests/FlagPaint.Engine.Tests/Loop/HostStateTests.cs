@@ -27,14 +27,7 @@ public sealed class HostStateTests
     [MemberData(nameof(Settings))]
     public void What_one_host_sets_does_not_reach_the_next(string what, Action set, Func<object> read)
     {
-        object fresh;
-        using (new TestHost()) fresh = read();
-        using (new TestHost())
-        {
-            set();
-            Assert.NotEqual(fresh, read());
-        }
-        using (new TestHost()) Assert.Equal(fresh, read());
+        HostScope.AssertEndsWithHost(set, read);
         Assert.NotNull(what);
     }
 

@@ -37,7 +37,6 @@ public abstract class AdsTestBase : FoundationTestBase
         GameEventLog.Sink = Events;
         GameUtils.AnalyticsSink = KitLog;
         Application.IsEditor = false;
-        LevelManager.onCompleteDrawAction = () => { };
         new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
         PlatformServices.Shutdown(); // clients that write nothing
         // The analytics service is ready, so the events the ads send are recorded, not dropped.

@@ -1,4 +1,5 @@
 using FlagPaint.Foundation;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -14,20 +15,16 @@ public sealed class HostScopedStateTests
         { "loaded record", SessionPref.InitData, () => SessionPref.IsLoaded },
         { "replay flag", () => SessionPref.SetReplay(true), () => SessionPref.IsReplay() },
         { "decoy colours", () => SessionPref.SaveFakeColor(Color.Red), () => SessionPref.GetAllFakeColor().Count },
+        { "main-thread queue", () => ExecuteOnMainThread.RunOnMainThread.Enqueue(() => { }), () => ExecuteOnMainThread.RunOnMainThread.Count },
+        { "ad break hook", () => LevelManager.onCompleteDrawAction += () => { }, () => LevelManager.onCompleteDrawAction.GetInvocationList().Length },
+        { "palette draws", () => LevelManager.Random = new Random(1), () => LevelManager.Random },
     };
 
     [Theory]
     [MemberData(nameof(State))]
     public void What_one_host_holds_does_not_reach_the_next(string what, Action set, Func<object> read)
     {
-        object fresh;
-        using (new TestHost()) fresh = read();
-        using (new TestHost())
-        {
-            set();
-            Assert.NotEqual(fresh, read());
-        }
-        using (new TestHost()) Assert.Equal(fresh, read());
+        HostScope.AssertEndsWithHost(set, read);
         Assert.NotNull(what);
     }
 

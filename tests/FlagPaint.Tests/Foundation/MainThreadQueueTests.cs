@@ -4,12 +4,8 @@ namespace FlagPaint.Tests.Foundation;
 
 public sealed class MainThreadQueueTests : FoundationTestBase
 {
-
-    public MainThreadQueueTests() => ExecuteOnMainThread.RunOnMainThread.ClearForTests();
-
     public override void Dispose()
     {
-        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         Host.Dispose();
         base.Dispose();
     }

@@ -32,7 +32,6 @@ public abstract class LevelTestBase : FoundationTestBase
     protected LevelTestBase()
     {
         AssetsFolder.Root = RepoRoot.Assets;
-        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         SessionPref.InitData();
         GameEventLog.Sink = Events;
         FirebaseUtils.Instance.OnDependencies(DependencyStatus.Available);
@@ -47,10 +46,7 @@ public abstract class LevelTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        LevelManager.Random = Random.Shared;
-        LevelManager.onCompleteDrawAction = () => { };
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(10);
-        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         base.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -18,7 +18,6 @@ public abstract class ServicesTestBase : FoundationTestBase
 
     protected ServicesTestBase()
     {
-        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         GameEventLog.Sink = Events;
         Application.IsEditor = false;
         PlatformServices.Shutdown();
@@ -27,7 +26,6 @@ public abstract class ServicesTestBase : FoundationTestBase
     public override void Dispose()
     {
         GameEventLog.Sink = _oldSink;
-        ExecuteOnMainThread.RunOnMainThread.ClearForTests();
         PlatformServices.Shutdown();
         base.Dispose();
         GC.SuppressFinalize(this);
