@@ -98,4 +98,42 @@ public sealed class LevelCopyMemoryTests
         for (var i = 0; i < w * h; i++)
             if (loaded.LineArt.Pixels[i].A != 0) Assert.True(covered[i], $"guide pixel ({i % w}, {i / w}) lies outside every piece");
     }
+
+    [Fact]
+    public void A_zone_makes_its_canvas_when_its_step_begins_and_a_clear_asked_for_before_holds()
+    {
+        using var host = new TestHost();
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", "france.json"));
+        var template = LevelTemplateBuilder.Build(loaded);
+        var blank = template.GetComponentsInChildren<Draw>(includeInactive: true)[0].drawZone!.Sprite!.Texture;
+        var copy = EngineObject.Instantiate(template);
+        LevelHost.Instance = new StillHost(copy.transform.Find("Pencil")!);
+        var zones = copy.GetComponentsInChildren<Draw>(includeInactive: true);
+        Assert.True(zones.Length >= 2);
+        foreach (var zone in zones)
+        {
+            zone.gameObject.SetActive(false);
+            zone.InitCloneChild();
+            zone.TransDrawZone();
+        }
+        // Paint on the page the zones were built with: the clear each zone was given must still hold.
+        blank.Fill(new Color32(9, 9, 9, 255));
+        copy.SetActive(true);
+        zones[0].gameObject.SetActive(true);
+        host.Step();
+
+        var first = zones[0].drawZone!.Sprite!.Texture;
+        Assert.NotSame(blank, first);
+        Assert.All(first.Pixels, p => Assert.Equal(default, p));
+        Assert.True(first.HasPendingUpload);
+        Assert.All(zones.Skip(1), z => Assert.Same(blank, z.drawZone!.Sprite!.Texture));
+
+        zones[1].gameObject.SetActive(true);
+        host.Step();
+        var second = zones[1].drawZone!.Sprite!.Texture;
+        Assert.NotSame(blank, second);
+        Assert.NotSame(first, second);
+        Assert.All(second.Pixels, p => Assert.Equal(default, p));
+        LevelHost.Instance = null;
+    }
 }

@@ -52,8 +52,7 @@ public partial class Draw
         pencilEffect?.Kill();
         pencilEffect = null;
         Array.Clear(currentColor);
-        _dirtyMinY = int.MaxValue;
-        _dirtyMaxY = -1;
+        ForgetPainted();
         TransDrawZone();
         if (drawZone != null) drawZone.Enabled = true;
         currentTotalFillPos = 0;
