@@ -36,8 +36,14 @@ public class GameManager : Behaviour
     public int failCount;
 
 
-    /// <summary>How long the first-run country lookup may take before the fallback; 10 s.</summary>
-    public static TimeSpan CountryLookupTimeout { get; set; } = TimeSpan.FromSeconds(10);
+    private static readonly HostLocal<TimeSpan> HeldLookupTimeout = new(() => TimeSpan.FromSeconds(10));
+
+    /// <summary>How long the first-run country lookup may take before the fallback; 10 s unless the running host sets it.</summary>
+    public static TimeSpan CountryLookupTimeout
+    {
+        get => HeldLookupTimeout.Value;
+        set => HeldLookupTimeout.Value = value;
+    }
 
     /// <summary>The one live instance, or null before one exists.</summary>
     public static GameManager? Instance => SceneInstance.Get<GameManager>();

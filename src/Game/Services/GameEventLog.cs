@@ -67,14 +67,17 @@ public sealed class PlatformEventSink : IGameEventSink
         PlatformServices.Attribution.TrackEvent(e.Token, e.CallbackParameters);
 }
 
-/// <summary>The seam in use: the platform's clients unless a test puts its own sink here; never null.</summary>
+/// <summary>
+/// The seam in use: the platform's clients unless a test puts its own sink here; never null. A sink put
+/// here belongs to the running host; without a host (a late pool thread) events go to the platform's clients.
+/// </summary>
 public static class GameEventLog
 {
-    private static IGameEventSink _sink = new PlatformEventSink();
+    private static readonly HostLocal<IGameEventSink> Held = new(() => new PlatformEventSink());
 
     public static IGameEventSink Sink
     {
-        get => Volatile.Read(ref _sink);
-        set => Volatile.Write(ref _sink, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Held.Value;
+        set => Held.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

@@ -19,7 +19,6 @@ public abstract class AdsTestBase : FoundationTestBase
     protected readonly RecordingAnalyticsSink KitLog = new();
     protected readonly RecordingAdsLogger AdsLog = new();
     protected readonly ScriptedAdOutcomes Outcomes = new();
-    private readonly IGameEventSink _oldEvents = GameEventLog.Sink;
     private readonly IKitAnalyticsSink _oldKit = GameUtils.AnalyticsSink;
 
     protected AdsManager Facade = null!;
@@ -50,7 +49,6 @@ public abstract class AdsTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        GameEventLog.Sink = _oldEvents;
         GameUtils.AnalyticsSink = _oldKit;
         PlatformServices.Shutdown();
         base.Dispose();

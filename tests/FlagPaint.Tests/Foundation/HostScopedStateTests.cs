@@ -1,5 +1,6 @@
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Services;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -18,6 +19,8 @@ public sealed class HostScopedStateTests
         { "main-thread queue", () => ExecuteOnMainThread.RunOnMainThread.Enqueue(() => { }), () => ExecuteOnMainThread.RunOnMainThread.Count },
         { "ad break hook", () => LevelManager.onCompleteDrawAction += () => { }, () => LevelManager.onCompleteDrawAction.GetInvocationList().Length },
         { "palette draws", () => LevelManager.Random = new Random(1), () => LevelManager.Random },
+        { "country lookup time-out", () => GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(0.5), () => GameManager.CountryLookupTimeout },
+        { "game event sink", () => GameEventLog.Sink = new RecordingGameEventSink(), () => GameEventLog.Sink.GetType() },
     };
 
     [Theory]

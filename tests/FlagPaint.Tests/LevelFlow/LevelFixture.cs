@@ -44,14 +44,6 @@ public abstract class LevelTestBase : FoundationTestBase
         Assets.Register(PopupManager.LOSE_POPUP, () => Inactive(PopupManager.LOSE_POPUP));
     }
 
-    public override void Dispose()
-    {
-        GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(10);
-        base.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-
     private static GameObject Inactive(string name)
     {
         var go = new GameObject(name);

@@ -14,7 +14,6 @@ public abstract class ServicesTestBase : FoundationTestBase
     protected static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
 
     protected readonly RecordingGameEventSink Events = new();
-    private readonly IGameEventSink _oldSink = GameEventLog.Sink;
 
     protected ServicesTestBase()
     {
@@ -25,7 +24,6 @@ public abstract class ServicesTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        GameEventLog.Sink = _oldSink;
         PlatformServices.Shutdown();
         base.Dispose();
         GC.SuppressFinalize(this);
