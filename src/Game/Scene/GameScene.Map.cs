@@ -42,6 +42,7 @@ public sealed partial class GameScene
         var border = new Material { Name = "border", Color = BorderColor };
         var markerBorder = new Material { Name = "marker border", Color = Color.White };
         var culling = root.AddComponent<MapCulling>();
+        var detail = root.AddComponent<OutlineDetail>();
 
         var byName = new Dictionary<string, CountryFlagCache>(StringComparer.Ordinal);
         foreach (var country in asset.Countries)
@@ -65,7 +66,7 @@ public sealed partial class GameScene
             var outline = new GameObject("Outline") { Layer = MapLayer };
             outline.transform.SetParent(go.transform, false);
             var line = outline.AddComponent<MeshRenderer>();
-            line.Mesh = OutlineMesh(country, country.IsMarker ? MarkerBorderWidth : BorderWidth);
+            detail.Add(line, OutlineLevels(country, country.IsMarker ? MarkerBorderWidth : BorderWidth));
             line.SharedMaterial = country.IsMarker ? markerBorder : border;
             line.SortingOrder = country.IsMarker ? 3 : 1;
             culling.Add(country.BoundsMin, country.BoundsMax, shape, line);
@@ -120,6 +121,7 @@ public sealed partial class GameScene
         camGo.transform.Position = new Vector3(0, 0, -10);
         wm.cameraPlane = camGo.transform;
         culling.view = MapCamera;
+        detail.view = MapCamera;
 
         BuildMapHud(root.transform);
         wm.drawButton = _drawButton;
@@ -170,17 +172,33 @@ public sealed partial class GameScene
         Triangles = c.Indices,
     };
 
-    /// <summary>Every outline of the country as a band of quads, one per edge.</summary>
-    private static Mesh OutlineMesh(MapCountry c, float width)
+    /// <summary>The country's outline at full detail, then simplified for each far zoom.</summary>
+    private static Mesh[] OutlineLevels(MapCountry c, float width)
+    {
+        var rings = c.Outlines.Select(r => c.Vertices.AsSpan(r.Start, r.Count).ToArray()).ToList();
+        var levels = new Mesh[OutlineDetail.LevelPixelsPerUnit.Length + 1];
+        levels[0] = OutlineMesh(c.Name + " outline", rings, width);
+        for (var level = 0; level < OutlineDetail.LevelPixelsPerUnit.Length; level++)
+        {
+            var tolerance = OutlineDetail.ToleranceOf(level);
+            // From the full rings each time, so a level's error stays within its own tolerance.
+            var simplified = rings.Select(r => RingSimplifier.SimplifyRing(r, tolerance).Select(i => r[i]).ToArray()).ToList();
+            levels[level + 1] = OutlineMesh($"{c.Name} outline {OutlineDetail.LevelPixelsPerUnit[level]} px", simplified, width);
+        }
+        return levels;
+    }
+
+    /// <summary>Every ring as a band of quads, one per edge.</summary>
+    private static Mesh OutlineMesh(string name, IReadOnlyList<Vector2[]> rings, float width)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
         var half = width / 2f;
-        foreach (var ring in c.Outlines)
-            for (var i = 0; i < ring.Count; i++)
+        foreach (var ring in rings)
+            for (var i = 0; i < ring.Length; i++)
             {
-                var a = c.Vertices[ring.Start + i];
-                var b = c.Vertices[ring.Start + (i + 1) % ring.Count];
+                var a = ring[i];
+                var b = ring[(i + 1) % ring.Length];
                 var d = b - a;
                 var len = d.Length();
                 if (len < 1e-6f) continue;
@@ -194,7 +212,7 @@ public sealed partial class GameScene
                 vertices.Add(new Vector3(b + along + n, 0));
                 triangles.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
             }
-        return new Mesh(c.Name + " outline") { Vertices = vertices.ToArray(), UV = new Vector2[vertices.Count], Triangles = triangles.ToArray() };
+        return new Mesh(name) { Vertices = vertices.ToArray(), UV = new Vector2[vertices.Count], Triangles = triangles.ToArray() };
     }
 }
 

@@ -43,6 +43,29 @@ public sealed class MapSceneTests : ScreensTestBase
     }
 
     [Fact]
+    public void Far_zooms_draw_simplified_outlines_and_the_usual_zoom_the_full_ones()
+    {
+        var outlines = _scene.WorldMap!.map!.Children.Select(c => c.Find("Outline")!.gameObject.GetComponent<MeshRenderer>()!).ToList();
+        int Drawn() => outlines.Sum(o => o.Mesh!.Triangles.Length);
+        // Today's outline: a quad for every edge of every ring longer than nothing.
+        var full = WorldMapCache.Shared.Countries.Sum(c => c.Outlines.Sum(r => Enumerable.Range(0, r.Count)
+            .Count(i => Vector2.Distance(c.Vertices[r.Start + i], c.Vertices[r.Start + (i + 1) % r.Count]) >= 1e-6f))) * 6;
+
+        var sizes = new[] { GameScene.MapCameraSize, MapFocus.MaxCameraSize, MapFocus.MinCameraSize };
+        var drawn = new List<int>();
+        foreach (var size in sizes)
+        {
+            _scene.MapCamera.OrthographicSize = size;
+            Host.Step();
+            drawn.Add(Drawn());
+        }
+
+        Assert.Equal(full, drawn[0]);
+        Assert.True(drawn[1] < full * 4 / 5, $"{drawn[1]} of {full} outline vertices at the widest zoom");
+        Assert.Equal(full, drawn[2]);
+    }
+
+    [Fact]
     public void The_first_trip_flies_from_the_home_country_to_the_first_level_with_the_plane_sound_stretched_to_the_flight()
     {
         var red = Flag(new Color32(200, 0, 0));
