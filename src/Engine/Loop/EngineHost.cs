@@ -7,7 +7,8 @@ namespace FlagPaint.Engine.Loop;
 /// measurer, preferences, the work scheduler) and runs the frame loop in its fixed order: input,
 /// main-thread queues, Update, routines, tweens, late work, end of frame, deferred destroys, render.
 /// The static faces (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/> ...) read the current
-/// host: the one made last and not yet disposed. Disposing it drops all of that state with it.
+/// host: the one made last and not yet disposed, as do the <see cref="HostLocal{T}"/> values of the faces
+/// outside the engine. Disposing it drops all of that state with it.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {

@@ -9,6 +9,7 @@ namespace FlagPaint.Engine.Loop;
 public sealed class HostLocal<T>
 {
     private readonly Func<T> _make;
+    private readonly Lazy<T> _outside;
 
     /// <param name="make">Makes the value a host starts with; called once per host, on first read.</param>
     /// <param name="outside">The value read while no host runs; <paramref name="make"/>'s when not given.</param>
@@ -17,8 +18,6 @@ public sealed class HostLocal<T>
         _make = make;
         _outside = new Lazy<T>(outside ?? make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
-
-    private readonly Lazy<T> _outside;
 
     /// <summary>The value read while no host runs.</summary>
     public T Outside => _outside.Value;

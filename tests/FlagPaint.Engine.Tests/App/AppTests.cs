@@ -94,14 +94,9 @@ public sealed class AppTests : IDisposable
     public void The_launcher_gets_the_normalised_address_not_the_raw_text(string url, string launched)
     {
         var got = new List<string>();
-        var previous = Application.Launcher;
         Application.Launcher = got.Add;
-        try
-        {
-            Assert.True(Application.OpenURL(url));
-            Assert.Equal(launched, Assert.Single(got));
-        }
-        finally { Application.Launcher = previous; }
+        Assert.True(Application.OpenURL(url));
+        Assert.Equal(launched, Assert.Single(got));
     }
 
     [Theory]

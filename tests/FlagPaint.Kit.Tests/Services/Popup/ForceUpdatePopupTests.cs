@@ -8,9 +8,6 @@ namespace FlagPaint.Kit.Tests.Services.Popup;
 public sealed class ForceUpdatePopupTests : IDisposable
 {
     private readonly ServicesRun _run = new();
-    private readonly string _version = Application.Version;
-    private readonly string _language = Application.SystemLanguage;
-    private readonly Action<string> _launcher = Application.Launcher;
     private readonly List<string> _opened = [];
 
     public ForceUpdatePopupTests()
@@ -20,13 +17,7 @@ public sealed class ForceUpdatePopupTests : IDisposable
         Application.SystemLanguage = "English (United States)";
     }
 
-    public void Dispose()
-    {
-        Application.Version = _version;
-        Application.SystemLanguage = _language;
-        Application.Launcher = _launcher;
-        _run.Dispose();
-    }
+    public void Dispose() => _run.Dispose();
 
     private VorlenPopupForceUpdate? Show(string app, string min = "", string target = "", string store = "")
     {
