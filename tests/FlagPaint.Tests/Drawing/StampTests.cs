@@ -55,10 +55,8 @@ public sealed class StampTests
     public void The_fifty_first_stamp_stops_the_oldest_and_uploads_wait_a_frame()
     {
         using var f = new ZoneFixture(100, 100);
-        f.Zone.currentColor = new Color32[100 * 100];
-        f.Zone._painting = true;
+        f.ReadyToStamp(50, 50);
         f.Zone._pause = true;   // stamps then neither grow nor end
-        f.Pencil.Position = f.Zone.PixelToPosition(50, 50);
         f.Canvas.TakePendingRows(out _, out _);   // the clear at set-up
         f.Zone.AddColor();
         var first = f.Zone.rippleEffects.Peek()!;
@@ -86,11 +84,9 @@ public sealed class StampTests
     public void A_stamp_of_a_zone_without_ripples_never_grows()
     {
         using var f = new ZoneFixture(100, 100);
-        f.Zone.currentColor = new Color32[100 * 100];
-        f.Zone._painting = true;
+        f.ReadyToStamp(50, 50);
         f.Zone.activeRippleEffect = false;
         f.Zone.maxRadius = 10;
-        f.Pencil.Position = f.Zone.PixelToPosition(50, 50);
         f.Zone.AddColor();
         f.Host.Step(30);
         Assert.Equal(331, f.Zone.currentTotalFillPos);

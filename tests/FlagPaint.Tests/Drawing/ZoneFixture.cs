@@ -85,6 +85,15 @@ public sealed class ZoneFixture : IDisposable
 
     public Texture2D Canvas => Zone.drawZone!.Sprite!.Texture;
 
+    /// <summary>A blank paint buffer, painting on and the pencil over pixel (x, y): the next AddColor lays a stamp there.</summary>
+    public void ReadyToStamp(int x, int y)
+    {
+        var mask = Zone.rawSprite!.Texture;
+        Zone.currentColor = new Color32[mask.Width * mask.Height];
+        Zone._painting = true;
+        Pencil.Position = Zone.PixelToPosition(x, y);
+    }
+
     public int PaintedCanvasPixels() => Canvas.Pixels.Count(p => p.A != 0);
 
     /// <summary>Holds the finger down and steps until the zone reports completion, at most the given seconds.</summary>
