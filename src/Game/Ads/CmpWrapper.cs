@@ -1,5 +1,6 @@
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Consent;
+using FlagPaint.Services;
 
 namespace FlagPaint.Ads;
 
@@ -139,7 +140,8 @@ public sealed class CmpWrapper : Singleton<CmpWrapper>
         _formLoadPending = true;
         // An unanswered load would leave the game frozen: after the time-out the check is skipped.
         _formLoadTimeout = RealTimeDelay.Start("Consent Form Timeout", FormTimeoutSeconds, OnFormLoadTimedOut);
-        Service.LoadForm((form, error) => ExecuteOnMainThread.RunOnMainThread.Enqueue(() => OnLoadConsentForm(form, error)));
+        var asker = World.Current;
+        Service.LoadForm((form, error) => MainThreadHandOff.Post(asker, () => OnLoadConsentForm(form, error)));
         Log.Info("[CMP] Loading consent form...");
     }
 

@@ -97,6 +97,17 @@ public sealed class ConsentTests : AdsTestBase
     }
 
     [Fact]
+    public void A_form_that_loads_after_its_world_was_replaced_is_not_shown_in_the_next()
+    {
+        Host.HoldWork = true;   // the form's load is still on its way
+        Run();
+        using var next = new FlagPaint.Testing.TestHost();
+        Host.Work.RunPending();
+        next.Step(5);
+        Assert.Null(_service.OpenForm);
+    }
+
+    [Fact]
     public void A_form_load_that_never_answers_is_skipped_after_its_time_out()
     {
         _service.LoadSilent = true;
