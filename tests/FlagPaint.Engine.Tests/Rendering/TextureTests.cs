@@ -27,6 +27,36 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void An_alpha_texture_keeps_one_byte_a_pixel_and_reads_and_uploads_as_white_with_that_alpha()
+    {
+        var mask = new Texture2D(3, 2, TextureFormat.Alpha8, "mask");
+        mask.SetPixel(0, 0, new Color32(10, 20, 30, 40)); // only the alpha is kept
+        mask.AlphaPixels[5] = 200;                      // top right
+        Assert.Equal(new byte[] { 40, 0, 0, 0, 0, 200 }, mask.AlphaPixels);
+        Assert.Equal(new Color32(255, 255, 255, 40), mask.GetPixel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => mask.Pixels);
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(1, 1).AlphaPixels);
+
+        // What a backend uploads for the top row alone, and for the whole texture.
+        var top = new Color32[3];
+        mask.CopyRgbaRows(1, 1, top);
+        Assert.Equal(new[] { new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 200) }, top);
+        Assert.Equal(mask.AlphaPixels.Select(a => new Color32(255, 255, 255, a)), mask.GetPixels32());
+
+        // Wide enough for the vector path: every byte value comes out in its place.
+        var wide = new Texture2D(256, 1, TextureFormat.Alpha8);
+        for (var x = 0; x < 256; x++) wide.AlphaPixels[x] = (byte)(255 - x);
+        var rgba = new Color32[256];
+        wide.CopyRgbaRows(0, 0, rgba);
+        Assert.Equal(Enumerable.Range(0, 256).Select(x => new Color32(255, 255, 255, (byte)(255 - x))), rgba);
+
+        var copy = mask.Copy();
+        Assert.Equal(TextureFormat.Alpha8, copy.Format);
+        Assert.Equal(mask.AlphaPixels, copy.AlphaPixels);
+        Assert.NotSame(mask.AlphaPixels, copy.AlphaPixels);
+    }
+
+    [Fact]
     public void Cache_uploads_whole_once_then_only_the_rows_marked_dirty()
     {
         var device = new FakeDevice();
