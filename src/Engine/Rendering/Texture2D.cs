@@ -1,26 +1,59 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace FlagPaint.Engine.Rendering;
 
 public enum FilterMode { Point, Bilinear }
 
+/// <summary>How a texture keeps its pixels on the CPU.</summary>
+public enum TextureFormat
+{
+    /// <summary>8-bit RGBA, straight alpha.</summary>
+    Rgba32,
+    /// <summary>
+    /// One alpha byte a pixel, every pixel of one colour (<see cref="Texture2D.AlphaColor"/>, white unless
+    /// set: a mask). It draws as the RGBA texture of that colour with those alphas.
+    /// </summary>
+    Alpha8,
+}
+
 /// <summary>
-/// A texture with a CPU pixel buffer: 8-bit RGBA, row by row from the bottom row. Changes reach the GPU
+/// A texture with a CPU pixel buffer: 8-bit RGBA (or one alpha byte a pixel, see <see cref="TextureFormat"/>),
+/// row by row from the bottom row. Changes reach the GPU
 /// only through <see cref="Apply"/> (whole) or <see cref="ApplyRows"/> (a band of rows); the window
 /// backend uploads what is dirty before it draws.
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color32[] _pixels;
+    private readonly Color32[]? _pixels;
+    private readonly byte[]? _alpha;
     private int _dirtyMin = int.MaxValue;
     private int _dirtyMax = -1;
 
-    public Texture2D(int width, int height, string name = "texture")
+    public Texture2D(int width, int height, string name = "texture") : this(width, height, TextureFormat.Rgba32, name) { }
+
+    public Texture2D(int width, int height, TextureFormat format, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Color32[width * height];
+        Format = format;
+        if (format == TextureFormat.Alpha8) _alpha = new byte[width * height];
+        else _pixels = new Color32[width * height];
     }
+
+    public TextureFormat Format { get; }
+
+    /// <summary>The colour every pixel of an alpha texture draws in; its own alpha is not used.</summary>
+    public Color32 AlphaColor { get; init; } = new(255, 255, 255, 255);
+
+    /// <summary>
+    /// An alpha texture whose pixels of alpha 0 draw as transparent black, as paint laid over nothing does,
+    /// instead of <see cref="AlphaColor"/> with alpha 0 (a mask's white). Filtering blends the colour of
+    /// clear pixels into the edges, so the two differ on screen.
+    /// </summary>
+    public bool ClearIsBlack { get; init; }
 
     public string Name { get; set; }
     public int Width { get; }
@@ -29,21 +62,102 @@ public sealed class Texture2D
     /// <summary>Grows with every upload request, so a backend can tell a texture changed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => _pixels;
+    /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>. RGBA textures only.</summary>
+    public Color32[] Pixels => _pixels
+        ?? throw new InvalidOperationException($"Texture '{Name}' keeps one alpha byte a pixel; read {nameof(AlphaPixels)}.");
 
-    public Color32 GetPixel(int x, int y) => _pixels[y * Width + x];
-    public void SetPixel(int x, int y, Color32 c) => _pixels[y * Width + x] = c;
+    /// <summary>The alpha buffer itself (bottom row first) of an <see cref="TextureFormat.Alpha8"/> texture.</summary>
+    public byte[] AlphaPixels => _alpha
+        ?? throw new InvalidOperationException($"Texture '{Name}' keeps RGBA pixels; read {nameof(Pixels)}.");
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    /// <summary>The pixel as it draws: an alpha texture's pixels take <see cref="AlphaColor"/>.</summary>
+    public Color32 GetPixel(int x, int y) => _alpha != null ? AlphaPixel(_alpha[y * Width + x]) : _pixels![y * Width + x];
+
+    private Color32 AlphaPixel(byte a) => a == 0 && ClearIsBlack ? default : AlphaColor with { A = a };
+
+    /// <summary>Sets the pixel; an alpha texture keeps only its alpha.</summary>
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if (_alpha != null) _alpha[y * Width + x] = c.A;
+        else _pixels![y * Width + x] = c;
+    }
+
+    /// <summary>A copy of every pixel as RGBA, as it draws.</summary>
+    public Color32[] GetPixels32()
+    {
+        if (_pixels != null) return (Color32[])_pixels.Clone();
+        var rgba = new Color32[_alpha!.Length];
+        CopyRgbaRows(0, Height - 1, rgba);
+        return rgba;
+    }
 
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.");
-        pixels.CopyTo(_pixels);
+        if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.");
+        if (_pixels != null)
+        {
+            pixels.CopyTo(_pixels);
+            return;
+        }
+        for (var i = 0; i < pixels.Length; i++) _alpha![i] = pixels[i].A;
     }
 
-    public void Fill(Color32 c) => Array.Fill(_pixels, c);
+    public void Fill(Color32 c)
+    {
+        if (_alpha != null) Array.Fill(_alpha, c.A);
+        else Array.Fill(_pixels!, c);
+    }
+
+    /// <summary>
+    /// Rows <paramref name="yMin"/>..<paramref name="yMax"/> (inclusive, from the bottom) as RGBA into
+    /// <paramref name="destination"/>, as a backend uploads them: an alpha texture's pixels take its colour
+    /// with their alpha, so it draws exactly as the RGBA texture of those pixels would.
+    /// </summary>
+    public void CopyRgbaRows(int yMin, int yMax, Span<Color32> destination)
+    {
+        var start = yMin * Width;
+        var count = (yMax - yMin + 1) * Width;
+        if (yMin < 0 || yMax >= Height || count <= 0) throw new ArgumentOutOfRangeException(nameof(yMin), "Rows outside the texture.");
+        if (destination.Length < count) throw new ArgumentException("The destination is smaller than the rows.", nameof(destination));
+        if (_pixels != null)
+        {
+            _pixels.AsSpan(start, count).CopyTo(destination);
+            return;
+        }
+        ColourWithAlpha(_alpha.AsSpan(start, count), destination);
+    }
+
+    private void ColourWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
+    {
+        var c = AlphaColor;
+        var rgb = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16;
+        var n = alpha.Length;
+        var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
+            var rgbV = Vector128.Create(rgb);
+            // Lanes of alpha 0 keep the colour, or drop it (all bits clear) for transparent black.
+            var keepClear = ClearIsBlack ? Vector128<uint>.Zero : Vector128<uint>.AllBitsSet;
+            for (; i + 16 <= n; i += 16)
+            {
+                var (lo, hi) = Vector128.Widen(Vector128.Create(alpha.Slice(i, 16)));
+                var (a0, a1) = Vector128.Widen(lo);
+                var (a2, a3) = Vector128.Widen(hi);
+                Pixel(a0, rgbV, keepClear).CopyTo(dst.Slice(i));
+                Pixel(a1, rgbV, keepClear).CopyTo(dst.Slice(i + 4));
+                Pixel(a2, rgbV, keepClear).CopyTo(dst.Slice(i + 8));
+                Pixel(a3, rgbV, keepClear).CopyTo(dst.Slice(i + 12));
+            }
+        }
+        for (; i < n; i++) pixels[i] = AlphaPixel(alpha[i]);
+    }
+
+    private static Vector128<uint> Pixel(Vector128<uint> alpha, Vector128<uint> rgb, Vector128<uint> keepClear)
+    {
+        var colour = rgb & (~Vector128.Equals(alpha, Vector128<uint>.Zero) | keepClear);
+        return Vector128.ShiftLeft(alpha, 24) | colour;
+    }
 
     /// <summary>Marks the whole buffer for upload.</summary>
     public void Apply() => ApplyRows(0, Height - 1);
@@ -73,8 +187,9 @@ public sealed class Texture2D
 
     public Texture2D Copy(string? name = null)
     {
-        var t = new Texture2D(Width, Height, name ?? Name) { Filter = Filter };
-        _pixels.CopyTo(t._pixels, 0);
+        var t = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter, AlphaColor = AlphaColor, ClearIsBlack = ClearIsBlack };
+        if (_alpha != null) _alpha.CopyTo(t._alpha!, 0);
+        else _pixels!.CopyTo(t._pixels!, 0);
         t.Apply();
         return t;
     }

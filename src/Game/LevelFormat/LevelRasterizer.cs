@@ -27,10 +27,13 @@ public static class LevelRasterizer
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
-        // Coverage planes come from the shared pool and one alpha surface serves every shape: a load
-        // allocates little beyond the textures it hands out.
-        var alphas = new byte[zones.Count + 1][];
-        using var surface = new AlphaSurface(w, h);
+        // Each zone's coverage is drawn straight into its mask (one alpha byte a pixel), the line pieces'
+        // into one plane from the shared pool, and one alpha surface serves every shape: a load allocates
+        // little beyond the textures it hands out.
+        var masks = new Texture2D[zones.Count];
+        var alphas = new byte[zones.Count][];
+        byte[]? pieceAlpha = null;
+        var surface = AlphaSurface.Rent(w, h);
         try
         {
             foreach (var (name, region) in level.Regions!)
@@ -56,24 +59,24 @@ public static class LevelRasterizer
             for (var i = 0; i < zones.Count; i++)
             {
                 var (shapes, subtract) = regionPaths[zones[i].Region!];
-                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
+                masks[i] = new Texture2D(w, h, TextureFormat.Alpha8, $"zone {zones[i].Name}");
+                alphas[i] = masks[i].AlphaPixels;
                 surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
             }
             for (var i = 0; i < zones.Count; i++)
                 foreach (var hole in zones[i].Holes ?? [])
-                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
+                    CoveragePixels.ClearUnderSolid(alphas[i], alphas[zoneIndex[hole]]);
 
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
             {
                 var authored = zones[i];
                 var (shapes, _) = regionPaths[authored.Region!];
-                var alpha = alphas[i];
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;
                 if (isLine && !LevelReader.TryColor(step.Color, out fill)) fill = LevelReader.DefaultLineColor;
-                var zone = BuildZone(authored, i, isLine, alpha, w, h, shapes, fill, sorting[i], errors);
+                var zone = BuildZone(authored, i, isLine, masks[i], w, h, shapes, fill, sorting[i], errors);
                 if (zone != null) loaded[i] = zone;
             }
             errors.ThrowIfAny();
@@ -83,13 +86,13 @@ public static class LevelRasterizer
             {
                 if (s.Type != "color") continue;
                 var zi = zoneIndex[s.Zone!];
-                CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
+                CoveragePixels.PaintOver(alphas[zi], flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
             flag.Apply();
             var frame = LevelFrame.Build(flag);
 
             var pieces = new List<LoadedLinePiece>();
-            var pieceAlpha = alphas[zones.Count] = ArrayPool<byte>.Shared.Rent(w * h);
+            pieceAlpha = ArrayPool<byte>.Shared.Rent(w * h);
             foreach (var piece in level.LineArt ?? [])
             {
                 var color = lineColor;
@@ -113,8 +116,8 @@ public static class LevelRasterizer
         }
         finally
         {
-            foreach (var alpha in alphas)
-                if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
+            AlphaSurface.Return(surface);
+            if (pieceAlpha != null) ArrayPool<byte>.Shared.Return(pieceAlpha);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
                 foreach (var p in shapes) p.Dispose();
@@ -126,17 +129,27 @@ public static class LevelRasterizer
     /// <summary>
     /// A line piece's texture holds only the box its stroke covers, with a clear rim so filtering at its
     /// edge samples what a whole-frame texture would; a piece that covers nothing keeps one clear pixel.
+    /// Its one opaque colour over nothing is an alpha texture of that colour (the coverage), clear
+    /// pixels transparent black.
     /// </summary>
     private static LoadedLinePiece CropPiece(string name, string textureName, ReadOnlySpan<byte> coverage, int w, int h, Color color)
     {
+        var opaque = color.A >= 1f;
+        Texture2D Image(int width, int height) => opaque
+            ? new Texture2D(width, height, TextureFormat.Alpha8, textureName) { AlphaColor = CoveragePixels.Opaque(color), ClearIsBlack = true }
+            : new Texture2D(width, height, textureName);
         if (!ZoneMask.TryFindBox(coverage, w, h, out var minX, out var maxX, out var minY, out var maxY))
-            return new LoadedLinePiece(name, new Texture2D(1, 1, textureName), 0, 0, color);
+            return new LoadedLinePiece(name, Image(1, 1), 0, 0, color);
         int x0 = Math.Max(0, minX - LinePieceRim), y0 = Math.Max(0, minY - LinePieceRim);
         int x1 = Math.Min(w - 1, maxX + LinePieceRim), y1 = Math.Min(h - 1, maxY + LinePieceRim);
         int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
-        var tex = new Texture2D(bw, bh, textureName);
+        var tex = Image(bw, bh);
         for (var y = y0; y <= y1; y++)
-            CoveragePixels.PaintOver(coverage.Slice(y * w + x0, bw), tex.Pixels.AsSpan((y - y0) * bw, bw), color);
+        {
+            var row = coverage.Slice(y * w + x0, bw);
+            if (opaque) row.CopyTo(tex.AlphaPixels.AsSpan((y - y0) * bw, bw));
+            else CoveragePixels.PaintOver(row, tex.Pixels.AsSpan((y - y0) * bw, bw), color);
+        }
         tex.Apply();
         return new LoadedLinePiece(name, tex, x0, y0, color);
     }
@@ -144,13 +157,11 @@ public static class LevelRasterizer
     private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>
         (shapes ?? []).Select(s => LevelGeometry.BuildShape(s, out _)!).ToList();
 
-    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, byte[] alpha, int w, int h,
+    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, Texture2D mask, int w, int h,
         List<SKPath> shapes, Color fill, int sorting, LevelErrors errors)
     {
         var name = authored.Name!;
-        var mask = new Texture2D(w, h, $"zone {name}");
-        var coverage = alpha.AsSpan(0, w * h);
-        CoveragePixels.WhiteWithAlpha(coverage, mask.Pixels);
+        ReadOnlySpan<byte> coverage = mask.AlphaPixels;
         mask.Apply();
 
         if (ComputeBox(coverage, w, h) is not { } box)
