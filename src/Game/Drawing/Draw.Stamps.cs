@@ -18,7 +18,7 @@ public partial class Draw
     public void PaintDisk(int cx, int cy, int r)
     {
         if (r <= 0) return;
-        var w = MaskTexture.Width;
+        var w = CanvasSize.Width;
         var c = fillColor;
         var inside = new Color32(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
         var outside = inside with { A = 0 };
@@ -45,13 +45,14 @@ public partial class Draw
         var from = Math.Max(x0, -rowStart);
         var to = Math.Min(x1, buffer.Length - 1 - rowStart);
         if (from > to) return;
-        var mask = y >= 0 && y < rawSpriteColors.Length ? rawSpriteColors[y] : default;
+        // The mask may cover part of the row only; outside it nothing is inside.
+        var mask = rawSpriteColors.CanvasRow(y, out var maskX);
         int first = int.MaxValue, last = -1, filled = 0;
         for (var x = from; x <= to; x++)
         {
             ref var pixel = ref buffer[rowStart + x];
             if (pixel.A != 0) continue;
-            var isInside = !mask.IsEmpty && mask[x] != 0;
+            var isInside = (uint)(x - maskX) < (uint)mask.Length && mask[x - maskX] != 0;
             if (isInside) filled++;
             pixel = isInside ? inside : outside;
             if (x < first) first = x;

@@ -52,6 +52,37 @@ public sealed class StampTests
     }
 
     [Fact]
+    public void A_mask_of_the_zones_box_alone_paints_as_the_whole_canvas_mask_does()
+    {
+        // The zone: columns 20..39, rows 10..29 of a 60 x 40 canvas, with a clear pixel in it.
+        static bool Inside(int x, int y) => x is >= 20 and < 40 && y is >= 10 and < 30 && (x, y) != (25, 15);
+        using var whole = new ZoneFixture(60, 40, Inside);
+        using var boxed = new ZoneFixture(60, 40, Inside, author: d =>
+        {
+            var box = new Texture2D(22, 22, TextureFormat.Alpha8, "box mask");
+            for (var y = 0; y < 22; y++)
+                for (var x = 0; x < 22; x++)
+                    if (Inside(x + 19, y + 9)) box.AlphaPixels[x + y * 22] = 255;
+            d.rawSprite = Sprite.Create(box);
+            (d._maskX, d._maskY) = (19, 9);
+        });
+        Assert.Empty(boxed.Zone.Validate());
+
+        foreach (var f in new[] { whole, boxed })
+        {
+            f.Zone.currentColor = new Color32[60 * 40];
+            f.Zone.PaintDisk(22, 12, 10);   // over the box's bottom-left corner
+            f.Zone.PaintDisk(45, 32, 6);    // beyond its top-right corner
+            f.Zone.PaintDisk(0, 39, 12);    // far from it, at the canvas corner
+        }
+        Assert.Equal(whole.Zone.currentTotalFillPos, boxed.Zone.currentTotalFillPos);
+        Assert.Equal(whole.Zone.currentColor, boxed.Zone.currentColor);
+        Assert.True(boxed.Zone.currentTotalFillPos > 0);
+        Assert.Equal(whole.Zone.PositionToPixel(new Vector3(0.1f, 1.3f, 0), GameplayConstances.SPAWN_LEVEL_POSITION),
+            boxed.Zone.PositionToPixel(new Vector3(0.1f, 1.3f, 0), GameplayConstances.SPAWN_LEVEL_POSITION));
+    }
+
+    [Fact]
     public void The_fifty_first_stamp_stops_the_oldest_and_uploads_wait_a_frame()
     {
         using var f = new ZoneFixture(100, 100);

@@ -88,8 +88,7 @@ public sealed class ZoneFixture : IDisposable
     /// <summary>A blank paint buffer, painting on and the pencil over pixel (x, y): the next AddColor lays a stamp there.</summary>
     public void ReadyToStamp(int x, int y)
     {
-        var mask = Zone.rawSprite!.Texture;
-        Zone.currentColor = new Color32[mask.Width * mask.Height];
+        Zone.currentColor = new Color32[Canvas.Width * Canvas.Height];
         Zone._painting = true;
         Pencil.Position = Zone.PixelToPosition(x, y);
     }
