@@ -39,12 +39,14 @@ public sealed class GpuTextureCache<THandle> : IDisposable
     /// <summary>The GPU texture for a draw this frame, with pending rows uploaded first.</summary>
     public THandle Get(Texture2D texture)
     {
+        texture.IsDiscarded = false;
         if (!_entries.TryGetValue(texture, out var entry))
         {
             texture.TakePendingRows(out _, out _); // the whole buffer goes up now
             entry = new Entry { Handle = _device.Create(texture), Filter = texture.Filter };
             _device.SetFilter(entry.Handle, entry.Filter);
             _entries[texture] = entry;
+            texture.DropCpuCopy(); // pixels that can be read again need not be held twice
         }
         else if (texture.TakePendingRows(out var yMin, out var yMax))
         {
@@ -65,7 +67,10 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         _frame++;
         List<Texture2D>? idle = null;
         foreach (var (texture, entry) in _entries)
-            if (_frame - entry.LastUsed > IdleFramesBeforeRelease) (idle ??= new()).Add(texture);
+            // A texture without its CPU copy stays unless its owner discarded it: uploading it again would
+            // mean reading its file in a frame.
+            if (texture.IsDiscarded || (_frame - entry.LastUsed > IdleFramesBeforeRelease && texture.HasCpuCopy))
+                (idle ??= new()).Add(texture);
         if (idle is null) return;
         foreach (var texture in idle) Release(texture);
     }

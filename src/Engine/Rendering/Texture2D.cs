@@ -9,7 +9,7 @@ public enum FilterMode { Point, Bilinear }
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color32[] _pixels;
+    private Color32[]? _pixels;
     private int _dirtyMin = int.MaxValue;
     private int _dirtyMax = -1;
 
@@ -30,20 +30,58 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => _pixels;
+    public Color32[] Pixels => _pixels ??= ReadAgain();
 
-    public Color32 GetPixel(int x, int y) => _pixels[y * Width + x];
-    public void SetPixel(int x, int y, Color32 c) => _pixels[y * Width + x] = c;
+    /// <summary>
+    /// Where pixels that never change (a decoded file) can be read again. A texture with a source gives its
+    /// CPU buffer back once the GPU holds it (<see cref="DropCpuCopy"/>); <see cref="Pixels"/> reads it again
+    /// when it is asked for after that.
+    /// </summary>
+    public Func<Color32[]>? PixelSource { get; set; }
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    /// <summary>False while the pixels live only on the GPU (and in their source).</summary>
+    public bool HasCpuCopy => _pixels != null;
+
+    /// <summary>Frees the CPU buffer of a texture that has a <see cref="PixelSource"/>; false, and kept, without one.</summary>
+    public bool DropCpuCopy()
+    {
+        if (PixelSource is null) return false;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>Set by <see cref="Discard"/> until the texture is drawn again.</summary>
+    public bool IsDiscarded { get; internal set; }
+
+    /// <summary>
+    /// For a texture with a <see cref="PixelSource"/> whose screen is gone: frees the CPU buffer now and the
+    /// GPU copy at the end of the frame. Drawn again, it is read again from its source.
+    /// </summary>
+    public void Discard()
+    {
+        if (DropCpuCopy()) IsDiscarded = true;
+    }
+
+    private Color32[] ReadAgain()
+    {
+        var pixels = PixelSource?.Invoke() ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and no source to read them from.");
+        if (pixels.Length != Width * Height)
+            throw new InvalidDataException($"The source of texture '{Name}' gave {pixels.Length} pixels, not {Width} x {Height}.");
+        return pixels;
+    }
+
+    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
+    public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
+
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
-        if (pixels.Length != _pixels.Length) throw new ArgumentException("Pixel count does not match the texture size.");
-        pixels.CopyTo(_pixels);
+        if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.");
+        pixels.CopyTo(Pixels);
     }
 
-    public void Fill(Color32 c) => Array.Fill(_pixels, c);
+    public void Fill(Color32 c) => Array.Fill(Pixels, c);
 
     /// <summary>Marks the whole buffer for upload.</summary>
     public void Apply() => ApplyRows(0, Height - 1);
@@ -74,7 +112,7 @@ public sealed class Texture2D
     public Texture2D Copy(string? name = null)
     {
         var t = new Texture2D(Width, Height, name ?? Name) { Filter = Filter };
-        _pixels.CopyTo(t._pixels, 0);
+        Pixels.CopyTo(t.Pixels, 0);
         t.Apply();
         return t;
     }
