@@ -5,7 +5,7 @@ using FlagPaint.Screens;
 namespace FlagPaint.Bench;
 
 /// <summary>
-/// The whole game scene on the headless host, built from the repository's assets with a throw-away
+/// The whole game scene on the headless host (or in a real window), built from the repository's assets with a throw-away
 /// preference file, the way the screen tests build it: start-up seams that need no consent form or ad
 /// network, and flags that stay plain colours.
 /// </summary>
@@ -13,13 +13,25 @@ public sealed class BenchGame : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "flagpaint-bench-" + Guid.NewGuid().ToString("N"));
 
+    private readonly HeadlessHost? _headless;
+
     /// <param name="boot">Runs the program's own boot first (a fresh data folder, no network), as a
     /// played game starts; the map alone needs none.</param>
-    public BenchGame(bool boot = false)
+    /// <param name="window">Draws into this backend instead of the headless one.</param>
+    public BenchGame(bool boot = false, IBackend? window = null)
     {
         Directory.CreateDirectory(_folder);
         // The log, the preferences and the settings belong to the running host: it comes first.
-        Host = new HeadlessHost();
+        if (window is null)
+        {
+            _headless = new HeadlessHost();
+            Engine = _headless.Host;
+        }
+        else
+        {
+            Engine = new EngineHost(window);
+            Engine.Open();
+        }
         Log.Sink = (_, _) => { };
         Preferences.Use(new PreferenceStore(Path.Combine(_folder, "prefs.json")));
         var settings = new AppSettings();
@@ -29,9 +41,9 @@ public sealed class BenchGame : IDisposable
         AssetsFolder.Root = RepoAssets;
 
         if (boot)
-            GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Host.World);
+            GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Engine.World);
         else
-            DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
+            DataAssets.RegisterLoaders(AssetDatabase.For(Engine.World));
         StartUpServices.Reset();
         StartUpServices.ShowConsentPopup = passed => passed();
         StartUpServices.InitializeAds = () => { };
@@ -39,10 +51,13 @@ public sealed class BenchGame : IDisposable
         CountryFlags.Clear();
         CountryFlags.Loader = _ => null;
         Scene = GameScene.Build();
-        Host.Step();
+        if (_headless is not null) _headless.Step();
+        else Engine.RunFrame();
     }
 
-    public HeadlessHost Host { get; }
+    /// <summary>The headless host; there is none when the game draws into a window.</summary>
+    public HeadlessHost Host => _headless ?? throw new InvalidOperationException("This game draws into a window.");
+    public EngineHost Engine { get; }
     public GameScene Scene { get; }
 
     /// <summary>The repository's assets folder, found above the running benchmark.</summary>
@@ -65,7 +80,7 @@ public sealed class BenchGame : IDisposable
         StartUpServices.Reset();
         CountryFlags.Clear();
         Log.ResetToConsole();
-        Host.Dispose();
+        Engine.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

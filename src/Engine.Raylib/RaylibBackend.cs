@@ -233,7 +233,7 @@ public sealed unsafe class RaylibBackend : IBackend
             {
                 switch (command)
                 {
-                    case TrianglesCommand t when _batch.Available: _batch.Next(t, TextureId(t), !hidden); break;
+                    case TrianglesCommand t when _batch.Available: _batch.Next(TextureId(t), !hidden); break;
                     case TrianglesCommand t when !hidden: DrawTriangles(t); break;
                     case TextCommand t when !hidden:
                         _batch.Flush();
@@ -254,24 +254,24 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Immediate mode, for drivers without vertex arrays.</summary>
     private void DrawTriangles(TrianglesCommand command)
     {
-        var vertices = command.Span;
-        var count = vertices.Length / 3 * 3;
-        if (count == 0) return;
+        var triangles = command.TriangleSlots;
+        if (triangles == 0) return;
         var textureId = TextureId(command);
         // rlgl keeps a texture only for quads (a mode change resets it), so each triangle goes as a quad
         // whose last corner repeats, the way raylib draws its own shapes.
-        for (var start = 0; start < count; start += TrianglesPerBatch * 3)
+        for (var start = 0; start < triangles; start += TrianglesPerBatch)
         {
-            var end = Math.Min(count, start + TrianglesPerBatch * 3);
-            Rl.Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            var end = Math.Min(triangles, start + TrianglesPerBatch);
+            Rl.Rlgl.CheckRenderBatchLimit((end - start) * 4);
             Rl.Rlgl.SetTexture(textureId);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-            for (var i = start; i < end; i += 3)
+            for (var i = start; i < end; i++)
             {
-                Vertex(in vertices[i]);
-                Vertex(in vertices[i + 1]);
-                Vertex(in vertices[i + 2]);
-                Vertex(in vertices[i + 2]);
+                if (!command.TryGetTriangle(i, out var a, out var b, out var c)) continue;
+                Vertex(in a);
+                Vertex(in b);
+                Vertex(in c);
+                Vertex(in c);
             }
             Rl.Rlgl.End();
             Rl.Rlgl.SetTexture(0);

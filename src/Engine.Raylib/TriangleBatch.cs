@@ -1,76 +1,62 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Rl = Raylib_cs;
 
 namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
-/// The frame's triangles in one vertex buffer of our own: every triangle command's vertices are copied
-/// into it once per frame (one upload), and each run of commands with the same texture and clip goes to
-/// the GPU as one draw call with raylib's default shader, the state raylib itself would draw them with.
-/// Anything raylib has queued (text) is flushed first, so the painter's order holds. Falls back to
-/// raylib's immediate mode where the driver has no vertex arrays. Main thread only.
+/// The frame's triangles in one vertex buffer and one element buffer of our own: every triangle command
+/// is staged into them once per frame (one upload each; an indexed command sends each shared vertex once),
+/// and each run of commands with the same texture, clip and block goes to the GPU as one indexed draw call
+/// with raylib's default shader, the state raylib itself would draw them with. Anything raylib has queued
+/// (text) is flushed first, so the painter's order holds. Falls back to raylib's immediate mode where the
+/// driver has no vertex arrays. Main thread only.
 /// </summary>
 internal sealed unsafe class TriangleBatch : IDisposable
 {
-    [StructLayout(LayoutKind.Sequential)]
-    private struct GpuVertex
-    {
-        public Vector3 Position;
-        public Vector2 UV;
-        public Color32 Color;
-    }
-
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    private const int Stride = 24;
-    // Any depth inside the 2D projection's range: the depth test is off, so it changes nothing drawn.
-    private const float Depth = -0.5f;
+    private static readonly int Stride = sizeof(TriangleStaging.GpuVertex);
 
-    private GpuVertex[] _staging = new GpuVertex[4096];
-    private int _staged;
-    private uint _vao, _vbo;
-    private int _capacity;
-    private bool _unsupported;
+    private readonly TriangleStaging _staging = new();
     private readonly TriangleRuns _runs;
+    private uint _vao, _vbo, _ebo;
+    private int _vertexCapacity, _elementCapacity;
+    private int _attributeBlock = -1;
+    private int _command;
+    private bool _unsupported;
 
     public TriangleBatch() => _runs = new TriangleRuns(Submit);
 
-    /// <summary>False when the driver cannot hold our buffer; the caller then draws through immediate mode.</summary>
+    /// <summary>False when the driver cannot hold our buffers; the caller then draws through immediate mode.</summary>
     public bool Available => !_unsupported;
 
-    /// <summary>Copies the triangles of every command of the frame, in order, and uploads them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // the map's first frame copies all of it at once
+    /// <summary>Stages the triangles of every command of the frame, in order, and uploads them.</summary>
     public void Begin(DrawList list)
     {
-        _staged = 0;
+        _command = 0;
         _runs.Reset();
         if (_unsupported) return;
-        var total = 0;
-        foreach (var command in list.Commands)
-            if (command is TrianglesCommand t) total += TriangleRuns.Usable(t.VertexCount);
-        if (_staging.Length < total) _staging = new GpuVertex[Math.Max(total, _staging.Length * 2)];
-        foreach (var command in list.Commands)
-        {
-            if (command is not TrianglesCommand t) continue;
-            var source = t.Span[..TriangleRuns.Usable(t.VertexCount)];
-            for (var i = 0; i < source.Length; i++)
-            {
-                ref readonly var v = ref source[i];
-                _staging[_staged++] = new GpuVertex { Position = new Vector3(v.Position, Depth), UV = v.UV, Color = v.Color };
-            }
-        }
-        if (_staged == 0 || !EnsureBuffer(_staged)) return;
-        fixed (GpuVertex* data = _staging) Rl.Rlgl.UpdateVertexBuffer(_vbo, data, _staged * Stride, 0);
+        _staging.Stage(list);
+        if (_staging.VertexCount == 0 || !EnsureBuffers(_staging.VertexCount, _staging.ElementCount)) return;
+        fixed (TriangleStaging.GpuVertex* data = _staging.VertexArray)
+            Rl.Rlgl.UpdateVertexBuffer(_vbo, data, _staging.VertexCount * Stride, 0);
+        // The element buffer is bound to our vertex array: update it with that array bound.
+        Rl.Rlgl.EnableVertexArray(_vao);
+        fixed (ushort* data = _staging.ElementArray)
+            Rl.Rlgl.UpdateVertexBufferElements(_ebo, data, _staging.ElementCount * sizeof(ushort), 0);
+        Rl.Rlgl.DisableVertexArray();
     }
 
     /// <summary>The next triangle command, in the order <see cref="Begin"/> saw them; <paramref name="draw"/>
     /// false skips it.</summary>
-    public void Next(TrianglesCommand command, uint textureId, bool draw) => _runs.Next(command.VertexCount, textureId, draw);
+    public void Next(uint textureId, bool draw)
+    {
+        if (_command >= _staging.CommandCount) return;
+        foreach (var piece in _staging.PiecesOf(_command++)) _runs.Next(piece.Count, textureId, draw, piece.Block);
+    }
 
     /// <summary>Draws the run so far; call before anything else touches the frame (text, clip changes).</summary>
     public void Flush() => _runs.Flush();
 
-    private void Submit(uint texture, int first, int count)
+    private void Submit(uint texture, int block, int first, int count)
     {
         Rl.Rlgl.DrawRenderBatchActive();
         var shader = Rl.Rlgl.GetShaderIdDefault();
@@ -85,15 +71,17 @@ internal sealed unsafe class TriangleBatch : IDisposable
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.EnableTexture(texture);
         Rl.Rlgl.EnableVertexArray(_vao);
-        Rl.Rlgl.DrawVertexArray(first, count);
+        // 16-bit indices reach 65,536 vertices: each block's attributes start at its own first vertex.
+        if (block != _attributeBlock) PointAttributes(block);
+        Rl.Rlgl.DrawVertexArrayElements(first, count, null);
         Rl.Rlgl.DisableVertexArray();
         Rl.Rlgl.DisableTexture();
         Rl.Rlgl.DisableShader();
     }
 
-    private bool EnsureBuffer(int vertices)
+    private bool EnsureBuffers(int vertices, int elements)
     {
-        if (_vbo != 0 && _capacity >= vertices) return true;
+        if (_vbo != 0 && _vertexCapacity >= vertices && _elementCapacity >= elements) return true;
         if (_vao == 0)
         {
             _vao = Rl.Rlgl.LoadVertexArray();
@@ -103,16 +91,36 @@ internal sealed unsafe class TriangleBatch : IDisposable
                 return false;
             }
         }
-        if (_vbo != 0) Rl.Rlgl.UnloadVertexBuffer(_vbo);
-        _capacity = Math.Max(vertices, _capacity * 2);
         Rl.Rlgl.EnableVertexArray(_vao);
-        _vbo = Rl.Rlgl.LoadVertexBuffer(null, _capacity * Stride, true);
-        var locs = Rl.Rlgl.GetShaderLocsDefault();
-        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexPosition], 3, GlFloat, false, 0);
-        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, 12);
-        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, 20);
+        if (_vbo == 0 || _vertexCapacity < vertices)
+        {
+            if (_vbo != 0) Rl.Rlgl.UnloadVertexBuffer(_vbo);
+            _vertexCapacity = Math.Max(vertices, _vertexCapacity * 2);
+            _vbo = Rl.Rlgl.LoadVertexBuffer(null, _vertexCapacity * Stride, true);
+            _attributeBlock = -1;
+        }
+        if (_ebo == 0 || _elementCapacity < elements)
+        {
+            if (_ebo != 0) Rl.Rlgl.UnloadVertexBuffer(_ebo);
+            _elementCapacity = Math.Max(Math.Max(elements, 3), _elementCapacity * 2);
+            _ebo = Rl.Rlgl.LoadVertexBufferElement(null, _elementCapacity * sizeof(ushort), true);
+        }
+        if (_attributeBlock < 0) PointAttributes(0);
         Rl.Rlgl.DisableVertexArray();
         return true;
+    }
+
+    /// <summary>Points the vertex array's attributes at <paramref name="block"/>; our vertex array is bound.</summary>
+    private void PointAttributes(int block)
+    {
+        Rl.Rlgl.EnableVertexBuffer(_vbo);
+        var locs = Rl.Rlgl.GetShaderLocsDefault();
+        var start = block * Stride;
+        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexPosition], 3, GlFloat, false, start);
+        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, start + 12);
+        Attribute(locs[(int)Rl.ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, start + 20);
+        Rl.Rlgl.DisableVertexBuffer();
+        _attributeBlock = block;
     }
 
     private static void Attribute(int location, int size, int type, bool normalised, int offset)
@@ -125,7 +133,8 @@ internal sealed unsafe class TriangleBatch : IDisposable
     public void Dispose()
     {
         if (_vbo != 0) Rl.Rlgl.UnloadVertexBuffer(_vbo);
+        if (_ebo != 0) Rl.Rlgl.UnloadVertexBuffer(_ebo);
         if (_vao != 0) Rl.Rlgl.UnloadVertexArray(_vao);
-        (_vbo, _vao, _capacity) = (0, 0, 0);
+        (_vbo, _ebo, _vao, _vertexCapacity, _elementCapacity, _attributeBlock) = (0, 0, 0, 0, 0, -1);
     }
 }

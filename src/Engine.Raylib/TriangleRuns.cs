@@ -1,31 +1,33 @@
 namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
-/// Plans a frame's draw calls: the triangle commands' vertices lie one after another in a single buffer
-/// (whole triangles only), and each run of consecutive commands with the same texture is one call.
-/// Anything else that draws in between (text, a clip change) ends the run with <see cref="Flush"/>.
+/// Plans a frame's draw calls: the triangle commands' indices lie one after another in a single element
+/// buffer (whole triangles only), each counted from the first vertex of its block of the vertex buffer,
+/// and each run of consecutive commands with the same texture and block is one call. Anything else that
+/// draws in between (text, a clip change) ends the run with <see cref="Flush"/>.
 /// </summary>
 internal sealed class TriangleRuns
 {
-    private readonly Action<uint, int, int> _draw;
+    private readonly Action<uint, int, int, int> _draw;
     private int _cursor;
     private uint _texture;
-    private int _first, _count;
+    private int _block, _first, _count;
 
-    /// <param name="draw">Draws <c>count</c> vertices from <c>first</c> with a texture.</param>
-    public TriangleRuns(Action<uint, int, int> draw) => _draw = draw;
+    /// <param name="draw">Draws <c>count</c> indices from <c>first</c> with a texture, counted from vertex <c>block</c>.</param>
+    public TriangleRuns(Action<uint, int, int, int> draw) => _draw = draw;
 
-    /// <summary>The vertices of a command that are drawn: whole triangles.</summary>
-    public static int Usable(int vertexCount) => vertexCount / 3 * 3;
+    /// <summary>The indices of a command that are drawn: whole triangles.</summary>
+    public static int Usable(int count) => count / 3 * 3;
 
-    /// <summary>Starts a frame at the buffer's first vertex.</summary>
+    /// <summary>Starts a frame at the element buffer's first index.</summary>
     public void Reset() => (_cursor, _count) = (0, 0);
 
-    /// <summary>The next triangle command in buffer order. A skipped one (<paramref name="draw"/> false)
-    /// keeps its place in the buffer but is not drawn.</summary>
-    public void Next(int vertexCount, uint texture, bool draw)
+    /// <summary>The next <paramref name="indices"/> in buffer order, of the block that starts at vertex
+    /// <paramref name="block"/>. A skipped piece (<paramref name="draw"/> false) keeps its place in the
+    /// buffer but is not drawn.</summary>
+    public void Next(int indices, uint texture, bool draw, int block = 0)
     {
-        var count = Usable(vertexCount);
+        var count = Usable(indices);
         var first = _cursor;
         _cursor += count;
         if (count == 0) return;
@@ -34,13 +36,13 @@ internal sealed class TriangleRuns
             Flush();
             return;
         }
-        if (_count > 0 && texture == _texture && _first + _count == first)
+        if (_count > 0 && texture == _texture && block == _block && _first + _count == first)
         {
             _count += count;
             return;
         }
         Flush();
-        (_texture, _first, _count) = (texture, first, count);
+        (_texture, _block, _first, _count) = (texture, block, first, count);
     }
 
     /// <summary>Draws the run so far.</summary>
@@ -49,6 +51,6 @@ internal sealed class TriangleRuns
         if (_count == 0) return;
         var count = _count;
         _count = 0;
-        _draw(_texture, _first, count);
+        _draw(_texture, _block, _first, count);
     }
 }

@@ -95,8 +95,9 @@ public sealed class LevelCopyMemoryTests
             Assert.Equal((piece.Y - h / 2f) / 100f, corner.Y, 4);
         }
         // Every guide pixel of the line art comes from a piece's box.
+        var lineArt = loaded.ComposeLineArt().Pixels;
         for (var i = 0; i < w * h; i++)
-            if (loaded.LineArt.Pixels[i].A != 0) Assert.True(covered[i], $"guide pixel ({i % w}, {i / w}) lies outside every piece");
+            if (lineArt[i].A != 0) Assert.True(covered[i], $"guide pixel ({i % w}, {i / w}) lies outside every piece");
     }
 
     [Fact]

@@ -68,11 +68,33 @@ public class LevelRasterizerTests
         // One dashed piece: its own texture (the box it covers, placed at its offset) and the line art both hold it alone over nothing.
         var linePiece = level.LinePieces.Single();
         var piece = linePiece.Image.Pixels;
-        var placed = new Color32[level.Width * level.Height];
-        for (var y = 0; y < linePiece.Image.Height; y++)
-            piece.AsSpan(y * linePiece.Image.Width, linePiece.Image.Width).CopyTo(placed.AsSpan((y + linePiece.Y) * level.Width + linePiece.X));
-        Assert.Equal(placed, level.LineArt.Pixels);
+        Assert.Equal(Placed(level, linePiece), level.ComposeLineArt().Pixels);
         Assert.All(piece, p => Assert.True(p.A == 0 ? p == default : p with { A = 255 } == line.ToColor32()));
+    }
+
+    [Fact]
+    public void Composed_line_art_paints_each_piece_over_the_ones_before_it()
+    {
+        // A red stroke round the right half crosses the dashed outline where both run along x = 100..196.
+        var node = LevelFixture.Node();
+        node["lineArt"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("""{ "name": "half", "region": "right", "width": 5, "color": "#ff0000" }"""));
+        var level = Load(node.ToJsonString());
+        var placed = level.LinePieces.Select(p => Placed(level, p)).ToArray();
+        Assert.Contains(Enumerable.Range(0, placed[0].Length), i => placed[0][i].A > 0 && placed[1][i].A is > 0 and < 255);
+
+        var expected = new Color[level.Width * level.Height];
+        for (var i = 0; i < placed.Length; i++) Over(expected, placed[i], level.LinePieces[i].Color);
+        AssertClose(expected, level.ComposeLineArt().Pixels);
+    }
+
+    /// <summary>A line piece's texture put where it lies on a clear frame-sized buffer.</summary>
+    private static Color32[] Placed(LoadedLevel level, LoadedLinePiece piece)
+    {
+        var placed = new Color32[level.Width * level.Height];
+        var image = piece.Image;
+        for (var y = 0; y < image.Height; y++)
+            image.Pixels.AsSpan(y * image.Width, image.Width).CopyTo(placed.AsSpan((y + piece.Y) * level.Width + piece.X));
+        return placed;
     }
 
     /// <summary>Straight-alpha "over" in floats, the exact result the 8-bit textures round.</summary>
@@ -123,7 +145,7 @@ public class LevelRasterizerTests
         Assert.Equal([false, true, true], level.Steps.Select(s => s.IsSelectColor));
         Assert.Equal([0, 0, 1], level.Steps.Select(s => s.CorrectColorIndex));
         Assert.True(level.Zones.Where(z => !z.IsLine).All(z => z.SortingOrder < outline.SortingOrder));
-        Assert.Contains(level.LineArt.Pixels, p => p.A > 0);
+        Assert.Contains(level.ComposeLineArt().Pixels, p => p.A > 0);
     }
 
     [Fact]

@@ -198,7 +198,7 @@ internal static class Sheets
             using var b = Tinted(level.Zone(st).Mask, tint);
             canvas.DrawBitmap(b, 0, 0, paint);
         }
-        using var guide = ToBitmap(level.LineArt);
+        using var guide = ToBitmap(level.ComposeLineArt());
         canvas.DrawBitmap(guide, 0, 0, paint);
     }
 

@@ -32,36 +32,105 @@ public abstract class DrawCommand
     private protected void SetClip(Rect? clip) => _clip = clip;
 }
 
-/// <summary>Triangles, three vertices each, with an optional texture (none draws plain colour). The
-/// vertices are a run of an array that the command's maker owns.</summary>
+/// <summary>Triangles with an optional texture (none draws plain colour): three vertices each, or, when
+/// the command carries indices, three indices each into vertices that the triangles share. The vertices
+/// and indices are runs of arrays that the command's maker owns. An indexed triangle with an index
+/// outside the vertices is not drawn.</summary>
 public sealed class TrianglesCommand : DrawCommand
 {
     private DrawVertex[] _buffer;
     private int _start;
     private int _count;
+    private int[]? _indexBuffer;
+    private int _indexStart;
+    private int _indexCount;
 
     public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices) : this(texture, vertices, 0, vertices.Length) { }
 
     public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices, int start, int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(start);
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, vertices.Length, nameof(count));
+        CheckRun(vertices.Length, start, count);
         Texture = texture;
         (_buffer, _start, _count) = (vertices, start, count);
     }
 
+    /// <summary>Indexed triangles: <paramref name="indexCount"/> indices from <paramref name="indexStart"/>,
+    /// each counted from <paramref name="start"/> in <paramref name="vertices"/>.</summary>
+    public TrianglesCommand(Texture2D? texture, DrawVertex[] vertices, int start, int count, int[] indices, int indexStart, int indexCount)
+        : this(texture, vertices, start, count)
+    {
+        CheckRun(indices.Length, indexStart, indexCount);
+        (_indexBuffer, _indexStart, _indexCount) = (indices, indexStart, indexCount);
+    }
+
     public Texture2D? Texture { get; private set; }
+    /// <summary>The vertices: the corners in order, or, when indexed, each shared vertex once.</summary>
     public ArraySegment<DrawVertex> Vertices => new(_buffer, _start, _count);
     /// <summary>The vertices as a span, for drawing without a copy.</summary>
     public ReadOnlySpan<DrawVertex> Span => new(_buffer, _start, _count);
     public int VertexCount => _count;
 
+    public bool IsIndexed => _indexBuffer is not null;
+    /// <summary>Three per triangle, into <see cref="Vertices"/>; empty when the command is not indexed.</summary>
+    public ReadOnlySpan<int> Indices => _indexBuffer is null ? default : new(_indexBuffer, _indexStart, _indexCount);
+    /// <summary>The whole triangles the command holds (an indexed one out of range is still not drawn).</summary>
+    public int TriangleSlots => (IsIndexed ? _indexCount : _count) / 3;
+
+    /// <summary>The corners of triangle <paramref name="triangle"/>; false when it is not drawn.</summary>
+    public bool TryGetTriangle(int triangle, out DrawVertex a, out DrawVertex b, out DrawVertex c)
+    {
+        var vertices = Span;
+        if (_indexBuffer is null)
+        {
+            var k = triangle * 3;
+            (a, b, c) = (vertices[k], vertices[k + 1], vertices[k + 2]);
+            return true;
+        }
+        var indices = Indices;
+        var n = (uint)vertices.Length;
+        var (i, j, l) = (indices[triangle * 3], indices[triangle * 3 + 1], indices[triangle * 3 + 2]);
+        if ((uint)i >= n || (uint)j >= n || (uint)l >= n)
+        {
+            (a, b, c) = (default, default, default);
+            return false;
+        }
+        (a, b, c) = (vertices[i], vertices[j], vertices[l]);
+        return true;
+    }
+
+    /// <summary>The drawn triangles as three corners each, the way an unindexed command holds them.</summary>
+    public DrawVertex[] ToTriangles()
+    {
+        var corners = new List<DrawVertex>(TriangleSlots * 3);
+        for (var t = 0; t < TriangleSlots; t++)
+            if (TryGetTriangle(t, out var a, out var b, out var c))
+            {
+                corners.Add(a);
+                corners.Add(b);
+                corners.Add(c);
+            }
+        return corners.ToArray();
+    }
+
     internal void Reset(Texture2D? texture, DrawVertex[] buffer, int start, int count, Rect? clip)
     {
         Texture = texture;
         (_buffer, _start, _count) = (buffer, start, count);
+        (_indexBuffer, _indexStart, _indexCount) = (null, 0, 0);
         SetClip(clip);
+    }
+
+    internal void Reset(Texture2D? texture, DrawVertex[] buffer, int start, int count, int[] indices, int indexStart, int indexCount, Rect? clip)
+    {
+        Reset(texture, buffer, start, count, clip);
+        (_indexBuffer, _indexStart, _indexCount) = (indices, indexStart, indexCount);
+    }
+
+    internal static void CheckRun(int length, int start, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, length, nameof(count));
     }
 }
 
@@ -138,10 +207,21 @@ public sealed class DrawList
     /// <summary>Adds triangles that stay in the caller's array, which must hold until the frame is drawn.</summary>
     public void AddTriangles(Texture2D? texture, DrawVertex[] vertices, int start, int count, Rect? clip = null)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(start);
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, vertices.Length, nameof(count));
+        TrianglesCommand.CheckRun(vertices.Length, start, count);
         Commands.Add(RentTriangles(texture, vertices, start, count, clip));
+    }
+
+    /// <summary>Adds indexed triangles that stay in the caller's arrays, which must hold until the frame is
+    /// drawn: <paramref name="indexCount"/> indices, three a triangle, each counted from
+    /// <paramref name="start"/> in <paramref name="vertices"/>.</summary>
+    public void AddIndexedTriangles(Texture2D? texture, DrawVertex[] vertices, int start, int count,
+        int[] indices, int indexStart, int indexCount, Rect? clip = null)
+    {
+        TrianglesCommand.CheckRun(vertices.Length, start, count);
+        TrianglesCommand.CheckRun(indices.Length, indexStart, indexCount);
+        var command = RentTriangles(texture, vertices, start, count, clip);
+        command.Reset(texture, vertices, start, count, indices, indexStart, indexCount, clip);
+        Commands.Add(command);
     }
 
     public void AddText(Font font, string text, Vector2 position, float size, Color color, Rect? clip = null)

@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
-/// One renderer's mesh as viewport triangles: the UVs and colours kept per mesh version and tint, the
-/// positions redone when the object-to-viewport matrix changes. The frame's draw list points at the kept
-/// vertices, so they hold only until the next frame's draw.
+/// One renderer's mesh as indexed viewport triangles: each mesh vertex once, with its UV and colour kept
+/// per mesh version and tint and its position redone when the object-to-viewport matrix changes, and the
+/// mesh's own triangle list. The frame's draw list points at the kept arrays, so they hold only until
+/// the next frame's draw.
 /// </summary>
 internal sealed class MeshDrawCache
 {
@@ -15,6 +16,8 @@ internal sealed class MeshDrawCache
     private Matrix4x4 _matrix;
     private Vector3[] _local = Array.Empty<Vector3>();
     private DrawVertex[] _vertices = Array.Empty<DrawVertex>();
+    private int[] _indices = Array.Empty<int>();
+    private int _indexCount;
     private bool _positioned;
 
     /// <summary>Adds the mesh's triangles to the frame, redoing only what changed since the last frame.</summary>
@@ -25,14 +28,14 @@ internal sealed class MeshDrawCache
             Expand(mesh, tint);
             _positioned = false;
         }
-        if (_vertices.Length == 0) return;
+        if (_indexCount == 0) return;
         if (!_positioned || toViewport != _matrix)
         {
             Place(_local, _vertices, toViewport);
             _matrix = toViewport;
             _positioned = true;
         }
-        list.AddTriangles(texture, _vertices, 0, _vertices.Length);
+        list.AddIndexedTriangles(texture, _vertices, 0, _vertices.Length, _indices, 0, _indexCount);
     }
 
     // The map's first frame runs these loops over every mesh near the view once, before the runtime
@@ -40,7 +43,7 @@ internal sealed class MeshDrawCache
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Place(Vector3[] local, DrawVertex[] vertices, Matrix4x4 toViewport)
     {
-        for (var i = 0; i < local.Length; i++)
+        for (var i = 0; i < vertices.Length; i++)
             vertices[i].Position = Vector3.Transform(local[i], toViewport).XY();
     }
 
@@ -63,25 +66,20 @@ internal sealed class MeshDrawCache
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Expand(Mesh mesh, Color tint)
     {
-        var count = ValidTriangles(mesh) * 3;
-        if (_vertices.Length != count) (_local, _vertices) = (new Vector3[count], new DrawVertex[count]);
         var (src, uvs, colors, tris) = (mesh.Vertices, mesh.UV, mesh.Colors, mesh.Triangles);
-        var n = (uint)src.Length;
+        // The positions are read from the mesh itself: an edit of them moves its version and lands here.
+        _local = src;
+        if (_vertices.Length != src.Length) _vertices = new DrawVertex[src.Length];
         var plain = tint.ToColor32();
-        var (local, vertices) = (_local, _vertices);
-        var k = 0;
-        // A plain loop over the triangles: the map's first frame runs it over tens of thousands of corners.
-        for (var t = 0; t + 2 < tris.Length; t += 3)
+        var vertices = _vertices;
+        for (var i = 0; i < vertices.Length; i++)
         {
-            if ((uint)tris[t] >= n || (uint)tris[t + 1] >= n || (uint)tris[t + 2] >= n) continue;
-            for (var corner = t; corner < t + 3; corner++, k++)
-            {
-                var index = tris[corner];
-                local[k] = src[index];
-                var color = colors is not null && index < colors.Length ? (colors[index] * tint).ToColor32() : plain;
-                vertices[k] = new DrawVertex(default, index < uvs.Length ? uvs[index] : Vector2.Zero, color);
-            }
+            var color = colors is not null && i < colors.Length ? (colors[i] * tint).ToColor32() : plain;
+            vertices[i] = new DrawVertex(default, i < uvs.Length ? uvs[i] : Vector2.Zero, color);
         }
+
+        // The mesh's own list, never written: a triangle that points outside the vertices is not drawn.
+        (_indices, _indexCount) = (tris, tris.Length / 3 * 3);
         (_mesh, _version, _tint) = (mesh, mesh.Version, tint);
     }
 

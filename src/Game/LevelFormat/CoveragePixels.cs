@@ -33,6 +33,24 @@ internal static class CoveragePixels
         for (; i < n; i++) pixels[i] = new Color32(255, 255, 255, alpha[i]);
     }
 
+    /// <summary>The alpha bytes of straight-alpha pixels.</summary>
+    public static void AlphaOf(ReadOnlySpan<Color32> pixels, Span<byte> alpha)
+    {
+        var n = Math.Min(alpha.Length, pixels.Length);
+        var src = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+            for (; i + 16 <= n; i += 16)
+            {
+                var a0 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i, 4)), 24);
+                var a1 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i + 4, 4)), 24);
+                var a2 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i + 8, 4)), 24);
+                var a3 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i + 12, 4)), 24);
+                Vector128.Narrow(Vector128.Narrow(a0, a1), Vector128.Narrow(a2, a3)).CopyTo(alpha.Slice(i));
+            }
+        for (; i < n; i++) alpha[i] = pixels[i].A;
+    }
+
     /// <summary>
     /// Clears <paramref name="ground"/> wherever <paramref name="hole"/> covers a pixel fully. Edge pixels
     /// keep the ground, so painting the hole's coverage over it later gives exactly the unholed result.
@@ -40,7 +58,14 @@ internal static class CoveragePixels
     public static void ClearUnderSolid(Span<byte> ground, ReadOnlySpan<byte> hole)
     {
         var n = Math.Min(ground.Length, hole.Length);
-        for (var i = 0; i < n; i++)
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+            for (; i + 16 <= n; i += 16)
+            {
+                var solid = Vector128.Equals(Vector128.Create(hole.Slice(i, 16)), Vector128<byte>.AllBitsSet);
+                Vector128.AndNot(Vector128.Create(ground.Slice(i, 16)), solid).CopyTo(ground.Slice(i));
+            }
+        for (; i < n; i++)
             if (hole[i] == 255) ground[i] = 0;
     }
 
@@ -79,6 +104,22 @@ internal static class CoveragePixels
                 else pixels[i] = Blend(pixels[i], coverage, color);
                 i++;
             }
+        }
+    }
+
+    /// <summary>
+    /// Paints <paramref name="color"/> over <paramref name="pixels"/> (rows of <paramref name="width"/>) with
+    /// the alpha of <paramref name="image"/> as coverage, the image's bottom-left pixel on (x, y).
+    /// </summary>
+    public static void PaintOver(Texture2D image, Span<Color32> pixels, int width, int x, int y, Color color)
+    {
+        var iw = image.Width;
+        Span<byte> coverage = iw <= 4096 ? stackalloc byte[iw] : new byte[iw];
+        for (var row = 0; row < image.Height; row++)
+        {
+            var src = image.Pixels.AsSpan(row * iw, iw);
+            for (var i = 0; i < iw; i++) coverage[i] = src[i].A;
+            PaintOver(coverage, pixels.Slice((y + row) * width + x, iw), color);
         }
     }
 

@@ -21,7 +21,7 @@ public static class HiddenZoneCheck
         int w = level.Width, h = level.Height;
         var earlier = new byte[w * h];
         var under = new List<(string Name, byte[] Alpha)>();
-        var guide = AlphaOf(level.LineArt.Pixels);
+        var guide = AlphaOf(level.ComposeLineArt().Pixels);
         foreach (var step in level.Steps)
         {
             var zone = level.Zone(step);

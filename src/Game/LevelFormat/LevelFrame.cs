@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace FlagPaint.LevelFormat;
 
 /// <summary>
@@ -20,45 +24,80 @@ public static class LevelFrame
     public static Texture2D Build(Texture2D flag)
     {
         int w = flag.Width, h = flag.Height, t = Thickness;
-        int fw = w + 2 * t, fh = h + 2 * t;
-        var src = flag.Pixels;
-        var alpha = new byte[fw * fh];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-                alpha[(y + t) * fw + x + t] = src[y * w + x].A;
+        int fw = w + 2 * t, fh = h + 2 * t, n = fw * fh;
+        // Scratch planes from the shared pool: the frame is built on every level load.
+        var alphaArray = ArrayPool<byte>.Shared.Rent(n);
+        var acrossArray = ArrayPool<byte>.Shared.Rent(n);
+        var reachArray = ArrayPool<byte>.Shared.Rent(fw);
+        try
+        {
+            var alpha = alphaArray.AsSpan(0, n);
+            var across = acrossArray.AsSpan(0, n);
+            var reach = reachArray.AsSpan(0, fw);
+            alpha.Clear();
+            for (var y = 0; y < h; y++)
+                CoveragePixels.AlphaOf(flag.Pixels.AsSpan(y * w, w), alpha.Slice((y + t) * fw + t, w));
 
-        var across = new byte[fw * fh];
-        for (var y = 0; y < fh; y++)
-            for (var x = 0; x < fw; x++)
+            // The square reach is separable: the largest alpha within t pixels along the row, then along the column.
+            for (var y = 0; y < fh; y++)
             {
-                byte m = 0;
-                for (int k = Math.Max(0, x - t), end = Math.Min(fw - 1, x + t); k <= end && m < 255; k++)
-                    m = Math.Max(m, alpha[y * fw + k]);
-                across[y * fw + x] = m;
-            }
-
-        var frame = new Texture2D(fw, fh, "flag frame");
-        var clear = new Color32(0, 0, 0, 0);
-        for (var y = 0; y < fh; y++)
-            for (var x = 0; x < fw; x++)
-            {
-                var i = y * fw + x;
-                var own = alpha[i];
-                byte a;
-                if (own == 0)
+                var row = alpha.Slice(y * fw, fw);
+                var dst = across.Slice(y * fw, fw);
+                row.CopyTo(dst);
+                for (var k = 1; k <= t && k < fw; k++)
                 {
-                    a = 0;
-                    for (int k = Math.Max(0, y - t), end = Math.Min(fh - 1, y + t); k <= end && a < 255; k++)
-                        a = Math.Max(a, across[k * fw + x]);
+                    MaxInto(dst[..^k], row[k..]);
+                    MaxInto(dst[k..], row[..^k]);
                 }
-                else a = own < 255 && TouchesClear(alpha, fw, fh, x, y) ? (byte)(255 - own) : (byte)0;
-                frame.Pixels[i] = a == 0 ? clear : MatColor with { A = a };
             }
-        frame.Apply();
-        return frame;
+
+            var frame = new Texture2D(fw, fh, "flag frame");
+            var pixels = MemoryMarshal.Cast<Color32, uint>(frame.Pixels.AsSpan());
+            var mat = MatColor;
+            var matRgb = (uint)mat.R | (uint)mat.G << 8 | (uint)mat.B << 16;
+            for (var y = 0; y < fh; y++)
+            {
+                var own = alpha.Slice(y * fw, fw);
+                // Fully covered pixels take nothing: the texture starts clear.
+                if (own.IndexOfAnyExcept((byte)255) < 0) continue;
+                int y0 = Math.Max(0, y - t), y1 = Math.Min(fh - 1, y + t);
+                across.Slice(y0 * fw, fw).CopyTo(reach);
+                for (var k = y0 + 1; k <= y1; k++) MaxInto(reach, across.Slice(k * fw, fw));
+                var dst = pixels.Slice(y * fw, fw);
+                for (var x = 0; x < fw; x++)
+                {
+                    var skip = own[x..].IndexOfAnyExcept((byte)255);
+                    if (skip < 0) break;
+                    x += skip;
+                    var o = own[x];
+                    var a = o == 0 ? reach[x] : TouchesClear(alpha, fw, fh, x, y) ? (byte)(255 - o) : (byte)0;
+                    if (a != 0) dst[x] = matRgb | (uint)a << 24;
+                }
+            }
+            frame.Apply();
+            return frame;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(reachArray);
+            ArrayPool<byte>.Shared.Return(acrossArray);
+            ArrayPool<byte>.Shared.Return(alphaArray);
+        }
     }
 
-    private static bool TouchesClear(byte[] alpha, int fw, int fh, int x, int y) =>
+    /// <summary>dst[i] = max(dst[i], src[i]) over the shorter of the two.</summary>
+    private static void MaxInto(Span<byte> dst, ReadOnlySpan<byte> src)
+    {
+        var n = Math.Min(dst.Length, src.Length);
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+            for (var step = Vector<byte>.Count; i + step <= n; i += step)
+                Vector.Max(new Vector<byte>(dst.Slice(i, step)), new Vector<byte>(src.Slice(i, step))).CopyTo(dst.Slice(i, step));
+        for (; i < n; i++)
+            if (src[i] > dst[i]) dst[i] = src[i];
+    }
+
+    private static bool TouchesClear(ReadOnlySpan<byte> alpha, int fw, int fh, int x, int y) =>
         (x > 0 && alpha[y * fw + x - 1] == 0) || (x < fw - 1 && alpha[y * fw + x + 1] == 0) ||
         (y > 0 && alpha[(y - 1) * fw + x] == 0) || (y < fh - 1 && alpha[(y + 1) * fw + x] == 0);
 }

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace FlagPaint.LevelFormat;
 
 /// <summary>
-/// Turns a checked level file into masks, the finished flag and the line art (anti-aliased, SkiaSharp),
+/// Turns a checked level file into masks, the finished flag and the line art's pieces (anti-aliased, SkiaSharp),
 /// plus the per-zone facts the painter needs. CPU only; safe on a pool thread.
 /// </summary>
 public static class LevelRasterizer
@@ -89,7 +89,6 @@ public static class LevelRasterizer
             var frame = LevelFrame.Build(flag);
 
             var pieces = new List<LoadedLinePiece>();
-            var lineArt = new Texture2D(w, h, $"{level.Country} line art");
             var pieceAlpha = alphas[zones.Count] = ArrayPool<byte>.Shared.Rent(w * h);
             foreach (var piece in level.LineArt ?? [])
             {
@@ -100,9 +99,7 @@ public static class LevelRasterizer
                 surface.Draw(outline is { } area ? [area] : shapes, [], piece.Width, piece.Dash, pieceAlpha);
                 var coverage = pieceAlpha.AsSpan(0, w * h);
                 pieces.Add(CropPiece(piece.Name!, $"{level.Country} line {piece.Name}", coverage, w, h, color));
-                CoveragePixels.PaintOver(coverage, lineArt.Pixels, color);
             }
-            lineArt.Apply();
 
             var loadedSteps = steps.Select(s =>
             {
@@ -112,7 +109,7 @@ public static class LevelRasterizer
                     isColor ? lineColor : loaded[zi].FillColor);
             }).ToArray();
 
-            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, frame, lineArt, pieces);
+            return new LoadedLevel(fileName, level.Country!, w, h, colors, loaded, loadedSteps, flag, frame, pieces);
         }
         finally
         {
@@ -133,7 +130,7 @@ public static class LevelRasterizer
     private static LoadedLinePiece CropPiece(string name, string textureName, ReadOnlySpan<byte> coverage, int w, int h, Color color)
     {
         if (!ZoneMask.TryFindBox(coverage, w, h, out var minX, out var maxX, out var minY, out var maxY))
-            return new LoadedLinePiece(name, new Texture2D(1, 1, textureName), 0, 0);
+            return new LoadedLinePiece(name, new Texture2D(1, 1, textureName), 0, 0, color);
         int x0 = Math.Max(0, minX - LinePieceRim), y0 = Math.Max(0, minY - LinePieceRim);
         int x1 = Math.Min(w - 1, maxX + LinePieceRim), y1 = Math.Min(h - 1, maxY + LinePieceRim);
         int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
@@ -141,7 +138,7 @@ public static class LevelRasterizer
         for (var y = y0; y <= y1; y++)
             CoveragePixels.PaintOver(coverage.Slice(y * w + x0, bw), tex.Pixels.AsSpan((y - y0) * bw, bw), color);
         tex.Apply();
-        return new LoadedLinePiece(name, tex, x0, y0);
+        return new LoadedLinePiece(name, tex, x0, y0, color);
     }
 
     private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>

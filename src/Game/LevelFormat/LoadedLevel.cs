@@ -49,9 +49,10 @@ public sealed record LoadedStep(int ZoneIndex, string ZoneName, bool IsSelectCol
 
 /// <summary>
 /// A piece of the guide line art: a texture of the box its stroke covers, whose bottom-left pixel is pixel
-/// (<paramref name="X"/>, <paramref name="Y"/>) of the level's frame.
+/// (<paramref name="X"/>, <paramref name="Y"/>) of the level's frame; <paramref name="Color"/> is its
+/// opaque stroke colour and the texture's alpha its coverage.
 /// </summary>
-public sealed record LoadedLinePiece(string Name, Texture2D Image, int X = 0, int Y = 0)
+public sealed record LoadedLinePiece(string Name, Texture2D Image, int X = 0, int Y = 0, Color Color = default)
 {
     /// <summary>A sprite that draws the piece where it lies on a frame of <paramref name="width"/> x <paramref name="height"/> centred on its object.</summary>
     public Sprite PlacedSprite(int width, int height) =>
@@ -62,7 +63,8 @@ public sealed record LoadedLinePiece(string Name, Texture2D Image, int X = 0, in
 /// <summary>
 /// Everything a level needs that does not depend on the scene. Textures are CPU buffers, bottom row first,
 /// already marked for upload; the whole record is built off the main thread safely. The frame is the mat
-/// around the flag, following its edge (<see cref="LevelFrame"/>).
+/// around the flag, following its edge (<see cref="LevelFrame"/>). The game draws the line art as its
+/// pieces; <see cref="ComposeLineArt"/> paints them into one frame-sized image for the tools.
 /// </summary>
 public sealed record LoadedLevel(
     string File,
@@ -74,8 +76,20 @@ public sealed record LoadedLevel(
     IReadOnlyList<LoadedStep> Steps,
     Texture2D Flag,
     Texture2D Frame,
-    Texture2D LineArt,
     IReadOnlyList<LoadedLinePiece> LinePieces)
 {
     public LoadedZone Zone(LoadedStep step) => Zones[step.ZoneIndex];
+
+    /// <summary>
+    /// The whole line art in one new texture the size of the flag: every piece painted over the ones
+    /// before it, in authored order. Made on each call; nothing in play needs it.
+    /// </summary>
+    public Texture2D ComposeLineArt()
+    {
+        var art = new Texture2D(Width, Height, $"{Country} line art");
+        foreach (var piece in LinePieces)
+            CoveragePixels.PaintOver(piece.Image, art.Pixels, Width, piece.X, piece.Y, piece.Color);
+        art.Apply();
+        return art;
+    }
 }

@@ -47,22 +47,29 @@ public sealed class MapSceneTests : ScreensTestBase
     {
         var outlines = _scene.WorldMap!.map!.Children.Select(c => c.Find("Outline")!.gameObject.GetComponent<MeshRenderer>()!).ToList();
         int Drawn() => outlines.Sum(o => o.Mesh!.Triangles.Length);
+        int Sent() => outlines.Sum(o => o.Mesh!.Vertices.Length);
         // Today's outline: a quad for every edge of every ring longer than nothing.
-        var full = WorldMapCache.Shared.Countries.Sum(c => c.Outlines.Sum(r => Enumerable.Range(0, r.Count)
-            .Count(i => Vector2.Distance(c.Vertices[r.Start + i], c.Vertices[r.Start + (i + 1) % r.Count]) >= 1e-6f))) * 6;
+        var edges = WorldMapCache.Shared.Countries.Sum(c => c.Outlines.Sum(r => Enumerable.Range(0, r.Count)
+            .Count(i => Vector2.Distance(c.Vertices[r.Start + i], c.Vertices[r.Start + (i + 1) % r.Count]) >= 1e-6f)));
+        var full = edges * 6;
 
         var sizes = new[] { GameScene.MapCameraSize, MapFocus.MaxCameraSize, MapFocus.MinCameraSize };
-        var drawn = new List<int>();
+        var (drawn, sent) = (new List<int>(), new List<int>());
         foreach (var size in sizes)
         {
             _scene.MapCamera.OrthographicSize = size;
             Host.Step();
             drawn.Add(Drawn());
+            sent.Add(Sent());
         }
 
         Assert.Equal(full, drawn[0]);
-        Assert.True(drawn[1] < full * 4 / 5, $"{drawn[1]} of {full} outline vertices at the widest zoom");
+        Assert.True(drawn[1] < full * 4 / 5, $"{drawn[1]} of {full} outline corners at the widest zoom");
         Assert.Equal(full, drawn[2]);
+        // Drawn indexed, each quad's four corners are sent once (six corners a quad before). Neighbouring
+        // quads share none: each runs half a width past its ends, and the overlap is part of the picture.
+        Assert.Equal(edges * 4, sent[0]);
+        Assert.Equal(drawn[1] / 6 * 4, sent[1]);
     }
 
     [Fact]
