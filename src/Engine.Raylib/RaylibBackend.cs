@@ -126,6 +126,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _textures.EndFrame();
     }
 
+    /// <summary>The textures go up at the ends of the next frames (see <see cref="GpuTextureCache{THandle}"/>).</summary>
+    public void UploadAhead(UploadAheadRequest request) => _textures.UploadAhead(request);
+
     public void WaitForNextFrame(double frameStart, int targetFrameRate)
     {
         if (targetFrameRate <= 0) return;

@@ -5,14 +5,28 @@ namespace FlagPaint.Engine.Raylib;
 
 /// <summary>
 /// GPU textures through raylib. The GPU copy keeps the CPU buffer's row order (bottom row first), which
-/// is what UV v = 0 at the bottom row samples, so no row is ever re-ordered.
+/// is what UV v = 0 at the bottom row samples, so no row is ever re-ordered. Every GPU texture is RGBA:
+/// an alpha texture goes up as white with its alpha, through one scratch buffer kept for the next.
 /// </summary>
 internal sealed unsafe class RaylibTextureDevice : IGpuTextureDevice<Rl.Texture2D>
 {
+    private Color32[] _scratch = [];
+
+    /// <summary>Rows yMin..yMax of the texture as RGBA: its own buffer, or the scratch buffer filled from it.</summary>
+    private ReadOnlySpan<Color32> Rgba(Texture2D texture, int yMin, int yMax)
+    {
+        if (texture.Format == TextureFormat.Rgba32)
+            return texture.Pixels.AsSpan(yMin * texture.Width, (yMax - yMin + 1) * texture.Width);
+        var count = (yMax - yMin + 1) * texture.Width;
+        if (_scratch.Length < count) _scratch = new Color32[count];
+        texture.CopyRgbaRows(yMin, yMax, _scratch);
+        return _scratch.AsSpan(0, count);
+    }
+
     public Rl.Texture2D Create(Texture2D texture)
     {
         uint id;
-        fixed (Color32* p = texture.Pixels)
+        fixed (Color32* p = Rgba(texture, 0, texture.Height - 1))
             id = Rl.Rlgl.LoadTexture(p, texture.Width, texture.Height, Rl.PixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0) throw new InvalidOperationException($"The GPU refused texture '{texture.Name}' ({texture.Width} x {texture.Height}).");
         var gpu = new Rl.Texture2D
@@ -27,8 +41,8 @@ internal sealed unsafe class RaylibTextureDevice : IGpuTextureDevice<Rl.Texture2
     public void UpdateRows(Rl.Texture2D handle, Texture2D texture, int yMin, int yMax)
     {
         var rows = yMax - yMin + 1;
-        fixed (Color32* p = texture.Pixels)
-            UpdateTextureRec(handle, new Rl.Rectangle(0, yMin, texture.Width, rows), p + (long)yMin * texture.Width);
+        fixed (Color32* p = Rgba(texture, yMin, yMax))
+            UpdateTextureRec(handle, new Rl.Rectangle(0, yMin, texture.Width, rows), p);
     }
 
     public void SetFilter(Rl.Texture2D handle, FilterMode filter) =>

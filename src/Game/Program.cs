@@ -52,10 +52,16 @@ public static class Program
         IBackend window = new RaylibBackend(width, height);
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
-        GameBoot.Configure(options, settings, host.World);
-        // The demo shows the engine alone; the service kit starts with the game only.
-        if (!options.Demo) KitHooks.Run(KitPhase.BeforeSplash);
-        host.Open();
+        // Opening the window is the longest step before the first frame, and none of the boot draws: the data
+        // folder, the preference store, the services and the kit's first facts are made ready on the pool
+        // meanwhile, in their usual order.
+        var boot = Task.Run(() =>
+        {
+            GameBoot.Configure(options, settings, host.World);
+            // The demo shows the engine alone; the service kit starts with the game only.
+            if (!options.Demo) KitHooks.Run(KitPhase.BeforeSplash);
+        });
+        OpenWhile(host, boot);
         Application.QuitHandler = host.Quit;
 
         AutoplayDriver? driver = null;
@@ -65,7 +71,8 @@ public static class Program
         }
         else
         {
-            Audio.Use(host.World, RaylibAudioDevice.OpenOrSilent());
+            // The loading screen plays nothing: the sound device opens on the pool while it is built and drawn.
+            var sound = Task.Run(RaylibAudioDevice.OpenOrSilent);
             KitHooks.Run(KitPhase.BeforeFirstScene);
             // The window's first frame is the loading screen; the rest of the scene is built behind it.
             GameScene.Build(new GameSceneOptions
@@ -77,6 +84,7 @@ public static class Program
                 firstScreen.Wait();
                 host.Backend.Render(host.World);
                 if (options.ReportStart) Console.WriteLine("FlagPaint: first frame");
+                Audio.Use(host.World, sound.GetAwaiter().GetResult());
             });
             KitHooks.Run(KitPhase.AfterFirstScene);
             // From here the game's ad and level messages go to the kit; tests keep the recording sink.
@@ -100,6 +108,26 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="boot"/> runs and returns once both are done, failing as the
+    /// boot failed. A boot is never left running behind a window that did not open: what it starts is shut
+    /// down on the way out.
+    /// </summary>
+    private static void OpenWhile(EngineHost host, Task boot)
+    {
+        try
+        {
+            host.Open();
+        }
+        catch
+        {
+            try { boot.Wait(); }
+            catch (AggregateException) { } // the window's failure is the one reported
+            throw;
+        }
+        boot.GetAwaiter().GetResult();
     }
 
     private static AutoplayDriver StartAutoplay(ScriptedPointer pointer, EngineHost host, string? shotsDir)

@@ -126,7 +126,7 @@ public sealed class FreeHandSweepTests
         {
             for (var y = Math.Max(0, y0); y <= Math.Min(h - 1, y1); y++)
                 for (var x = Math.Max(0, x0); x <= Math.Min(w - 1, x1); x++)
-                    if (loaded.Mask.Pixels[x + y * w].A != 0) return true;
+                    if (loaded.Mask.AlphaPixels[x + y * w] != 0) return true;
             return false;
         }
         (int From, int To)? Span(int from, int to, Func<int, bool> inBand)

@@ -17,6 +17,24 @@ public sealed class LevelCopyMemoryTests
 
     [Theory]
     [InlineData("france.json")]
+    [InlineData("lebanon.json")]
+    public void A_load_allocates_little_beyond_the_textures_it_hands_out(string file)
+    {
+        var path = Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file);
+        LevelReader.Load(path); // the first load also fills the shared pools
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var level = LevelReader.Load(path);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Masks keep one byte a pixel; the line art is its pieces, with no frame-sized picture of them all.
+        Assert.All(level.Zones, z => Assert.Equal(TextureFormat.Alpha8, z.Mask.Format));
+        long Bytes(Texture2D t) => (long)t.Width * t.Height * (t.Format == TextureFormat.Alpha8 ? 1 : 4);
+        var textures = Bytes(level.Flag) + Bytes(level.Frame) + level.Zones.Sum(z => Bytes(z.Mask)) + level.LinePieces.Sum(p => Bytes(p.Image));
+        Assert.InRange(allocated, textures, textures + 512 * 1024);
+    }
+
+    [Theory]
+    [InlineData("france.json")]
     [InlineData("brazil.json")]
     public void Copies_read_the_templates_masks_in_place_and_paint_canvases_of_their_own(string file)
     {
@@ -48,7 +66,7 @@ public sealed class LevelCopyMemoryTests
             {
                 var mask = templateZones[i].rawSprite!.Texture;
                 Assert.Same(mask, zones[i].rawSprite!.Texture);
-                Assert.True(zones[i].rawSpriteColors.Pixels == mask.Pixels.AsSpan(), $"{zones[i].gameObject.Name}: the mask was copied");
+                Assert.True(zones[i].rawSpriteColors.Alpha == mask.AlphaPixels.AsSpan(), $"{zones[i].gameObject.Name}: the mask was copied");
                 Assert.Equal(mask.Height, zones[i].rawSpriteColors.Length);
                 canvases.Add(zones[i].drawZone!.Sprite!.Texture);
             }

@@ -28,8 +28,8 @@ public class LevelRasterizerTests
         Assert.Equal(new ZoneBox(20, 69, 61, 90), zone.Box);
         Assert.Equal(49 * 29, zone.TotalPos); // upper bounds exclusive
         Assert.Equal(new Vector3(-0.8f, 0.4f, 0), zone.FirstPoint);
-        Assert.Equal(50 * 30, zone.Mask.Pixels.Count(p => p.A == 255));
-        Assert.Equal(50 * 30, zone.Mask.Pixels.Count(p => p.A != 0)); // pixel-aligned edges: no partial coverage
+        Assert.Equal(50 * 30, zone.Mask.AlphaPixels.Count(a => a == 255));
+        Assert.Equal(50 * 30, zone.Mask.AlphaPixels.Count(a => a != 0)); // pixel-aligned edges: no partial coverage
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public class LevelRasterizerTests
         node["regions"]!["left"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [80.3, 50.6, 40.2] }""");
         node["regions"]!["right"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [120.7, 49.4, 40.5] }""");
         var level = Load(node.ToJsonString());
-        var left = level.Zones.Single(z => z.Name == "left").Mask.Pixels;
-        var right = level.Zones.Single(z => z.Name == "right").Mask.Pixels;
+        var left = level.Zones.Single(z => z.Name == "left").Mask.GetPixels32();
+        var right = level.Zones.Single(z => z.Name == "right").Mask.GetPixels32();
         var line = level.Zones.Single(z => z.Name == "outline").FillColor;
 
         var expected = new Color[left.Length];

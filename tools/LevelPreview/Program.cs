@@ -121,7 +121,8 @@ internal static class Sheets
     {
         var t = new Texture2D(mask.Width, mask.Height);
         var c = color.ToColor32();
-        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = c with { A = mask.Pixels[i].A };
+        var src = mask.GetPixels32();
+        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = c with { A = src[i].A };
         return ToBitmap(t);
     }
 

@@ -25,6 +25,11 @@ public interface IBackend : IDisposable
     PointerSample ReadPointer();
     WindowEvents ReadWindowEvents();
     void Render(World world);
+    /// <summary>
+    /// Puts the request's textures on the GPU over the next frames, a bounded amount a frame, and keeps
+    /// them until first drawn or no longer wanted; a backend without a GPU only notes the request.
+    /// </summary>
+    void UploadAhead(UploadAheadRequest request);
     /// <summary>Blocks until the next frame is due, for a frame cap; the headless backend returns at once.</summary>
     void WaitForNextFrame(double frameStart, int targetFrameRate);
     /// <summary>Saves the last rendered frame as PNG; false when it could not.</summary>

@@ -1,26 +1,46 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace FlagPaint.Engine.Rendering;
 
 public enum FilterMode { Point, Bilinear }
 
+/// <summary>How a texture keeps its pixels on the CPU.</summary>
+public enum TextureFormat
+{
+    /// <summary>8-bit RGBA, straight alpha.</summary>
+    Rgba32,
+    /// <summary>One alpha byte a pixel; the colour is white (a mask). It draws as white RGBA with that alpha.</summary>
+    Alpha8,
+}
+
 /// <summary>
-/// A texture with a CPU pixel buffer: 8-bit RGBA, row by row from the bottom row. Changes reach the GPU
+/// A texture with a CPU pixel buffer: 8-bit RGBA (or one alpha byte a pixel, see <see cref="TextureFormat"/>),
+/// row by row from the bottom row. Changes reach the GPU
 /// only through <see cref="Apply"/> (whole) or <see cref="ApplyRows"/> (a band of rows); the window
 /// backend uploads what is dirty before it draws.
 /// </summary>
 public sealed class Texture2D
 {
     private Color32[]? _pixels;
+    private readonly byte[]? _alpha;
     private int _dirtyMin = int.MaxValue;
     private int _dirtyMax = -1;
 
-    public Texture2D(int width, int height, string name = "texture")
+    public Texture2D(int width, int height, string name = "texture") : this(width, height, TextureFormat.Rgba32, name) { }
+
+    public Texture2D(int width, int height, TextureFormat format, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new Color32[width * height];
+        Format = format;
+        if (format == TextureFormat.Alpha8) _alpha = new byte[width * height];
+        else _pixels = new Color32[width * height];
     }
+
+    public TextureFormat Format { get; }
 
     public string Name { get; set; }
     public int Width { get; }
@@ -29,23 +49,24 @@ public sealed class Texture2D
     /// <summary>Grows with every upload request, so a backend can tell a texture changed.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>.</summary>
-    public Color32[] Pixels => _pixels ??= ReadAgain();
+    /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>. RGBA textures only.</summary>
+    public Color32[] Pixels => _alpha is null ? Rgba
+        : throw new InvalidOperationException($"Texture '{Name}' keeps one alpha byte a pixel; read {nameof(AlphaPixels)}.");
 
     /// <summary>
-    /// Where pixels that never change (a decoded file) can be read again. A texture with a source gives its
-    /// CPU buffer back once the GPU holds it (<see cref="DropCpuCopy"/>); <see cref="Pixels"/> reads it again
-    /// when it is asked for after that.
+    /// Where the pixels of an RGBA texture that never changes (a decoded file) can be read again. A texture
+    /// with a source gives its CPU buffer back once the GPU holds it (<see cref="DropCpuCopy"/>);
+    /// <see cref="Pixels"/> reads it again when it is asked for after that.
     /// </summary>
     public Func<Color32[]>? PixelSource { get; set; }
 
     /// <summary>False while the pixels live only on the GPU (and in their source).</summary>
-    public bool HasCpuCopy => _pixels != null;
+    public bool HasCpuCopy => _alpha != null || _pixels != null;
 
-    /// <summary>Frees the CPU buffer of a texture that has a <see cref="PixelSource"/>; false, and kept, without one.</summary>
+    /// <summary>Frees the CPU buffer of an RGBA texture that has a <see cref="PixelSource"/>; false, and kept, without one.</summary>
     public bool DropCpuCopy()
     {
-        if (PixelSource is null) return false;
+        if (PixelSource is null || _alpha != null) return false;
         _pixels = null;
         return true;
     }
@@ -62,6 +83,9 @@ public sealed class Texture2D
         if (DropCpuCopy()) IsDiscarded = true;
     }
 
+    /// <summary>The RGBA buffer, read again from the source when it was given back.</summary>
+    private Color32[] Rgba => _pixels ??= ReadAgain();
+
     private Color32[] ReadAgain()
     {
         var pixels = PixelSource?.Invoke() ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and no source to read them from.");
@@ -70,18 +94,88 @@ public sealed class Texture2D
         return pixels;
     }
 
-    public Color32 GetPixel(int x, int y) => Pixels[y * Width + x];
-    public void SetPixel(int x, int y, Color32 c) => Pixels[y * Width + x] = c;
+    /// <summary>The alpha buffer itself (bottom row first) of an <see cref="TextureFormat.Alpha8"/> texture.</summary>
+    public byte[] AlphaPixels => _alpha
+        ?? throw new InvalidOperationException($"Texture '{Name}' keeps RGBA pixels; read {nameof(Pixels)}.");
 
-    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
+    /// <summary>The pixel as it draws: an alpha texture's pixels are white.</summary>
+    public Color32 GetPixel(int x, int y) =>
+        _alpha != null ? new Color32(255, 255, 255, _alpha[y * Width + x]) : Rgba[y * Width + x];
+
+    /// <summary>Sets the pixel; an alpha texture keeps only its alpha.</summary>
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if (_alpha != null) _alpha[y * Width + x] = c.A;
+        else Rgba[y * Width + x] = c;
+    }
+
+    /// <summary>A copy of every pixel as RGBA, as it draws.</summary>
+    public Color32[] GetPixels32()
+    {
+        if (_alpha is null) return (Color32[])Rgba.Clone();
+        var rgba = new Color32[_alpha!.Length];
+        CopyRgbaRows(0, Height - 1, rgba);
+        return rgba;
+    }
 
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.");
-        pixels.CopyTo(Pixels);
+        if (_alpha is null)
+        {
+            pixels.CopyTo(Rgba);
+            return;
+        }
+        for (var i = 0; i < pixels.Length; i++) _alpha![i] = pixels[i].A;
     }
 
-    public void Fill(Color32 c) => Array.Fill(Pixels, c);
+    public void Fill(Color32 c)
+    {
+        if (_alpha != null) Array.Fill(_alpha, c.A);
+        else Array.Fill(Rgba, c);
+    }
+
+    /// <summary>
+    /// Rows <paramref name="yMin"/>..<paramref name="yMax"/> (inclusive, from the bottom) as RGBA into
+    /// <paramref name="destination"/>, as a backend uploads them: an alpha texture's pixels become white
+    /// with their alpha, so it draws exactly as an RGBA mask of white pixels would.
+    /// </summary>
+    public void CopyRgbaRows(int yMin, int yMax, Span<Color32> destination)
+    {
+        var start = yMin * Width;
+        var count = (yMax - yMin + 1) * Width;
+        if (yMin < 0 || yMax >= Height || count <= 0) throw new ArgumentOutOfRangeException(nameof(yMin), "Rows outside the texture.");
+        if (destination.Length < count) throw new ArgumentException("The destination is smaller than the rows.", nameof(destination));
+        if (_alpha is null)
+        {
+            Rgba.AsSpan(start, count).CopyTo(destination);
+            return;
+        }
+        WhiteWithAlpha(_alpha.AsSpan(start, count), destination);
+    }
+
+    private static void WhiteWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
+    {
+        const uint white = 0x00FFFFFFu;
+        var n = alpha.Length;
+        var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
+        var i = 0;
+        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
+            var whiteV = Vector128.Create(white);
+            for (; i + 16 <= n; i += 16)
+            {
+                var (lo, hi) = Vector128.Widen(Vector128.Create(alpha.Slice(i, 16)));
+                var (a0, a1) = Vector128.Widen(lo);
+                var (a2, a3) = Vector128.Widen(hi);
+                (Vector128.ShiftLeft(a0, 24) | whiteV).CopyTo(dst.Slice(i));
+                (Vector128.ShiftLeft(a1, 24) | whiteV).CopyTo(dst.Slice(i + 4));
+                (Vector128.ShiftLeft(a2, 24) | whiteV).CopyTo(dst.Slice(i + 8));
+                (Vector128.ShiftLeft(a3, 24) | whiteV).CopyTo(dst.Slice(i + 12));
+            }
+        }
+        for (; i < n; i++) pixels[i] = new Color32(255, 255, 255, alpha[i]);
+    }
 
     /// <summary>Marks the whole buffer for upload.</summary>
     public void Apply() => ApplyRows(0, Height - 1);
@@ -111,8 +205,9 @@ public sealed class Texture2D
 
     public Texture2D Copy(string? name = null)
     {
-        var t = new Texture2D(Width, Height, name ?? Name) { Filter = Filter };
-        Pixels.CopyTo(t.Pixels, 0);
+        var t = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter };
+        if (_alpha != null) _alpha.CopyTo(t._alpha!, 0);
+        else Rgba.CopyTo(t._pixels!, 0);
         t.Apply();
         return t;
     }

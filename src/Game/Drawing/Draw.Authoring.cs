@@ -7,8 +7,8 @@ public partial class Draw
     {
         isHandDraw = true;
         drawPerfect = false;
-        var mask = MaskTexture;
-        totalPos = ZoneMask.CountPixels(ZoneMask.AlphaOf(mask.Pixels), mask.Width, mask.Height, _minZoneX, _maxZoneX, _minZoneY, _maxZoneY);
+        var mask = MaskRows.Of(MaskTexture);
+        totalPos = ZoneMask.CountPixels(mask.Alpha, mask.Width, mask.Length, _minZoneX, _maxZoneX, _minZoneY, _maxZoneY);
     }
 
     /// <summary>Authoring: the canvas's sprite becomes the mask, then the zone box is found.</summary>
@@ -25,7 +25,7 @@ public partial class Draw
         var h = rawSpriteColors.Length;
         if (h == 0) return;
         var w = rawSpriteColors.Width;
-        if (!ZoneMask.TryFindBox(ZoneMask.AlphaOf(rawSpriteColors.Pixels), w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
+        if (!ZoneMask.TryFindBox(rawSpriteColors.Alpha, w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
         _minZoneX = minX;
         _maxZoneX = maxX;
         _minZoneY = minY;

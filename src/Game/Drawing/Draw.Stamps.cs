@@ -99,7 +99,7 @@ public partial class Draw
         {
             ref var pixel = ref buffer[rowStart + x];
             if (pixel.A != 0) continue;
-            var isInside = !mask.IsEmpty && mask[x].A != 0;
+            var isInside = !mask.IsEmpty && mask[x] != 0;
             if (isInside) filled++;
             pixel = isInside ? inside : outside;
             if (x < first) first = x;

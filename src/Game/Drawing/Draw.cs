@@ -117,12 +117,8 @@ public partial class Draw : Behaviour
         _segments.Clear();
     }
 
-    // The mask is read where it lies: the level's copies share their template's mask, which nothing writes.
-    private void ReadMask()
-    {
-        var mask = MaskTexture;
-        rawSpriteColors = new MaskRows(mask.Pixels, mask.Width);
-    }
+    // An alpha mask is read where it lies: the level's copies share their template's mask, which nothing writes.
+    private void ReadMask() => rawSpriteColors = MaskRows.Of(MaskTexture);
 
     /// <summary>Level start: the final image (a clone of the canvas showing the mask) and a private canvas texture.</summary>
     public void InitCloneChild()

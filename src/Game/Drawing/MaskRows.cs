@@ -3,29 +3,34 @@ using FlagPaint.Engine;
 namespace FlagPaint.Drawing;
 
 /// <summary>
-/// A zone's mask pixels read in place, [y][x] with y from the bottom: a view of the mask texture's own
-/// buffer, so the template's zone and every copy of it share one mask instead of each holding its rows.
-/// The default value is the empty mask (no rows).
+/// A zone's mask as alpha bytes, [y][x] with y from the bottom: only the alpha says which pixels belong to
+/// the zone. An alpha texture's own buffer is read in place, so the template's zone and every copy of it
+/// share one mask instead of each holding its rows. The default value is the empty mask (no rows).
 /// </summary>
 public readonly struct MaskRows
 {
-    private readonly Color32[]? _pixels;
+    private readonly byte[]? _alpha;
 
-    public MaskRows(Color32[] pixels, int width)
+    public MaskRows(byte[] alpha, int width)
     {
-        ArgumentNullException.ThrowIfNull(pixels);
-        if (width <= 0 || pixels.Length % width != 0) throw new ArgumentException("The pixels are not whole rows of that width.", nameof(width));
-        _pixels = pixels;
+        ArgumentNullException.ThrowIfNull(alpha);
+        if (width <= 0 || alpha.Length % width != 0) throw new ArgumentException("The pixels are not whole rows of that width.", nameof(width));
+        _alpha = alpha;
         Width = width;
     }
 
+    /// <summary>The mask of a texture: an alpha texture read in place, an RGBA one by its alpha bytes.</summary>
+    public static MaskRows Of(Texture2D mask) =>
+        new(mask.Format == TextureFormat.Alpha8 ? mask.AlphaPixels : ZoneMask.AlphaOf(mask.Pixels), mask.Width);
+
     public int Width { get; }
     /// <summary>The number of rows.</summary>
-    public int Length => _pixels is null ? 0 : _pixels.Length / Width;
-    public ReadOnlySpan<Color32> this[int y] => _pixels.AsSpan(y * Width, Width);
-    /// <summary>Every pixel, bottom row first.</summary>
-    public ReadOnlySpan<Color32> Pixels => _pixels;
+    public int Length => _alpha is null ? 0 : _alpha.Length / Width;
+    /// <summary>The alpha bytes of row <paramref name="y"/>.</summary>
+    public ReadOnlySpan<byte> this[int y] => _alpha.AsSpan(y * Width, Width);
+    /// <summary>Every alpha byte, bottom row first.</summary>
+    public ReadOnlySpan<byte> Alpha => _alpha;
 
     /// <summary>The alpha byte of pixel (x, y); the caller keeps x and y inside the mask.</summary>
-    public byte AlphaAt(int x, int y) => _pixels![x + y * Width].A;
+    public byte AlphaAt(int x, int y) => _alpha![x + y * Width];
 }

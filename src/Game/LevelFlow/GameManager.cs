@@ -203,6 +203,7 @@ public class GameManager : Behaviour
             return;
         }
 
+        LevelTextures.UploadAhead(load);
         var spawned = false;
         void Show()
         {
@@ -263,6 +264,7 @@ public class GameManager : Behaviour
         if (currentLevel.IsAlive()) Destroy(currentLevel);
         currentLevel = null;
         gameplayCamera?.SetActive(false);
+        nextLevel?.Completed += LevelTextures.UploadAhead;
         if (worldMapController.IsAlive())
         {
             worldMapController.gameObject.SetActive(true);

@@ -4,35 +4,11 @@ using System.Runtime.Intrinsics;
 namespace FlagPaint.LevelFormat;
 
 /// <summary>
-/// Turns coverage planes (one byte a pixel) into 8-bit straight-alpha RGBA texture pixels: white with
-/// the coverage as alpha, or a colour painted over what a texture already holds.
+/// Coverage planes (one byte a pixel) and 8-bit straight-alpha RGBA texture pixels: a colour painted over
+/// what a texture already holds, the alpha taken out of pixels, holes cleared.
 /// </summary>
 internal static class CoveragePixels
 {
-    /// <summary>White with the coverage as alpha: a zone mask.</summary>
-    public static void WhiteWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
-    {
-        const uint white = 0x00FFFFFFu;
-        var n = Math.Min(alpha.Length, pixels.Length);
-        var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
-        var i = 0;
-        if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
-        {
-            var whiteV = Vector128.Create(white);
-            for (; i + 16 <= n; i += 16)
-            {
-                var (lo, hi) = Vector128.Widen(Vector128.Create(alpha.Slice(i, 16)));
-                var (a0, a1) = Vector128.Widen(lo);
-                var (a2, a3) = Vector128.Widen(hi);
-                (Vector128.ShiftLeft(a0, 24) | whiteV).CopyTo(dst.Slice(i));
-                (Vector128.ShiftLeft(a1, 24) | whiteV).CopyTo(dst.Slice(i + 4));
-                (Vector128.ShiftLeft(a2, 24) | whiteV).CopyTo(dst.Slice(i + 8));
-                (Vector128.ShiftLeft(a3, 24) | whiteV).CopyTo(dst.Slice(i + 12));
-            }
-        }
-        for (; i < n; i++) pixels[i] = new Color32(255, 255, 255, alpha[i]);
-    }
-
     /// <summary>The alpha bytes of straight-alpha pixels.</summary>
     public static void AlphaOf(ReadOnlySpan<Color32> pixels, Span<byte> alpha)
     {
@@ -79,10 +55,13 @@ internal static class CoveragePixels
         var n = Math.Min(alpha.Length, pixels.Length);
         alpha = alpha[..n];
         var rgb = (uint)Byte(color.R) | (uint)Byte(color.G) << 8 | (uint)Byte(color.B) << 16;
-        var solid = color.A >= 1f ? rgb | 0xFF000000u : 0u;
-        // Over a blank pixel the colour stays as it is and only the alpha depends on the coverage.
+        var opaque = color.A >= 1f;
+        var solid = opaque ? rgb | 0xFF000000u : 0u;
+        // Over a blank pixel the colour stays as it is and only the alpha depends on the coverage: the
+        // coverage itself for an opaque colour. Callers paint row by row, so the table is made only when needed.
         Span<byte> alphaOf = stackalloc byte[256];
-        for (var c = 0; c < 256; c++) alphaOf[c] = Byte(c / 255f * color.A);
+        if (!opaque)
+            for (var c = 0; c < 256; c++) alphaOf[c] = Byte(c / 255f * color.A);
         var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
         var i = 0;
         while (i < n)
@@ -100,7 +79,7 @@ internal static class CoveragePixels
                     i += run;
                     continue;
                 }
-                if (dst[i] >> 24 == 0) dst[i] = rgb | (uint)alphaOf[coverage] << 24;
+                if (dst[i] >> 24 == 0) dst[i] = rgb | (uint)(opaque ? coverage : alphaOf[coverage]) << 24;
                 else pixels[i] = Blend(pixels[i], coverage, color);
                 i++;
             }

@@ -25,7 +25,7 @@ public static class HiddenZoneCheck
         foreach (var step in level.Steps)
         {
             var zone = level.Zone(step);
-            var alpha = AlphaOf(zone.Mask.Pixels);
+            var alpha = zone.Mask.AlphaPixels;
             if (zone.Mode == ZoneMode.Free)
             {
                 var covered = CoveredShare(alpha, earlier);

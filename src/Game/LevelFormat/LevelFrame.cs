@@ -25,31 +25,31 @@ public static class LevelFrame
     {
         int w = flag.Width, h = flag.Height, t = Thickness;
         int fw = w + 2 * t, fh = h + 2 * t, n = fw * fh;
-        // Scratch planes from the shared pool: the frame is built on every level load.
+        // Scratch planes from the shared pool: the frame is built on every level load. The reach plane has
+        // t clear rows above and below, the row buffer t clear pixels on each side.
         var alphaArray = ArrayPool<byte>.Shared.Rent(n);
-        var acrossArray = ArrayPool<byte>.Shared.Rent(n);
-        var reachArray = ArrayPool<byte>.Shared.Rent(fw);
+        var reachArray = ArrayPool<byte>.Shared.Rent((fh + 2 * t) * fw);
+        var rowArray = ArrayPool<byte>.Shared.Rent(fw + 2 * t);
         try
         {
             var alpha = alphaArray.AsSpan(0, n);
-            var across = acrossArray.AsSpan(0, n);
-            var reach = reachArray.AsSpan(0, fw);
+            var reach = reachArray.AsSpan(0, (fh + 2 * t) * fw);
+            var padded = rowArray.AsSpan(0, fw + 2 * t);
             alpha.Clear();
+            reach.Clear();
             for (var y = 0; y < h; y++)
                 CoveragePixels.AlphaOf(flag.Pixels.AsSpan(y * w, w), alpha.Slice((y + t) * fw + t, w));
 
-            // The square reach is separable: the largest alpha within t pixels along the row, then along the column.
+            // The square reach is separable: the largest alpha within t pixels along the row, then along
+            // the column, each a running maximum over 2t + 1 places.
             for (var y = 0; y < fh; y++)
             {
-                var row = alpha.Slice(y * fw, fw);
-                var dst = across.Slice(y * fw, fw);
-                row.CopyTo(dst);
-                for (var k = 1; k <= t && k < fw; k++)
-                {
-                    MaxInto(dst[..^k], row[k..]);
-                    MaxInto(dst[k..], row[..^k]);
-                }
+                padded.Clear();
+                alpha.Slice(y * fw, fw).CopyTo(padded[t..]);
+                WindowMax(padded, 1, 2 * t + 1);
+                padded[..fw].CopyTo(reach.Slice((y + t) * fw, fw));
             }
+            WindowMax(reach, fw, 2 * t + 1);
 
             var frame = new Texture2D(fw, fh, "flag frame");
             var pixels = MemoryMarshal.Cast<Color32, uint>(frame.Pixels.AsSpan());
@@ -58,19 +58,16 @@ public static class LevelFrame
             for (var y = 0; y < fh; y++)
             {
                 var own = alpha.Slice(y * fw, fw);
-                // Fully covered pixels take nothing: the texture starts clear.
-                if (own.IndexOfAnyExcept((byte)255) < 0) continue;
-                int y0 = Math.Max(0, y - t), y1 = Math.Min(fh - 1, y + t);
-                across.Slice(y0 * fw, fw).CopyTo(reach);
-                for (var k = y0 + 1; k <= y1; k++) MaxInto(reach, across.Slice(k * fw, fw));
+                var near = reach.Slice(y * fw, fw);
                 var dst = pixels.Slice(y * fw, fw);
+                // Fully covered pixels take nothing: the texture starts clear.
                 for (var x = 0; x < fw; x++)
                 {
                     var skip = own[x..].IndexOfAnyExcept((byte)255);
                     if (skip < 0) break;
                     x += skip;
                     var o = own[x];
-                    var a = o == 0 ? reach[x] : TouchesClear(alpha, fw, fh, x, y) ? (byte)(255 - o) : (byte)0;
+                    var a = o == 0 ? near[x] : TouchesClear(alpha, fw, fh, x, y) ? (byte)(255 - o) : (byte)0;
                     if (a != 0) dst[x] = matRgb | (uint)a << 24;
                 }
             }
@@ -79,9 +76,26 @@ public static class LevelFrame
         }
         finally
         {
+            ArrayPool<byte>.Shared.Return(rowArray);
             ArrayPool<byte>.Shared.Return(reachArray);
-            ArrayPool<byte>.Shared.Return(acrossArray);
             ArrayPool<byte>.Shared.Return(alphaArray);
+        }
+    }
+
+    /// <summary>
+    /// In place, every element becomes the largest of the <paramref name="window"/> elements from it
+    /// onwards, <paramref name="stride"/> apart (1: along a row; a row's width: down a column of rows); past
+    /// the end counts as 0. Windows double (1, 2, 4, ...) and the last step overlaps two of them.
+    /// </summary>
+    private static void WindowMax(Span<byte> values, int stride, int window)
+    {
+        var size = 1;
+        while (size < window)
+        {
+            var shift = Math.Min(size, window - size) * stride;
+            // Ascending, each element reads one further on that this pass has not yet changed.
+            MaxInto(values[..^shift], values[shift..]);
+            size += shift / stride;
         }
     }
 

@@ -27,9 +27,12 @@ public static class LevelRasterizer
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
-        // Coverage planes come from the shared pool and one alpha surface serves every shape: a load
-        // allocates little beyond the textures it hands out.
-        var alphas = new byte[zones.Count + 1][];
+        // Each zone's coverage is drawn straight into its mask (one alpha byte a pixel), the line pieces'
+        // into one plane from the shared pool, and one alpha surface serves every shape: a load allocates
+        // little beyond the textures it hands out.
+        var masks = new Texture2D[zones.Count];
+        var alphas = new byte[zones.Count][];
+        byte[]? pieceAlpha = null;
         using var surface = new AlphaSurface(w, h);
         try
         {
@@ -56,24 +59,24 @@ public static class LevelRasterizer
             for (var i = 0; i < zones.Count; i++)
             {
                 var (shapes, subtract) = regionPaths[zones[i].Region!];
-                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
+                masks[i] = new Texture2D(w, h, TextureFormat.Alpha8, $"zone {zones[i].Name}");
+                alphas[i] = masks[i].AlphaPixels;
                 surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
             }
             for (var i = 0; i < zones.Count; i++)
                 foreach (var hole in zones[i].Holes ?? [])
-                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
+                    CoveragePixels.ClearUnderSolid(alphas[i], alphas[zoneIndex[hole]]);
 
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
             {
                 var authored = zones[i];
                 var (shapes, _) = regionPaths[authored.Region!];
-                var alpha = alphas[i];
                 var step = steps[stepOf[i]];
                 var isLine = step.Type == "line";
                 var fill = Color.White;
                 if (isLine && !LevelReader.TryColor(step.Color, out fill)) fill = LevelReader.DefaultLineColor;
-                var zone = BuildZone(authored, i, isLine, alpha, w, h, shapes, fill, sorting[i], errors);
+                var zone = BuildZone(authored, i, isLine, masks[i], w, h, shapes, fill, sorting[i], errors);
                 if (zone != null) loaded[i] = zone;
             }
             errors.ThrowIfAny();
@@ -83,13 +86,13 @@ public static class LevelRasterizer
             {
                 if (s.Type != "color") continue;
                 var zi = zoneIndex[s.Zone!];
-                CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
+                CoveragePixels.PaintOver(alphas[zi], flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
             flag.Apply();
             var frame = LevelFrame.Build(flag);
 
             var pieces = new List<LoadedLinePiece>();
-            var pieceAlpha = alphas[zones.Count] = ArrayPool<byte>.Shared.Rent(w * h);
+            pieceAlpha = ArrayPool<byte>.Shared.Rent(w * h);
             foreach (var piece in level.LineArt ?? [])
             {
                 var color = lineColor;
@@ -113,8 +116,7 @@ public static class LevelRasterizer
         }
         finally
         {
-            foreach (var alpha in alphas)
-                if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
+            if (pieceAlpha != null) ArrayPool<byte>.Shared.Return(pieceAlpha);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
                 foreach (var p in shapes) p.Dispose();
@@ -144,13 +146,11 @@ public static class LevelRasterizer
     private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>
         (shapes ?? []).Select(s => LevelGeometry.BuildShape(s, out _)!).ToList();
 
-    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, byte[] alpha, int w, int h,
+    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, Texture2D mask, int w, int h,
         List<SKPath> shapes, Color fill, int sorting, LevelErrors errors)
     {
         var name = authored.Name!;
-        var mask = new Texture2D(w, h, $"zone {name}");
-        var coverage = alpha.AsSpan(0, w * h);
-        CoveragePixels.WhiteWithAlpha(coverage, mask.Pixels);
+        ReadOnlySpan<byte> coverage = mask.AlphaPixels;
         mask.Apply();
 
         if (ComputeBox(coverage, w, h) is not { } box)

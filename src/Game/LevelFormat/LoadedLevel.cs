@@ -17,7 +17,7 @@ public readonly record struct PencilSegment(Vector2 StartPoint, Vector2 EndPoint
 
 /// <summary>
 /// A zone ready for the painter. Positions are in the level root's local coordinates (world units);
-/// the mask is a full-frame texture the size of the flag, white with alpha = coverage.
+/// the mask is a full-frame alpha texture the size of the flag (alpha = coverage), which draws white.
 /// </summary>
 public sealed record LoadedZone(
     string Name,

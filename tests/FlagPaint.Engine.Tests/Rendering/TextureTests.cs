@@ -32,6 +32,36 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void An_alpha_texture_keeps_one_byte_a_pixel_and_reads_and_uploads_as_white_with_that_alpha()
+    {
+        var mask = new Texture2D(3, 2, TextureFormat.Alpha8, "mask");
+        mask.SetPixel(0, 0, new Color32(10, 20, 30, 40)); // only the alpha is kept
+        mask.AlphaPixels[5] = 200;                      // top right
+        Assert.Equal(new byte[] { 40, 0, 0, 0, 0, 200 }, mask.AlphaPixels);
+        Assert.Equal(new Color32(255, 255, 255, 40), mask.GetPixel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => mask.Pixels);
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(1, 1).AlphaPixels);
+
+        // What a backend uploads for the top row alone, and for the whole texture.
+        var top = new Color32[3];
+        mask.CopyRgbaRows(1, 1, top);
+        Assert.Equal(new[] { new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 200) }, top);
+        Assert.Equal(mask.AlphaPixels.Select(a => new Color32(255, 255, 255, a)), mask.GetPixels32());
+
+        // Wide enough for the vector path: every byte value comes out in its place.
+        var wide = new Texture2D(256, 1, TextureFormat.Alpha8);
+        for (var x = 0; x < 256; x++) wide.AlphaPixels[x] = (byte)(255 - x);
+        var rgba = new Color32[256];
+        wide.CopyRgbaRows(0, 0, rgba);
+        Assert.Equal(Enumerable.Range(0, 256).Select(x => new Color32(255, 255, 255, (byte)(255 - x))), rgba);
+
+        var copy = mask.Copy();
+        Assert.Equal(TextureFormat.Alpha8, copy.Format);
+        Assert.Equal(mask.AlphaPixels, copy.AlphaPixels);
+        Assert.NotSame(mask.AlphaPixels, copy.AlphaPixels);
+    }
+
+    [Fact]
     public void Cache_uploads_whole_once_then_only_the_rows_marked_dirty()
     {
         var device = new FakeDevice();
@@ -78,6 +108,7 @@ public sealed class TextureTests
         Assert.Equal(0, cache.Count);
         Assert.Equal(2, device.Calls.Count(c => c.StartsWith("release", StringComparison.Ordinal)));
     }
+
     [Fact]
     public void A_texture_that_can_be_read_again_lives_on_the_gpu_only_and_is_not_released_when_idle()
     {
@@ -127,5 +158,105 @@ public sealed class TextureTests
         Assert.Equal(1, reads);
         Assert.True(cache.Contains(art));
         Assert.False(art.IsDiscarded);
+    }
+
+    private static string[] Made(FakeDevice device) =>
+        device.Calls.Where(c => c.StartsWith("create ", StringComparison.Ordinal)).Select(c => c["create ".Length..]).ToArray();
+
+    public static TheoryData<long, string[]> AheadBounds => new()
+    {
+        // bytes a frame -> the textures each frame's end creates, of 64, 64, 256 and 16 bytes in that order
+        { 128, ["a b", "c", "d"] },
+        { 100, ["a", "b", "c", "d"] },
+        { 1, ["a", "b", "c", "d"] },     // one that is larger than the bound still goes up, alone
+        { 1024, ["a b c d"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AheadBounds))]
+    public void Textures_asked_ahead_go_up_at_the_frame_ends_within_the_bound_and_their_draw_makes_none(long bound, string[] frames)
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { AheadBytesPerFrame = bound };
+        Texture2D[] textures = [new(4, 4, "a"), new(4, 4, "b"), new(8, 8, "c"), new(2, 2, "d")];
+        cache.UploadAhead(new UploadAheadRequest([.. textures, textures[0]], () => true));
+        Assert.Empty(device.Calls);
+
+        var made = new List<string>();
+        for (var i = 0; i <= frames.Length; i++)
+        {
+            device.Calls.Clear();
+            cache.EndFrame();
+            made.Add(string.Join(" ", Made(device)));
+        }
+        Assert.Equal([.. frames, ""], made);
+
+        device.Calls.Clear();
+        foreach (var t in textures) cache.Get(t);
+        Assert.Empty(device.Calls);
+    }
+
+    [Fact]
+    public void A_texture_drawn_before_its_turn_ahead_goes_up_at_once_and_once_only_and_later_rows_still_reach_it()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { AheadBytesPerFrame = 1 };
+        var first = new Texture2D(4, 4, "first");
+        var second = new Texture2D(4, 4, "second");
+        cache.UploadAhead(new UploadAheadRequest([first, second], () => true));
+        cache.EndFrame();
+        Assert.Equal(["first"], Made(device));
+
+        device.Calls.Clear();
+        first.ApplyRows(1, 2); // written after it went up: the draw sends those rows
+        Assert.Equal(1, cache.Get(first));
+        Assert.Equal(2, cache.Get(second)); // not up yet: made in the draw itself, not drawn blank
+        Assert.Equal(["rows 1 1-2", "create second", "filter 2 Bilinear"], device.Calls);
+
+        device.Calls.Clear();
+        cache.EndFrame();
+        cache.EndFrame();
+        Assert.Empty(device.Calls);
+    }
+
+    [Fact]
+    public void Textures_up_ahead_outwait_the_idle_release_until_their_request_is_dropped()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { IdleFramesBeforeRelease = 2 };
+        var wanted = true;
+        var own = new Texture2D(2, 2, "own");
+        var shared = new Texture2D(2, 2, "shared");
+        var drawnBefore = new Texture2D(2, 2, "drawn before");
+        cache.Get(drawnBefore);
+        cache.UploadAhead(new UploadAheadRequest([own, shared, drawnBefore], () => wanted));
+        cache.UploadAhead(new UploadAheadRequest([shared], () => true));
+        for (var i = 0; i < 10; i++) cache.EndFrame();
+        Assert.True(cache.Contains(own));
+        Assert.True(cache.Contains(shared));
+        Assert.True(cache.Contains(drawnBefore));
+
+        device.Calls.Clear();
+        wanted = false; // the scene they were for will not come
+        cache.EndFrame();
+        Assert.False(cache.Contains(own));
+        Assert.True(cache.Contains(shared));       // another request still waits for it
+        Assert.False(cache.Contains(drawnBefore)); // drawn before: idle long since, so the idle release takes it
+        Assert.Equal(["release 2", "release 1"], device.Calls);
+    }
+
+    [Fact]
+    public void The_first_draw_ends_the_hold_and_the_idle_release_applies_again()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { IdleFramesBeforeRelease = 2 };
+        var drawn = new Texture2D(2, 2, "drawn");
+        var waiting = new Texture2D(2, 2, "waiting");
+        cache.UploadAhead(new UploadAheadRequest([drawn, waiting], () => true));
+        cache.EndFrame();
+        cache.Get(drawn);
+        for (var i = 0; i < 4; i++) cache.EndFrame();
+        Assert.False(cache.Contains(drawn));
+        Assert.True(cache.Contains(waiting));
     }
 }

@@ -1,3 +1,4 @@
+using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.LevelFormat;
@@ -134,6 +135,41 @@ public class GameManagerTests : LevelTestBase
         WaitPlaying();
         Assert.Equal(new[] { "1 France", "2 Japan" }, EventsNamed("level_start").Select(e => e["level"]));
         Assert.True(Cam.gameObject.ActiveSelf);
+    }
+
+    /// <summary>Every texture a live level draws from its template: all but the zones' private canvases.</summary>
+    private static Texture2D[] SharedTexturesOf(LevelManager level)
+    {
+        var drawn = level.gameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Select(r => r.Sprite?.Texture)
+            .Concat(level.gameObject.GetComponentsInChildren<Draw>(includeInactive: true).Select(d => d.rawSprite?.Texture))
+            .Append(level.hintFlag?.Texture);
+        return drawn.OfType<Texture2D>().Where(t => !t.Name.EndsWith("(zone copy)", StringComparison.Ordinal)).Distinct().ToArray();
+    }
+
+    [Fact]
+    public void A_loaded_level_asks_for_its_textures_ahead_and_lets_them_go_once_its_template_is_dropped()
+    {
+        StartNormal(0, Catalogue3);
+        var france = Host.Backend.UploadsAhead.Single();
+        var drawn = SharedTexturesOf(Level);
+        Assert.Contains(drawn, t => t.Name == "France flag");
+        Assert.Contains(drawn, t => t.Name == "France canvas");
+        Assert.All(drawn, t => Assert.Contains(t, france.Textures));
+
+        var map = new GameObject("map").AddComponent<WorldMapController>();
+        Game.worldMapController = map;
+        PlayToEnd();
+        Game.NextLevel();
+        // The preload is done: its textures are asked for as the map comes, long before the level appears.
+        var japan = Assert.Single(Host.Backend.UploadsAhead, r => r != france);
+        Host.Step(60);
+        Assert.Null(Game.CurrentLevelManager);
+        map.OnClickDraw();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "Japan" }, 5, "Japan");
+        Assert.All(SharedTexturesOf(Level), t => Assert.Contains(t, japan.Textures));
+        Host.Step(2);
+        Assert.DoesNotContain(france, Host.Backend.UploadsAhead);   // France's template went when Japan's took its place
+        Assert.Contains(japan, Host.Backend.UploadsAhead);
     }
 
     [Fact]

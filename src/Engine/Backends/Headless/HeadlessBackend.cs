@@ -37,7 +37,16 @@ public sealed class HeadlessBackend : IBackend
     {
         LastFrame = RenderPipeline.For(world).Build();
         FramesRendered++;
+        _uploadsAhead.RemoveAll(NotWanted);
     }
+
+    private readonly List<UploadAheadRequest> _uploadsAhead = new();
+    private static readonly Predicate<UploadAheadRequest> NotWanted = r => !r.IsWanted;
+
+    /// <summary>The upload-ahead requests still wanted: there is no GPU here, so they are only kept, for tests to see.</summary>
+    public IReadOnlyList<UploadAheadRequest> UploadsAhead => _uploadsAhead;
+
+    public void UploadAhead(UploadAheadRequest request) => _uploadsAhead.Add(request);
 
     public void WaitForNextFrame(double frameStart, int targetFrameRate) => FakeClock.Advance(FrameSeconds);
 

@@ -35,6 +35,7 @@ public sealed class ScriptedPointerBackend : IBackend
 
     public WindowEvents ReadWindowEvents() => _inner.ReadWindowEvents();
     public void Render(World world) => _inner.Render(world);
+    public void UploadAhead(UploadAheadRequest request) => _inner.UploadAhead(request);
     public void WaitForNextFrame(double frameStart, int targetFrameRate) => _inner.WaitForNextFrame(frameStart, targetFrameRate);
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
     public void Dispose() => _inner.Dispose();
