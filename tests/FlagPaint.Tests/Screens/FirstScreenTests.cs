@@ -40,7 +40,9 @@ public sealed class FirstScreenTests : ScreensTestBase
         var pictures = scene.Loading.GetComponentsInChildren<Image>(includeInactive: true)
             .Select(i => i.Sprite?.Texture).OfType<Texture2D>().ToArray();
         Assert.Equal(3, pictures.Length);
-        Assert.All(pictures, t => Assert.False(t.IsDiscarded));
+        // The art is shared by the process: an earlier scene may have given it back already.
+        Assert.All(pictures, t => Assert.NotEmpty(t.Pixels));
+        Assert.All(pictures, t => Assert.True(t.HasCpuCopy));
 
         scene.Loading.gameObject.SetActive(false);
 
