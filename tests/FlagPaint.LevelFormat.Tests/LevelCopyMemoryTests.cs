@@ -96,7 +96,7 @@ public sealed class LevelCopyMemoryTests
             Assert.InRange(piece.X, 0, w - image.Width);
             Assert.InRange(piece.Y, 0, h - image.Height);
             // The box is the stroke's own with a clear rim of 2 pixels, cut only by the frame's edge.
-            var alpha = ZoneMask.AlphaOf(image.Pixels);
+            var alpha = ZoneMask.AlphaOf(image.GetPixels32());
             Assert.True(ZoneMask.TryFindBox(alpha, image.Width, image.Height, out var minX, out var maxX, out var minY, out var maxY));
             Assert.Equal(piece.X > 0 ? 2 : minX, minX);
             Assert.Equal(piece.Y > 0 ? 2 : minY, minY);

@@ -24,8 +24,8 @@ public class LevelFrameTests
 
         Assert.Equal((200 + 2 * T, 100 + 2 * T), (level.Frame.Width, level.Frame.Height));
         Assert.True(level.Flag.GetPixel(100, 50).A < 255);
-        Assert.Equal((200 + 2 * T) * (100 + 2 * T) - 200 * 100, level.Frame.Pixels.Count(p => p.A == 255));
-        Assert.All(level.Frame.Pixels.Where(p => p.A != 0), p => Assert.Equal(LevelFrame.MatColor, p with { A = 255 }));
+        Assert.Equal((200 + 2 * T) * (100 + 2 * T) - 200 * 100, level.Frame.GetPixels32().Count(p => p.A == 255));
+        Assert.All(level.Frame.GetPixels32().Where(p => p.A != 0), p => Assert.Equal(LevelFrame.MatColor, p with { A = 255 }));
         Assert.Equal(255, MatAt(level, -T, -T));       // corners stay square
         Assert.Equal(0, MatAt(level, 100, 50));         // the seam
         Assert.Equal(0, MatAt(level, 100, 1));

@@ -67,7 +67,7 @@ public class LevelRasterizerTests
 
         // One dashed piece: its own texture (the box it covers, placed at its offset) and the line art both hold it alone over nothing.
         var linePiece = level.LinePieces.Single();
-        var piece = linePiece.Image.Pixels;
+        var piece = linePiece.Image.GetPixels32();
         Assert.Equal(Placed(level, linePiece), level.ComposeLineArt().Pixels);
         Assert.All(piece, p => Assert.True(p.A == 0 ? p == default : p with { A = 255 } == line.ToColor32()));
     }
@@ -87,13 +87,32 @@ public class LevelRasterizerTests
         AssertClose(expected, level.ComposeLineArt().Pixels);
     }
 
+    [Fact]
+    public void Loads_one_after_another_draw_what_a_first_load_draws()
+    {
+        // The surface Skia draws into is kept between loads; a load of another size must not leave its shapes behind.
+        var first = Load(LevelFixture.Json);
+        var other = LevelFixture.Node();
+        other["width"] = 260;
+        other["regions"]!["left"]!["shapes"]![0]!["rect"] = new System.Text.Json.Nodes.JsonArray(0, 0, 260, 100);
+        var wide = Load(other.ToJsonString());
+        var again = Load(LevelFixture.Json);
+
+        Assert.All(wide.Zones.Single(z => z.Name == "left").Mask.AlphaPixels, a => Assert.Equal(255, a));
+
+        Assert.Equal(first.Flag.Pixels, again.Flag.Pixels);
+        Assert.Equal(first.Zones.Select(z => z.Mask.AlphaPixels), again.Zones.Select(z => z.Mask.AlphaPixels));
+        Assert.Equal(first.LinePieces.Select(p => p.Image.GetPixels32()), again.LinePieces.Select(p => p.Image.GetPixels32()));
+    }
+
     /// <summary>A line piece's texture put where it lies on a clear frame-sized buffer.</summary>
     private static Color32[] Placed(LoadedLevel level, LoadedLinePiece piece)
     {
         var placed = new Color32[level.Width * level.Height];
         var image = piece.Image;
+        var pixels = image.GetPixels32();
         for (var y = 0; y < image.Height; y++)
-            image.Pixels.AsSpan(y * image.Width, image.Width).CopyTo(placed.AsSpan((y + piece.Y) * level.Width + piece.X));
+            pixels.AsSpan(y * image.Width, image.Width).CopyTo(placed.AsSpan((y + piece.Y) * level.Width + piece.X));
         return placed;
     }
 

@@ -10,7 +10,10 @@ public enum TextureFormat
 {
     /// <summary>8-bit RGBA, straight alpha.</summary>
     Rgba32,
-    /// <summary>One alpha byte a pixel; the colour is white (a mask). It draws as white RGBA with that alpha.</summary>
+    /// <summary>
+    /// One alpha byte a pixel, every pixel of one colour (<see cref="Texture2D.AlphaColor"/>, white unless
+    /// set: a mask). It draws as the RGBA texture of that colour with those alphas.
+    /// </summary>
     Alpha8,
 }
 
@@ -41,6 +44,16 @@ public sealed class Texture2D
     }
 
     public TextureFormat Format { get; }
+
+    /// <summary>The colour every pixel of an alpha texture draws in; its own alpha is not used.</summary>
+    public Color32 AlphaColor { get; init; } = new(255, 255, 255, 255);
+
+    /// <summary>
+    /// An alpha texture whose pixels of alpha 0 draw as transparent black, as paint laid over nothing does,
+    /// instead of <see cref="AlphaColor"/> with alpha 0 (a mask's white). Filtering blends the colour of
+    /// clear pixels into the edges, so the two differ on screen.
+    /// </summary>
+    public bool ClearIsBlack { get; init; }
 
     public string Name { get; set; }
     public int Width { get; }
@@ -98,9 +111,10 @@ public sealed class Texture2D
     public byte[] AlphaPixels => _alpha
         ?? throw new InvalidOperationException($"Texture '{Name}' keeps RGBA pixels; read {nameof(Pixels)}.");
 
-    /// <summary>The pixel as it draws: an alpha texture's pixels are white.</summary>
-    public Color32 GetPixel(int x, int y) =>
-        _alpha != null ? new Color32(255, 255, 255, _alpha[y * Width + x]) : Rgba[y * Width + x];
+    /// <summary>The pixel as it draws: an alpha texture's pixels take <see cref="AlphaColor"/>.</summary>
+    public Color32 GetPixel(int x, int y) => _alpha != null ? AlphaPixel(_alpha[y * Width + x]) : Rgba[y * Width + x];
+
+    private Color32 AlphaPixel(byte a) => a == 0 && ClearIsBlack ? default : AlphaColor with { A = a };
 
     /// <summary>Sets the pixel; an alpha texture keeps only its alpha.</summary>
     public void SetPixel(int x, int y, Color32 c)
@@ -137,8 +151,8 @@ public sealed class Texture2D
 
     /// <summary>
     /// Rows <paramref name="yMin"/>..<paramref name="yMax"/> (inclusive, from the bottom) as RGBA into
-    /// <paramref name="destination"/>, as a backend uploads them: an alpha texture's pixels become white
-    /// with their alpha, so it draws exactly as an RGBA mask of white pixels would.
+    /// <paramref name="destination"/>, as a backend uploads them: an alpha texture's pixels take its colour
+    /// with their alpha, so it draws exactly as the RGBA texture of those pixels would.
     /// </summary>
     public void CopyRgbaRows(int yMin, int yMax, Span<Color32> destination)
     {
@@ -151,30 +165,39 @@ public sealed class Texture2D
             Rgba.AsSpan(start, count).CopyTo(destination);
             return;
         }
-        WhiteWithAlpha(_alpha.AsSpan(start, count), destination);
+        ColourWithAlpha(_alpha.AsSpan(start, count), destination);
     }
 
-    private static void WhiteWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
+    private void ColourWithAlpha(ReadOnlySpan<byte> alpha, Span<Color32> pixels)
     {
-        const uint white = 0x00FFFFFFu;
+        var c = AlphaColor;
+        var rgb = (uint)c.R | (uint)c.G << 8 | (uint)c.B << 16;
         var n = alpha.Length;
         var dst = MemoryMarshal.Cast<Color32, uint>(pixels);
         var i = 0;
         if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
         {
-            var whiteV = Vector128.Create(white);
+            var rgbV = Vector128.Create(rgb);
+            // Lanes of alpha 0 keep the colour, or drop it (all bits clear) for transparent black.
+            var keepClear = ClearIsBlack ? Vector128<uint>.Zero : Vector128<uint>.AllBitsSet;
             for (; i + 16 <= n; i += 16)
             {
                 var (lo, hi) = Vector128.Widen(Vector128.Create(alpha.Slice(i, 16)));
                 var (a0, a1) = Vector128.Widen(lo);
                 var (a2, a3) = Vector128.Widen(hi);
-                (Vector128.ShiftLeft(a0, 24) | whiteV).CopyTo(dst.Slice(i));
-                (Vector128.ShiftLeft(a1, 24) | whiteV).CopyTo(dst.Slice(i + 4));
-                (Vector128.ShiftLeft(a2, 24) | whiteV).CopyTo(dst.Slice(i + 8));
-                (Vector128.ShiftLeft(a3, 24) | whiteV).CopyTo(dst.Slice(i + 12));
+                Pixel(a0, rgbV, keepClear).CopyTo(dst.Slice(i));
+                Pixel(a1, rgbV, keepClear).CopyTo(dst.Slice(i + 4));
+                Pixel(a2, rgbV, keepClear).CopyTo(dst.Slice(i + 8));
+                Pixel(a3, rgbV, keepClear).CopyTo(dst.Slice(i + 12));
             }
         }
-        for (; i < n; i++) pixels[i] = new Color32(255, 255, 255, alpha[i]);
+        for (; i < n; i++) pixels[i] = AlphaPixel(alpha[i]);
+    }
+
+    private static Vector128<uint> Pixel(Vector128<uint> alpha, Vector128<uint> rgb, Vector128<uint> keepClear)
+    {
+        var colour = rgb & (~Vector128.Equals(alpha, Vector128<uint>.Zero) | keepClear);
+        return Vector128.ShiftLeft(alpha, 24) | colour;
     }
 
     /// <summary>Marks the whole buffer for upload.</summary>
@@ -205,7 +228,7 @@ public sealed class Texture2D
 
     public Texture2D Copy(string? name = null)
     {
-        var t = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter };
+        var t = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter, AlphaColor = AlphaColor, ClearIsBlack = ClearIsBlack };
         if (_alpha != null) _alpha.CopyTo(t._alpha!, 0);
         else Rgba.CopyTo(t._pixels!, 0);
         t.Apply();

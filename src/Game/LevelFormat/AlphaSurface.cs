@@ -4,10 +4,25 @@ namespace FlagPaint.LevelFormat;
 
 /// <summary>
 /// One 8-bit alpha bitmap, its canvas and paints, reused for every zone and line piece of a level so a
-/// load pays for one surface, not one per shape. Not shared between threads.
+/// load pays for one surface, not one per shape. Not shared between threads; one spare is kept between
+/// loads (<see cref="Rent"/>), so a load of the usual size draws into memory it already has.
 /// </summary>
 internal sealed class AlphaSurface : IDisposable
 {
+    private static AlphaSurface? _spare;
+
+    /// <summary>The spare surface when it has this size, else a new one; give it back with <see cref="Return"/>.</summary>
+    public static AlphaSurface Rent(int width, int height)
+    {
+        var spare = Interlocked.Exchange(ref _spare, null);
+        if (spare != null && spare.Width == width && spare.Height == height) return spare;
+        spare?.Dispose();
+        return new AlphaSurface(width, height);
+    }
+
+    /// <summary>Keeps the surface as the spare (the one it replaces is freed).</summary>
+    public static void Return(AlphaSurface surface) => Interlocked.Exchange(ref _spare, surface)?.Dispose();
+
     private readonly SKBitmap _bitmap;
     private readonly SKCanvas _canvas;
     private readonly SKPaint _paint;

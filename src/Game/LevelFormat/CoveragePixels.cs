@@ -96,11 +96,14 @@ internal static class CoveragePixels
         Span<byte> coverage = iw <= 4096 ? stackalloc byte[iw] : new byte[iw];
         for (var row = 0; row < image.Height; row++)
         {
-            var src = image.Pixels.AsSpan(row * iw, iw);
-            for (var i = 0; i < iw; i++) coverage[i] = src[i].A;
+            if (image.Format == TextureFormat.Alpha8) image.AlphaPixels.AsSpan(row * iw, iw).CopyTo(coverage);
+            else AlphaOf(image.Pixels.AsSpan(row * iw, iw), coverage);
             PaintOver(coverage, pixels.Slice((y + row) * width + x, iw), color);
         }
     }
+
+    /// <summary>The colour as <see cref="PaintOver(ReadOnlySpan{byte}, Span{Color32}, Color)"/> writes it, opaque.</summary>
+    public static Color32 Opaque(Color color) => new(Byte(color.R), Byte(color.G), Byte(color.B), 255);
 
     private static Color32 Blend(Color32 d, byte coverage, Color color)
     {

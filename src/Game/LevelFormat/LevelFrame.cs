@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace FlagPaint.LevelFormat;
 
@@ -51,10 +50,9 @@ public static class LevelFrame
             }
             WindowMax(reach, fw, 2 * t + 1);
 
-            var frame = new Texture2D(fw, fh, "flag frame");
-            var pixels = MemoryMarshal.Cast<Color32, uint>(frame.Pixels.AsSpan());
-            var mat = MatColor;
-            var matRgb = (uint)mat.R | (uint)mat.G << 8 | (uint)mat.B << 16;
+            // One colour over nothing: an alpha texture of the mat's colour, clear pixels transparent black.
+            var frame = new Texture2D(fw, fh, TextureFormat.Alpha8, "flag frame") { AlphaColor = MatColor, ClearIsBlack = true };
+            var pixels = frame.AlphaPixels.AsSpan();
             for (var y = 0; y < fh; y++)
             {
                 var own = alpha.Slice(y * fw, fw);
@@ -68,7 +66,7 @@ public static class LevelFrame
                     x += skip;
                     var o = own[x];
                     var a = o == 0 ? near[x] : TouchesClear(alpha, fw, fh, x, y) ? (byte)(255 - o) : (byte)0;
-                    if (a != 0) dst[x] = matRgb | (uint)a << 24;
+                    dst[x] = a;
                 }
             }
             frame.Apply();

@@ -33,7 +33,7 @@ public static class LevelRasterizer
         var masks = new Texture2D[zones.Count];
         var alphas = new byte[zones.Count][];
         byte[]? pieceAlpha = null;
-        using var surface = new AlphaSurface(w, h);
+        var surface = AlphaSurface.Rent(w, h);
         try
         {
             foreach (var (name, region) in level.Regions!)
@@ -116,6 +116,7 @@ public static class LevelRasterizer
         }
         finally
         {
+            AlphaSurface.Return(surface);
             if (pieceAlpha != null) ArrayPool<byte>.Shared.Return(pieceAlpha);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
@@ -128,17 +129,27 @@ public static class LevelRasterizer
     /// <summary>
     /// A line piece's texture holds only the box its stroke covers, with a clear rim so filtering at its
     /// edge samples what a whole-frame texture would; a piece that covers nothing keeps one clear pixel.
+    /// Its one opaque colour over nothing is an alpha texture of that colour (the coverage), clear
+    /// pixels transparent black.
     /// </summary>
     private static LoadedLinePiece CropPiece(string name, string textureName, ReadOnlySpan<byte> coverage, int w, int h, Color color)
     {
+        var opaque = color.A >= 1f;
+        Texture2D Image(int width, int height) => opaque
+            ? new Texture2D(width, height, TextureFormat.Alpha8, textureName) { AlphaColor = CoveragePixels.Opaque(color), ClearIsBlack = true }
+            : new Texture2D(width, height, textureName);
         if (!ZoneMask.TryFindBox(coverage, w, h, out var minX, out var maxX, out var minY, out var maxY))
-            return new LoadedLinePiece(name, new Texture2D(1, 1, textureName), 0, 0, color);
+            return new LoadedLinePiece(name, Image(1, 1), 0, 0, color);
         int x0 = Math.Max(0, minX - LinePieceRim), y0 = Math.Max(0, minY - LinePieceRim);
         int x1 = Math.Min(w - 1, maxX + LinePieceRim), y1 = Math.Min(h - 1, maxY + LinePieceRim);
         int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
-        var tex = new Texture2D(bw, bh, textureName);
+        var tex = Image(bw, bh);
         for (var y = y0; y <= y1; y++)
-            CoveragePixels.PaintOver(coverage.Slice(y * w + x0, bw), tex.Pixels.AsSpan((y - y0) * bw, bw), color);
+        {
+            var row = coverage.Slice(y * w + x0, bw);
+            if (opaque) row.CopyTo(tex.AlphaPixels.AsSpan((y - y0) * bw, bw));
+            else CoveragePixels.PaintOver(row, tex.Pixels.AsSpan((y - y0) * bw, bw), color);
+        }
         tex.Apply();
         return new LoadedLinePiece(name, tex, x0, y0, color);
     }

@@ -48,17 +48,30 @@ public sealed class TextureTests
         Assert.Equal(new[] { new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 0), new Color32(255, 255, 255, 200) }, top);
         Assert.Equal(mask.AlphaPixels.Select(a => new Color32(255, 255, 255, a)), mask.GetPixels32());
 
-        // Wide enough for the vector path: every byte value comes out in its place.
-        var wide = new Texture2D(256, 1, TextureFormat.Alpha8);
-        for (var x = 0; x < 256; x++) wide.AlphaPixels[x] = (byte)(255 - x);
-        var rgba = new Color32[256];
-        wide.CopyRgbaRows(0, 0, rgba);
-        Assert.Equal(Enumerable.Range(0, 256).Select(x => new Color32(255, 255, 255, (byte)(255 - x))), rgba);
-
         var copy = mask.Copy();
         Assert.Equal(TextureFormat.Alpha8, copy.Format);
         Assert.Equal(mask.AlphaPixels, copy.AlphaPixels);
         Assert.NotSame(mask.AlphaPixels, copy.AlphaPixels);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_alpha_texture_of_a_colour_draws_that_colour_and_its_clear_pixels_as_asked(bool clearIsBlack)
+    {
+        // Wide enough for the vector path and its tail: every alpha value, then three more.
+        var colour = new Color32(10, 20, 30, 77);
+        var art = new Texture2D(259, 1, TextureFormat.Alpha8) { AlphaColor = colour, ClearIsBlack = clearIsBlack };
+        for (var x = 0; x < art.Width; x++) art.AlphaPixels[x] = (byte)((255 - x) & 255);
+        var rgba = new Color32[art.Width];
+        art.CopyRgbaRows(0, 0, rgba);
+
+        var expected = art.AlphaPixels.Select(a => a == 0 && clearIsBlack ? default : colour with { A = a }).ToArray();
+        Assert.Equal(expected, rgba);
+        Assert.Equal(expected, art.GetPixels32());
+        Assert.Equal(expected[255], art.GetPixel(255, 0));
+        var copy = art.Copy();
+        Assert.Equal((colour, clearIsBlack), (copy.AlphaColor, copy.ClearIsBlack));
     }
 
     [Fact]
