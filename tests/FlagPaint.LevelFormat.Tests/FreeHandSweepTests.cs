@@ -119,14 +119,16 @@ public sealed class FreeHandSweepTests
     private static List<Vector3> Route(Draw zone, LoadedZone loaded, Turn turn, float phase)
     {
         var box = loaded.Box;
-        int w = loaded.Mask.Width, h = loaded.Mask.Height;
+        var canvas = zone.drawZone!.Sprite!.Texture;
+        int w = canvas.Width, h = canvas.Height;
+        var plane = loaded.MaskPlane(w, h);
         var spacing = PassSpacing * zone.maxRadius;
         var half = (int)(spacing / 2);
         bool Any(int x0, int x1, int y0, int y1)
         {
             for (var y = Math.Max(0, y0); y <= Math.Min(h - 1, y1); y++)
                 for (var x = Math.Max(0, x0); x <= Math.Min(w - 1, x1); x++)
-                    if (loaded.Mask.AlphaPixels[x + y * w] != 0) return true;
+                    if (plane[x + y * w] != 0) return true;
             return false;
         }
         (int From, int To)? Span(int from, int to, Func<int, bool> inBand)

@@ -65,12 +65,14 @@ public class HiddenZoneTests
         var ground = level.Zones.Single(z => z.Name == "left");
         var dot = level.Zones.Single(z => z.Name == "dot");
         int Index(int x, int y) => x + (level.Height - 1 - y) * level.Width;
-        Assert.Equal(0, ground.Mask.AlphaPixels[Index(50, 50)]);
-        Assert.Equal(255, ground.Mask.AlphaPixels[Index(10, 10)]);
+        var groundAlpha = ground.MaskPlane(level.Width, level.Height);
+        var dotAlpha = dot.MaskPlane(level.Width, level.Height);
+        Assert.Equal(0, groundAlpha[Index(50, 50)]);
+        Assert.Equal(255, groundAlpha[Index(10, 10)]);
         // Where the emblem covers a pixel only in part, the ground stays under it.
-        var rim = Enumerable.Range(0, dot.Mask.AlphaPixels.Length).Where(i => dot.Mask.AlphaPixels[i] is > 0 and < 255).ToArray();
+        var rim = Enumerable.Range(0, dotAlpha.Length).Where(i => dotAlpha[i] is > 0 and < 255).ToArray();
         Assert.NotEmpty(rim);
-        Assert.All(rim, i => Assert.Equal(255, ground.Mask.AlphaPixels[i]));
+        Assert.All(rim, i => Assert.Equal(255, groundAlpha[i]));
         Assert.True(ground.TotalPos < plain.Zones.Single(z => z.Name == "left").TotalPos);
         Assert.Equal(plain.Flag.Pixels, level.Flag.Pixels);
     }

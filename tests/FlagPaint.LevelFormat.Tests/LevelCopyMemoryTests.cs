@@ -118,6 +118,35 @@ public sealed class LevelCopyMemoryTests
             if (lineArt[i].A != 0) Assert.True(covered[i], $"guide pixel ({i % w}, {i / w}) lies outside every piece");
     }
 
+    [Theory]
+    [InlineData("france.json")]
+    [InlineData("canada.json")]
+    public void A_zone_mask_holds_only_its_box_and_its_final_image_draws_where_it_lies(string file)
+    {
+        using var host = new TestHost();
+        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        int w = loaded.Width, h = loaded.Height;
+        Assert.Contains(loaded.Zones, z => z.Mask.Width * z.Mask.Height < w * h / 2);
+        var template = LevelTemplateBuilder.Build(loaded);
+        var draws = template.GetComponentsInChildren<Draw>(includeInactive: true);
+        foreach (var zone in loaded.Zones)
+        {
+            var mask = zone.Mask;
+            // The zone's box with a clear rim of 2 pixels, cut only by the frame's edge.
+            Assert.Equal(Math.Max(0, zone.Box.MinX - 2), zone.MaskX);
+            Assert.Equal(Math.Max(0, zone.Box.MinY - 2), zone.MaskY);
+            Assert.Equal(Math.Min(w - 1, zone.Box.MaxX + 2), zone.MaskX + mask.Width - 1);
+            Assert.Equal(Math.Min(h - 1, zone.Box.MaxY + 2), zone.MaskY + mask.Height - 1);
+
+            // The painter reads it at its place, and the final image, which draws the mask sprite, puts it there.
+            var d = draws.Single(x => ReferenceEquals(x.rawSprite!.Texture, mask));
+            Assert.Equal((zone.MaskX, zone.MaskY), (d._maskX, d._maskY));
+            var corner = -d.rawSprite!.Pivot * d.rawSprite.WorldSize;
+            Assert.Equal((zone.MaskX - w / 2f) / 100f, corner.X, 4);
+            Assert.Equal((zone.MaskY - h / 2f) / 100f, corner.Y, 4);
+        }
+    }
+
     [Fact]
     public void A_zone_makes_its_canvas_when_its_step_begins_and_a_clear_asked_for_before_holds()
     {

@@ -38,10 +38,10 @@ public class LevelRasterizerTests
         var node = LevelFixture.Node();
         node["regions"]!["left"]!["shapes"]![0]!["rect"] = new System.Text.Json.Nodes.JsonArray(0, 0, 200, 2);
         var level = Load(node.ToJsonString());
-        var mask = level.Zones.Single(z => z.Name == "left").Mask;
+        var mask = level.Zones.Single(z => z.Name == "left").MaskPlane(level.Width, level.Height);
 
-        Assert.Equal(255, mask.GetPixel(7, 99).A); // the flag's top row is the buffer's last row
-        Assert.Equal(0, mask.GetPixel(7, 0).A);
+        Assert.Equal(255, mask[7 + 99 * level.Width]); // the flag's top row is the buffer's last row
+        Assert.Equal(0, mask[7]);
         Assert.Equal(new Color32(255, 0, 0, 255), level.Flag.GetPixel(7, 99));
         Assert.Equal(new Color32(0, 0, 255, 255), level.Flag.GetPixel(150, 0));
         Assert.Equal(0, level.Flag.GetPixel(7, 0).A); // left zone no longer reaches the bottom
@@ -55,8 +55,10 @@ public class LevelRasterizerTests
         node["regions"]!["left"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [80.3, 50.6, 40.2] }""");
         node["regions"]!["right"]!["shapes"]![0] = System.Text.Json.Nodes.JsonNode.Parse("""{ "circle": [120.7, 49.4, 40.5] }""");
         var level = Load(node.ToJsonString());
-        var left = level.Zones.Single(z => z.Name == "left").Mask.GetPixels32();
-        var right = level.Zones.Single(z => z.Name == "right").Mask.GetPixels32();
+        Color32[] Mask(string name) =>
+            level.Zones.Single(z => z.Name == name).MaskPlane(level.Width, level.Height).Select(a => new Color32(255, 255, 255, a)).ToArray();
+        var left = Mask("left");
+        var right = Mask("right");
         var line = level.Zones.Single(z => z.Name == "outline").FillColor;
 
         var expected = new Color[left.Length];

@@ -19,8 +19,18 @@ public sealed class ZoneAuthoringTests
         foreach (var d in zones)
         {
             var authored = loaded.Zones.Single(z => ReferenceEquals(d.rawSprite!.Texture, z.Mask));
-            // As the authoring tool has it: the canvas shows the mask, the box is not yet known.
-            d.drawZone!.Sprite = d.rawSprite;
+            // On the mask as the level holds it: the zone's box only, placed inside the canvas.
+            d.rawSpriteColors = MaskRows.Of(authored.Mask, d._maskX, d._maskY);
+            (d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY) = (-5, -5, -5, -5);
+            d.FindDrawZone();
+            d.CacheColorData();
+            Assert.Equal(authored.Box, new ZoneBox(d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY));
+            Assert.Equal(authored.TotalPos, d.totalPos);
+
+            // As the authoring tool has it: the canvas shows the mask over the whole flag, the box is not yet known.
+            var whole = new Texture2D(loaded.Width, loaded.Height, TextureFormat.Alpha8);
+            authored.MaskPlane(loaded.Width, loaded.Height).CopyTo(whole.AlphaPixels, 0);
+            d.drawZone!.Sprite = Sprite.Create(whole);
             d.rawSpriteColors = default;
             (d._minZoneX, d._maxZoneX, d._minZoneY, d._maxZoneY) = (-5, -5, -5, -5);
 

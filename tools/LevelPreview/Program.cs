@@ -117,12 +117,13 @@ internal static class Sheets
         return bitmap;
     }
 
-    private static SKBitmap Tinted(Texture2D mask, Color color)
+    /// <summary>The zone's mask over the whole flag, in one colour.</summary>
+    private static SKBitmap Tinted(LoadedLevel level, LoadedZone zone, Color color)
     {
-        var t = new Texture2D(mask.Width, mask.Height);
+        var t = new Texture2D(level.Width, level.Height);
         var c = color.ToColor32();
-        var src = mask.GetPixels32();
-        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = c with { A = src[i].A };
+        var alpha = zone.MaskPlane(level.Width, level.Height);
+        for (var i = 0; i < t.Pixels.Length; i++) t.Pixels[i] = c with { A = alpha[i] };
         return ToBitmap(t);
     }
 
@@ -178,7 +179,7 @@ internal static class Sheets
                 // Earlier steps done, this one highlighted, later ones absent: the state the player sees.
                 DrawFinished(canvas, level, p - 1, faint: true);
                 var tint = step.IsSelectColor ? level.Colors[step.CorrectColorIndex] : step.LineColor;
-                using (var mask = Tinted(zone.Mask, tint)) canvas.DrawBitmap(mask, 0, 0);
+                using (var mask = Tinted(level, zone, tint)) canvas.DrawBitmap(mask, 0, 0);
                 Route.Draw(canvas, level, zone, step);
                 title = $"{p}. {(step.IsSelectColor ? "colour" : "line")} '{zone.Name}' {Route.Describe(zone)}";
             }
@@ -196,7 +197,7 @@ internal static class Sheets
         foreach (var st in done)
         {
             var tint = st.IsSelectColor ? level.Colors[st.CorrectColorIndex] : st.LineColor;
-            using var b = Tinted(level.Zone(st).Mask, tint);
+            using var b = Tinted(level, level.Zone(st), tint);
             canvas.DrawBitmap(b, 0, 0, paint);
         }
         using var guide = ToBitmap(level.ComposeLineArt());

@@ -73,7 +73,7 @@ public sealed class TrianglesCommand : DrawCommand
     public bool IsIndexed => _indexBuffer is not null;
     /// <summary>Three per triangle, into <see cref="Vertices"/>; empty when the command is not indexed.</summary>
     public ReadOnlySpan<int> Indices => _indexBuffer is null ? default : new(_indexBuffer, _indexStart, _indexCount);
-    /// <summary>The whole triangles the command holds (an indexed one out of range is still not drawn).</summary>
+    /// <summary>How many whole triangles the command holds; an indexed one that points outside the vertices is not drawn.</summary>
     public int TriangleSlots => (IsIndexed ? _indexCount : _count) / 3;
 
     /// <summary>The corners of triangle <paramref name="triangle"/>; false when it is not drawn.</summary>

@@ -7,14 +7,16 @@ public partial class Draw
     {
         isHandDraw = true;
         drawPerfect = false;
-        var mask = MaskRows.Of(MaskTexture);
-        totalPos = ZoneMask.CountPixels(mask.Alpha, mask.Width, mask.Length, _minZoneX, _maxZoneX, _minZoneY, _maxZoneY);
+        var mask = MaskRows.Of(MaskTexture, _maskX, _maskY);
+        totalPos = ZoneMask.CountPixels(mask.Alpha, mask.Width, mask.Length,
+            _minZoneX - mask.X, _maxZoneX - mask.X, _minZoneY - mask.Y, _maxZoneY - mask.Y);
     }
 
     /// <summary>Authoring: the canvas's sprite becomes the mask, then the zone box is found.</summary>
     public void InitTexture()
     {
         rawSprite = drawZone?.Sprite;
+        _maskX = _maskY = 0;
         if (rawSpriteColors.Length == 0 && rawSprite != null) ReadMask();
         FindDrawZone();
     }
@@ -26,10 +28,11 @@ public partial class Draw
         if (h == 0) return;
         var w = rawSpriteColors.Width;
         if (!ZoneMask.TryFindBox(rawSpriteColors.Alpha, w, h, out var minX, out var maxX, out var minY, out var maxY)) return;
-        _minZoneX = minX;
-        _maxZoneX = maxX;
-        _minZoneY = minY;
-        _maxZoneY = maxY;
+        // Canvas pixels: the mask may start inside the canvas.
+        _minZoneX = minX + rawSpriteColors.X;
+        _maxZoneX = maxX + rawSpriteColors.X;
+        _minZoneY = minY + rawSpriteColors.Y;
+        _maxZoneY = maxY + rawSpriteColors.Y;
     }
 
     /// <summary>
@@ -42,8 +45,8 @@ public partial class Draw
         var mask = rawSprite?.Texture;
         if (canvas is null) yield return "no canvas sprite";
         if (mask is null) yield return "no mask sprite";
-        if (canvas != null && mask != null && (canvas.Width != mask.Width || canvas.Height != mask.Height))
-            yield return $"mask is {mask.Width}x{mask.Height} but canvas is {canvas.Width}x{canvas.Height}";
+        if (canvas != null && mask != null && (_maskX < 0 || _maskY < 0 || _maskX + mask.Width > canvas.Width || _maskY + mask.Height > canvas.Height))
+            yield return $"mask is {mask.Width}x{mask.Height}{(_maskX != 0 || _maskY != 0 ? $" at ({_maskX}, {_maskY})" : "")} but canvas is {canvas.Width}x{canvas.Height}";
         if (_maxZoneX < _minZoneX || _maxZoneY < _minZoneY) yield return "empty zone box";
         var usesPath = isHandDraw ? false : drawPerfect;
         if (usesPath && pencilMovePoints.Length < 2) yield return "path of fewer than two points";

@@ -23,9 +23,10 @@ public partial class Draw
     public (int x, int y) PositionToPixel(Vector3 position, Vector3 offset)
     {
         const float snap = 0.001f;
-        var mask = MaskTexture;
-        var x = (int)MathF.Floor((position.X - offset.X + (mask.Width / 2) / 100f) * 100f + snap);
-        var y = (int)MathF.Floor((position.Y - offset.Y + (mask.Height / 2) / 100f) * 100f + snap);
+        // The mask's pixels are the canvas's: a mask that covers only its zone's box still counts from the canvas corner.
+        var (w, h) = CanvasSize;
+        var x = (int)MathF.Floor((position.X - offset.X + (w / 2) / 100f) * 100f + snap);
+        var y = (int)MathF.Floor((position.Y - offset.Y + (h / 2) / 100f) * 100f + snap);
         return (x, y);
     }
 

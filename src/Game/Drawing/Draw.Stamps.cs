@@ -1,60 +1,12 @@
-using System.Collections;
-
 namespace FlagPaint.Drawing;
 
 public partial class Draw
 {
-    public const int MaxLiveStamps = 50;
-
-    /// <summary>Lays one brush stamp under the pencil; tweens call it on every update.</summary>
-    public void AddColor()
-    {
-        if (!_painting || pencil is null) return;
-        var (cx, cy) = PositionToPixel(pencil.Position, GameplayConstances.SPAWN_LEVEL_POSITION);
-        rippleEffects.Enqueue(StartRoutine(ColorRipple(cx, cy)));
-        if (rippleEffects.Count > MaxLiveStamps) ClearEffectRipple(1);
-    }
-
-    /// <summary>Stops the <paramref name="removeCount"/> oldest stamps.</summary>
-    public void ClearEffectRipple(int removeCount)
-    {
-        for (var i = 0; i < removeCount && rippleEffects.Count > 0; i++)
-            rippleEffects.Dequeue()?.Stop();
-    }
-
     /// <summary>Half height of the disk's column at horizontal distance <paramref name="currentX"/>.</summary>
     public static int CalCircle(int radius, int currentX)
     {
         var d = (float)(radius * radius) - (float)(currentX * currentX);
         return (int)MathF.Round(MathF.Sqrt(d), MidpointRounding.ToEven);
-    }
-
-    private IEnumerator ColorRipple(int centerX, int centerY)
-    {
-        var setColor = true;
-        var radius = maxRadius;
-        var delayFrame = 1;
-        PaintDisk(centerX, centerY, radius);
-        var i = 0;
-        while (true)
-        {
-            while (i < delayFrame)
-            {
-                yield return null;
-                i++;
-            }
-            if (setColor)
-            {
-                UploadCanvas();
-                setColor = false;
-                delayFrame = 8;
-            }
-            radius++;
-            while (_pause) yield return null;
-            if (!(activeRippleEffect && _painting)) yield break;
-            PaintDisk(centerX, centerY, radius);
-            i = 0;
-        }
     }
 
     /// <summary>Paints a disk of radius r into the pixel buffer, only onto unpainted mask pixels.</summary>
@@ -66,7 +18,7 @@ public partial class Draw
     public void PaintDisk(int cx, int cy, int r)
     {
         if (r <= 0) return;
-        var w = MaskTexture.Width;
+        var w = CanvasSize.Width;
         var c = fillColor;
         var inside = new Color32(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
         var outside = inside with { A = 0 };
@@ -93,13 +45,14 @@ public partial class Draw
         var from = Math.Max(x0, -rowStart);
         var to = Math.Min(x1, buffer.Length - 1 - rowStart);
         if (from > to) return;
-        var mask = y >= 0 && y < rawSpriteColors.Length ? rawSpriteColors[y] : default;
+        // The mask may cover part of the row only; outside it nothing is inside.
+        var mask = rawSpriteColors.CanvasRow(y, out var maskX);
         int first = int.MaxValue, last = -1, filled = 0;
         for (var x = from; x <= to; x++)
         {
             ref var pixel = ref buffer[rowStart + x];
             if (pixel.A != 0) continue;
-            var isInside = !mask.IsEmpty && mask[x] != 0;
+            var isInside = (uint)(x - maskX) < (uint)mask.Length && mask[x - maskX] != 0;
             if (isInside) filled++;
             pixel = isInside ? inside : outside;
             if (x < first) first = x;

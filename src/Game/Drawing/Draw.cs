@@ -9,6 +9,8 @@ public partial class Draw : Behaviour
 {
     public Color fillColor = Color.White;
     public Sprite? rawSprite;
+    /// <summary>Canvas pixel of the mask's bottom-left pixel: a mask may hold only the box its zone lies in.</summary>
+    public int _maskX, _maskY;
     public bool activeRippleEffect;
     public int _minZoneX, _maxZoneX, _minZoneY, _maxZoneY;
     public float _minPosX, _maxPosX, _minPosY, _maxPosY;
@@ -47,7 +49,7 @@ public partial class Draw : Behaviour
     public Tween? pencilEffect;
     public Color32[] currentColor = Array.Empty<Color32>();
     public MaskRows rawSpriteColors;
-    public Queue<Routine?> rippleEffects = new();
+    public Queue<RoutineHandle> rippleEffects = new(MaxLiveStamps + 1);
 
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private readonly List<Routine> _segments = new();
@@ -86,6 +88,11 @@ public partial class Draw : Behaviour
     private Texture2D MaskTexture => rawSprite?.Texture
         ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no mask sprite.");
 
+    // The canvas's size without making its private copy, which has the size of the sprite it replaces.
+    private (int Width, int Height) CanvasSize => drawZone?.Sprite?.Texture is { } t
+        ? (t.Width, t.Height)
+        : throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas sprite.");
+
     private static ILevelHost Level => LevelHost.Instance
         ?? throw new InvalidOperationException("No level is being played.");
 
@@ -104,7 +111,7 @@ public partial class Draw : Behaviour
         }
         if (maxRadius == 0) maxRadius = 10;
         speed = Level.GetCurrentDrawModel().IsSelectColor ? 7 : 3;
-        rippleEffects = new Queue<Routine?>();
+        NewRipples();
         ReadMask();
         mainCamera = Camera.Main;
         tempMaxRadiusTemp = maxRadius;
@@ -118,7 +125,7 @@ public partial class Draw : Behaviour
     }
 
     // An alpha mask is read where it lies: the level's copies share their template's mask, which nothing writes.
-    private void ReadMask() => rawSpriteColors = MaskRows.Of(MaskTexture);
+    private void ReadMask() => rawSpriteColors = MaskRows.Of(MaskTexture, _maskX, _maskY);
 
     /// <summary>Level start: the final image (a clone of the canvas showing the mask) and a private canvas texture.</summary>
     public void InitCloneChild()

@@ -25,7 +25,7 @@ public static class HiddenZoneCheck
         foreach (var step in level.Steps)
         {
             var zone = level.Zone(step);
-            var alpha = zone.Mask.AlphaPixels;
+            var alpha = zone.MaskPlane(w, h);
             if (zone.Mode == ZoneMode.Free)
             {
                 var covered = CoveredShare(alpha, earlier);

@@ -10,8 +10,8 @@ namespace FlagPaint.LevelFormat;
 /// </summary>
 public static class LevelRasterizer
 {
-    // Clear pixels kept around a line piece's stroke in its cropped texture.
-    private const int LinePieceRim = 2;
+    // Clear pixels kept around a zone's or a line piece's coverage in its cropped texture.
+    private const int CropRim = 2;
 
     /// <summary>Pixels of zone height per row of the default free-hand hint sweep.</summary>
     private const int FreeHintBand = 80;
@@ -27,10 +27,9 @@ public static class LevelRasterizer
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
-        // Each zone's coverage is drawn straight into its mask (one alpha byte a pixel), the line pieces'
-        // into one plane from the shared pool, and one alpha surface serves every shape: a load allocates
-        // little beyond the textures it hands out.
-        var masks = new Texture2D[zones.Count];
+        // Coverage planes come from the shared pool and one alpha surface serves every shape; each zone
+        // keeps the box of its plane as its mask (one alpha byte a pixel): a load allocates little beyond
+        // the textures it hands out.
         var alphas = new byte[zones.Count][];
         byte[]? pieceAlpha = null;
         var surface = AlphaSurface.Rent(w, h);
@@ -59,13 +58,12 @@ public static class LevelRasterizer
             for (var i = 0; i < zones.Count; i++)
             {
                 var (shapes, subtract) = regionPaths[zones[i].Region!];
-                masks[i] = new Texture2D(w, h, TextureFormat.Alpha8, $"zone {zones[i].Name}");
-                alphas[i] = masks[i].AlphaPixels;
+                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
                 surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
             }
             for (var i = 0; i < zones.Count; i++)
                 foreach (var hole in zones[i].Holes ?? [])
-                    CoveragePixels.ClearUnderSolid(alphas[i], alphas[zoneIndex[hole]]);
+                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
 
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
@@ -76,7 +74,7 @@ public static class LevelRasterizer
                 var isLine = step.Type == "line";
                 var fill = Color.White;
                 if (isLine && !LevelReader.TryColor(step.Color, out fill)) fill = LevelReader.DefaultLineColor;
-                var zone = BuildZone(authored, i, isLine, masks[i], w, h, shapes, fill, sorting[i], errors);
+                var zone = BuildZone(authored, i, isLine, alphas[i].AsSpan(0, w * h), w, h, shapes, fill, sorting[i], errors);
                 if (zone != null) loaded[i] = zone;
             }
             errors.ThrowIfAny();
@@ -86,7 +84,7 @@ public static class LevelRasterizer
             {
                 if (s.Type != "color") continue;
                 var zi = zoneIndex[s.Zone!];
-                CoveragePixels.PaintOver(alphas[zi], flag.Pixels, colors[s.CorrectColorIndex!.Value]);
+                CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
             }
             flag.Apply();
             var frame = LevelFrame.Build(flag);
@@ -118,12 +116,36 @@ public static class LevelRasterizer
         {
             AlphaSurface.Return(surface);
             if (pieceAlpha != null) ArrayPool<byte>.Shared.Return(pieceAlpha);
+            foreach (var alpha in alphas)
+                if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
             foreach (var (shapes, subtract) in regionPaths.Values)
             {
                 foreach (var p in shapes) p.Dispose();
                 foreach (var p in subtract) p.Dispose();
             }
         }
+    }
+
+    /// <summary>
+    /// A zone's mask holds only its box, with the same clear rim as a line piece so the final image, which
+    /// draws it, filters its edge as a whole-frame mask would.
+    /// </summary>
+    private static (Texture2D Mask, int X, int Y) CropMask(string textureName, ReadOnlySpan<byte> coverage, int w, int h, ZoneBox box)
+    {
+        var (x0, y0, bw, bh) = Rimmed(box.MinX, box.MaxX, box.MinY, box.MaxY, w, h);
+        var mask = new Texture2D(bw, bh, TextureFormat.Alpha8, textureName);
+        for (var y = 0; y < bh; y++)
+            coverage.Slice((y + y0) * w + x0, bw).CopyTo(mask.AlphaPixels.AsSpan(y * bw, bw));
+        mask.Apply();
+        return (mask, x0, y0);
+    }
+
+    /// <summary>The box grown by the clear rim and kept inside the frame: its corner and size.</summary>
+    private static (int X, int Y, int Width, int Height) Rimmed(int minX, int maxX, int minY, int maxY, int w, int h)
+    {
+        int x0 = Math.Max(0, minX - CropRim), y0 = Math.Max(0, minY - CropRim);
+        int x1 = Math.Min(w - 1, maxX + CropRim), y1 = Math.Min(h - 1, maxY + CropRim);
+        return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
     }
 
     /// <summary>
@@ -140,11 +162,9 @@ public static class LevelRasterizer
             : new Texture2D(width, height, textureName);
         if (!ZoneMask.TryFindBox(coverage, w, h, out var minX, out var maxX, out var minY, out var maxY))
             return new LoadedLinePiece(name, Image(1, 1), 0, 0, color);
-        int x0 = Math.Max(0, minX - LinePieceRim), y0 = Math.Max(0, minY - LinePieceRim);
-        int x1 = Math.Min(w - 1, maxX + LinePieceRim), y1 = Math.Min(h - 1, maxY + LinePieceRim);
-        int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
+        var (x0, y0, bw, bh) = Rimmed(minX, maxX, minY, maxY, w, h);
         var tex = Image(bw, bh);
-        for (var y = y0; y <= y1; y++)
+        for (var y = y0; y < y0 + bh; y++)
         {
             var row = coverage.Slice(y * w + x0, bw);
             if (opaque) row.CopyTo(tex.AlphaPixels.AsSpan((y - y0) * bw, bw));
@@ -157,18 +177,16 @@ public static class LevelRasterizer
     private static List<SKPath> Build(List<ShapeGeometry>? shapes) =>
         (shapes ?? []).Select(s => LevelGeometry.BuildShape(s, out _)!).ToList();
 
-    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, Texture2D mask, int w, int h,
+    private static LoadedZone? BuildZone(ZoneDefinition authored, int index, bool isLine, ReadOnlySpan<byte> coverage, int w, int h,
         List<SKPath> shapes, Color fill, int sorting, LevelErrors errors)
     {
         var name = authored.Name!;
-        ReadOnlySpan<byte> coverage = mask.AlphaPixels;
-        mask.Apply();
-
         if (ComputeBox(coverage, w, h) is not { } box)
         {
             errors.Zone(name, authored.Stroke != null ? "stroke" : "region", $"the zone is empty: region '{authored.Region}' covers no pixel of the canvas");
             return null;
         }
+        var (mask, maskX, maskY) = CropMask($"zone {name}", coverage, w, h, box);
         var totalPos = CountTotalPos(coverage, w, box);
 
         var mode = authored.Mode switch
@@ -253,7 +271,7 @@ public static class LevelRasterizer
 
         var first = path.Length > 0 ? path[0] : LevelCoordinates.CanvasPixelToLocal(box.MinX, box.MaxY, w, h);
         return new LoadedZone(name, index, isLine, mask, box, totalPos, mode, direction, pencil, turns,
-            segments, path, center, radius, maxRadius, authored.ActiveRippleEffect, first, fill, sorting);
+            segments, path, center, radius, maxRadius, authored.ActiveRippleEffect, first, fill, sorting, maskX, maskY);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -114,7 +114,8 @@ public static class LevelTemplateBuilder
         canvas.SortingOrder = zone.IsLine ? LineZoneOrder : ZoneOrder;
 
         var d = go.AddComponent<Draw>();
-        d.rawSprite = Sprite.Create(zone.Mask);
+        d.rawSprite = zone.PlacedMask(blankCanvas.Width, blankCanvas.Height);
+        (d._maskX, d._maskY) = (zone.MaskX, zone.MaskY);
         d.drawZone = canvas;
         d.fillColor = zone.FillColor;
         d._minZoneX = zone.Box.MinX;

@@ -17,7 +17,9 @@ public readonly record struct PencilSegment(Vector2 StartPoint, Vector2 EndPoint
 
 /// <summary>
 /// A zone ready for the painter. Positions are in the level root's local coordinates (world units);
-/// the mask is a full-frame alpha texture the size of the flag (alpha = coverage), which draws white.
+/// the mask is an alpha texture (alpha = coverage, drawn white) of the zone's box with a clear rim, whose
+/// bottom-left pixel is pixel (<paramref name="MaskX"/>, <paramref name="MaskY"/>) of the flag; every
+/// flag pixel outside it has coverage 0.
 /// </summary>
 public sealed record LoadedZone(
     string Name,
@@ -38,10 +40,36 @@ public sealed record LoadedZone(
     bool ActiveRippleEffect,
     Vector3 FirstPoint,
     Color FillColor,
-    int SortingOrder)
+    int SortingOrder,
+    int MaskX = 0,
+    int MaskY = 0)
 {
     public bool IsHandDraw => Mode == ZoneMode.Free;
     public bool DrawPerfect => Mode == ZoneMode.Path;
+
+    /// <summary>A sprite that draws the mask where it lies on a flag of <paramref name="width"/> x <paramref name="height"/> centred on its object.</summary>
+    public Sprite PlacedMask(int width, int height) => PlacedImage.SpriteOf(Mask, MaskX, MaskY, width, height);
+
+    /// <summary>The coverage of every pixel of a flag of <paramref name="width"/> x <paramref name="height"/>, bottom row first (a new array).</summary>
+    public byte[] MaskPlane(int width, int height)
+    {
+        var plane = new byte[width * height];
+        for (var y = 0; y < Mask.Height; y++)
+            Mask.AlphaPixels.AsSpan(y * Mask.Width, Mask.Width).CopyTo(plane.AsSpan((y + MaskY) * width + MaskX));
+        return plane;
+    }
+}
+
+/// <summary>An image that covers part of the flag, drawn where it lies.</summary>
+internal static class PlacedImage
+{
+    /// <summary>
+    /// A sprite over the whole <paramref name="image"/> whose bottom-left pixel lands on pixel (x, y) of a
+    /// <paramref name="width"/> x <paramref name="height"/> frame centred on the sprite's object.
+    /// </summary>
+    public static Sprite SpriteOf(Texture2D image, int x, int y, int width, int height) =>
+        new(image, new Rect(0, 0, image.Width, image.Height),
+            new Vector2((width / 2f - x) / image.Width, (height / 2f - y) / image.Height), Sprite.DefaultPixelsPerUnit, image.Name);
 }
 
 /// <summary>One step of play: the zone it paints and, for a colour step, the correct palette index.</summary>
@@ -55,9 +83,7 @@ public sealed record LoadedStep(int ZoneIndex, string ZoneName, bool IsSelectCol
 public sealed record LoadedLinePiece(string Name, Texture2D Image, int X = 0, int Y = 0, Color Color = default)
 {
     /// <summary>A sprite that draws the piece where it lies on a frame of <paramref name="width"/> x <paramref name="height"/> centred on its object.</summary>
-    public Sprite PlacedSprite(int width, int height) =>
-        new(Image, new Rect(0, 0, Image.Width, Image.Height),
-            new Vector2((width / 2f - X) / Image.Width, (height / 2f - Y) / Image.Height), Sprite.DefaultPixelsPerUnit, Image.Name);
+    public Sprite PlacedSprite(int width, int height) => PlacedImage.SpriteOf(Image, X, Y, width, height);
 }
 
 /// <summary>

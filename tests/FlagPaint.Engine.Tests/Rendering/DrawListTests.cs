@@ -102,4 +102,21 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal("b", Assert.IsType<TextCommand>(list.Commands[2]).Text);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_command_handed_out_again_as_plain_triangles_leaves_last_frames_indices_behind()
+    {
+        var list = new DrawList();
+        var shared = new[] { new DrawVertex(new(0, 0), default, default), new DrawVertex(new(9, 0), default, default), new DrawVertex(new(0, 9), default, default) };
+        list.AddIndexedTriangles(null, shared, 0, 3, new[] { 2, 1, 0 }, 0, 3);
+        var indexed = (TrianglesCommand)list.Commands[0];
+        Assert.Equal(new[] { shared[2], shared[1], shared[0] }, indexed.ToTriangles());
+
+        list.Clear();
+        list.AddQuad(null, new(0, 0), new(10, 0), new(10, 10), new(0, 10), Vector2.Zero, Vector2.One, Color.Red);
+
+        Assert.Same(indexed, list.Commands[0]);
+        Assert.False(indexed.IsIndexed);
+        Assert.Equal(indexed.Vertices, indexed.ToTriangles());
+    }
 }

@@ -52,6 +52,37 @@ public sealed class StampTests
     }
 
     [Fact]
+    public void A_mask_of_the_zones_box_alone_paints_as_the_whole_canvas_mask_does()
+    {
+        // The zone: columns 20..39, rows 10..29 of a 60 x 40 canvas, with a clear pixel in it.
+        static bool Inside(int x, int y) => x is >= 20 and < 40 && y is >= 10 and < 30 && (x, y) != (25, 15);
+        using var whole = new ZoneFixture(60, 40, Inside);
+        using var boxed = new ZoneFixture(60, 40, Inside, author: d =>
+        {
+            var box = new Texture2D(22, 22, TextureFormat.Alpha8, "box mask");
+            for (var y = 0; y < 22; y++)
+                for (var x = 0; x < 22; x++)
+                    if (Inside(x + 19, y + 9)) box.AlphaPixels[x + y * 22] = 255;
+            d.rawSprite = Sprite.Create(box);
+            (d._maskX, d._maskY) = (19, 9);
+        });
+        Assert.Empty(boxed.Zone.Validate());
+
+        foreach (var f in new[] { whole, boxed })
+        {
+            f.Zone.currentColor = new Color32[60 * 40];
+            f.Zone.PaintDisk(22, 12, 10);   // over the box's bottom-left corner
+            f.Zone.PaintDisk(45, 32, 6);    // beyond its top-right corner
+            f.Zone.PaintDisk(0, 39, 12);    // far from it, at the canvas corner
+        }
+        Assert.Equal(whole.Zone.currentTotalFillPos, boxed.Zone.currentTotalFillPos);
+        Assert.Equal(whole.Zone.currentColor, boxed.Zone.currentColor);
+        Assert.True(boxed.Zone.currentTotalFillPos > 0);
+        Assert.Equal(whole.Zone.PositionToPixel(new Vector3(0.1f, 1.3f, 0), GameplayConstances.SPAWN_LEVEL_POSITION),
+            boxed.Zone.PositionToPixel(new Vector3(0.1f, 1.3f, 0), GameplayConstances.SPAWN_LEVEL_POSITION));
+    }
+
+    [Fact]
     public void The_fifty_first_stamp_stops_the_oldest_and_uploads_wait_a_frame()
     {
         using var f = new ZoneFixture(100, 100);
@@ -73,6 +104,44 @@ public sealed class StampTests
     }
 
     [Fact]
+    public void Stopping_an_ended_stamp_leaves_a_later_stamp_on_its_routine_alone()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.ReadyToStamp(30, 50, growing: true);
+        f.Zone.AddColor();
+        f.Zone._painting = false;   // the stamp ends at its first growth step
+        f.Host.Step();
+        Assert.False(f.Zone.rippleEffects.Peek().IsRunning);
+
+        f.Zone._painting = true;
+        f.Pencil.Position = f.Zone.PixelToPosition(70, 50);
+        f.Zone.AddColor();               // laid on the routine the ended stamp left
+        f.Zone.ClearEffectRipple(1);     // the ended stamp's handle leaves the queue
+        f.Host.Step();
+
+        Assert.True(f.Zone.rippleEffects.Peek().IsRunning);
+        Assert.Equal(331 + 399, f.Zone.currentTotalFillPos);   // the later stamp grew to 11
+    }
+
+    [Fact]
+    public void A_stamp_laid_while_paused_uploads_a_frame_later_and_grows_only_once_the_pause_ends()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.ReadyToStamp(50, 50, growing: true);
+        f.Zone._pause = true;
+        f.Zone.AddColor();
+        f.Host.Step();
+        Assert.Equal(331, f.PaintedCanvasPixels());
+        f.Host.Step(20);
+        Assert.Equal(331, f.Zone.currentTotalFillPos);
+        Assert.True(f.Zone.rippleEffects.Peek().IsRunning);
+
+        f.Zone._pause = false;
+        f.Host.Step();
+        Assert.Equal(399, f.Zone.currentTotalFillPos);
+    }
+
+    [Fact]
     public void Nothing_is_stamped_while_the_zone_is_not_painting()
     {
         using var f = new ZoneFixture(50, 50);
@@ -84,9 +153,7 @@ public sealed class StampTests
     public void A_stamp_of_a_zone_without_ripples_never_grows()
     {
         using var f = new ZoneFixture(100, 100);
-        f.ReadyToStamp(50, 50);
-        f.Zone.activeRippleEffect = false;
-        f.Zone.maxRadius = 10;
+        f.ReadyToStamp(50, 50, growing: false);
         f.Zone.AddColor();
         f.Host.Step(30);
         Assert.Equal(331, f.Zone.currentTotalFillPos);

@@ -88,10 +88,17 @@ public sealed class ZoneFixture : IDisposable
     /// <summary>A blank paint buffer, painting on and the pencil over pixel (x, y): the next AddColor lays a stamp there.</summary>
     public void ReadyToStamp(int x, int y)
     {
-        var mask = Zone.rawSprite!.Texture;
-        Zone.currentColor = new Color32[mask.Width * mask.Height];
+        Zone.currentColor = new Color32[Canvas.Width * Canvas.Height];
         Zone._painting = true;
         Pencil.Position = Zone.PixelToPosition(x, y);
+    }
+
+    /// <summary>As <see cref="ReadyToStamp(int, int)"/>, with a brush of radius 10 whose stamps grow or not.</summary>
+    public void ReadyToStamp(int x, int y, bool growing)
+    {
+        ReadyToStamp(x, y);
+        Zone.activeRippleEffect = growing;
+        Zone.maxRadius = 10;
     }
 
     public int PaintedCanvasPixels() => Canvas.Pixels.Count(p => p.A != 0);

@@ -28,6 +28,7 @@ public sealed class ZoneValidateTests : IDisposable
         { "canvas", d => d.drawZone!.Sprite = null, "no canvas sprite" },
         { "mask", d => d.rawSprite = null, "no mask sprite" },
         { "mask size", d => d.rawSprite = Sprite.Create(new Texture2D(40, 21, "mask")), "mask is 40x21 but canvas is 40x20" },
+        { "mask place", d => { d.rawSprite = Sprite.Create(new Texture2D(10, 10, "mask")); (d._maskX, d._maskY) = (35, 5); }, "mask is 10x10 at (35, 5) but canvas is 40x20" },
         { "box", d => d._maxZoneX = -1, "empty zone box" },
         { "path", d => { d.drawPerfect = true; d.pencilMovePoints = new[] { Vector3.Zero }; }, "path of fewer than two points" },
         { "free hand", d => { d.isHandDraw = true; d.totalPos = 0; }, "free-hand zone without mask pixels (totalPos)" },
