@@ -88,12 +88,14 @@ public sealed class Texture2D
     public bool IsDiscarded { get; internal set; }
 
     /// <summary>
-    /// For a texture with a <see cref="PixelSource"/> whose screen is gone: frees the CPU buffer now and the
-    /// GPU copy at the end of the frame. Drawn again, it is read again from its source.
+    /// Its owner is done with it for now (its screen or level is gone): the GPU copy goes at the end of the
+    /// frame, and a texture with a <see cref="PixelSource"/> gives its CPU buffer back at once. Drawn again,
+    /// it goes up again, read again from its source if need be.
     /// </summary>
     public void Discard()
     {
-        if (DropCpuCopy()) IsDiscarded = true;
+        DropCpuCopy();
+        IsDiscarded = true;
     }
 
     /// <summary>The RGBA buffer, read again from the source when it was given back.</summary>

@@ -158,19 +158,21 @@ public sealed class TextureTests
         cache.Get(plain);
 
         art.Discard();
-        plain.Discard(); // nothing to read it again from: it stays as it is
+        plain.Discard(); // nothing to read it again from: its CPU buffer stays
+        Assert.False(art.HasCpuCopy);
+        Assert.True(plain.HasCpuCopy);
         cache.EndFrame();
         Assert.False(cache.Contains(art));
-        Assert.True(cache.Contains(plain));
-        Assert.True(plain.HasCpuCopy);
+        Assert.False(cache.Contains(plain));
 
         device.Calls.Clear();
         cache.Get(art);
+        cache.Get(plain);
         cache.EndFrame();
-        Assert.Equal("create art", device.Calls[0]);
+        Assert.Equal(new[] { "create art", "create plain" }, device.Calls.Where(c => c.StartsWith("create", StringComparison.Ordinal)));
         Assert.Equal(1, reads);
-        Assert.True(cache.Contains(art));
-        Assert.False(art.IsDiscarded);
+        Assert.True(cache.Contains(art) && cache.Contains(plain));
+        Assert.False(art.IsDiscarded || plain.IsDiscarded);
     }
 
     private static string[] Made(FakeDevice device) =>
