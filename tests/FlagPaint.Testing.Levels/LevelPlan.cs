@@ -6,8 +6,11 @@ using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Testing.Levels;
 
-/// <summary>How one step of a tiny level is authored: colour or line step, its correct colour, its zone's mode.</summary>
-public sealed record StepPlan(bool Color, int Correct = 0, string Mode = "rows");
+/// <summary>
+/// How one step of a tiny level is authored: colour or line step, its correct colour, its zone's mode, and
+/// whether the zone's stamps keep growing while it paints.
+/// </summary>
+public sealed record StepPlan(bool Color, int Correct = 0, string Mode = "rows", bool Ripple = false);
 
 /// <summary>
 /// A tiny level file: a flag of horizontal bands, one zone per step, band 0 at the top. It goes through
@@ -55,9 +58,15 @@ public sealed class LevelPlan
             int top = i * (h / n), height = i == n - 1 ? h - top : h / n;
             regions[name] = new RegionShapes { Shapes = [new ShapeGeometry { Rect = [0, top, w, height] }] };
             lineArt.Add(new LineArtStroke { Name = $"line {i}", Region = name, Width = 1 });
-            zones.Add(s.Mode == "free"
-                ? new ZoneDefinition { Name = name, Region = name, Mode = "free", MaxRadius = 8 }
-                : new ZoneDefinition { Name = name, Region = name, Mode = s.Mode, Count = 2 });
+            var zone = s.Mode switch
+            {
+                "free" => new ZoneDefinition { Name = name, Region = name, Mode = "free", MaxRadius = 8 },
+                // One lap round the band's centre, inside the band.
+                "circle" => new ZoneDefinition { Name = name, Region = name, Mode = "circle", Center = [w / 2f, top + height / 2f], Radius = Math.Min(w, height) / 3f },
+                _ => new ZoneDefinition { Name = name, Region = name, Mode = s.Mode, Count = 2 },
+            };
+            zone.ActiveRippleEffect = s.Ripple;
+            zones.Add(zone);
             steps.Add(s.Color
                 ? new PaintStep { Zone = name, Type = "color", CorrectColorIndex = s.Correct }
                 : new PaintStep { Zone = name, Type = "line" });

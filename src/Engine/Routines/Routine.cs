@@ -9,11 +9,21 @@ public sealed class Routine
     internal object? wait;
     internal float remaining;
     internal int waitFrame;
+    // Whether the runner's list holds it; a reusable routine starts again only once the runner has let go.
+    internal bool listed;
+    // Counts the starts of a reusable routine, so a handle of an earlier start reaches nothing of a later one.
+    internal int run;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
         stack.Push(body);
+    }
+
+    internal Routine(Behaviour owner)
+    {
+        Owner = owner;
+        IsRunning = false;
     }
 
     public Behaviour Owner { get; }
@@ -25,5 +35,17 @@ public sealed class Routine
         IsRunning = false;
         stack.Clear();
         wait = null;
+    }
+
+    /// <summary>A new start of a reusable routine on the same storage.</summary>
+    internal void Rewind(IEnumerator body)
+    {
+        run++;
+        stack.Clear();
+        stack.Push(body);
+        wait = null;
+        remaining = 0f;
+        waitFrame = 0;
+        IsRunning = true;
     }
 }

@@ -20,15 +20,23 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(body);
         var routine = new Routine(owner, body);
+        Begin(routine);
+        return routine;
+    }
+
+    /// <summary>Lists a routine that is ready to run and takes its first step.</summary>
+    internal void Begin(Routine routine)
+    {
+        var owner = routine.Owner;
         if (owner.destroyed || !owner.gameObject.ActiveInHierarchy)
         {
             Log.Warning($"Routine not started: '{owner.gameObject.Name}' is inactive.");
             routine.IsRunning = false;
-            return routine;
+            return;
         }
         _routines.Add(routine);
+        routine.listed = true;
         Step(routine);
-        return routine;
     }
 
     internal void StopAll(Behaviour owner)
@@ -41,21 +49,41 @@ public sealed class RoutineRunner
     internal void Tick()
     {
         var frame = Time.FrameCount;
-        foreach (var r in _routines.ToArray())
+        // Routines started meanwhile go to the end of the list and wait for the next frame; nothing is
+        // taken out of the list before the walk ends, so walking by index needs no copy of it.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
         {
+            var r = _routines[i];
             if (!r.IsRunning) continue;
             if (r.Owner.destroyed || !r.Owner.gameObject.ActiveInHierarchy) { r.Stop(); continue; }
             if (r.waitFrame == frame || r.wait is WaitForEndOfFrame) continue;
             if (IsReady(r)) Step(r);
         }
-        _routines.RemoveAll(r => !r.IsRunning);
+        LetGoOfEnded();
+    }
+
+    private void LetGoOfEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else r.listed = false;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
     /// <summary>The end-of-frame phase: routines that yielded <see cref="WaitForEndOfFrame"/> resume.</summary>
     internal void TickEndOfFrame()
     {
-        foreach (var r in _routines.ToArray())
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
             if (r.IsRunning && r.wait is WaitForEndOfFrame) Step(r);
+        }
     }
 
     private static bool IsReady(Routine r)
@@ -113,12 +141,16 @@ public sealed class RoutineRunner
         }
         r.IsRunning = false;
         // Whoever waits on this routine goes on at once, in the same frame.
-        foreach (var waiter in _routines.ToArray())
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var waiter = _routines[i];
             if (waiter.IsRunning && ReferenceEquals(waiter.wait, r))
             {
                 waiter.wait = null;
                 Step(waiter);
             }
+        }
     }
 
     private static string SafeName(Routine r) => r.Owner.IsAlive() ? r.Owner.gameObject.Name : "(destroyed)";

@@ -1,60 +1,12 @@
-using System.Collections;
-
 namespace FlagPaint.Drawing;
 
 public partial class Draw
 {
-    public const int MaxLiveStamps = 50;
-
-    /// <summary>Lays one brush stamp under the pencil; tweens call it on every update.</summary>
-    public void AddColor()
-    {
-        if (!_painting || pencil is null) return;
-        var (cx, cy) = PositionToPixel(pencil.Position, GameplayConstances.SPAWN_LEVEL_POSITION);
-        rippleEffects.Enqueue(StartRoutine(ColorRipple(cx, cy)));
-        if (rippleEffects.Count > MaxLiveStamps) ClearEffectRipple(1);
-    }
-
-    /// <summary>Stops the <paramref name="removeCount"/> oldest stamps.</summary>
-    public void ClearEffectRipple(int removeCount)
-    {
-        for (var i = 0; i < removeCount && rippleEffects.Count > 0; i++)
-            rippleEffects.Dequeue()?.Stop();
-    }
-
     /// <summary>Half height of the disk's column at horizontal distance <paramref name="currentX"/>.</summary>
     public static int CalCircle(int radius, int currentX)
     {
         var d = (float)(radius * radius) - (float)(currentX * currentX);
         return (int)MathF.Round(MathF.Sqrt(d), MidpointRounding.ToEven);
-    }
-
-    private IEnumerator ColorRipple(int centerX, int centerY)
-    {
-        var setColor = true;
-        var radius = maxRadius;
-        var delayFrame = 1;
-        PaintDisk(centerX, centerY, radius);
-        var i = 0;
-        while (true)
-        {
-            while (i < delayFrame)
-            {
-                yield return null;
-                i++;
-            }
-            if (setColor)
-            {
-                UploadCanvas();
-                setColor = false;
-                delayFrame = 8;
-            }
-            radius++;
-            while (_pause) yield return null;
-            if (!(activeRippleEffect && _painting)) yield break;
-            PaintDisk(centerX, centerY, radius);
-            i = 0;
-        }
     }
 
     /// <summary>Paints a disk of radius r into the pixel buffer, only onto unpainted mask pixels.</summary>

@@ -49,7 +49,7 @@ public partial class Draw : Behaviour
     public Tween? pencilEffect;
     public Color32[] currentColor = Array.Empty<Color32>();
     public MaskRows rawSpriteColors;
-    public Queue<Routine?> rippleEffects = new();
+    public Queue<RoutineHandle> rippleEffects = new(MaxLiveStamps + 1);
 
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private readonly List<Routine> _segments = new();
@@ -111,7 +111,7 @@ public partial class Draw : Behaviour
         }
         if (maxRadius == 0) maxRadius = 10;
         speed = Level.GetCurrentDrawModel().IsSelectColor ? 7 : 3;
-        rippleEffects = new Queue<Routine?>();
+        NewRipples();
         ReadMask();
         mainCamera = Camera.Main;
         tempMaxRadiusTemp = maxRadius;

@@ -140,6 +140,26 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_reusable_routine_starts_again_once_let_go_and_its_old_handle_reaches_nothing()
+    {
+        var slot = new ReusableRoutine(_runner);
+        var first = slot.Start(Steps(null, "a"));
+        first.Stop();
+        Assert.False(slot.IsFree);   // the runner lets go of it in its next routine phase
+        Assert.Throws<InvalidOperationException>(() => slot.Start(Steps(null, "x")));
+        _host.Step();
+        Assert.True(slot.IsFree);
+
+        var second = slot.Start(Steps(null, "b"));
+        first.Stop();
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        _host.Step(2);
+        Assert.Equal(new[] { "a0@0", "b0@1", "b1@2" }, _log);
+        Assert.True(slot.IsFree);
+    }
+
+    [Fact]
     public void Routines_resume_in_start_order_and_a_fault_ends_only_its_routine()
     {
         IEnumerator Faulty()

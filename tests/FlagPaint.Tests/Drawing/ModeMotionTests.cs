@@ -199,9 +199,7 @@ public sealed class ModeMotionTests : FoundationTestBase
     public void A_growing_stamp_adds_a_pixel_of_radius_one_frame_after_it_is_laid_then_every_eighth_frame()
     {
         using var f = new ZoneFixture(100, 100);
-        f.ReadyToStamp(50, 50);
-        f.Zone.activeRippleEffect = true;
-        f.Zone.maxRadius = 10;
+        f.ReadyToStamp(50, 50, growing: true);
 
         f.Zone.AddColor();
         var counts = new List<int> { f.Zone.currentTotalFillPos };

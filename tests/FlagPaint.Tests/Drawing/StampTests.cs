@@ -104,6 +104,44 @@ public sealed class StampTests
     }
 
     [Fact]
+    public void Stopping_an_ended_stamp_leaves_a_later_stamp_on_its_routine_alone()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.ReadyToStamp(30, 50, growing: true);
+        f.Zone.AddColor();
+        f.Zone._painting = false;   // the stamp ends at its first growth step
+        f.Host.Step();
+        Assert.False(f.Zone.rippleEffects.Peek().IsRunning);
+
+        f.Zone._painting = true;
+        f.Pencil.Position = f.Zone.PixelToPosition(70, 50);
+        f.Zone.AddColor();               // laid on the routine the ended stamp left
+        f.Zone.ClearEffectRipple(1);     // the ended stamp's handle leaves the queue
+        f.Host.Step();
+
+        Assert.True(f.Zone.rippleEffects.Peek().IsRunning);
+        Assert.Equal(331 + 399, f.Zone.currentTotalFillPos);   // the later stamp grew to 11
+    }
+
+    [Fact]
+    public void A_stamp_laid_while_paused_uploads_a_frame_later_and_grows_only_once_the_pause_ends()
+    {
+        using var f = new ZoneFixture(100, 100);
+        f.ReadyToStamp(50, 50, growing: true);
+        f.Zone._pause = true;
+        f.Zone.AddColor();
+        f.Host.Step();
+        Assert.Equal(331, f.PaintedCanvasPixels());
+        f.Host.Step(20);
+        Assert.Equal(331, f.Zone.currentTotalFillPos);
+        Assert.True(f.Zone.rippleEffects.Peek().IsRunning);
+
+        f.Zone._pause = false;
+        f.Host.Step();
+        Assert.Equal(399, f.Zone.currentTotalFillPos);
+    }
+
+    [Fact]
     public void Nothing_is_stamped_while_the_zone_is_not_painting()
     {
         using var f = new ZoneFixture(50, 50);
@@ -115,9 +153,7 @@ public sealed class StampTests
     public void A_stamp_of_a_zone_without_ripples_never_grows()
     {
         using var f = new ZoneFixture(100, 100);
-        f.ReadyToStamp(50, 50);
-        f.Zone.activeRippleEffect = false;
-        f.Zone.maxRadius = 10;
+        f.ReadyToStamp(50, 50, growing: false);
         f.Zone.AddColor();
         f.Host.Step(30);
         Assert.Equal(331, f.Zone.currentTotalFillPos);

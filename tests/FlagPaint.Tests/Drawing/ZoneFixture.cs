@@ -93,6 +93,14 @@ public sealed class ZoneFixture : IDisposable
         Pencil.Position = Zone.PixelToPosition(x, y);
     }
 
+    /// <summary>As <see cref="ReadyToStamp(int, int)"/>, with a brush of radius 10 whose stamps grow or not.</summary>
+    public void ReadyToStamp(int x, int y, bool growing)
+    {
+        ReadyToStamp(x, y);
+        Zone.activeRippleEffect = growing;
+        Zone.maxRadius = 10;
+    }
+
     public int PaintedCanvasPixels() => Canvas.Pixels.Count(p => p.A != 0);
 
     /// <summary>Holds the finger down and steps until the zone reports completion, at most the given seconds.</summary>

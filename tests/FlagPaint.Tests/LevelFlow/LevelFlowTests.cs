@@ -31,6 +31,47 @@ public class LevelFlowTests : LevelTestBase
         Assert.Equal(0, allocated);
     }
 
+    // Each mode's steady painting frames, past the first stamps; the last case grows its stamps, so the
+    // queue of live stamps is full and every new stamp pushes out the oldest.
+    [Theory]
+    [InlineData("rows", true, false)]
+    [InlineData("columns", true, false)]
+    [InlineData("circle", true, false)]
+    [InlineData("path", false, false)]
+    [InlineData("free", true, false)]
+    [InlineData("free", true, true)]
+    public void A_painting_frame_with_the_pointer_held_allocates_nothing(string mode, bool colour, bool ripple)
+    {
+        var plan = LevelPlan.Of("France", new StepPlan(colour, 0, mode, ripple));
+        (plan.FlagWidth, plan.FlagHeight) = (600, 300);
+        StartAt(0, plan);
+        WaitPlaying();
+        var level = Level;
+        var zone = level.Draws[0].DrawTarget!;
+        if (colour) Pick(0);
+        StepUntil(() => level.Pencil.gameObject.ActiveSelf, 5, "pencil");
+        var corner = Cam.WorldToScreenPoint(zone.PixelToPosition(zone._minZoneX, zone._maxZoneY));
+        Host.PointerDown(new Vector2(corner.X, corner.Y));
+        Panel.OnTouchDownPanel();
+        StepUntil(() => zone.Painting, 5, "painting");
+        Host.Step(ripple ? Draw.MaxLiveStamps + 10 : 10);
+
+        // Work handed to the main thread from another thread can land in any frame (seldom: a late answer
+        // meant for an earlier test's world), so the frames are measured in up to three windows of four.
+        var windows = new List<long>();
+        do
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(4);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        while (windows[^1] != 0 && windows.Count < 3);
+
+        Assert.True(zone.Painting && !zone.Pause && level.CurrentIndexDraw == 0);
+        if (ripple) Assert.Equal(Draw.MaxLiveStamps, zone.rippleEffects.Count);
+        Assert.Equal(0, windows[^1]);
+    }
+
     [Theory]
     [InlineData(2, 3.5)]
     [InlineData(3, 2.0)]
