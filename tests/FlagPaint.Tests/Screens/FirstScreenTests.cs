@@ -13,9 +13,12 @@ public sealed class FirstScreenTests : ScreensTestBase
         Sprite? background = null;
         Routine? barAtFirstFrame = null;
         var calls = 0;
+        Texture2D[]? pictures = null;
         var scene = GameScene.Build(null, showLoadingScreen: () =>
         {
             calls++;
+            pictures = LoadingPictures();
+            foreach (var t in pictures) _ = t.Pixels; // the art is shared by the process: bring it back
             shownCanvases = Host.World.FindObjectsOfType<Canvas>().Select(c => c.gameObject.Name).ToArray();
             background = GameObject.Find("Loading UI/Background")?.GetComponent<Image>()?.Sprite;
             barAtFirstFrame = Host.World.FindObjectOfType<LoadingController>()?._loadingCt;
@@ -26,6 +29,8 @@ public sealed class FirstScreenTests : ScreensTestBase
         Assert.Same(UiSprites.Shared["loading_background"], background);
         // Nothing has started yet: the bar's run begins with the first frame of the loop, as without the early frame.
         Assert.Null(barAtFirstFrame);
+        // Hidden again behind the first frame, the screen keeps its pictures: it is shown next.
+        Assert.All(pictures!, t => Assert.True(t.HasCpuCopy, t.Name));
 
         Host.Step();
         Assert.True(scene.Loading.gameObject.ActiveSelf);
@@ -37,8 +42,7 @@ public sealed class FirstScreenTests : ScreensTestBase
     {
         var scene = GameScene.Build(null);
         Host.Step();
-        var pictures = scene.Loading.GetComponentsInChildren<Image>(includeInactive: true)
-            .Select(i => i.Sprite?.Texture).OfType<Texture2D>().ToArray();
+        var pictures = LoadingPictures();
         Assert.Equal(3, pictures.Length);
         // The art is shared by the process: an earlier scene may have given it back already.
         Assert.All(pictures, t => Assert.NotEmpty(t.Pixels));
@@ -51,4 +55,8 @@ public sealed class FirstScreenTests : ScreensTestBase
         // Shown again (a level that cannot load), the background reads its file again.
         Assert.Equal(1080 * 1920, pictures[0].Pixels.Length);
     }
+
+    private Texture2D[] LoadingPictures() =>
+        Host.World.FindObjectOfType<LoadingController>(includeInactive: true)!.GetComponentsInChildren<Image>(includeInactive: true)
+            .Select(i => i.Sprite?.Texture).OfType<Texture2D>().ToArray();
 }
