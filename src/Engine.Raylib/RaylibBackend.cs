@@ -81,6 +81,12 @@ public sealed unsafe class RaylibBackend : IBackend
             : fallback(font, text, size);
     }
 
+    /// <summary>
+    /// Rasterises the font's atlases for these text sizes on the pool, from any thread (before the window
+    /// opens too), so the first text drawn at them only waits for their upload.
+    /// </summary>
+    public void PrepareFont(Font font, IEnumerable<float> sizes) => _fonts.Prepare(font, sizes);
+
     public PointerSample ReadPointer()
     {
         if (!_open) return default;

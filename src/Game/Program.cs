@@ -49,17 +49,20 @@ public static class Program
         var settings = GameBoot.LoadSettings(options);
         var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
         var pointer = new ScriptedPointer();
-        IBackend window = new RaylibBackend(width, height);
+        var raylib = new RaylibBackend(width, height);
+        IBackend window = raylib;
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
         // Opening the window is the longest step before the first frame, and none of the boot draws: the data
         // folder, the preference store, the services and the kit's first facts are made ready on the pool
-        // meanwhile, in their usual order.
+        // meanwhile, in their usual order, and the glyphs of the loading screen's caption are rasterised.
         var boot = Task.Run(() =>
         {
             GameBoot.Configure(options, settings, host.World);
+            if (options.Demo) return;
+            if (Font.Default is { } font) raylib.PrepareFont(font, GameScene.LoadingTextSizes(raylib.ViewportSize));
             // The demo shows the engine alone; the service kit starts with the game only.
-            if (!options.Demo) KitHooks.Run(KitPhase.BeforeSplash);
+            KitHooks.Run(KitPhase.BeforeSplash);
         });
         OpenWhile(host, boot);
         Application.QuitHandler = host.Quit;

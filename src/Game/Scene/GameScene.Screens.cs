@@ -241,13 +241,27 @@ public sealed partial class GameScene
     public static Task PrepareLoadingScreen() =>
         Task.Run(() => Parallel.ForEach(LoadingArt, name => UiSprites.Shared.TryGet(name)));
 
+    /// <summary>The size of the loading screen's caption, in canvas units.</summary>
+    private const float LoadingCaptionSize = 50;
+
+    /// <summary>
+    /// The text sizes of the loading screen in a viewport of this size: its caption is laid out at its own
+    /// size and drawn at the canvas's scale, so a window can have both atlases made before it is drawn.
+    /// </summary>
+    public static float[] LoadingTextSizes((int Width, int Height) viewport)
+    {
+        // The letterboxed viewport is 9:16 like the reference, so width and height give the same scale.
+        var scale = viewport.Height / Canvas.DefaultReferenceResolution.Y;
+        return [LoadingCaptionSize, LoadingCaptionSize * scale];
+    }
+
     private GameObject BuildLoading()
     {
         var canvas = Ui.Canvas("Loading UI", LoadingOrder);
         canvas.gameObject.SetActive(false);
         Loading = canvas.gameObject.AddComponent<LoadingController>();
         Ui.FillImage("Background", canvas.transform, Art("loading_background"), raycast: true);
-        Loading.caption = Ui.Label("Caption", canvas.transform, "Loading...", 50, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(900, 140), shadow: true);
+        Loading.caption = Ui.Label("Caption", canvas.transform, "Loading...", LoadingCaptionSize, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(900, 140), shadow: true);
         var frame = Ui.Image("Bar", canvas.transform, Art("loading_bar_frame"), Ui.Bottom, new Vector2(0, 420), new Vector2(640, 80));
         var fill = Ui.Image("Fill", frame.transform, Art("loading_bar_fill"), Ui.Center, Vector2.Zero, new Vector2(640, 80));
         fill.Type = ImageType.Filled;
