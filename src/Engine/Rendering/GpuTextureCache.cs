@@ -44,13 +44,15 @@ public sealed class GpuTextureCache<THandle> : IDisposable
     private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Ahead> _ahead = new();
     private long _frame;
+    private long _bytesMadeThisFrame;
 
     public GpuTextureCache(IGpuTextureDevice<THandle> device) => _device = device;
 
     public int IdleFramesBeforeRelease { get; set; } = 600;
     /// <summary>
-    /// Bytes of textures asked for ahead that one frame creates: about one level-sized texture (750 x 500
-    /// RGBA is 1.4 MiB). A texture larger than this goes up alone in its frame.
+    /// Bytes of new textures a frame may make before the ones asked for ahead wait for the next: about one
+    /// level-sized texture (750 x 500 RGBA is 1.4 MiB). What the frame's draws made counts first; a texture
+    /// larger than this goes up alone in a frame that made nothing else.
     /// </summary>
     public long AheadBytesPerFrame { get; set; } = 2 * 1024 * 1024;
     public int Count => _entries.Count;
@@ -101,6 +103,7 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         if (idle is not null)
             foreach (var texture in idle) Release(texture);
         UploadAheadWithinBound();
+        _bytesMadeThisFrame = 0;
     }
 
     private void DropUnwanted()
@@ -129,7 +132,6 @@ public sealed class GpuTextureCache<THandle> : IDisposable
 
     private void UploadAheadWithinBound()
     {
-        long spent = 0;
         foreach (var a in _ahead)
         {
             var textures = a.Request.Textures;
@@ -138,14 +140,13 @@ public sealed class GpuTextureCache<THandle> : IDisposable
                 var texture = textures[a.Next];
                 if (!_entries.TryGetValue(texture, out var entry))
                 {
-                    var bytes = BytesOf(texture);
-                    if (spent > 0 && spent + bytes > AheadBytesPerFrame) return;
-                    spent += bytes;
+                    if (_bytesMadeThisFrame > 0 && _bytesMadeThisFrame + BytesOf(texture) > AheadBytesPerFrame) return;
                     try { entry = Create(texture); }
                     catch (Exception e)
                     {
                         // Its first draw tries again, and reports it there if it still fails.
                         Log.Exception(e, $"uploading texture '{texture.Name}' ahead");
+                        _bytesMadeThisFrame += BytesOf(texture); // the attempt took this frame's turn
                         a.Next++;
                         continue;
                     }
@@ -164,6 +165,7 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         var entry = new Entry { Handle = _device.Create(texture), Filter = texture.Filter, LastUsed = _frame };
         _device.SetFilter(entry.Handle, entry.Filter);
         _entries[texture] = entry;
+        _bytesMadeThisFrame += BytesOf(texture);
         return entry;
     }
 

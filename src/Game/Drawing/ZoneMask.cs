@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FlagPaint.Drawing;
 
 /// <summary>
@@ -9,6 +11,7 @@ namespace FlagPaint.Drawing;
 public static class ZoneMask
 {
     /// <summary>The bounding box of the pixels whose alpha is not 0; false when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryFindBox(ReadOnlySpan<byte> alpha, int width, int height,
         out int minX, out int maxX, out int minY, out int maxY)
     {
@@ -31,6 +34,7 @@ public static class ZoneMask
     }
 
     /// <summary>Pixels with alpha not 0 and minX &lt;= x &lt; maxX, minY &lt;= y &lt; maxY, inside the mask.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int CountPixels(ReadOnlySpan<byte> alpha, int width, int height, int minX, int maxX, int minY, int maxY)
     {
         var count = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using SkiaSharp;
 
 namespace FlagPaint.LevelFormat;
@@ -52,6 +53,7 @@ internal sealed class AlphaSurface : IDisposable
     /// Coverage of the shapes (filled, or stroked when <paramref name="stroke"/> is set) minus the
     /// subtracted shapes into <paramref name="result"/>, one byte per pixel, bottom row first.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(List<SKPath> shapes, List<SKPath> subtract, float? stroke, float[]? dash, Span<byte> result)
     {
         if (result.Length < Width * Height) throw new ArgumentException("The alpha buffer is smaller than the surface.", nameof(result));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -10,6 +11,7 @@ namespace FlagPaint.LevelFormat;
 internal static class CoveragePixels
 {
     /// <summary>The alpha bytes of straight-alpha pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AlphaOf(ReadOnlySpan<Color32> pixels, Span<byte> alpha)
     {
         var n = Math.Min(alpha.Length, pixels.Length);
@@ -31,6 +33,7 @@ internal static class CoveragePixels
     /// Clears <paramref name="ground"/> wherever <paramref name="hole"/> covers a pixel fully. Edge pixels
     /// keep the ground, so painting the hole's coverage over it later gives exactly the unholed result.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ClearUnderSolid(Span<byte> ground, ReadOnlySpan<byte> hole)
     {
         var n = Math.Min(ground.Length, hole.Length);
@@ -50,6 +53,7 @@ internal static class CoveragePixels
     /// runs of an opaque colour are filled whole and pixels over nothing take the colour as it is; only
     /// anti-aliased edges over paint are blended in floats.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void PaintOver(ReadOnlySpan<byte> alpha, Span<Color32> pixels, Color color)
     {
         var n = Math.Min(alpha.Length, pixels.Length);

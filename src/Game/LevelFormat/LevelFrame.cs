@@ -1,5 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
-using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace FlagPaint.LevelFormat;
 
@@ -20,6 +21,7 @@ public static class LevelFrame
     /// the silhouette's anti-aliased rim takes the part of the mat its own coverage leaves open. Seams inside
     /// the flag, where two zones meet with partial coverage, stay clear.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Build(Texture2D flag)
     {
         int w = flag.Width, h = flag.Height, t = Thickness;
@@ -98,13 +100,15 @@ public static class LevelFrame
     }
 
     /// <summary>dst[i] = max(dst[i], src[i]) over the shorter of the two.</summary>
+    /// <remarks>Fixed 16-byte vectors, which ahead-of-time compiled code can hold: the first loads of a run use it.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MaxInto(Span<byte> dst, ReadOnlySpan<byte> src)
     {
         var n = Math.Min(dst.Length, src.Length);
         var i = 0;
-        if (Vector.IsHardwareAccelerated)
-            for (var step = Vector<byte>.Count; i + step <= n; i += step)
-                Vector.Max(new Vector<byte>(dst.Slice(i, step)), new Vector<byte>(src.Slice(i, step))).CopyTo(dst.Slice(i, step));
+        if (Vector128.IsHardwareAccelerated)
+            for (; i + 16 <= n; i += 16)
+                Vector128.Max(Vector128.Create(dst.Slice(i, 16)), Vector128.Create(src.Slice(i, 16))).CopyTo(dst.Slice(i));
         for (; i < n; i++)
             if (src[i] > dst[i]) dst[i] = src[i];
     }

@@ -154,6 +154,20 @@ public sealed class TextureTests
     }
 
     [Fact]
+    public void What_a_frame_draws_for_the_first_time_counts_against_the_bound_first()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { AheadBytesPerFrame = 100 };
+        cache.UploadAhead(new UploadAheadRequest([new Texture2D(4, 4, "a"), new Texture2D(4, 4, "b")], () => true));
+        cache.Get(new Texture2D(4, 4, "drawn"));
+        device.Calls.Clear();
+        cache.EndFrame();
+        Assert.Empty(device.Calls);   // 64 bytes made by the draw, and 64 more would pass 100
+        cache.EndFrame();
+        Assert.Equal(["a"], Made(device));
+    }
+
+    [Fact]
     public void A_texture_drawn_before_its_turn_ahead_goes_up_at_once_and_once_only_and_later_rows_still_reach_it()
     {
         var device = new FakeDevice();
@@ -215,5 +229,32 @@ public sealed class TextureTests
         for (var i = 0; i < 4; i++) cache.EndFrame();
         Assert.False(cache.Contains(drawn));
         Assert.True(cache.Contains(waiting));
+    }
+
+    [Fact]
+    public void The_textures_drawn_under_an_object_include_hidden_parts_and_those_shown_with_it_leave_them_out()
+    {
+        using var host = new TestHost();
+        Texture2D Tex(string name) => new(2, 2, name);
+        var root = new GameObject("root", new RectTransform());
+        root.SetActive(false); // hidden itself: what it shows once shown still counts
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(Tex("sprite"));
+        sprite.transform.SetParent(root.transform, false);
+        var mesh = new GameObject("mesh").AddComponent<MeshRenderer>();
+        mesh.SharedMaterial = new Material { MainTexture = Tex("mesh") };
+        mesh.transform.SetParent(sprite.transform, false);
+        var image = RectTransform.Create("image", root.transform).gameObject.AddComponent<Image>();
+        image.Sprite = Sprite.Create(Tex("image"));
+        var panel = RectTransform.Create("hidden panel", root.transform);
+        panel.gameObject.SetActive(false);
+        RectTransform.Create("raw", panel).gameObject.AddComponent<RawImage>().Texture = Tex("raw");
+
+        var drawn = new List<Texture2D>();
+        TextureUploads.DrawnUnder(root, drawn);
+        Assert.Equal(["sprite", "mesh", "image", "raw"], drawn.Select(t => t.Name));
+        var shown = new List<Texture2D>();
+        TextureUploads.ShownUnder(root, shown);
+        Assert.Equal(["sprite", "mesh", "image"], shown.Select(t => t.Name));
     }
 }
