@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace FlagPaint.Bench;
 
 /// <summary>
-/// A level load as the pool thread does it: read the file, check it, rasterise masks, flag and line art
-/// into textures. The baseline is SkiaSharp alone drawing the same shapes (every zone and every line
+/// A level load as the pool thread does it: read the file, check it, rasterise masks, flag, mat and line
+/// pieces into textures. The baseline is SkiaSharp alone drawing the same shapes (every zone and every line
 /// piece, with the same paints) into one reused 8-bit alpha bitmap: the least any rasteriser must pay.
 /// The read and parse alone is timed beside them, so what the rasteriser adds shows too.
 /// Set FLAGPAINT_BENCH_LEVELS (comma list, e.g. "france,brazil") to time only those levels.

@@ -15,7 +15,9 @@ public class PlayFrameBenchmarks : GameFrameBenchmark
 {
     // A stroke is started again before the zone could finish, so every timed frame paints.
     private const int StrokeFrames = 240;
+    private const int FramesPerCall = 16;
     private int _strokeFrames = StrokeFrames;
+    private bool _warm;
 
     [GlobalSetup]
     public void Setup()
@@ -39,15 +41,29 @@ public class PlayFrameBenchmarks : GameFrameBenchmark
 
     /// <summary>
     /// Holds the pointer on the panel over the first zone, its painting under way past its first stamps.
-    /// A timed frame is one frame each (the set-up between them is not timed); every few seconds of play
-    /// the finger lifts and the zone is cleared and painted again, so no frame is the zone's last.
+    /// A call is <see cref="FramesPerCall"/> such frames (the set-up between calls is not timed); every few
+    /// seconds of play the finger lifts and the zone is cleared and painted again, so no frame is the
+    /// zone's last. The first set-up paints a few strokes, so the timed frames run optimised code.
     /// </summary>
     [IterationSetup(Target = nameof(PointerHeldFrame))]
     public void HoldPointer()
     {
+        if (!_warm)
+        {
+            _warm = true;
+            for (var i = 0; i < 3; i++)
+            {
+                StartStroke();
+                Game!.Host.Step(StrokeFrames - 10);
+            }
+        }
+        if (_strokeFrames + FramesPerCall > StrokeFrames || !CurrentZone.Painting) StartStroke();
+    }
+
+    private void StartStroke()
+    {
         var host = Game!.Host;
         var zone = CurrentZone;
-        if (_strokeFrames < StrokeFrames && zone.Painting) return;
         host.PointerUp();
         host.Step(2);
         zone.Undo();
@@ -60,11 +76,11 @@ public class PlayFrameBenchmarks : GameFrameBenchmark
         _strokeFrames = 0;
     }
 
-    [Benchmark(Description = "level in play, pointer held")]
+    [Benchmark(Description = "level in play, pointer held", OperationsPerInvoke = FramesPerCall)]
     public void PointerHeldFrame()
     {
-        Game!.Host.Step();
-        _strokeFrames++;
+        Game!.Host.Step(FramesPerCall);
+        _strokeFrames += FramesPerCall;
     }
 
     private static Draw CurrentZone

@@ -70,6 +70,7 @@ public sealed class GpuTextureCache<THandle> : IDisposable
     /// <summary>The GPU texture for a draw this frame, with pending rows uploaded first.</summary>
     public THandle Get(Texture2D texture)
     {
+        texture.IsDiscarded = false;
         if (!_entries.TryGetValue(texture, out var entry))
         {
             entry = Create(texture);
@@ -99,7 +100,10 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         DropUnwanted();
         List<Texture2D>? idle = null;
         foreach (var (texture, entry) in _entries)
-            if (entry.HeldBy is null && _frame - entry.LastUsed > IdleFramesBeforeRelease) (idle ??= new()).Add(texture);
+            // A texture without its CPU copy stays unless its owner discarded it: uploading it again would
+            // mean reading its file in a frame. A discarded one goes whatever it holds.
+            if (texture.IsDiscarded || (entry.HeldBy is null && _frame - entry.LastUsed > IdleFramesBeforeRelease && texture.HasCpuCopy))
+                (idle ??= new()).Add(texture);
         if (idle is not null)
             foreach (var texture in idle) Release(texture);
         UploadAheadWithinBound();
@@ -166,6 +170,7 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         _device.SetFilter(entry.Handle, entry.Filter);
         _entries[texture] = entry;
         _bytesMadeThisFrame += BytesOf(texture);
+        texture.DropCpuCopy(); // pixels that can be read again need not be held twice
         return entry;
     }
 

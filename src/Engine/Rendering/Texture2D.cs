@@ -25,7 +25,7 @@ public enum TextureFormat
 /// </summary>
 public sealed class Texture2D
 {
-    private readonly Color32[]? _pixels;
+    private Color32[]? _pixels;
     private readonly byte[]? _alpha;
     private int _dirtyMin = int.MaxValue;
     private int _dirtyMax = -1;
@@ -63,15 +63,58 @@ public sealed class Texture2D
     public int Version { get; private set; }
 
     /// <summary>The CPU pixel buffer itself (bottom row first); write then <see cref="Apply"/>. RGBA textures only.</summary>
-    public Color32[] Pixels => _pixels
-        ?? throw new InvalidOperationException($"Texture '{Name}' keeps one alpha byte a pixel; read {nameof(AlphaPixels)}.");
+    public Color32[] Pixels => _alpha is null ? Rgba
+        : throw new InvalidOperationException($"Texture '{Name}' keeps one alpha byte a pixel; read {nameof(AlphaPixels)}.");
+
+    /// <summary>
+    /// Where the pixels of an RGBA texture that never changes (a decoded file) can be read again. A texture
+    /// with a source gives its CPU buffer back once the GPU holds it (<see cref="DropCpuCopy"/>);
+    /// <see cref="Pixels"/> reads it again when it is asked for after that.
+    /// </summary>
+    public Func<Color32[]>? PixelSource { get; set; }
+
+    /// <summary>False while the pixels live only on the GPU (and in their source).</summary>
+    public bool HasCpuCopy => _alpha != null || _pixels != null;
+
+    /// <summary>Frees the CPU buffer of an RGBA texture that has a <see cref="PixelSource"/>; false, and kept, without one.</summary>
+    public bool DropCpuCopy()
+    {
+        if (PixelSource is null || _alpha != null) return false;
+        _pixels = null;
+        return true;
+    }
+
+    /// <summary>Set by <see cref="Discard"/> until the texture is drawn again.</summary>
+    public bool IsDiscarded { get; internal set; }
+
+    /// <summary>
+    /// Its owner is done with it for now (its screen or level is gone): the GPU copy goes at the end of the
+    /// frame, and a texture with a <see cref="PixelSource"/> gives its CPU buffer back at once. Drawn again,
+    /// it goes up again, read again from its source if need be.
+    /// </summary>
+    public void Discard()
+    {
+        DropCpuCopy();
+        IsDiscarded = true;
+    }
+
+    /// <summary>The RGBA buffer, read again from the source when it was given back.</summary>
+    private Color32[] Rgba => _pixels ??= ReadAgain();
+
+    private Color32[] ReadAgain()
+    {
+        var pixels = PixelSource?.Invoke() ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and no source to read them from.");
+        if (pixels.Length != Width * Height)
+            throw new InvalidDataException($"The source of texture '{Name}' gave {pixels.Length} pixels, not {Width} x {Height}.");
+        return pixels;
+    }
 
     /// <summary>The alpha buffer itself (bottom row first) of an <see cref="TextureFormat.Alpha8"/> texture.</summary>
     public byte[] AlphaPixels => _alpha
         ?? throw new InvalidOperationException($"Texture '{Name}' keeps RGBA pixels; read {nameof(Pixels)}.");
 
     /// <summary>The pixel as it draws: an alpha texture's pixels take <see cref="AlphaColor"/>.</summary>
-    public Color32 GetPixel(int x, int y) => _alpha != null ? AlphaPixel(_alpha[y * Width + x]) : _pixels![y * Width + x];
+    public Color32 GetPixel(int x, int y) => _alpha != null ? AlphaPixel(_alpha[y * Width + x]) : Rgba[y * Width + x];
 
     private Color32 AlphaPixel(byte a) => a == 0 && ClearIsBlack ? default : AlphaColor with { A = a };
 
@@ -79,13 +122,13 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color32 c)
     {
         if (_alpha != null) _alpha[y * Width + x] = c.A;
-        else _pixels![y * Width + x] = c;
+        else Rgba[y * Width + x] = c;
     }
 
     /// <summary>A copy of every pixel as RGBA, as it draws.</summary>
     public Color32[] GetPixels32()
     {
-        if (_pixels != null) return (Color32[])_pixels.Clone();
+        if (_alpha is null) return (Color32[])Rgba.Clone();
         var rgba = new Color32[_alpha!.Length];
         CopyRgbaRows(0, Height - 1, rgba);
         return rgba;
@@ -94,9 +137,9 @@ public sealed class Texture2D
     public void SetPixels32(ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length != Width * Height) throw new ArgumentException("Pixel count does not match the texture size.");
-        if (_pixels != null)
+        if (_alpha is null)
         {
-            pixels.CopyTo(_pixels);
+            pixels.CopyTo(Rgba);
             return;
         }
         for (var i = 0; i < pixels.Length; i++) _alpha![i] = pixels[i].A;
@@ -105,7 +148,7 @@ public sealed class Texture2D
     public void Fill(Color32 c)
     {
         if (_alpha != null) Array.Fill(_alpha, c.A);
-        else Array.Fill(_pixels!, c);
+        else Array.Fill(Rgba, c);
     }
 
     /// <summary>
@@ -119,9 +162,9 @@ public sealed class Texture2D
         var count = (yMax - yMin + 1) * Width;
         if (yMin < 0 || yMax >= Height || count <= 0) throw new ArgumentOutOfRangeException(nameof(yMin), "Rows outside the texture.");
         if (destination.Length < count) throw new ArgumentException("The destination is smaller than the rows.", nameof(destination));
-        if (_pixels != null)
+        if (_alpha is null)
         {
-            _pixels.AsSpan(start, count).CopyTo(destination);
+            Rgba.AsSpan(start, count).CopyTo(destination);
             return;
         }
         ColourWithAlpha(_alpha.AsSpan(start, count), destination);
@@ -189,7 +232,7 @@ public sealed class Texture2D
     {
         var t = new Texture2D(Width, Height, Format, name ?? Name) { Filter = Filter, AlphaColor = AlphaColor, ClearIsBlack = ClearIsBlack };
         if (_alpha != null) _alpha.CopyTo(t._alpha!, 0);
-        else _pixels!.CopyTo(t._pixels!, 0);
+        else Rgba.CopyTo(t._pixels!, 0);
         t.Apply();
         return t;
     }

@@ -261,8 +261,16 @@ public class GameManager : Behaviour
     public void NextLevel()
     {
         ClearAll();
+        LevelMemory.ReleaseTextures(currentLevel);
         if (currentLevel.IsAlive()) Destroy(currentLevel);
         currentLevel = null;
+        // No retry comes after a win: the won level's template goes now, not when the next one takes its place.
+        if (handle is { } won && !ReferenceEquals(won, nextLevel))
+        {
+            if (won.Status == AssetStatus.Succeeded) LevelMemory.ReleaseTextures(won.Result);
+            ReleaseTemplate(won);
+        }
+        StartRoutine(LevelMemory.CollectAfterDestroy());
         gameplayCamera?.SetActive(false);
         nextLevel?.Completed += LevelTextures.UploadAhead;
         if (worldMapController.IsAlive())

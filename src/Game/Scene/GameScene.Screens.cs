@@ -260,6 +260,8 @@ public sealed partial class GameScene
         var canvas = Ui.Canvas("Loading UI", LoadingOrder);
         canvas.gameObject.SetActive(false);
         Loading = canvas.gameObject.AddComponent<LoadingController>();
+        // Once the first level is up the loading screen is not seen again (but for a load that fails).
+        canvas.gameObject.AddComponent<ArtFreedWhenHidden>();
         Ui.FillImage("Background", canvas.transform, Art("loading_background"), raycast: true);
         Loading.caption = Ui.Label("Caption", canvas.transform, "Loading...", LoadingCaptionSize, Color.White, Ui.Bottom, new Vector2(0, 505), new Vector2(900, 140), shadow: true);
         var frame = Ui.Image("Bar", canvas.transform, Art("loading_bar_frame"), Ui.Bottom, new Vector2(0, 420), new Vector2(640, 80));

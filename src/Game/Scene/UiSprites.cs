@@ -99,6 +99,8 @@ public sealed class UiSprites
             throw new InvalidDataException($"its file '{file}' lies outside {folder}");
         var texture = ImageLoader.LoadTexture(path);
         texture.Name = name;
+        // The art never changes: once on the GPU its pixels are read again from the file if ever asked for.
+        texture.PixelSource = () => ImageLoader.LoadTexture(path).Pixels;
         var pivot = new Vector2(0.5f, 0.5f);
         if (e.TryGetProperty("pivot", out var pv) && pv.GetArrayLength() == 2)
             pivot = new Vector2(pv[0].GetSingle(), pv[1].GetSingle());

@@ -6,7 +6,12 @@ public sealed class TextureTests
     {
         private int _next;
         public readonly List<string> Calls = new();
-        public int Create(Texture2D texture) { Calls.Add($"create {texture.Name}"); return ++_next; }
+        public int Create(Texture2D texture)
+        {
+            _ = texture.Pixels[0]; // a device uploads the pixels
+            Calls.Add($"create {texture.Name}");
+            return ++_next;
+        }
         public void UpdateRows(int handle, Texture2D texture, int yMin, int yMax) => Calls.Add($"rows {handle} {yMin}-{yMax}");
         public void SetFilter(int handle, FilterMode filter) => Calls.Add($"filter {handle} {filter}");
         public void Release(int handle) => Calls.Add($"release {handle}");
@@ -115,6 +120,59 @@ public sealed class TextureTests
         cache.Dispose();
         Assert.Equal(0, cache.Count);
         Assert.Equal(2, device.Calls.Count(c => c.StartsWith("release", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_texture_that_can_be_read_again_lives_on_the_gpu_only_and_is_not_released_when_idle()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device) { IdleFramesBeforeRelease = 2 };
+        var reads = 0;
+        Color32[] File() { reads++; return Enumerable.Repeat(new Color32(9, 8, 7), 4).ToArray(); }
+        var art = new Texture2D(2, 2, "art") { PixelSource = File };
+        art.SetPixels32(File());
+        var drawn = new Texture2D(2, 2, "drawn");
+
+        cache.Get(art);
+        cache.Get(drawn);
+        Assert.False(art.HasCpuCopy);
+        Assert.True(drawn.HasCpuCopy); // no source: its buffer is the only copy the painter writes
+        for (var i = 0; i < 4; i++) cache.EndFrame();
+        Assert.True(cache.Contains(art));
+        Assert.False(cache.Contains(drawn));
+
+        // Asked for after all (another window, a copy), the pixels come back from their source.
+        Assert.Equal(new Color32(9, 8, 7), art.GetPixel(1, 1));
+        Assert.Equal(2, reads);
+        Assert.True(art.HasCpuCopy);
+    }
+    [Fact]
+    public void A_discarded_texture_leaves_the_gpu_at_the_end_of_the_frame_and_is_read_again_when_drawn()
+    {
+        var device = new FakeDevice();
+        using var cache = new GpuTextureCache<int>(device);
+        var reads = 0;
+        var art = new Texture2D(2, 2, "art") { PixelSource = () => { reads++; return new Color32[4]; } };
+        var plain = new Texture2D(2, 2, "plain");
+        cache.Get(art);
+        cache.Get(plain);
+
+        art.Discard();
+        plain.Discard(); // nothing to read it again from: its CPU buffer stays
+        Assert.False(art.HasCpuCopy);
+        Assert.True(plain.HasCpuCopy);
+        cache.EndFrame();
+        Assert.False(cache.Contains(art));
+        Assert.False(cache.Contains(plain));
+
+        device.Calls.Clear();
+        cache.Get(art);
+        cache.Get(plain);
+        cache.EndFrame();
+        Assert.Equal(new[] { "create art", "create plain" }, device.Calls.Where(c => c.StartsWith("create", StringComparison.Ordinal)));
+        Assert.Equal(1, reads);
+        Assert.True(cache.Contains(art) && cache.Contains(plain));
+        Assert.False(art.IsDiscarded || plain.IsDiscarded);
     }
 
     private static string[] Made(FakeDevice device) =>

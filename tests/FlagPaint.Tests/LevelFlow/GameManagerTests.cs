@@ -173,6 +173,29 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void A_won_level_gives_back_its_textures_and_its_template_as_the_map_comes()
+    {
+        StartNormal(0, Catalogue3);
+        var template = Game.handle!.Result!;
+        var shown = LevelTextures.Of(Level.gameObject).Distinct().ToArray();
+        var made = shown.Where(t => t.PixelSource is null).ToArray();
+        Assert.Contains(made, t => t.Name == "France flag");
+        Assert.Contains(shown, t => t.PixelSource is not null); // the pencil: screen art other levels draw too
+        Game.worldMapController = new GameObject("map").AddComponent<WorldMapController>();
+        PlayToEnd();
+
+        Game.NextLevel();
+        Host.Step();
+
+        Assert.All(made, t => Assert.True(t.IsDiscarded, t.Name));
+        Assert.All(shown.Except(made), t => Assert.False(t.IsDiscarded, t.Name));
+        Assert.False(template.IsAlive());
+        Assert.True(Game.nextLevel!.Result.IsAlive());
+        Game.Retry(); // after a win there is no level to retry
+        Assert.Null(Game.CurrentLevelManager);
+    }
+
+    [Fact]
     public void Levels_played_one_after_another_leave_no_level_behind()
     {
         // The live level, the template it was copied from and the preloaded template: never more.

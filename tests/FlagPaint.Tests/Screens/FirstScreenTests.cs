@@ -59,4 +59,24 @@ public sealed class FirstScreenTests : ScreensTestBase
         Assert.NotEmpty(laidOut!);
         Assert.All(drawn!.Concat(laidOut!), size => Assert.Contains(size, prepared));
     }
+
+    [Fact]
+    public void Hiding_the_loading_screen_gives_back_its_pictures_and_only_those()
+    {
+        var scene = GameScene.Build(null);
+        Host.Step();
+        var pictures = scene.Loading.GetComponentsInChildren<Image>(includeInactive: true)
+            .Select(i => i.Sprite?.Texture).OfType<Texture2D>().ToArray();
+        Assert.Equal(3, pictures.Length);
+        // The art is shared by the process: an earlier scene may have given it back already.
+        Assert.All(pictures, t => Assert.NotEmpty(t.Pixels));
+        Assert.All(pictures, t => Assert.True(t.HasCpuCopy));
+
+        scene.Loading.gameObject.SetActive(false);
+
+        Assert.All(pictures, t => Assert.True(t.IsDiscarded && !t.HasCpuCopy));
+        Assert.False(UiSprites.Shared["popup_panel"].Texture.IsDiscarded);
+        // Shown again (a level that cannot load), the background reads its file again.
+        Assert.Equal(1080 * 1920, pictures[0].Pixels.Length);
+    }
 }
