@@ -36,8 +36,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
 
     /// <summary>
     /// Starts rasterising the atlases of these sizes on the pool, from any thread, so the first text drawn at
-    /// them waits only for the texture upload. Only TrueType files; a size already loaded or on its way is
-    /// left alone.
+    /// them waits only for the texture upload. Only TrueType files; a size already on its way is left alone.
     /// </summary>
     public void Prepare(Font font, IEnumerable<float> sizes)
     {

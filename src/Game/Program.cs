@@ -59,9 +59,9 @@ public static class Program
         var boot = Task.Run(() =>
         {
             GameBoot.Configure(options, settings, host.World);
+            // The demo shows the engine alone; the loading screen and the service kit come with the game only.
             if (options.Demo) return;
             if (Font.Default is { } font) raylib.PrepareFont(font, GameScene.LoadingTextSizes(raylib.ViewportSize));
-            // The demo shows the engine alone; the service kit starts with the game only.
             KitHooks.Run(KitPhase.BeforeSplash);
         });
         OpenWhile(host, boot);

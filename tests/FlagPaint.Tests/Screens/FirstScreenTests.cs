@@ -37,6 +37,34 @@ public sealed class FirstScreenTests : ScreensTestBase
         Assert.NotNull(scene.Loading._loadingCt);
         Assert.True(scene.GameManager.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void Every_text_of_the_first_frame_is_at_a_size_the_window_prepares_its_glyphs_for()
+    {
+        // The usual window: the canvas draws at half the size it lays out at.
+        Host.Backend.ViewportSize = (540, 960);
+        Host.Step();
+        Font.Default = new Font(GameBoot.FontPath);
+        var measured = new List<float>();
+        var measure = Font.Measurer;
+        Font.Measurer = (font, text, size) =>
+        {
+            measured.Add(size);
+            return measure(font, text, size);
+        };
+        List<float>? drawn = null, laidOut = null;
+        GameScene.Build(null, showLoadingScreen: () =>
+        {
+            drawn = RenderPipeline.For(Host.World).Build().Commands.OfType<TextCommand>().Select(t => t.Size).ToList();
+            laidOut = measured.ToList();
+        });
+
+        var prepared = GameScene.LoadingTextSizes(Host.Backend.ViewportSize);
+        Assert.NotEmpty(drawn!);
+        Assert.NotEmpty(laidOut!);
+        Assert.All(drawn!.Concat(laidOut!), size => Assert.Contains(size, prepared));
+    }
+
     [Fact]
     public void Hiding_the_loading_screen_gives_back_its_pictures_and_only_those()
     {
