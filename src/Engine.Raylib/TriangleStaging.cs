@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace FlagPaint.Engine.Raylib;
@@ -50,7 +49,6 @@ internal sealed class TriangleStaging
         return _pieces.AsSpan(start, count);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // the map's first frame stages all of it at once
     public void Stage(DrawList list)
     {
         (_vertexCount, _elementCount, _pieceCount, _commandCount, _block) = (0, 0, 0, 0, 0);
@@ -72,7 +70,6 @@ internal sealed class TriangleStaging
 
     private static bool InOneBlock(TrianglesCommand t) => t.IsIndexed && t.VertexCount <= BlockVertices;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StageCommand(TrianglesCommand t)
     {
         var start = _pieceCount;
