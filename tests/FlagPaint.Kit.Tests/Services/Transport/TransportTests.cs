@@ -102,7 +102,6 @@ public sealed class TransportTests : IDisposable
 
     [Theory]
     [InlineData("""{"successCount":2,"failCount":1,"errors":[{"exception":"bad","data":"x"}]}""", 1)]
-    [InlineData("""{"successCount":3,"failCount":0}""", 0)]
     [InlineData("{\"successCount\":3,\r\n\"failCount\":0,\"errors\":[]}\r\n", 0)]
     public void A_batch_reply_logs_each_refused_entry_and_every_sent_envelope_leaves(string reply, int errorLines)
     {
@@ -113,13 +112,22 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(errorLines, _run.Host.LogLines.Count(l => l.Contains("has been sent failed with the response of: bad")));
     }
 
+    // Statuses that say nothing against the envelopes themselves, and replies that are not a batch result.
     [Theory]
+    [InlineData(401)]
+    [InlineData(403)]
+    [InlineData(404)]
+    [InlineData(408)]
+    [InlineData(429)]
     [InlineData(500)]
+    [InlineData(502)]
+    [InlineData(503)]
     [InlineData(-1)]
     [InlineData(-2)]
     [InlineData(-3)]
     [InlineData(-4)]
-    public void A_failed_batch_stays_queued_and_the_next_flush_waits_longer_each_time(int status)
+    [InlineData(-5)]
+    public void A_failed_batch_stays_queued_whole_and_the_next_flush_waits_longer_each_time(int status)
     {
         _server.Script(_ => status switch
         {
@@ -127,6 +135,7 @@ public sealed class TransportTests : IDisposable
             -2 => Reply.Ok(""),
             -3 => Reply.Ok("[]"),
             -4 => Reply.Silent,
+            -5 => Reply.Ok("""{"successCount":2,"failCount":0}"""),
             _ => Reply.Status(status, "oops"),
         });
         Send(2);
@@ -138,6 +147,8 @@ public sealed class TransportTests : IDisposable
         }
         Assert.Equal([30, 60, 120, 240, 300, 300], waits);
         Assert.Equal(2, Service.waitingQueue.Count);
+        // Never split: one whole batch per flush.
+        Assert.All(_server.Requests, r => Assert.Equal(2, BatchElements(r).Length));
 
         _server.Script(_ => Reply.Ok(Accepted));
         Assert.True(Flush());
@@ -145,10 +156,13 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(15, Service.NextInterval.TotalSeconds);
     }
 
-    [Fact]
-    public void A_refused_batch_is_split_until_the_one_refused_envelope_is_dropped_with_its_line()
+    [Theory]
+    [InlineData(400)]
+    [InlineData(413)]
+    [InlineData(422)]
+    public void A_batch_called_bad_is_split_until_the_one_bad_envelope_is_dropped_with_its_line(int status)
     {
-        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(400, "no") : Reply.Ok(Accepted));
+        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(status, "no") : Reply.Ok(Accepted));
         Send(1, "a");
         Send(1, "poison");
         Send(2, "b");
@@ -157,6 +171,44 @@ public sealed class TransportTests : IDisposable
         Assert.Equal([4, 2, 1, 1, 2], _server.Requests.Select(r => BatchElements(r).Length));
         Assert.Empty(Service.waitingQueue);
         Assert.Single(_run.Host.LogLines, l => l.Contains("v_sdk_ads_data has been sent failed with the response of:"));
+    }
+
+    [Fact]
+    public void The_delivered_parts_of_a_split_batch_are_forgotten_when_a_later_part_fails()
+    {
+        // The first half is split (one part delivered, one dropped as bad); the second half meets a server fault.
+        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(400, "no")
+            : r.Body.Contains("later") ? Reply.Status(503) : Reply.Ok(Accepted));
+        Send(1, "a");
+        Send(1, "poison");
+        Send(2, "later");
+        Assert.True(Flush());
+        Assert.Equal(["later", "later"], Service.waitingQueue.Select(e => (string)JsonNode.Parse(e.data!)!["adWhere$"]!));
+
+        _server.Script(_ => Reply.Ok(Accepted));
+        Assert.True(Flush());
+        Assert.Equal(2, BatchElements(_server.Requests[^1]).Length);
+        Assert.Empty(Service.waitingQueue);
+    }
+
+    public static TheoryData<string, double> RetryAfterValues => new()
+    {
+        { "120", 120 },
+        { "5", 30 },
+        { "+200s", 200 },
+        { "99999", 3600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryAfterValues))]
+    public void Too_many_requests_waits_as_long_as_the_server_asks_and_at_least_the_back_off(string retryAfter, double expected)
+    {
+        var value = retryAfter == "+200s" ? _run.Wall.GetUtcNow().AddSeconds(200).ToString("R", System.Globalization.CultureInfo.InvariantCulture) : retryAfter;
+        _server.Script(_ => Reply.Status(429, "slow down", ("Retry-After", value)));
+        Send(1);
+        Assert.True(Flush());
+        Assert.Equal(expected, Service.NextInterval.TotalSeconds, precision: 0);
+        Assert.Single(Service.waitingQueue);
     }
 
     [Fact]
