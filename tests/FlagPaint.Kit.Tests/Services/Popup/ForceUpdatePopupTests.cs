@@ -61,11 +61,14 @@ public sealed class ForceUpdatePopupTests : IDisposable
     }
 
     [Fact]
-    public void Below_the_target_update_and_later_show_and_later_hides_the_popup()
+    public void Below_the_target_update_and_later_show_update_opens_the_store_and_later_hides_the_popup()
     {
-        var popup = Show("1.4.0", target: "1.5.0")!;
+        var popup = Show("1.4.0", target: "1.5.0", store: "https://store.example/app")!;
         Assert.True(popup.groupOkCancel!.ActiveInHierarchy);
         Assert.False(popup.groupOk!.ActiveSelf);
+        Press(popup.groupOkCancel, "ButtonUpdate");
+        Assert.Equal(["https://store.example/app"], _opened);
+        Assert.True(popup.gameObject.ActiveSelf);
         Press(popup.groupOkCancel, "ButtonCancel");
         Assert.False(popup.gameObject.ActiveSelf);
     }
