@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
+using Vorlen.Core.Files;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Transport;
@@ -302,14 +304,63 @@ public sealed class TransportTests : IDisposable
         Assert.Throws<WarehouseSendException>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
     }
 
+    // ".invalid" names never resolve: even a broken rule could not reach another machine.
     [Theory]
-    [InlineData("http://example.com")]
+    [InlineData("http://example.invalid")]
     [InlineData("ftp://127.0.0.1")]
     [InlineData("")]
     public void Player_data_goes_only_to_https_or_to_this_machine(string address)
     {
         _run.Warehouse = address;
-        Assert.ThrowsAny<Exception>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        var refused = Assert.Throws<InvalidOperationException>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        Assert.Contains("neither https nor http on this machine", refused.Message);
+        Send(1);
+        Assert.True(Flush());
+        Assert.Single(Service.waitingQueue);
         Assert.Empty(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData("https://warehouse.example", true)]
+    [InlineData("http://127.0.0.1:8080", true)]
+    [InlineData("http://localhost:8080/", true)]
+    [InlineData("http://[::1]:8080", true)]
+    [InlineData("http://example.invalid", false)]
+    [InlineData("http://10.0.0.2", false)]
+    [InlineData("ftp://127.0.0.1", false)]
+    [InlineData("ftp://example.invalid", false)]
+    [InlineData("", false)]
+    [InlineData("not an address", false)]
+    public void The_address_rule_allows_https_anywhere_and_plain_http_only_on_this_machine(string address, bool allowed)
+    {
+        Assert.Equal(allowed, KitAddress.IsAllowed(address));
+        if (allowed) KitAddress.Require(address);
+        else Assert.Throws<InvalidOperationException>(() => KitAddress.Require(address));
+    }
+
+    [Fact]
+    public void After_quit_no_batch_goes_out()
+    {
+        Send(2);
+        _run.Quit();
+        Assert.False(Flush());
+        // Also a flush that was already on its way when the quit came.
+        Service.FlushQueue();
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_saved_envelope_reads_back_with_its_own_routing_fields_or_else_the_devices()
+    {
+        var bare = JsonUtil.FromJson<DataWrapper>("""{"clientSendTime":5,"event":"v_sdk_ads_data","data":"{}"}""")!;
+        Assert.Equal((VDeviceInfoRepo.PackageName, VDeviceInfoRepo.Platform), (bare.packageName, bare.platform));
+        Assert.False(string.IsNullOrEmpty(bare.packageName));
+        Assert.Equal((5L, "v_sdk_ads_data", "{}"), (bare.clientSendTime, bare.@event, bare.data));
+
+        var own = JsonUtil.FromJson<DataWrapper>("""{"clientSendTime":5,"event":"e","packageName":"com.other","platform":"ios","data":"{}"}""")!;
+        Assert.Equal(("com.other", "ios"), (own.packageName, own.platform));
+
+        var old = new DataWrapper("VAdLog", "{}", 7, "e");
+        Assert.Equal((VDeviceInfoRepo.PackageName, VDeviceInfoRepo.Platform, 7L), (old.packageName, old.platform, old.clientSendTime));
     }
 }
