@@ -75,4 +75,34 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Throws<FormatException>(() => v.LongValue);
         Assert.Throws<FormatException>(() => v.BooleanValue);
     }
+
+    [Theory]
+    [InlineData(RemoteConfigService.MaxBodyBytes, LastFetchStatus.Success)]
+    [InlineData(RemoteConfigService.MaxBodyBytes + 1, LastFetchStatus.Failure)]
+    public async Task A_file_above_one_mebibyte_is_a_failed_fetch(int bytes, LastFetchStatus status)
+    {
+        const string head = "{\"pad\": \"", tail = "\"}";
+        var service = await Fetched(head + new string('x', bytes - head.Length - tail.Length) + tail);
+        Assert.Equal(status, service.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("pipe")]
+    public async Task A_source_that_is_not_a_regular_file_is_refused_unread(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = name;
+        if (name == "pipe")
+        {
+            path = _dir.File("pipe");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
+        // A pipe without a writer would hold the read for ever; a device would never end.
+        var service = await Fetched(null, path);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("not a regular file", service.LastFailure, StringComparison.Ordinal);
+    }
 }
