@@ -388,6 +388,9 @@ public partial class LevelManager : Behaviour, ILevelHost
         return true;
     }
 
+    /// <summary>True on the last step when the level as painted is lost.</summary>
+    public bool CurrentZoneEndsInLoss() => draws.Count > 0 && _currentIndexDraw == draws.Count - 1 && !IsWin();
+
     // ---- win and loss ----
 
     private void Win()
