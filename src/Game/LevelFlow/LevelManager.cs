@@ -64,6 +64,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public int _currentIndexDraw;
 
     private Tween? _pencilMove;
+    private bool _introRunning;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -166,6 +167,9 @@ public partial class LevelManager : Behaviour, ILevelHost
         TrackAttribution(AdjustEventConstance.LEVEL_START, label);
 
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
+        // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
+        // (its buttons would act before play), and the gameplay interface brings it in.
+        if (_introRunning) ActiveColorOption(false);
     }
 
     private void InitAllDrawObject()
@@ -221,6 +225,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The flag intro: grows in, stands, shrinks away, then <paramref name="callback"/>.</summary>
     public IEnumerator ShowHintFlag(Action callback)
     {
+        _introRunning = true;
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         var parent = hintFlagParentTf;
         if (parent.IsAlive()) parent.gameObject.SetActive(true);
@@ -243,6 +248,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The gameplay interface scales in; at its end play begins for the current step.</summary>
     public void ShowGameplayUI()
     {
+        _introRunning = false;
         if (hintFlagParentTf.IsAlive()) hintFlagParentTf.gameObject.SetActive(false);
         if (gameplayUI.IsAlive())
             gameplayUI.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
@@ -387,6 +393,9 @@ public partial class LevelManager : Behaviour, ILevelHost
                 return false;
         return true;
     }
+
+    /// <summary>True on the last step when the level as painted is lost.</summary>
+    public bool CurrentZoneEndsInLoss() => draws.Count > 0 && _currentIndexDraw == draws.Count - 1 && !IsWin();
 
     // ---- win and loss ----
 

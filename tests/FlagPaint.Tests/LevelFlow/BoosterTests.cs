@@ -37,10 +37,45 @@ public class BoosterTests : LevelTestBase
     {
         var level = Start(Line, Colour(1));
         var actions = CompleteDrawActions;
+        var pencilAt = level.Pencil.LocalPosition;
         level.UndoDraw(true);
         Assert.Equal(0, level.CurrentIndexDraw);
         Assert.Equal(actions, CompleteDrawActions);
         Assert.True(level.Draws[0].DrawTarget!.gameObject.ActiveSelf);
+        // The prompt and the pencil are as they were: nothing was undone.
+        Assert.True(Overlay.IsActiveDrawTutorial());
+        Assert.Equal(GameplayConstances.TAP_AND_HOLD, Overlay.drawTutorialTxt!.text);
+        Assert.True(level.Pencil.gameObject.ActiveSelf);
+        Assert.Equal(pencilAt, level.Pencil.LocalPosition);
+    }
+
+    public static TheoryData<bool, int, bool> UndoPrompts => new()
+    {
+        // the colour zone in progress when undone  ->  step after the undo, on a colour step
+        // A colour picked, nothing painted: back to the line step, whose prompt returns.
+        { false, 0, false },
+        // The colour zone half painted: cleared in place, and a colour is asked for again.
+        { true, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndoPrompts))]
+    public void After_an_undo_the_prompt_of_the_step_returned_to_shows(bool painting, int step, bool colour)
+    {
+        var level = Start(Line, Colour(1));
+        PlayStep();
+        WaitPlaying();
+        Pick(0);
+        Assert.True(Overlay.IsActiveDrawTutorial());
+        if (painting) HoldUntilPainting(level);
+
+        level.UndoDraw(true);
+        Assert.Equal(step, level.CurrentIndexDraw);
+        Assert.Equal(colour, Overlay.IsActiveChooseColorTutorial());
+        Assert.Equal(!colour, Overlay.IsActiveDrawTutorial());
+        if (!colour) Assert.Equal(GameplayConstances.TAP_AND_HOLD, Overlay.drawTutorialTxt!.text);
+        Assert.Equal(!colour, level.Pencil.gameObject.ActiveSelf);
+        Assert.Equal(colour, Panel.colorGroup!.gameObject.ActiveSelf);
     }
 
     [Fact]

@@ -48,4 +48,34 @@ public class PraiseTests : LevelTestBase
         Host.Step(2);
         Assert.StartsWith(PopupManager.LOSE_POPUP, PopupManager.Instance.GetLastPopup()!.Name);
     }
+
+    public static TheoryData<string, int?[], bool[], string> LastZones => new()
+    {
+        // mode of the colour zones, palette picks per step (null: the correct one)  ->  praise per step, popup.
+        // Italy: the left band wrong, the right one right: the lose popup comes with no praise at all.
+        { "rows", new int?[] { null, 1, null }, new[] { true, false, false }, PopupManager.LOSE_POPUP },
+        { "columns", new int?[] { null, 1, null }, new[] { true, false, false }, PopupManager.LOSE_POPUP },
+        { "free", new int?[] { null, 1, null }, new[] { true, false, false }, PopupManager.LOSE_POPUP },
+        { "circle", new int?[] { null, 1, null }, new[] { true, false, false }, PopupManager.LOSE_POPUP },
+        // Every colour right: the last zone is praised as the win comes.
+        { "rows", new int?[] { null, null, null }, new[] { true, true, true }, PopupManager.WIN_POPUP },
+        { "free", new int?[] { null, null, null }, new[] { true, true, true }, PopupManager.WIN_POPUP },
+        { "circle", new int?[] { null, null, null }, new[] { true, true, true }, PopupManager.WIN_POPUP },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastZones))]
+    public void The_last_zone_of_a_lost_level_earns_no_praise_even_in_its_right_colour(string mode, int?[] picks, bool[] praised, string popup)
+    {
+        StartWithEffects(new StepPlan(false), new StepPlan(true, 2, mode), new StepPlan(true, 0, mode));
+        foreach (var pick in picks)
+        {
+            var before = Spawned();
+            PlayStep(pick);
+            _praised.Add(Spawned() > before);
+        }
+        Assert.Equal(praised, _praised);
+        Host.Step(2);
+        Assert.StartsWith(popup, PopupManager.Instance.GetLastPopup()!.Name);
+    }
 }
