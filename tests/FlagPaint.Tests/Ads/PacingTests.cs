@@ -194,11 +194,12 @@ public sealed class PacingTests : AdsTestBase
         Assert.Single(LinesAt(LogLevel.Error), l => l.Contains("reward table", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> RewardedEnds => new() { "closed early", "show fails" };
+    // Closed early, the ad was shown and nothing failed: only its show is tracked. A failed show says so once.
+    public static TheoryData<string, int> RewardedEnds => new() { { "closed early", 0 }, { "show fails", 1 } };
 
     [Theory]
     [MemberData(nameof(RewardedEnds))]
-    public void A_rewarded_ad_without_its_reward_gives_no_booster_and_says_so_once(string how)
+    public void A_rewarded_ad_without_its_reward_gives_no_booster(string how, int failures)
     {
         BuildAds();
         Seconds(3);
@@ -216,21 +217,25 @@ public sealed class PacingTests : AdsTestBase
         Host.Step(2);
 
         Assert.Equal(0, granted);
-        Assert.Single(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
-        Assert.Equal(1, Tracked(AdjustEventConstance.REWARDED_DISPLAYED));
+        Assert.Equal(failures, Events.Events.Count(e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL));
+        Assert.Equal((1, failures), (Tracked(AdjustEventConstance.REWARDED_SHOW), Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
     }
 
     [Fact]
-    public void A_rewarded_ad_watched_to_its_end_runs_the_booster_once()
+    public void A_rewarded_ad_watched_to_its_end_runs_the_booster_once_when_it_closes()
     {
         BuildAds();
         Seconds(3);
         var granted = 0;
         Pacing.ShowRewardAds(() => granted++);
         Seconds(TestAdScreen.RewardedSeconds + 0.2);
+        Assert.True(TestAdScreen.Current!.RewardEarned);
+        Assert.Equal((0, 0), (granted, Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
+
         TestAdScreen.Current!.Close();
-        Host.Step(2);
         Assert.Equal(1, granted);
+        Host.Step(2);
+        Assert.Equal((1, 1), (granted, Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
         Assert.DoesNotContain(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
     }
 
