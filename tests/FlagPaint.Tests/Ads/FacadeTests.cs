@@ -9,8 +9,9 @@ public sealed class FacadeTests : AdsTestBase
     [Fact]
     public void A_second_start_does_nothing_and_a_network_that_throws_does_not_stop_the_next()
     {
-        ThrowingAds? throwing = null;
-        BuildAds(start: false, extra: f => throwing = Child(f.gameObject, "Broken").AddComponent<ThrowingAds>());
+        ScriptedAds? throwing = null;
+        BuildAds(start: false, extra: f => throwing = Child(f.gameObject, "Broken").AddComponent<ScriptedAds>());
+        throwing!.OnStart = () => throw new InvalidOperationException("broken network");
         Facade.Initialize();
         var logger = Facade.Logger;
         Facade.Initialize();
@@ -199,11 +200,18 @@ public sealed class FacadeTests : AdsTestBase
     {
         public Action<Action<bool>?> OnRewarded = _ => { };
         public Action<Action?> OnInterstitial = _ => { };
+        public Action OnStart = () => { };
+        public int Starts;
         public int OrderExecute { get; set; } = 5;
         public FlagPaint.Services.IAdsLogger? Logger { get; set; }
         public void SetLogger(FlagPaint.Services.IAdsLogger logger) => Logger = logger;
         public void SetAfterCheckGDPR() { }
-        public void Initialize() { }
+        public void Initialize()
+        {
+            Starts++;
+            OnStart();
+        }
+
         public bool IsBannerAvailable() => false;
         public bool IsInterstitialAvailable() => true;
         public bool IsRewardedVideoAvailable() => true;
@@ -213,37 +221,6 @@ public sealed class FacadeTests : AdsTestBase
         public void DestroyBanner() { }
         public void ShowInterstitial(Action? onComplete) => OnInterstitial(onComplete);
         public void ShowRewardedVideo(Action<bool>? onComplete) => OnRewarded(onComplete);
-        public void ShowAppOpenAds(Action? onComplete) { }
-        public void RequestBanner() { }
-        public void RequestInterstitial() { }
-        public void RequestRewardedVideo() { }
-        public void RequestAppOpenAds() { }
-    }
-
-    /// <summary>A network that throws when it is started.</summary>
-    public sealed class ThrowingAds : Behaviour, IAds
-    {
-        public int Starts;
-        public int OrderExecute { get; set; } = 5;
-        public FlagPaint.Services.IAdsLogger? Logger { get; set; }
-        public void SetLogger(FlagPaint.Services.IAdsLogger logger) => Logger = logger;
-        public void SetAfterCheckGDPR() { }
-
-        public void Initialize()
-        {
-            Starts++;
-            throw new InvalidOperationException("broken network");
-        }
-
-        public bool IsBannerAvailable() => false;
-        public bool IsInterstitialAvailable() => false;
-        public bool IsRewardedVideoAvailable() => false;
-        public bool IsAppOpenAdsAvailable() => false;
-        public void ShowBanner() { }
-        public void HideBanner() { }
-        public void DestroyBanner() { }
-        public void ShowInterstitial(Action? onComplete) { }
-        public void ShowRewardedVideo(Action<bool>? onComplete) { }
         public void ShowAppOpenAds(Action? onComplete) { }
         public void RequestBanner() { }
         public void RequestInterstitial() { }
