@@ -27,6 +27,8 @@ public sealed class DesktopConsentService : IConsentService
         _path = Path.Combine(dataFolder, FileName);
         _answer = ReadAnswer(_path);
         _geographyOverride = geographyOverride;
+        // A later launch passes on the remembered check without asking again: the region holds from the start.
+        if (geographyOverride == DebugGeography.NotEEA) _geography = DebugGeography.NotEEA;
     }
 
     /// <summary>

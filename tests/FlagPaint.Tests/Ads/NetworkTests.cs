@@ -86,6 +86,39 @@ public sealed class NetworkTests : AdsTestBase
     }
 
     [Fact]
+    public void An_interstitial_whose_show_fails_is_loaded_again_after_two_real_seconds()
+    {
+        BuildAds();
+        UntilInterstitialReady();
+        Outcomes.Shows(TestAdKind.Interstitial, true);
+        var loads = Mediation.InterstitialLoads;
+        Time.TimeScale = 0f; // the retry counts real time
+
+        Facade.ShowInterstitial(null);
+        Host.Step(2);
+        Assert.False(Mediation.IsInterstitialReady());
+        Seconds(1.8);
+        Assert.Equal(loads, Mediation.InterstitialLoads);
+        Seconds(0.4);
+        Assert.Equal(loads + 1, Mediation.InterstitialLoads);
+        Seconds(1.1);
+        Assert.True(LevelPlay.IsInterstitialAvailable());
+    }
+
+    [Fact]
+    public void A_second_interstitial_request_while_one_loads_loads_nothing_more()
+    {
+        Outcomes.Loads(TestAdKind.Interstitial, false);
+        BuildAds();
+        Seconds(2.1); // the first load failed; the retry waits 2 s
+        LevelPlay.RequestInterstitial();
+        var loads = Mediation.InterstitialLoads;
+        LevelPlay.RequestInterstitial();
+        LevelPlay.RequestInterstitial();
+        Assert.Equal(loads, Mediation.InterstitialLoads);
+    }
+
+    [Fact]
     public void A_loaded_banner_is_shown_without_loading_again()
     {
         BuildAds(start: false);
