@@ -313,6 +313,7 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     public void OnTouchDownPanel()
     {
+        _tapHoldOnLift = false;
         if (!CanTouch) return;
         var step = draws[_currentIndexDraw];
         SoundManager.Instance?.ActiveSoundDraw(true, step.IsSelectColor);
@@ -327,6 +328,19 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (zone != null && zone.Painting) SoundManager.Instance?.ActiveSoundDraw(false, true);
         zone?.PauseDraw();
         PencilAnimation?.ActiveAnimator(false);
+        if (_tapHoldOnLift && zone is { Painting: false }) Overlay?.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
+        _tapHoldOnLift = false;
+    }
+
+    // A line zone that begins under a finger still held from the last one waits for a new press: it does not
+    // start on its own, and "Tap & Hold" comes back once the finger lifts. Shown at once it would flash under
+    // the finger that is already holding; a finger already up sees it straight away.
+    private bool _tapHoldOnLift;
+
+    private void CueNextLineZone(OverlayUIController? overlay)
+    {
+        _tapHoldOnLift = Input.IsPointerHeld;
+        overlay?.ActiveDrawTutorial(!_tapHoldOnLift, _tapHoldOnLift ? "" : GameplayConstances.TAP_AND_HOLD);
     }
 
     // ---- steps ----
@@ -379,6 +393,7 @@ public partial class LevelManager : Behaviour, ILevelHost
                     overlay.ActiveChooseColorTutorial(false);
                 }
                 OnSelectColor(0, false);
+                CueNextLineZone(overlay);
             }
             onCompleteDrawAction?.Invoke();
         }
