@@ -93,6 +93,16 @@ public sealed class MessageTableTests : IDisposable
         Assert.Equal((0.0125, 1.5, 96.5f), (back.adRev, back.adLtv, back.screenDpi));
     }
 
+    [Fact]
+    public void Infinite_or_nan_reals_that_reach_the_writer_go_out_as_zero()
+    {
+        // An infinite revenue passes the non-negative rule; a field set afterwards passes no rule at all.
+        var ad = new VAdLog(AdType.Reward, "hint", "exact", "us", "net", "med", 0, double.PositiveInfinity) { adLtv = double.NaN };
+        Assert.Equal(double.PositiveInfinity, ad.adRev);
+        var json = Json(ad);
+        Assert.Equal((0d, 0d), ((double)json["adRev"]!, (double)json["adLtv"]!));
+    }
+
     [Theory]
     [InlineData(-0.5, 0.0)]
     [InlineData(0.0, 0.0)]

@@ -297,11 +297,14 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(logged, _run.Host.LogLines.Any(l => l.Contains("v_sdk_retention_data has been sent failed with the response of: Nope")));
     }
 
-    [Fact]
-    public void A_single_envelope_without_a_reply_raises_to_the_caller()
+    [Theory]
+    [InlineData(500)]
+    [InlineData(200)]
+    public void A_single_envelope_without_a_reply_raises_to_the_caller(int status)
     {
-        _server.Script(_ => Reply.Status(500, ""));
+        _server.Script(_ => Reply.Status(status, ""));
         Assert.Throws<WarehouseSendException>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        Assert.DoesNotContain(_run.Host.LogLines, l => l.Contains("has been sent failed"));
     }
 
     // ".invalid" names never resolve: even a broken rule could not reach another machine.
