@@ -57,7 +57,7 @@ public sealed class RemoteConfigService
                 Volatile.Write(ref _status, (int)LastFetchStatus.Success);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException
-                                          or InvalidDataException or HttpRequestException or TaskCanceledException
+                                          or InvalidDataException or HttpRequestException or OperationCanceledException
                                           or NotSupportedException or DecoderFallbackException)
             {
                 LastFailure = e.Message;
@@ -95,15 +95,17 @@ public sealed class RemoteConfigService
         // A pipe would block the read until a writer comes and a device never ends.
         if (!RegularFile.Is(path)) throw new IOException($"'{path}' is not a regular file.");
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
-        return await ReadCapped(stream, stream.Length).ConfigureAwait(false);
+        return await ReadCapped(stream, stream.Length, CancellationToken.None).ConfigureAwait(false);
     }
 
     /// <summary>Follows redirects itself, and only those that keep the source's scheme, host and port.</summary>
     private static async Task<string> ReadAddress(Uri uri)
     {
+        // The client's own time-out ends at the headers: the body gets the same bound.
+        using var deadline = new CancellationTokenSource(RequestTimeout);
         for (var hop = 0; ; hop++)
         {
-            using var response = await SharedHttp.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            using var response = await SharedHttp.Value.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status is >= 300 and < 400 && response.Headers.Location is { } location)
             {
@@ -115,32 +117,34 @@ public sealed class RemoteConfigService
                 continue;
             }
             response.EnsureSuccessStatusCode();
-            await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-            return await ReadCapped(body, response.Content.Headers.ContentLength).ConfigureAwait(false);
+            await using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            return await ReadCapped(body, response.Content.Headers.ContentLength, deadline.Token).ConfigureAwait(false);
         }
     }
 
     /// <summary>The stream's text (a byte-order mark honoured), refused once it passes <see cref="MaxBodyBytes"/> whatever its length claims.</summary>
-    private static async Task<string> ReadCapped(Stream stream, long? announced)
+    private static async Task<string> ReadCapped(Stream stream, long? announced, CancellationToken cancel)
     {
         if (announced > MaxBodyBytes) throw TooLarge();
         var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;
-        while ((n = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((n = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + n > MaxBodyBytes) throw TooLarge();
             buffer.Write(chunk, 0, n);
         }
         buffer.Position = 0;
         using var reader = new StreamReader(buffer, new UTF8Encoding(false, throwOnInvalidBytes: true), detectEncodingFromByteOrderMarks: true);
-        return await reader.ReadToEndAsync().ConfigureAwait(false);
+        return await reader.ReadToEndAsync(cancel).ConfigureAwait(false);
     }
 
     private static InvalidDataException TooLarge() => new($"the remote values are larger than {MaxBodyBytes} bytes");
 
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
+
     private static readonly Lazy<HttpClient> SharedHttp = new(() =>
-        new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(30) });
+        new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = RequestTimeout });
 
     /// <summary>The object's members in order, each as text: strings as they are, anything else as its JSON. A repeated key keeps its last value, in its last place.</summary>
     internal static RemoteValues Parse(string text)

@@ -49,12 +49,24 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal(new[] { "a" }, service.Keys);
     }
 
+    // Refused before anything goes out: the reason says so, not a failed connection.
     [Theory]
-    [InlineData("http://example.org/remote.json")]   // plain http off the machine is refused
-    [InlineData("")]
-    public async Task Only_https_or_loopback_addresses_are_fetched(string source)
+    [InlineData("http://example.org/remote.json", "only https or loopback")]   // plain http off the machine is refused
+    [InlineData("", "no source")]
+    public async Task Only_https_or_loopback_addresses_are_fetched(string source, string reason)
     {
-        Assert.Equal(LastFetchStatus.Failure, (await Fetched(null, source)).LastFetchStatus);
+        var service = await Fetched(null, source);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(reason, service.LastFailure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_file_saved_with_a_byte_order_mark_reads()
+    {
+        File.WriteAllBytes(_dir.File("remote.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{"a": "b"}""")]);
+        var service = await Fetched(null);
+        await service.ActivateAsync();
+        Assert.Equal("b", service.GetValue("a").StringValue);
     }
 
     [Theory]
