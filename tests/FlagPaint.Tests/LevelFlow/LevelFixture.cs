@@ -30,6 +30,8 @@ public abstract class LevelTestBase : FoundationTestBase
     protected int CompleteDrawActions;
     /// <summary>Changes every level template as it loads, before a copy of it plays.</summary>
     protected Action<GameObject>? EditTemplate;
+    /// <summary>Wires more of the game manager before it wakes.</summary>
+    protected Action<GameManager>? BeforeGameWakes;
 
     protected LevelTestBase()
     {
@@ -101,13 +103,18 @@ public abstract class LevelTestBase : FoundationTestBase
 
         Ads = new GameObject("Ads").AddComponent<FakeAdManager>();
 
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
+        // Made asleep and woken once wired, as a scene loaded from its file is.
+        var gameGo = new GameObject("GameManager");
+        gameGo.SetActive(false);
+        Game = gameGo.AddComponent<GameManager>();
         Game.levelList = list;
         Game.countryList = new CountryDatas
         {
             ListData = new[] { "France", "Japan", "Vietnam", "Brazil" }.Select(n => new CountryData { Name = n }).ToList(),
         };
         Game.gameplayCamera = camGo;
+        BeforeGameWakes?.Invoke(Game);
+        gameGo.SetActive(true);
     }
 
     private GameObject Load(string key, LevelPlan plan)

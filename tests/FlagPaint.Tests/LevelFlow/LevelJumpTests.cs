@@ -24,18 +24,21 @@ public class LevelJumpTests : LevelTestBase
         StepUntil(() => Game.CurrentLevelManager is { } l && l.CountryName == country, 5, country);
     }
 
-    [Fact]
-    public void The_level_jump_button_jumps_once_per_press()
+    [Theory]
+    [InlineData(true)]   // wired with the scene, before the manager wakes
+    [InlineData(false)]  // handed over after it woke, as a scene built in code may
+    public void The_level_jump_button_jumps_once_per_press(bool beforeWaking)
     {
         SessionPref.RemoveFirstOpen();
+        var button = new GameObject("jump", new RectTransform()).AddComponent<Button>();
+        if (beforeWaking) BeforeGameWakes = g => g.fixLevelBtn = button;
         BuildScene(Levels(3));
-        // The scene hands the button over after the game manager is made, as a scene built in code does.
-        Game.fixLevelBtn = new GameObject("jump", new RectTransform()).AddComponent<Button>();
+        Game.fixLevelBtn = button;
         Game.levelInput = Input("3");
         StepUntil(() => Game.CurrentLevelManager != null, 5, "the level");
         var first = Level;
 
-        Game.fixLevelBtn.Press();
+        button.Press();
         StepUntil(() => Game.CurrentLevelManager is { CountryName: "C2" }, 5, "C2");
         Host.Step(2);
         Assert.False(first.IsAlive());

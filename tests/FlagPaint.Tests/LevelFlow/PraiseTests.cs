@@ -1,5 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Tests.LevelFlow;
 
@@ -8,7 +9,8 @@ public class PraiseTests : LevelTestBase
 {
     private readonly List<bool> _praised = new();
 
-    private void StartWithEffects(params StepPlan[] steps)
+    // The effects with a praise and a confetti template of their own, and nothing else, so a test can count them.
+    private static void AddEffects()
     {
         SessionPref.RemoveFirstOpen();
         var template = new GameObject("Praise");
@@ -20,8 +22,45 @@ public class PraiseTests : LevelTestBase
         var effects = new GameObject("Effects").AddComponent<EffectManager>();
         effects.completeDrawEffect = praise;
         effects.miniConfeti = confetti;
+    }
+
+    private void StartWithEffects(params StepPlan[] steps)
+    {
+        AddEffects();
         BuildScene(LevelPlan.Of("France", steps));
         StepUntil(() => Game.CurrentLevelManager != null, 5, "the level to spawn");
+    }
+
+    // A shipped level, loaded from its file as the game loads it.
+    private void StartShipped(string country)
+    {
+        AddEffects();
+        BuildScene();
+        LevelAssets.Register(AssetDatabase.For(Host.World));
+        Game.levelList = new SOLevel();
+        Game.levelList.LevelDatas.Add(new LevelData(country, "levels/" + country.ToLowerInvariant() + ".json"));
+        StepUntil(() => Game.CurrentLevelManager != null, 10, country);
+    }
+
+    [Theory]
+    [InlineData("Italy", 2)]   // the left band in a wrong colour, the others right
+    [InlineData("Nepal", 1)]   // the border wrong
+    public void A_shipped_level_lost_by_one_zone_praises_only_the_right_zones_before_the_last(string country, int wrongStep)
+    {
+        StartShipped(country);
+        var level = Level;
+        var steps = level.Draws.Count;
+        var wrong = (level.Draws[wrongStep].CorrectColorIndex + 1) % level.ColorOption.Count;
+        for (var i = 0; i < steps; i++)
+        {
+            var before = Spawned();
+            PlayStep(i == wrongStep ? wrong : null);
+            _praised.Add(Spawned() > before);
+        }
+        var expected = Enumerable.Range(0, steps).Select(i => i != wrongStep && i != steps - 1);
+        Assert.Equal(expected, _praised);
+        Host.Step(2);
+        Assert.StartsWith(PopupManager.LOSE_POPUP, PopupManager.Instance.GetLastPopup()!.Name);
     }
 
     private int Spawned() =>
