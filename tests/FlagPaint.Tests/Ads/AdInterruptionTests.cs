@@ -73,4 +73,31 @@ public sealed class AdInterruptionTests : ScreensTestBase
         StepSeconds(1 + WorldMapController.FlightSeconds + 180f / WorldMapController.TurnDegreesPerSecond);
         Assert.NotEqual(from, map.plane.Position);
     }
+
+    [Fact]
+    public void A_palette_rebuilt_for_a_retry_keeps_its_buttons_at_full_size()
+    {
+        var scene = BuildScene();
+        scene.Loading.gameObject.SetActive(false);
+        UseFakeAds();
+        var level = TinyLevel.Spawn(false, true, true, true);
+        Host.Step();
+        level.colorOption = Enumerable.Range(0, 6).Select(i => new Color(i / 6f, 0.5f, 0.5f)).ToList();
+        var group = scene.CameraUI.ColorGroup!;
+        group.gameObject.SetActive(true);
+        level.ClearColorGroup();
+        Host.Step();
+        level.InitColorSelect();
+        Host.Step(2);
+        Assert.Equal(6, group.ChildCount);
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(1f, group.GetChild(i).LocalScale.X, 3));
+
+        // The retry after a loss: the old buttons go at the end of the frame, the new ones are made in it.
+        level.ClearColorGroup();
+        level.InitColorSelect();
+        Host.Step(2);
+
+        Assert.Equal(6, group.ChildCount);
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(1f, group.GetChild(i).LocalScale.X, 3));
+    }
 }
