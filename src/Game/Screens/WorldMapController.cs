@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using FlagPaint.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 
@@ -87,6 +88,8 @@ public class WorldMapController : Behaviour
             if (target?.GetComponent<MapFocus>() is { } focus && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
                 view.OrthographicSize = MapFocus.CameraSizeFor(focus.extent, (float)Screen.Width / Screen.Height);
         }
+        // An interstitial asked for on the way here would hide the flight: the plane leaves once it has gone.
+        yield return AdsManager.WhileFullScreenAd();
         LookAtToNextCountry(to, () => MovePlane(from, to, ShowDrawButton));
     }
 

@@ -57,6 +57,7 @@ public sealed class FacadeTests : AdsTestBase
         Facade.ShowRewardedVideo(r => rewarded = r);
         Assert.Equal((1, (bool?)true), (inter, rewarded));
         Assert.Null(TestAdScreen.Current);
+        Assert.True(AdsManager.isOnShowAd);
 
         Mediation.LoadBanner(TestBannerPosition.Bottom);
         Seconds(1.2);
@@ -65,6 +66,7 @@ public sealed class FacadeTests : AdsTestBase
         Assert.False(Mediation.Banner!.Visible);
 
         Seconds(AdsManager.Instance.timeOffsetAdShown + 0.1);
+        Assert.False(AdsManager.isOnShowAd, "the skipped ads never let go of the flag");
         Facade.ShowAppOpenAds(null);
         Host.Step();
         Assert.Equal(TestAdKind.AppOpen, TestAdScreen.Current?.Kind);

@@ -135,15 +135,21 @@ public sealed class NetworkTests : AdsTestBase
         Assert.Equal(1, Mediation.BannerLoads);
     }
 
-    [Fact]
-    public void A_banner_that_keeps_failing_is_requested_twice()
+    // Each request and each failure count one, so the bound is met on an even count: 3 allows two requests.
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    public void A_banner_that_keeps_failing_is_requested_until_the_count_reaches_the_bound(int bound, int requests)
     {
         Outcomes.AlwaysFail(TestAdKind.Banner);
         BuildAds(start: false);
         LevelPlay.adsCfg.showBannerAfterLoaded = true;
+        LevelPlay.adsCfg.retryLoadSt = bound;
         Facade.Initialize();
-        Seconds(60);
-        Assert.Equal(2, Mediation.BannerLoads);
+        Seconds(150);
+        Assert.Equal(requests, Mediation.BannerLoads);
     }
 
     [Theory]
