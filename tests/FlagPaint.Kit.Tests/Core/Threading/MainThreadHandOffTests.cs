@@ -15,6 +15,18 @@ public sealed class MainThreadHandOffTests : IDisposable
 
     private void AttachHooks() => KitHooks.Run(KitPhase.AfterFirstScene);
 
+    /// <summary>Steps frames, noting after each what has run so far.</summary>
+    private List<string> RanAfterEachFrame(int frames)
+    {
+        var seen = new List<string>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            _kit.Step();
+            seen.Add(string.Join("", _ran));
+        }
+        return seen;
+    }
+
     [Fact]
     public void Three_actions_queued_from_another_thread_run_in_the_next_three_frames_in_order()
     {
@@ -23,13 +35,7 @@ public sealed class MainThreadHandOffTests : IDisposable
         Bounded.OnOtherThread(() => { foreach (var a in actions) a.Invoke(); });
         Assert.Empty(_ran);
 
-        var seen = new List<string>();
-        for (var frame = 0; frame < 4; frame++)
-        {
-            _kit.Step();
-            seen.Add(string.Join("", _ran));
-        }
-        Assert.Equal(["a", "ab", "abc", "abc"], seen);
+        Assert.Equal(["a", "ab", "abc", "abc"], RanAfterEachFrame(4));
     }
 
     [Fact]
@@ -41,13 +47,7 @@ public sealed class MainThreadHandOffTests : IDisposable
         Bounded.OnOtherThread(() => { a.Invoke(); b.Invoke(); b.Invoke(); c.Invoke(); });
         b.Cancel();
 
-        var seen = new List<string>();
-        for (var frame = 0; frame < 4; frame++)
-        {
-            _kit.Step();
-            seen.Add(string.Join("", _ran));
-        }
-        Assert.Equal(["a", "a", "ac", "ac"], seen);
+        Assert.Equal(["a", "a", "ac", "ac"], RanAfterEachFrame(4));
     }
 
     [Fact]
