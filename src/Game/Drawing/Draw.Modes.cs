@@ -265,6 +265,7 @@ public partial class Draw
                     finalImage.Color = fillColor;
                     finalImage.gameObject.SetActive(true);
                 }
+                if (groundPlate != null) groundPlate.Enabled = false;
                 break;
             case 8:
                 drawProgress = null;

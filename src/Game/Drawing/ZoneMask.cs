@@ -93,7 +93,7 @@ public static class ZoneMask
         var scratch = ArrayPool<byte>.Shared.Rent(n);
         try
         {
-            CountedPlane(alpha[..n], width, height, counted, scratch);
+            CountedPlane(alpha[..n], width, height, counted.AsSpan(0, n), scratch.AsSpan(0, n));
             var count = 0;
             int x0 = Math.Max(0, minX), x1 = Math.Min(width, maxX), y0 = Math.Max(0, minY), y1 = Math.Min(height, maxY);
             for (var y = y0; y < y1; y++)

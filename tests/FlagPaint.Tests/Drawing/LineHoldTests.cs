@@ -90,3 +90,26 @@ public sealed class LineHoldTests : LevelTestBase
         Assert.False(Overlay.IsActiveDrawTutorial());
     }
 }
+
+/// <summary>A level in play has the ground of its colour zones, its own copy, gone zone by zone as they are painted.</summary>
+public sealed class LevelGroundTests : LevelTestBase
+{
+    private static Transform RootOf(Transform t) => t.parent is { } p ? RootOf(p) : t;
+
+    [Fact]
+    public void Each_colour_zone_of_a_level_in_play_has_its_own_ground_until_painted()
+    {
+        SessionPref.RemoveFirstOpen();
+        SetLevelIndex(3);
+        BuildScene(LevelPlan.LinesThenColours("France", 1, 2));
+        StepUntil(() => Game.CurrentLevelManager != null, 5, "the level to spawn");
+        var level = Level;
+        var colours = level.Draws.Where(d => d.IsSelectColor).Select(d => d.DrawTarget!).ToList();
+        Assert.All(colours, z => Assert.True(z.groundPlate!.Enabled && RootOf(z.groundPlate.transform) == level.transform));
+        Assert.All(level.Draws.Where(d => !d.IsSelectColor), d => Assert.Null(d.DrawTarget!.groundPlate));
+
+        while (level.CurrentIndexDraw < 2) PlayStep();
+        Assert.False(colours[0].groundPlate!.Enabled);
+        Assert.True(colours[1].groundPlate!.Enabled);
+    }
+}
