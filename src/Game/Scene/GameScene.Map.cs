@@ -53,8 +53,11 @@ public sealed partial class GameScene
             shape.Mesh = CountryMesh(country);
             shape.SharedMaterial = palette[country.PaletteIndex % palette.Length];
             shape.SortingOrder = country.IsMarker ? 2 : 0;
-            go.AddComponent<MapFocus>().extent = MainLandExtent(country);
+            var focus = go.AddComponent<MapFocus>();
+            focus.mainLand = MainLand(country);
+            focus.extent = focus.mainLand.Size;
             var flag = go.AddComponent<CountryFlagCache>();
+            flag.Plain = shape.SharedMaterial;
             flag.Value = new Material { Name = country.Name + " flag", Color = MapPalette[country.PaletteIndex % MapPalette.Length] };
             byName[country.Name] = flag;
 
@@ -157,12 +160,12 @@ public sealed partial class GameScene
     }
 
     /// <summary>The flag box of the part the plane lands on (far islands and overseas parts left out); the whole country when none holds it.</summary>
-    private static Vector2 MainLandExtent(MapCountry c)
+    private static Rect MainLand(MapCountry c)
     {
         foreach (var box in c.FlagBoxes)
             if (c.Landing.X >= box.Min.X && c.Landing.X <= box.Max.X && c.Landing.Y >= box.Min.Y && c.Landing.Y <= box.Max.Y)
-                return box.Max - box.Min;
-        return c.BoundsMax - c.BoundsMin;
+                return Rect.MinMax(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y);
+        return Rect.MinMax(c.BoundsMin.X, c.BoundsMin.Y, c.BoundsMax.X, c.BoundsMax.Y);
     }
 
     private static Mesh CountryMesh(MapCountry c) => new(c.Name)
