@@ -40,6 +40,7 @@ public class WorldMapController : Behaviour
     private int _levelForButton;
     private bool _drawTapped = true;
     private MapArrival _arrival;
+    private Vector2 _cameraEnd;
 
     public static WorldMapController? Instance =>
         SceneInstance.Get<WorldMapController>();
@@ -81,6 +82,7 @@ public class WorldMapController : Behaviour
             ? MapArrival.Plan(from, to, focus.mainLand, SpriteSize(plane), SpriteSize(targetMarker?.Find("Pin")))
             : new MapArrival(to, to.XY(), default);
         var stop = _arrival.Stop;
+        _cameraEnd = _arrival.Scene.Center;
         if (targetMarker != null)
         {
             targetMarker.gameObject.SetActive(target != null);
@@ -97,6 +99,7 @@ public class WorldMapController : Behaviour
             {
                 var aspect = (float)Screen.Width / Screen.Height;
                 view.OrthographicSize = MathF.Max(MapFocus.CameraSizeFor(focus.extent, aspect), _arrival.CameraSizeFor(aspect));
+                _cameraEnd = _arrival.CameraEnd(view.OrthographicSize);
             }
         }
         LookAtToNextCountry(stop, () => MovePlane(from, stop, ShowDrawButton));
@@ -210,14 +213,14 @@ public class WorldMapController : Behaviour
 
     /// <summary>
     /// The camera rides with the plane and, by the landing, has drifted onto the middle of the country,
-    /// the plane and the pin, so a small country ends in view with both.
+    /// the plane and the pin, so a small country ends in view with both, clear of the bar and the button.
     /// </summary>
     private Vector2 CameraOnFlight(Vector3 from, Vector3 to, Vector2 at)
     {
         if (_arrival.Scene.Width <= 0) return at;
         var leg = Vector2.Distance(from.XY(), to.XY());
         var done = leg > 1e-5f ? Math.Clamp(Vector2.Distance(from.XY(), at) / leg, 0f, 1f) : 1f;
-        return at + (_arrival.Scene.Center - to.XY()) * done;
+        return at + (_cameraEnd - to.XY()) * done;
     }
 
     private void ShowDrawButton()

@@ -51,10 +51,12 @@ public sealed class MapArrivalTests : ScreensTestBase
         Assert.True(_scene.Overlay.WorldMapUI!.ActiveSelf, "the trip has not ended");
         Assert.False(Overlap(plane, land), $"{country} {land} under the plane {plane}");
         Assert.False(Overlap(pin, land), $"{country} {land} under the pin {pin}");
-        // Both stay near enough to point it out, and all three are in the view.
+        // Both stay near enough to point it out, and all three are in the view between the travel bar and the button.
         Assert.InRange(pin.YMin - land.YMax, 0f, 0.1f);
         Assert.InRange(land.YMin - plane.YMax, 0f, 0.1f);
-        var view = _scene.MapCamera.WorldBounds;
+        var whole = _scene.MapCamera.WorldBounds;
+        var view = Rect.MinMax(whole.XMin, whole.YMin + MapArrival.CoveredBottom * whole.Height,
+            whole.XMax, whole.YMax - MapArrival.CoveredTop * whole.Height);
         foreach (var box in new[] { land, plane, pin })
             Assert.True(view.Contains(new Vector2(box.XMin, box.YMin)) && view.Contains(new Vector2(box.XMax, box.YMax)), $"{country}: {box} out of the view {view}");
     }

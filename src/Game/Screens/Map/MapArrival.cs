@@ -44,10 +44,18 @@ public readonly record struct MapArrival(Vector3 Stop, Vector2 PinTip, Rect Scen
         return new MapArrival(stop, tip, scene);
     }
 
-    /// <summary>The orthographic size that shows <see cref="Scene"/> whole on a view of <paramref name="aspect"/>.</summary>
+    /// <summary>Shares of the view's height under the travel bar at the top and the draw button at the bottom.</summary>
+    public const float CoveredTop = 0.1f, CoveredBottom = 0.2f;
+
+    /// <summary>The orthographic size that shows <see cref="Scene"/> whole between the bar and the button on a view of <paramref name="aspect"/>.</summary>
     public float CameraSizeFor(float aspect)
     {
         if (aspect <= 0f) aspect = 1f;
-        return MathF.Max(Scene.Height, Scene.Width / aspect) / 2f / SceneShare;
+        var open = 1f - CoveredTop - CoveredBottom;
+        return MathF.Max(Scene.Height / open, Scene.Width / aspect) / 2f / SceneShare;
     }
+
+    /// <summary>Where the camera ends for a view of <paramref name="cameraSize"/>: the scene in the middle of the part left open.</summary>
+    public Vector2 CameraEnd(float cameraSize) =>
+        Scene.Center - new Vector2(0, (CoveredBottom - CoveredTop) / 2f * 2f * cameraSize);
 }
