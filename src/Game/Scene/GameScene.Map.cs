@@ -19,7 +19,7 @@ public sealed partial class GameScene
     /// <summary>Texels across an outline band: the outer one on each side is clear, so the edges blend into a soft line.</summary>
     public const int OutlineEdgeTexels = 8;
 
-    private const float BorderWidth = 0.02f;
+    public const float BorderWidth = 0.02f;
     private const float MarkerBorderWidth = 0.025f;
 
     /// <summary>The world map, or null when its file cannot be read: the game then goes from level to level without the trip.</summary>

@@ -73,4 +73,45 @@ public sealed class MapArrivalTests : ScreensTestBase
         Assert.Equal(Map.GetTargetPosition(france).XY(), Map.plane!.Position.XY());
         Assert.Equal(Vector3.Zero, Map.targetMarker!.Find("Pin")!.LocalPosition with { Z = 0 });
     }
+
+    [Fact]
+    public void The_pin_and_ring_mark_the_target_and_the_trail_runs_from_the_start_to_the_plane()
+    {
+        var level = LevelOf("Italy");
+        SessionPref.SetCurrentLevel(level);
+        Map.StartRoutine(Map.ShowRoad(() => { }));
+        Host.Step(2);
+        var marker = Map.targetMarker!;
+        var landing = Map.GetTargetPosition(Map.countryFlagCaches[level].transform).XY();
+        var start = Map.GetTargetPosition(Map.countryFlagCaches[level - 1].transform);
+        Assert.True(marker.gameObject.ActiveSelf);
+        Assert.Equal(landing, marker.Position.XY());
+
+        StepSeconds(1.5);                              // turned, and part of the way there
+        var trail = Map.plane!.gameObject.GetComponentInChildren<LineRenderer>()!;
+        Assert.True(trail.gameObject.ActiveSelf);
+        Assert.Equal(start, trail.GetPosition(0));
+        Assert.Equal(Map.plane.Position, trail.GetPosition(1));
+        Assert.NotEqual(start.XY(), Map.plane.Position.XY());
+    }
+
+    [Fact]
+    public void The_flag_of_the_level_just_won_is_handed_to_the_map_not_drawn_again()
+    {
+        CountryFlags.Loader = _ => throw new InvalidOperationException("drawn again");
+        var won = TinyLevel.Spawn(false, true);
+        var flag = new Texture2D(6, 4, "won flag");
+        flag.Fill(new Color32(0, 90, 200));
+        flag.Apply();
+        won.countryName = Map.countryFlagCaches[0].gameObject.Name;
+        won.HintFlag = Sprite.Create(flag);
+        SessionPref.SetCurrentLevel(1);
+
+        Map.StartRoutine(Map.ShowRoad(() => { }));
+        Host.Step(3);
+
+        var painted = Map.countryFlagCaches[0];
+        Assert.True(CountryFlags.IsKnown(painted.flagKey));
+        Assert.Same(flag, painted.Value!.MainTexture);
+    }
 }
