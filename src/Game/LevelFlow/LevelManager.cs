@@ -135,6 +135,11 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (sr != null) sr.Sprite = hintFlag;
         if (hintFlag is null) Log.Error($"Level '{countryName}' has no flag sprite to show.");
         scaleHintFlag = hintFlag is not null && hintFlag.Rect.Width > WideFlagPixels ? 0.5f : 1f;
+        // Grown for the intro, a flag tall and wide at once would run under the header and off the sides;
+        // the level stands at its spawn position by then, wherever its root is at this moment.
+        if (hintFlag is not null && hintFlagParentTf.IsAlive())
+            scaleHintFlag = IntroFlagFit.ScaleFor(hintFlag, scaleHintFlag, IntroFlagScale,
+                GameplayConstances.SPAWN_LEVEL_POSITION.XY() + hintFlagParentTf.LocalPosition.XY());
     }
 
     /// <summary>Set-up at the level's first frame, in its fixed order.</summary>

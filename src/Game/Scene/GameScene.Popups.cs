@@ -52,6 +52,7 @@ public sealed partial class GameScene
             .Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p), audioClip = clips.Get(p) })
             .ToArray();
         praise.AddComponent<AutoDestroy>().lifetime = 1.4f;
+        praise.AddComponent<StayInView>();
         Effects.completeDrawEffect = praiseEffect;
 
         // The win popup's confetti: a rain from above the screen while the result shows.
