@@ -156,24 +156,12 @@ public sealed class SessionPrefTests : FoundationTestBase
     [InlineData("FirstCountryName", "{\"name\":\"France\"}")]
     public void One_field_that_does_not_read_starts_anew_and_the_rest_of_the_record_is_kept(string field, string value)
     {
-        var text = $"{{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"{field}\":{value}}}";
-        Preferences.SetString(DataConstances.CURRENT_DATA_KEY, text);
-
-        SessionPref.InitData();
-
-        var expected = CurrentData.CreateNew(new DateTime(2025, 3, 7));
-        expected.CurrentLevel = 7;
-        expected.HintDrawTurn = 5;
-        expected.IsSoundOn = false;
-        Assert.Equal(Json(expected), Stored);
-        Assert.Equal(text, Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY, "<none>"));
+        StartsOnAndKeeps($"{{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"{field}\":{value}}}");
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains($"\"{field}\"") && l.Contains(value));
     }
 
-    [Theory]
-    [InlineData("{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"UndoTurn\":1,\"UndoTurn\":4}", 4)]
-    [InlineData("{\"UndoTurn\":1,\"CurrentLevel\":7,\"HintDrawTurn\":5,\"UndoTurn\":\"four\",\"IsSoundOn\":false}", 2)]
-    public void A_field_given_twice_keeps_its_last_value_and_the_rest_of_the_record(string text, int undoTurn)
+    /// <summary>Starts up on a stored record text; level 7, auto-draw 5 and sound off read from it, and the text is the backup.</summary>
+    private static void StartsOnAndKeeps(string text, int undoTurn = 2)
     {
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, text);
 
@@ -186,6 +174,14 @@ public sealed class SessionPrefTests : FoundationTestBase
         expected.UndoTurn = undoTurn;
         Assert.Equal(Json(expected), Stored);
         Assert.Equal(text, Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY, "<none>"));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"UndoTurn\":1,\"UndoTurn\":4}", 4)]
+    [InlineData("{\"UndoTurn\":1,\"CurrentLevel\":7,\"HintDrawTurn\":5,\"UndoTurn\":\"four\",\"IsSoundOn\":false}", 2)]
+    public void A_field_given_twice_keeps_its_last_value_and_the_rest_of_the_record(string text, int undoTurn)
+    {
+        StartsOnAndKeeps(text, undoTurn);
         Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains("\"UndoTurn\" is given twice"));
     }
 
