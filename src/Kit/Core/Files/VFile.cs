@@ -47,7 +47,7 @@ public class VFile
     public long MaxBytes { get; init; } = JsonFileStore.DefaultMaxBytes;
 
     /// <summary>The store over the file's current path, opened again when the data folder has changed.</summary>
-    public JsonFileStore Store
+    internal JsonFileStore Store
     {
         get
         {
