@@ -65,6 +65,9 @@ public sealed class PopupTests : ScreensTestBase
         Assert.Equal(wave.Mesh!.Bounds.Size + new Vector2(2 * WinFlagOutline.Width), line.Mesh!.Bounds.Size);
         Assert.Equal(wave.Mesh.Bounds.Center, line.transform.LocalPosition.XY() + line.Mesh.Bounds.Center);
         Assert.Equal(0.2f, line.SharedMaterial!.GetFloat(FlagWaveShader.ScaleProperty));
+        wave.SharedMaterial.SetFloat(FlagWaveShader.ScaleProperty, 0.05f);   // the ripple grows in over seconds
+        Host.Step();
+        Assert.Equal(0.05f, line.SharedMaterial.GetFloat(FlagWaveShader.ScaleProperty));
         Assert.Same(wave.SharedMaterial.Shader, line.SharedMaterial.Shader);
         var c = line.SharedMaterial.Color;
         Assert.True(c.A == 1f && c.R < 0.8f, $"the line {c} would not show against the cream paper");
