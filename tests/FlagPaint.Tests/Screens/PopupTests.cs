@@ -54,7 +54,9 @@ public sealed class PopupTests : ScreensTestBase
     [Fact]
     public void The_waving_win_flag_has_a_thin_line_round_it_that_waves_with_it()
     {
-        var wave = FlagPaint.LevelFlow.LevelManager.Instance!._winFlagMeshRender!;
+        var level = FlagPaint.LevelFlow.LevelManager.Instance!;
+        var wave = level._winFlagMeshRender!;
+        level._winFlag!.gameObject.SetActive(true);      // as a win shows it
         wave.SharedMaterial!.SetFloat(FlagWaveShader.ScaleProperty, 0.2f);
         Open<WinPopup>(PopupManager.WIN_POPUP);
         Host.Step();
