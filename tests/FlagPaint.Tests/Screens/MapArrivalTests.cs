@@ -114,4 +114,22 @@ public sealed class MapArrivalTests : ScreensTestBase
         Assert.True(CountryFlags.IsKnown(painted.flagKey));
         Assert.Same(flag, painted.Value!.MainTexture);
     }
+
+    [Fact]
+    public void A_country_too_small_to_see_at_the_map_zoom_is_drawn_as_a_marker_disc()
+    {
+        // At the map's usual zoom, a pixel of the reference window in map units; a shape under 16 of them is a speck.
+        var pixel = 2f * GameScene.MapCameraSize / 1920f;
+        var specks = new List<string>();
+        foreach (var country in WorldMapCache.Shared.Countries)
+        {
+            var size = country.BoundsMax - country.BoundsMin;
+            var largest = country.FlagBoxes.Select(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y)).DefaultIfEmpty(MathF.Max(size.X, size.Y)).Max();
+            if (largest < 16 * pixel && !country.IsMarker) specks.Add($"{country.Name} ({largest / pixel:0} px)");
+            if (country.IsMarker) Assert.True(MathF.Min(size.X, size.Y) >= 16 * pixel, $"the marker of {country.Name} is a speck itself");
+        }
+        Assert.True(specks.Count == 0, string.Join(", ", specks));
+        Assert.True(WorldMapCache.Shared.Find("Bahrain")!.IsMarker);
+        Assert.Same(Map.map!.Find("Bahrain")!.gameObject, Map.countryFlagCaches[LevelOf("Bahrain")].gameObject);
+    }
 }
