@@ -95,15 +95,17 @@ public sealed class MapArrivalTests : ScreensTestBase
         Assert.NotEqual(start.XY(), Map.plane.Position.XY());
     }
 
-    [Fact]
-    public void The_flag_of_the_level_just_won_is_handed_to_the_map_not_drawn_again()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the level on screen is another country's: its flag is not this one's
+    public void The_flag_of_the_level_just_won_is_handed_to_the_map_not_drawn_again(bool sameCountry)
     {
-        CountryFlags.Loader = _ => throw new InvalidOperationException("drawn again");
+        CountryFlags.Loader = _ => sameCountry ? throw new InvalidOperationException("drawn again") : null;
         var won = TinyLevel.Spawn(false, true);
         var flag = new Texture2D(6, 4, "won flag");
         flag.Fill(new Color32(0, 90, 200));
         flag.Apply();
-        won.countryName = Map.countryFlagCaches[0].gameObject.Name;
+        won.countryName = sameCountry ? Map.countryFlagCaches[0].gameObject.Name : "Elsewhere";
         won.HintFlag = Sprite.Create(flag);
         SessionPref.SetCurrentLevel(1);
 
@@ -111,8 +113,8 @@ public sealed class MapArrivalTests : ScreensTestBase
         Host.Step(3);
 
         var painted = Map.countryFlagCaches[0];
-        Assert.True(CountryFlags.IsKnown(painted.flagKey));
-        Assert.Same(flag, painted.Value!.MainTexture);
+        Assert.Equal(sameCountry, CountryFlags.IsKnown(painted.flagKey));
+        Assert.Equal(sameCountry, ReferenceEquals(flag, painted.Value!.MainTexture));
     }
 
     [Fact]
