@@ -114,7 +114,10 @@ public sealed class MapArrivalTests : ScreensTestBase
 
         var painted = Map.countryFlagCaches[0];
         Assert.Equal(sameCountry, CountryFlags.IsKnown(painted.flagKey));
-        Assert.Equal(sameCountry, ReferenceEquals(flag, painted.Value!.MainTexture));
+        // The map keeps a copy of its own (the level's texture goes with the level), with the won flag's paint.
+        var shown = painted.Value!.MainTexture;
+        if (sameCountry) Assert.Equal(new Color32(0, 90, 200, 255), shown!.GetPixel(0, 0));
+        else Assert.False(ReferenceEquals(flag, shown));
     }
 
     [Fact]
