@@ -149,6 +149,8 @@ public class TouchAndStepTests : LevelTestBase
         var level = Start(Line, Line, Colour(0));
         WaitPencil(level);
         Assert.True(Overlay.IsActiveDrawTutorial());
+        // The finger is held for real: the level reads the pointer, not only the panel's event.
+        Host.PointerDown(new Vector2(540, 960));
         Panel.OnTouchDownPanel();
         Assert.False(Overlay.IsActiveDrawTutorial());
         StepUntil(() => level.CurrentIndexDraw == 1, 30, "the first line zone");
@@ -156,6 +158,7 @@ public class TouchAndStepTests : LevelTestBase
         Assert.False(Overlay.IsActiveDrawTutorial());
         Assert.False(Overlay.IsActiveChooseColorTutorial());
         Assert.False(Panel.colorGroup!.gameObject.ActiveSelf);
+        Host.PointerUp();
         Panel.OnTouchUpPanel();
         var next = level.Draws[1].DrawTarget!;
         Assert.True(level.Pencil.gameObject.ActiveSelf);
