@@ -25,6 +25,19 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     /// <summary>Raised each time the second network shows a loaded banner; never without a handler.</summary>
     public static event Action onBannerLoaded = () => { };
 
+    /// <summary>The longest a scene waits for a full-screen ad to go, in real seconds; a network that never reports must not hold it for ever.</summary>
+    public const float MaxWaitForAdSeconds = 60f;
+
+    /// <summary>
+    /// A routine step that lasts while a full-screen ad is up (and the real second after it), at most
+    /// <see cref="MaxWaitForAdSeconds"/>: what the ad interrupts goes on once the player can see it again.
+    /// </summary>
+    public static IEnumerator WhileFullScreenAd()
+    {
+        var until = Time.RealtimeSinceStartup + MaxWaitForAdSeconds;
+        while (isOnShowAd && Time.RealtimeSinceStartup < until) yield return null;
+    }
+
     /// <summary>The live façade, or null; never creates one.</summary>
     public static AdsManager? Existing => SceneInstance.Get<AdsManager>();
 

@@ -32,6 +32,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
     private Action<bool>? _onInterEnded;
     private Action<bool>? _onRewardedEnded;
     private bool _rewardEarned;
+    private bool _rewardedOnScreen;
 
     public IAdsLogger? Logger { get; set; }
     public int OrderExecute { get; set; } = 1;
@@ -57,7 +58,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
         n.ValidateIntegration();
         n.Init(adsCfg.ADUnitId);
         n.Initialized += OnNetworkStarted;
-        n.ImpressionDataReady += _ => Log.Error("Impression Data");
+        n.ImpressionDataReady += _ => Log.Debug("Impression Data");
         n.RewardedOpened += () => LogAd("ads_rewarded_show_success");
         n.RewardedClosed += OnRewardedClosed;
         n.RewardedAvailable += () => LogAd("ads_rewarded_load_success");
@@ -131,6 +132,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
         }
         _onRewardedEnded = ended;
         _rewardEarned = false;
+        _rewardedOnScreen = true;
         LogAd("ads_rewarded_start_show");
         Network.ShowRewardedVideo();
     }
@@ -172,22 +174,25 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
 
     private void OnRewardedShowFailed(string error)
     {
+        _rewardedOnScreen = false;
         RunRewarded(false);
         LogAd("ads_rewarded_show_fail");
         EndRewarded(false);
     }
 
+    // The reward takes effect when its ad has gone, not behind it; one earned after the close runs at once.
     private void OnRewardEarned()
     {
         _rewardEarned = true;
-        RunRewarded(true);
+        if (!_rewardedOnScreen) RunRewarded(true);
         LogAd("ads_rewarded_complete");
     }
 
-    // Closed before the reward: the request ends with no reward rather than never.
+    // Closed before the reward: nothing was earned and nothing failed, so the completion does not run.
     private void OnRewardedClosed()
     {
-        if (!_rewardEarned) RunRewarded(false);
+        _rewardedOnScreen = false;
+        if (_rewardEarned) RunRewarded(true);
         EndRewarded(true);
     }
 

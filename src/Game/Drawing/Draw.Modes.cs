@@ -229,9 +229,12 @@ public partial class Draw
         foreach (var step in order) CompletionStep(step, earnsPraise);
     }
 
-    /// <summary>A colour step painted in the wrong colour is lost: it gets no praise or confetti over the lose popup.</summary>
+    /// <summary>
+    /// A colour step painted in the wrong colour gets no praise or confetti, nor does the last zone of a lost
+    /// level, whatever its colour: its praise would play over the lose popup.
+    /// </summary>
     private bool EarnsPraise(DrawModel step) =>
-        step.DrawTarget != this || !step.IsSelectColor || _colorIndex == step.CorrectColorIndex;
+        step.DrawTarget != this || ((!step.IsSelectColor || _colorIndex == step.CorrectColorIndex) && !Level.CurrentZoneEndsInLoss());
 
     private void CompletionStep(int step, bool earnsPraise)
     {
@@ -262,6 +265,7 @@ public partial class Draw
                     finalImage.Color = fillColor;
                     finalImage.gameObject.SetActive(true);
                 }
+                if (groundPlate != null) groundPlate.Enabled = false;
                 break;
             case 8:
                 drawProgress = null;

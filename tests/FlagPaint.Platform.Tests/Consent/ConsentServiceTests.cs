@@ -57,4 +57,16 @@ public sealed class ConsentServiceTests : IDisposable
         Assert.Equal(ConsentStatus.NotRequired, service.ConsentStatus);
         Assert.False(service.IsConsentFormAvailable());
     }
+
+    [Theory]
+    [InlineData("not_eea", ConsentStatus.NotRequired, false)]
+    [InlineData("eea", ConsentStatus.Required, true)]
+    [InlineData("", ConsentStatus.Required, true)]
+    public void The_region_of_the_setting_holds_before_any_request(string geography, ConsentStatus status, bool form)
+    {
+        var settings = new AppSettings();
+        if (geography.Length > 0) settings.Set(DesktopConsentService.GeographySetting, geography);
+        var service = DesktopConsentService.FromSettings(_folder, settings);
+        Assert.Equal((status, form), (service.ConsentStatus, service.IsConsentFormAvailable()));
+    }
 }

@@ -148,4 +148,120 @@ public sealed class ConsentTests : AdsTestBase
         Assert.False(File.Exists(Path.Combine(Folder, DesktopConsentService.FileName)));
         Assert.NotEmpty(Directory.GetFiles(Folder, DesktopConsentService.FileName + "*"));
     }
+
+    [Fact]
+    public void A_form_that_fails_to_load_is_skipped_and_the_game_goes_on()
+    {
+        _service.LoadError = new FormError(1, "No form");
+        Run();
+        Until(() => _passes == 1);
+        Assert.Equal((1, 1f, false), (_passes, Time.TimeScale, Remembered));
+        Assert.Contains("[CMP] Consent check skipped", Lines.Select(l => l.Text));
+    }
+
+    public static TheoryData<string, bool> ConsentStates => new()
+    {
+        { "unknown", false },
+        { "required", false },
+        { "not required", true },
+        { "accepted", true },
+        { "refused", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConsentStates))]
+    public void The_networks_get_consent_only_when_it_was_given_or_is_not_required(string state, bool consent)
+    {
+        if (state is "accepted" or "refused")
+            File.WriteAllText(Path.Combine(Folder, DesktopConsentService.FileName),
+                $$"""{"answered":true,"consent":{{(state == "accepted" ? "true" : "false")}}}""");
+        var service = new DesktopConsentService(Folder);
+        service.StatusOverride = state switch
+        {
+            "unknown" => ConsentStatus.Unknown,
+            "required" => ConsentStatus.Required,
+            "not required" => ConsentStatus.NotRequired,
+            _ => null,
+        };
+        WithSharedService(service, () =>
+        {
+            Assert.Equal(consent, CmpWrapper.HasAdsConsent());
+            BuildAds();
+            Assert.Equal(consent, Mediation.Consent);
+        });
+    }
+
+    [Fact]
+    public void Outside_the_EEA_a_later_launch_passes_at_once_and_the_networks_get_consent()
+    {
+        var settings = new AppSettings();
+        settings.Set(DesktopConsentService.GeographySetting, "not_eea");
+        var first = DesktopConsentService.FromSettings(Folder, settings);
+        _cmp.Service = first;
+        Run();
+        Assert.Equal((1, true), (_passes, Remembered));
+
+        // The next launch: the remembered pass asks nothing, and the region still holds.
+        var next = DesktopConsentService.FromSettings(Folder, settings);
+        WithSharedService(next, () =>
+        {
+            CmpWrapper.Instance.ShowConsentPopup(() => _passes++);
+            Assert.Equal((2, 0), (_passes, next.Updates));
+            Assert.Equal(ConsentStatus.NotRequired, next.ConsentStatus);
+            BuildAds();
+            Assert.True(Mediation.Consent);
+        });
+    }
+
+    [Fact]
+    public void The_information_is_asked_for_an_adult_in_the_EEA_with_no_test_devices()
+    {
+        var asked = new RecordingConsentService(_service);
+        _cmp.Service = asked;
+        Run();
+        var parameters = Assert.Single(asked.Requests);
+        Assert.False(parameters.TagForUnderAgeOfConsent);
+        Assert.Equal(DebugGeography.EEA, parameters.ConsentDebugSettings!.DebugGeography);
+        Assert.Empty(parameters.ConsentDebugSettings.TestDeviceHashedIds);
+    }
+
+    [Theory]
+    [InlineData(null, CmpWrapper.DefaultFormTimeoutSeconds, false)]
+    [InlineData("2.5", 2.5f, false)]
+    [InlineData("0", CmpWrapper.DefaultFormTimeoutSeconds, true)]
+    [InlineData("-1", CmpWrapper.DefaultFormTimeoutSeconds, true)]
+    [InlineData("soon", CmpWrapper.DefaultFormTimeoutSeconds, true)]
+    public void The_form_time_out_setting_takes_a_positive_number_of_seconds(string? text, float seconds, bool complains)
+    {
+        if (text != null) AppSettings.Current.Set(CmpWrapper.FormTimeoutSetting, text);
+        _cmp.Restart();
+        Assert.Equal(seconds, _cmp.FormTimeoutSeconds);
+        Assert.Equal(complains, LinesAt(LogLevel.Error).Any(l => l.Contains(CmpWrapper.FormTimeoutSetting, StringComparison.Ordinal)));
+    }
+
+    /// <summary>Runs <paramref name="body"/> with the shared consent flow over <paramref name="service"/>, as the networks read it.</summary>
+    private static void WithSharedService(IConsentService service, Action body)
+    {
+        CmpWrapper.Instance.Restart();
+        CmpWrapper.Instance.Service = service;
+        try { body(); }
+        finally { CmpWrapper.Instance.Restart(); }
+    }
+
+    /// <summary>The desktop service, keeping the parameters of each information request.</summary>
+    private sealed class RecordingConsentService(IConsentService inner) : IConsentService
+    {
+        public readonly List<ConsentRequestParameters> Requests = new();
+
+        public void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated)
+        {
+            Requests.Add(parameters);
+            inner.Update(parameters, onUpdated);
+        }
+
+        public bool IsConsentFormAvailable() => inner.IsConsentFormAvailable();
+        public ConsentStatus ConsentStatus => inner.ConsentStatus;
+        public bool ConsentGiven => inner.ConsentGiven;
+        public void LoadForm(Action<IConsentForm?, FormError?> onLoaded) => inner.LoadForm(onLoaded);
+    }
 }

@@ -1,5 +1,6 @@
 using FlagPaint.Ads;
 using FlagPaint.Platform.Ads;
+using FlagPaint.Services;
 
 namespace FlagPaint.Tests.Ads;
 
@@ -8,8 +9,9 @@ public sealed class FacadeTests : AdsTestBase
     [Fact]
     public void A_second_start_does_nothing_and_a_network_that_throws_does_not_stop_the_next()
     {
-        ThrowingAds? throwing = null;
-        BuildAds(start: false, extra: f => throwing = Child(f.gameObject, "Broken").AddComponent<ThrowingAds>());
+        ScriptedAds? throwing = null;
+        BuildAds(start: false, extra: f => throwing = Child(f.gameObject, "Broken").AddComponent<ScriptedAds>());
+        throwing!.OnStart = () => throw new InvalidOperationException("broken network");
         Facade.Initialize();
         var logger = Facade.Logger;
         Facade.Initialize();
@@ -28,9 +30,13 @@ public sealed class FacadeTests : AdsTestBase
         BuildAds(start: false);
         var called = false;
 
+        var notShown = 0;
         Facade.ShowRewardedVideo(_ => called = true);
-        Facade.ShowInterstitial(() => called = true);
+        Facade.ShowInterstitial(() => called = true, () => notShown++);
         Facade.LoadNativeAd();
+
+        // The pacing hears that nothing showed, so it does not stay busy for the rest of the run.
+        Assert.Equal(1, notShown);
 
         Assert.False(Facade.IsInterstitialAvailable());
         Assert.False(called);
@@ -51,6 +57,7 @@ public sealed class FacadeTests : AdsTestBase
         Facade.ShowRewardedVideo(r => rewarded = r);
         Assert.Equal((1, (bool?)true), (inter, rewarded));
         Assert.Null(TestAdScreen.Current);
+        Assert.True(AdsManager.isOnShowAd);
 
         Mediation.LoadBanner(TestBannerPosition.Bottom);
         Seconds(1.2);
@@ -59,6 +66,7 @@ public sealed class FacadeTests : AdsTestBase
         Assert.False(Mediation.Banner!.Visible);
 
         Seconds(AdsManager.Instance.timeOffsetAdShown + 0.1);
+        Assert.False(AdsManager.isOnShowAd, "the skipped ads never let go of the flag");
         Facade.ShowAppOpenAds(null);
         Host.Step();
         Assert.Equal(TestAdKind.AppOpen, TestAdScreen.Current?.Kind);
@@ -141,30 +149,80 @@ public sealed class FacadeTests : AdsTestBase
         Assert.NotSame(first, Facade.GetNativeAd());
     }
 
-    /// <summary>A network that throws when it is started.</summary>
-    public sealed class ThrowingAds : Behaviour, IAds
+    public static TheoryData<string> ScriptedShows => new() { "throws", "completes twice" };
+
+    [Theory]
+    [MemberData(nameof(ScriptedShows))]
+    public void A_rewarded_ad_grants_only_what_its_network_earned_and_only_once(string how)
     {
+        ScriptedAds? first = null;
+        BuildAds(extra: f => first = Child(f.gameObject, "Scripted").AddComponent<ScriptedAds>());
+        first!.OnRewarded = how == "throws"
+            ? _ => throw new InvalidOperationException("broken show")
+            : done =>
+            {
+                done?.Invoke(true);
+                done?.Invoke(true);
+            };
+        var granted = 0;
+
+        Pacing.ShowRewardAds(() => granted++);
+        Seconds(AdsManager.Instance.timeOffsetAdShown + 0.1);
+
+        var failed = how == "throws";
+        Assert.Equal(failed ? 0 : 1, granted);
+        Assert.Equal(failed ? 1 : 0, Events.Events.Count(e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL));
+        Assert.Equal(1, Tracked(AdjustEventConstance.REWARDED_DISPLAYED));
+        Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void An_interstitial_of_a_network_that_reports_no_end_completes_once_and_frees_the_flag_a_real_second_later()
+    {
+        ScriptedAds? first = null;
+        BuildAds(extra: f => first = Child(f.gameObject, "Scripted").AddComponent<ScriptedAds>());
+        first!.OnInterstitial = done =>
+        {
+            done?.Invoke();
+            done?.Invoke();
+        };
+        var shown = 0;
+        Time.TimeScale = 0f;
+
+        Facade.ShowInterstitial(() => shown++);
+        Assert.Equal(1, shown);
+        Seconds(AdsManager.Instance.timeOffsetAdShown - 0.1);
+        Assert.True(AdsManager.isOnShowAd);
+        Seconds(0.2);
+        Assert.False(AdsManager.isOnShowAd, "the flag stays up and holds app-open ads back");
+    }
+
+    /// <summary>A network ranked first that has every full-screen ad ready and shows it as the test says.</summary>
+    public sealed class ScriptedAds : Behaviour, IAds
+    {
+        public Action<Action<bool>?> OnRewarded = _ => { };
+        public Action<Action?> OnInterstitial = _ => { };
+        public Action OnStart = () => { };
         public int Starts;
         public int OrderExecute { get; set; } = 5;
         public FlagPaint.Services.IAdsLogger? Logger { get; set; }
         public void SetLogger(FlagPaint.Services.IAdsLogger logger) => Logger = logger;
         public void SetAfterCheckGDPR() { }
-
         public void Initialize()
         {
             Starts++;
-            throw new InvalidOperationException("broken network");
+            OnStart();
         }
 
         public bool IsBannerAvailable() => false;
-        public bool IsInterstitialAvailable() => false;
-        public bool IsRewardedVideoAvailable() => false;
+        public bool IsInterstitialAvailable() => true;
+        public bool IsRewardedVideoAvailable() => true;
         public bool IsAppOpenAdsAvailable() => false;
         public void ShowBanner() { }
         public void HideBanner() { }
         public void DestroyBanner() { }
-        public void ShowInterstitial(Action? onComplete) { }
-        public void ShowRewardedVideo(Action<bool>? onComplete) { }
+        public void ShowInterstitial(Action? onComplete) => OnInterstitial(onComplete);
+        public void ShowRewardedVideo(Action<bool>? onComplete) => OnRewarded(onComplete);
         public void ShowAppOpenAds(Action? onComplete) { }
         public void RequestBanner() { }
         public void RequestInterstitial() { }

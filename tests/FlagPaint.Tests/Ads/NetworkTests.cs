@@ -86,6 +86,39 @@ public sealed class NetworkTests : AdsTestBase
     }
 
     [Fact]
+    public void An_interstitial_whose_show_fails_is_loaded_again_after_two_real_seconds()
+    {
+        BuildAds();
+        UntilInterstitialReady();
+        Outcomes.Shows(TestAdKind.Interstitial, true);
+        var loads = Mediation.InterstitialLoads;
+        Time.TimeScale = 0f; // the retry counts real time
+
+        Facade.ShowInterstitial(null);
+        Host.Step(2);
+        Assert.False(Mediation.IsInterstitialReady());
+        Seconds(1.8);
+        Assert.Equal(loads, Mediation.InterstitialLoads);
+        Seconds(0.4);
+        Assert.Equal(loads + 1, Mediation.InterstitialLoads);
+        Seconds(1.1);
+        Assert.True(LevelPlay.IsInterstitialAvailable());
+    }
+
+    [Fact]
+    public void A_second_interstitial_request_while_one_loads_loads_nothing_more()
+    {
+        Outcomes.Loads(TestAdKind.Interstitial, false);
+        BuildAds();
+        Seconds(2.1); // the first load failed; the retry waits 2 s
+        LevelPlay.RequestInterstitial();
+        var loads = Mediation.InterstitialLoads;
+        LevelPlay.RequestInterstitial();
+        LevelPlay.RequestInterstitial();
+        Assert.Equal(loads, Mediation.InterstitialLoads);
+    }
+
+    [Fact]
     public void A_loaded_banner_is_shown_without_loading_again()
     {
         BuildAds(start: false);
@@ -102,15 +135,21 @@ public sealed class NetworkTests : AdsTestBase
         Assert.Equal(1, Mediation.BannerLoads);
     }
 
-    [Fact]
-    public void A_banner_that_keeps_failing_is_requested_twice()
+    // Each request and each failure count one, so the bound is met on an even count: 3 allows two requests.
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    public void A_banner_that_keeps_failing_is_requested_until_the_count_reaches_the_bound(int bound, int requests)
     {
         Outcomes.AlwaysFail(TestAdKind.Banner);
         BuildAds(start: false);
         LevelPlay.adsCfg.showBannerAfterLoaded = true;
+        LevelPlay.adsCfg.retryLoadSt = bound;
         Facade.Initialize();
-        Seconds(60);
-        Assert.Equal(2, Mediation.BannerLoads);
+        Seconds(150);
+        Assert.Equal(requests, Mediation.BannerLoads);
     }
 
     [Theory]

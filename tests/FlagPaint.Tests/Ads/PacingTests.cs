@@ -58,7 +58,7 @@ public sealed class PacingTests : AdsTestBase
     public void Ad_breaks_wait_for_the_minimum_level(int level, bool shown)
     {
         PrepareBreak(new[] { (Item.UNDO, 1) }, level);
-        Pacing.CheckAndShowAdBreak();
+        LevelManager.onCompleteDrawAction(); // the level's step callback is what asks
         Host.Step(2);
         Assert.Equal(shown, Pacing.IsShowAdsBreak);
         Assert.Equal(shown, World.Current.FindObjectOfType<AdBreakPopup>() != null);
@@ -105,13 +105,16 @@ public sealed class PacingTests : AdsTestBase
     [Fact]
     public void The_break_grants_its_rewards_after_the_ad_closes_its_popup_and_restarts_both_timers()
     {
-        var popup = OpenBreak(new[] { (Item.UNDO, 1), (Item.HINT_AUTO_DRAW, 2) });
-        var (undo, draw) = (SessionPref.GetUndoTurn(), SessionPref.GetHintDrawTurn());
+        var popup = OpenBreak(new[] { (Item.UNDO, 1), (Item.HINT_AUTO_DRAW, 2), (Item.HINT_SHOW_FLAG, 3) });
+        var (undo, draw, flag) = (SessionPref.GetUndoTurn(), SessionPref.GetHintDrawTurn(), SessionPref.GetHintShowFlagTurn());
 
         popup.OnClickContinue();
         Host.Step();
 
-        Assert.Equal((undo + 1, draw + 2), (SessionPref.GetUndoTurn(), SessionPref.GetHintDrawTurn()));
+        Assert.Equal((undo + 1, draw + 2, flag + 3), (SessionPref.GetUndoTurn(), SessionPref.GetHintDrawTurn(), SessionPref.GetHintShowFlagTurn()));
+        // Saved, not only counted: the record read back holds them.
+        SessionPref.InitData();
+        Assert.Equal((undo + 1, draw + 2, flag + 3), (SessionPref.GetUndoTurn(), SessionPref.GetHintDrawTurn(), SessionPref.GetHintShowFlagTurn()));
         Host.Step();
         Assert.False(popup.IsAlive());
         Assert.Equal((false, false), (Pacing.IsShowAds, Pacing.IsShowAdsBreak));
@@ -182,11 +185,14 @@ public sealed class PacingTests : AdsTestBase
         Assert.True(above.IsAlive());
     }
 
-    [Fact]
-    public void Without_a_reward_table_no_break_opens_and_one_error_says_why()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_reward_table_no_break_opens_and_one_error_says_why(bool emptyTable)
     {
         VRemoteConfig.Instance.ad_break_enable = true;
         Ready();
+        if (emptyTable) SOContainerWith(Array.Empty<(Item, int)>());
         Seconds(BreakGap + 1);
         Pacing.CheckAndShowAdBreak();
         Pacing.CheckAndShowAdBreak();
@@ -194,11 +200,87 @@ public sealed class PacingTests : AdsTestBase
         Assert.Single(LinesAt(LogLevel.Error), l => l.Contains("reward table", StringComparison.Ordinal));
     }
 
-    public static TheoryData<string> RewardedEnds => new() { "closed early", "show fails" };
+    [Fact]
+    public void An_interstitial_whose_show_fails_frees_the_pacing_and_the_next_request_shows_one()
+    {
+        Ready();
+        Outcomes.Shows(TestAdKind.Interstitial, true);
+        Pacing.ShowInterAds();
+        Host.Step(2);
+        Assert.False(Pacing.IsShowAds, "the pacing stays busy after a show that failed");
+        Assert.Equal((1, 0), (Tracked(AdjustEventConstance.INTERS_SHOW), Tracked(AdjustEventConstance.INTERS_DISPLAYED)));
+        Assert.Null(TestAdScreen.Current);
+
+        Seconds(3.5); // the network loads a new one
+        Pacing.ShowInterAds();
+        Host.Step();
+        Assert.Equal(TestAdKind.Interstitial, TestAdScreen.Current?.Kind);
+        Assert.Equal(1, Tracked(AdjustEventConstance.INTERS_DISPLAYED));
+    }
+
+    [Fact]
+    public void Neither_timer_moves_while_an_ad_break_is_open()
+    {
+        PrepareBreak(new[] { (Item.UNDO, 1) });
+        LevelPlay.adsCfg.minTimeBwShowInter = 0f;
+        Pacing.ShowInterAds();
+        CloseTestAd();
+        Seconds(Between - 15); // the interstitial timer counts again and is not full
+        Pacing.ShowAdsBreak();
+        Host.Step(2);
+        Assert.True(Pacing.IsShowAdsBreak);
+        var timer = Pacing.TimerNextAds;
+        Assert.InRange(timer, 1f, Between - 5f);
+
+        Seconds(5);
+        Assert.Equal(timer, Pacing.TimerNextAds);
+    }
+
+    [Fact]
+    public void A_break_never_opens_over_a_pending_interstitial()
+    {
+        // A network that always has another interstitial ready and never reports the first one shown.
+        PrepareBreak(new[] { (Item.UNDO, 1) }, extra: f => Child(f.gameObject, "Held").AddComponent<FacadeTests.ScriptedAds>());
+        Pacing.ShowInterAds();
+        Assert.True(Pacing.IsShowAds);
+        Pacing.ShowAdsBreak();
+        Host.Step(2);
+        Assert.False(Pacing.IsShowAdsBreak);
+        Assert.Null(World.Current.FindObjectOfType<AdBreakPopup>());
+    }
+
+    [Fact]
+    public void An_interstitial_never_opens_over_an_ad_break()
+    {
+        PrepareBreak(new[] { (Item.UNDO, 1) });
+        Pacing.ShowInterAds();
+        CloseTestAd();
+
+        PrepareBreakAgain();
+        Pacing.ShowAdsBreak();
+        Host.Step(2);
+        Assert.True(Pacing.IsShowAdsBreak);
+        var shows = Tracked(AdjustEventConstance.INTERS_SHOW);
+        Pacing.ShowInterAds();
+        Host.Step();
+        Assert.Equal(shows, Tracked(AdjustEventConstance.INTERS_SHOW));
+        Assert.Null(TestAdScreen.Current);
+    }
+
+    /// <summary>Both timers full again and the network's own gap waived.</summary>
+    private void PrepareBreakAgain()
+    {
+        LevelPlay.adsCfg.minTimeBwShowInter = 0f;
+        Seconds(BreakGap + 1);
+        Assert.True(Facade.IsInterstitialAvailable());
+    }
+
+    // Closed early, the ad was shown and nothing failed: only its show is tracked. A failed show says so once.
+    public static TheoryData<string, int> RewardedEnds => new() { { "closed early", 0 }, { "show fails", 1 } };
 
     [Theory]
     [MemberData(nameof(RewardedEnds))]
-    public void A_rewarded_ad_without_its_reward_gives_no_booster_and_says_so_once(string how)
+    public void A_rewarded_ad_without_its_reward_gives_no_booster(string how, int failures)
     {
         BuildAds();
         Seconds(3);
@@ -216,21 +298,25 @@ public sealed class PacingTests : AdsTestBase
         Host.Step(2);
 
         Assert.Equal(0, granted);
-        Assert.Single(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
-        Assert.Equal(1, Tracked(AdjustEventConstance.REWARDED_DISPLAYED));
+        Assert.Equal(failures, Events.Events.Count(e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL));
+        Assert.Equal((1, failures), (Tracked(AdjustEventConstance.REWARDED_SHOW), Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
     }
 
     [Fact]
-    public void A_rewarded_ad_watched_to_its_end_runs_the_booster_once()
+    public void A_rewarded_ad_watched_to_its_end_runs_the_booster_once_when_it_closes()
     {
         BuildAds();
         Seconds(3);
         var granted = 0;
         Pacing.ShowRewardAds(() => granted++);
         Seconds(TestAdScreen.RewardedSeconds + 0.2);
+        Assert.True(TestAdScreen.Current!.RewardEarned);
+        Assert.Equal((0, 0), (granted, Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
+
         TestAdScreen.Current!.Close();
-        Host.Step(2);
         Assert.Equal(1, granted);
+        Host.Step(2);
+        Assert.Equal((1, 1), (granted, Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
         Assert.DoesNotContain(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
     }
 
@@ -249,11 +335,11 @@ public sealed class PacingTests : AdsTestBase
         Assert.Equal("<size=50%>x</size>3", RewardItemUI.QuantityLabel(3));
 
     /// <summary>Breaks on, the popup and its rewards in place, an interstitial ready and both timers full.</summary>
-    private void PrepareBreak((Item Type, int Quantity)[] rewards, int level = 2)
+    private void PrepareBreak((Item Type, int Quantity)[] rewards, int level = 2, Action<AdsManager>? extra = null)
     {
         VRemoteConfig.Instance.ad_break_enable = true;
         AtLevel(level);
-        BuildAds();
+        BuildAds(extra: extra);
         var table = SOContainerWith(rewards);
         AssetDatabase.For(Host.World).Register<GameObject>(PopupManager.ADS_BREAK, () => BreakTemplate(table));
         UntilInterstitialReady();

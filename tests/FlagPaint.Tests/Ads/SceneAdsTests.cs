@@ -21,8 +21,8 @@ public sealed class SceneAdsTests : ScreensTestBase
         Assert.Null(World.Current.FindObjectOfType<AdsDemo>());
     }
 
-    [Fact]
-    public void The_scenes_ad_break_offers_one_row_per_reward_and_grants_them_after_its_ad()
+    /// <summary>The scene at the second level with an ad break open over a ready interstitial.</summary>
+    private AdBreakPopup OpenSceneBreak()
     {
         VRemoteConfig.Instance.ad_break_enable = true;
         BuildScene();
@@ -30,13 +30,29 @@ public sealed class SceneAdsTests : ScreensTestBase
         AdsManager.Instance.Initialize();
         StepSeconds(92);
         SetState(GameState.PLAYING);
-        var undo = SessionPref.GetUndoTurn();
-
         AdManager.Instance!.CheckAndShowAdBreak();
         StepSeconds(0.6);
+        return World.Current.FindObjectOfType<AdBreakPopup>() ?? throw new Xunit.Sdk.XunitException("no ad break popup");
+    }
 
-        var popup = World.Current.FindObjectOfType<AdBreakPopup>();
-        Assert.NotNull(popup);
+    [Fact]
+    public void The_scenes_ad_break_closes_by_its_close_button_without_a_reward()
+    {
+        var popup = OpenSceneBreak();
+        var undo = SessionPref.GetUndoTurn();
+        popup.closeBtn!.Press();
+        Host.Step();
+        Assert.False(popup.IsAlive());
+        Assert.Equal((false, false), (AdManager.Instance!.IsShowAds, AdManager.Instance.IsShowAdsBreak));
+        Assert.Null(TestAdScreen.Current);
+        Assert.Equal(undo, SessionPref.GetUndoTurn());
+    }
+
+    [Fact]
+    public void The_scenes_ad_break_offers_one_row_per_reward_and_grants_them_after_its_ad()
+    {
+        var popup = OpenSceneBreak();
+        var undo = SessionPref.GetUndoTurn();
         Assert.Equal(3, popup!.rewardAdsBreaks.Length);
         var rows = popup.rewardList!.gameObject.GetComponentsInChildren<RewardItemUI>();
         Assert.Equal(3, rows.Length);

@@ -77,23 +77,28 @@ public sealed class PopupTests : ScreensTestBase
     }
 
     [Fact]
-    public void The_lose_popup_sounds_at_once_asks_for_an_interstitial_at_two_seconds_and_is_gone_at_two_and_a_half()
+    public void The_lose_popup_sounds_at_once_logs_its_ad_at_two_seconds_and_asks_for_the_interstitial_once_it_is_gone()
     {
         var popup = Open<LosePopup>(PopupManager.LOSE_POPUP);
         Assert.Equal(new[] { "lose" }, TakePlayed());
+        var scaleAtAd = -1f;
+        _ads.OnInter = () => scaleAtAd = popup.x!.LocalScale.X;
 
         StepSeconds(1.95);
-        Assert.Equal(0, _ads.InterstitialRequests);
         Assert.Empty(AdMessages);
         StepSeconds(0.1);
-        Assert.Equal(1, _ads.InterstitialRequests);
         var message = Assert.Single(AdMessages);
         Assert.Equal((AdType.Interstitial, "lose popup"), (message.type, message.adWhere));
+        // No ad over "Oops!" while the player reads it or watches it shrink.
+        Assert.Equal(0, _ads.InterstitialRequests);
 
         StepSeconds(0.4);
         Assert.True(popup.IsAlive());
+        Assert.Equal(0, _ads.InterstitialRequests);
         StepSeconds(0.15);
         Assert.False(popup.IsAlive());
+        Assert.Equal(1, _ads.InterstitialRequests);
+        Assert.Equal(0f, scaleAtAd, 3);
     }
 
     [Fact]

@@ -7,8 +7,8 @@ using Vorlen.Services;
 namespace FlagPaint.Screens;
 
 /// <summary>
-/// The lose popup: no buttons. It pops in with the lose sound, waits 2 s, asks for an interstitial,
-/// shrinks away, and then rewinds the level's colour steps so that play resumes at once.
+/// The lose popup: no buttons. It pops in with the lose sound, waits 2 s, shrinks away, and then
+/// rewinds the level's colour steps and asks for an interstitial.
 /// </summary>
 public class LosePopup : Behaviour
 {
@@ -30,7 +30,6 @@ public class LosePopup : Behaviour
     {
         x?.TweenScale(1f, ScaleSeconds).From(0f).SetEase(Ease.OutBack);
         yield return new WaitForSeconds(ShownSeconds);
-        AdManager.Instance?.ShowInterAds();
         if (x != null) x.TweenScale(0f, ScaleSeconds).From(1f).SetEase(Ease.InBack).OnComplete(Retry);
         else Retry();
         GameUtils.LogAds(AdType.Interstitial, WHERE, SessionPref.GetCurrentLevel());
@@ -42,5 +41,7 @@ public class LosePopup : Behaviour
         _retried = true;
         PopupManager.Instance.HidePopup();
         LevelManager.Instance?.ResetOnLose();
+        // Asked for once the player has read the popup and it has gone, so no ad covers it.
+        AdManager.Instance?.ShowInterAds();
     }
 }

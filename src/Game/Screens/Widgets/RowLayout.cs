@@ -35,7 +35,10 @@ public sealed class RowLayout : Behaviour
             if (item.AnchorMax != middle) item.AnchorMax = middle;
             var at = new Vector2(x + w * item.Pivot.X, 0);
             if (item.AnchoredPosition != at) item.AnchoredPosition = at;
-            if (scale < 1f) item.LocalScale = new Vector3(scale, scale, 1f);
+            // Set whichever way it goes: a row squeezed for a frame (old buttons still there until the
+            // frame's end) must come back to full size once it fits again.
+            var fit = new Vector3(scale, scale, 1f);
+            if (item.LocalScale != fit) item.LocalScale = fit;
             x += w + spacing * scale;
         }
     }

@@ -1,6 +1,9 @@
 using FlagPaint.Kit.Tests.Services.Support;
+using Vorlen.Core.Init;
+using Vorlen.Core.Singletons;
 using Vorlen.Services.Config;
 using Vorlen.Services.Popup;
+using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Popup;
 
@@ -58,11 +61,14 @@ public sealed class ForceUpdatePopupTests : IDisposable
     }
 
     [Fact]
-    public void Below_the_target_update_and_later_show_and_later_hides_the_popup()
+    public void Below_the_target_update_and_later_show_update_opens_the_store_and_later_hides_the_popup()
     {
-        var popup = Show("1.4.0", target: "1.5.0")!;
+        var popup = Show("1.4.0", target: "1.5.0", store: "https://store.example/app")!;
         Assert.True(popup.groupOkCancel!.ActiveInHierarchy);
         Assert.False(popup.groupOk!.ActiveSelf);
+        Press(popup.groupOkCancel, "ButtonUpdate");
+        Assert.Equal(["https://store.example/app"], _opened);
+        Assert.True(popup.gameObject.ActiveSelf);
         Press(popup.groupOkCancel, "ButtonCancel");
         Assert.False(popup.gameObject.ActiveSelf);
     }
@@ -90,6 +96,34 @@ public sealed class ForceUpdatePopupTests : IDisposable
         Assert.Equal(opened is null ? [] : [opened], _opened);
         Assert.True(popup.gameObject.ActiveSelf);
         if (store == "") Assert.Contains(_run.Host.LogLines, l => l.Contains("market://details?id=" + Application.Identifier));
+    }
+
+    [Fact]
+    public void The_forced_popup_sees_the_configuration_its_own_runs_pull_brought()
+    {
+        Application.Version = "1.9.9";
+        using var release = new ManualResetEventSlim(false);
+        using var gateway = new LoopbackServer(Reply.Held(release, Reply.Ok(
+            """{"runningAbTesting":"","configs":[{"name":"v_core_popupUpdate_minVersion_android","value":"2.0.0","abTesting":false}]}""")));
+        _run.Gateway = gateway.Address;
+        VGenerics.UseTypes(typeof(VorlenConfig.VConfigInit));
+        CorePopupForceUpdate.Init();
+        VorlenMain.Init();
+        _run.Host.Step(3);
+        var pull = Task.Run(() => _run.Host.RunPending());
+        gateway.WaitForRequests(1);
+
+        // The init waits for the pull, however many frames it takes.
+        _run.Host.Step(20);
+        Assert.Equal(ExecState.Processing, VorlenMain.InitState);
+        release.Set();
+        Assert.True(Bounded.EndsWithin(pull, TimeSpan.FromSeconds(10)));
+        _run.Host.Step(10);
+
+        Assert.Equal(ExecState.Succeed, VorlenMain.InitState);
+        var popup = _run.Host.World.Find(VorlenPopupForceUpdate.PATH)?.GetComponent<VorlenPopupForceUpdate>();
+        Assert.NotNull(popup);
+        Assert.True(popup.groupOk!.ActiveInHierarchy);
     }
 
     private static void Press(GameObject group, string button) =>

@@ -108,4 +108,18 @@ public sealed class RetentionTests : IDisposable
         Assert.All(sessions, s => Assert.Equal("USER_TOTAL_TIME", (string?)s["gameMode$"]));
         Assert.Equal(105, (long)sessions[1]["modeTotalTime"]!);
     }
+
+    [Fact]
+    public void The_first_stop_saves_its_session_message_at_once_timed_from_the_services_start()
+    {
+        _run.Host.Advance(TimeSpan.FromSeconds(30));
+        PlayTimeCheckService.Init();
+        Assert.Equal(_run.Wall.GetUtcNow().ToUnixTimeSeconds(), PlayTimeCheckService.SessionStartTime);
+        _run.Host.Advance(TimeSpan.FromSeconds(95));
+        _run.Stop();
+
+        var saved = VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
+        var session = Assert.Single(saved!, e => e.@event == "v_sdk_session_data");
+        Assert.Equal(95, (int)JsonNode.Parse(session.data!)!["sessionTime"]!);
+    }
 }
