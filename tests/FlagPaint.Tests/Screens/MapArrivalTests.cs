@@ -112,6 +112,10 @@ public sealed class MapArrivalTests : ScreensTestBase
 
         var painted = Map.countryFlagCaches[0];
         Assert.True(CountryFlags.IsKnown(painted.flagKey));
-        Assert.Same(flag, painted.Value!.MainTexture);
+        // The map keeps its own half-size copy, as it draws every flag: the level's texture goes with the level.
+        var shown = painted.Value!.MainTexture!;
+        Assert.NotSame(flag, shown);
+        Assert.Equal((3, 2), (shown.Width, shown.Height));
+        Assert.Equal(new Color32(0, 90, 200), shown.GetPixel(1, 1));
     }
 }
