@@ -103,6 +103,18 @@ public sealed class JsonFileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_exactly_the_cap_reads_and_a_store_in_a_new_folder_makes_the_folder()
+    {
+        File.WriteAllText(FilePath, "\"" + new string('x', 998) + "\"");
+        Assert.Equal(1000, new JsonFileStore(FilePath, "Test store", maxBytes: 1000).Read()?.Length);
+
+        var nested = new JsonFileStore(Path.Combine(_dir.Path, "new", "folder", "store.json"), "Test store");
+        Assert.Null(nested.Read());
+        Assert.True(nested.Write("{}"));
+        Assert.Equal("{}", nested.Read());
+    }
+
+    [Fact]
     public void A_file_above_the_cap_is_moved_aside_before_it_is_opened()
     {
         using (var f = File.Create(FilePath)) f.SetLength(1001);

@@ -29,6 +29,10 @@ public sealed class JsonObjectMembersTests
     [InlineData("""{"a":1,"b":3,}""", "a=1;b=3", "no member name")]
     [InlineData("""{"a":1} {"b":3}""", "a=1", "text follows")]
     [InlineData("""{"a":bad,"b":"x\",\"c\":1","d":2}""", """b="x\u0022,\u0022c\u0022:1";d=2""", "does not read")]
+    [InlineData("""{"a":{"y":[{"x":1,"x":2}]},"b":3}""", "b=3", "does not read")]
+    [InlineData("{", "", "ends inside")]
+    [InlineData("{\"a\"", "", "does not read")]
+    [InlineData("""{"a":1 x,  """, "a=1", "unexpected 'x'")]
     public void Damage_costs_only_the_members_it_touches_and_is_named(string text, string members, string damage)
     {
         var reading = JsonObjectMembers.Read(text);

@@ -35,7 +35,7 @@ public sealed class ServiceLogWriterTests : IDisposable
     public static TheoryData<string> Traps => new()
     {
         "the file is a link out", "the file is a dangling link out", "the rolled file is a link out",
-        "the folder is a link out", "the file is a named pipe", "the file is a folder",
+        "the rolled file is a folder", "the folder is a link out", "the file is a named pipe", "the file is a folder",
     };
 
     [Theory]
@@ -49,13 +49,14 @@ public sealed class ServiceLogWriterTests : IDisposable
             case "the file is a link out": File.CreateSymbolicLink(Path.Combine(Folder, LogFile), Victim); break;
             case "the file is a dangling link out": File.CreateSymbolicLink(Path.Combine(Folder, LogFile), Path.Combine(Outside, "new.jsonl")); break;
             case "the rolled file is a link out": File.CreateSymbolicLink(Path.Combine(Folder, Rolled), Victim); break;
+            case "the rolled file is a folder": Directory.CreateDirectory(Path.Combine(Folder, Rolled, "inside")); break;
             case "the folder is a link out": Directory.CreateSymbolicLink(Folder, Outside); break;
             case "the file is a named pipe": Run("mkfifo", Path.Combine(Folder, LogFile)); break;
             case "the file is a folder": Directory.CreateDirectory(Path.Combine(Folder, LogFile, "inside")); break;
         }
         var before = OutsideListing();
 
-        var rolls = trap == "the rolled file is a link out";
+        var rolls = trap.StartsWith("the rolled file", StringComparison.Ordinal);
         using (var writer = new ServiceLogWriter(Folder, rollBytes: rolls ? 40 : ServiceLogWriter.DefaultRollBytes))
         {
             for (var i = 0; i < 6; i++) writer.Append(LogFile, $"{{\"n\":{i}}}");
@@ -67,8 +68,11 @@ public sealed class ServiceLogWriterTests : IDisposable
         Assert.True(new DirectoryInfo(Folder).LinkTarget is null && Directory.Exists(Folder));
         var current = Path.Combine(Folder, LogFile);
         Assert.True(RegularFile.IsPlain(current));
-        Assert.Equal("{\"n\":5}", File.ReadAllLines(current)[^1]);
         Assert.Equal(rolls, RegularFile.IsPlain(Path.Combine(Folder, Rolled)));
+        // No line is lost to the trap; a full file rolls only when the next line would take it past the limit.
+        var lines = Enumerable.Range(0, 6).Select(i => $"{{\"n\":{i}}}").ToArray();
+        Assert.Equal(rolls ? lines[5..] : lines, File.ReadAllLines(current));
+        if (rolls) Assert.Equal(lines[..5], File.ReadAllLines(Path.Combine(Folder, Rolled)));
     }
 
     [Theory]

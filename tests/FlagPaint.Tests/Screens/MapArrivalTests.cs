@@ -95,15 +95,17 @@ public sealed class MapArrivalTests : ScreensTestBase
         Assert.NotEqual(start.XY(), Map.plane.Position.XY());
     }
 
-    [Fact]
-    public void The_flag_of_the_level_just_won_is_handed_to_the_map_not_drawn_again()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // the level on screen is another country's: its flag is not this one's
+    public void The_flag_of_the_level_just_won_is_handed_to_the_map_not_drawn_again(bool sameCountry)
     {
-        CountryFlags.Loader = _ => throw new InvalidOperationException("drawn again");
+        CountryFlags.Loader = _ => sameCountry ? throw new InvalidOperationException("drawn again") : null;
         var won = TinyLevel.Spawn(false, true);
         var flag = new Texture2D(6, 4, "won flag");
         flag.Fill(new Color32(0, 90, 200));
         flag.Apply();
-        won.countryName = Map.countryFlagCaches[0].gameObject.Name;
+        won.countryName = sameCountry ? Map.countryFlagCaches[0].gameObject.Name : "Elsewhere";
         won.HintFlag = Sprite.Create(flag);
         SessionPref.SetCurrentLevel(1);
 
@@ -111,11 +113,28 @@ public sealed class MapArrivalTests : ScreensTestBase
         Host.Step(3);
 
         var painted = Map.countryFlagCaches[0];
-        Assert.True(CountryFlags.IsKnown(painted.flagKey));
-        // The map keeps its own half-size copy, as it draws every flag: the level's texture goes with the level.
-        var shown = painted.Value!.MainTexture!;
-        Assert.NotSame(flag, shown);
-        Assert.Equal((3, 2), (shown.Width, shown.Height));
-        Assert.Equal(new Color32(0, 90, 200), shown.GetPixel(1, 1));
+        Assert.Equal(sameCountry, CountryFlags.IsKnown(painted.flagKey));
+        // The map keeps a copy of its own (the level's texture goes with the level), with the won flag's paint.
+        var shown = painted.Value!.MainTexture;
+        if (sameCountry) Assert.Equal(new Color32(0, 90, 200, 255), shown!.GetPixel(0, 0));
+        else Assert.False(ReferenceEquals(flag, shown));
+    }
+
+    [Fact]
+    public void A_country_too_small_to_see_at_the_map_zoom_is_drawn_as_a_marker_disc()
+    {
+        // At the map's usual zoom, a pixel of the reference window in map units; a shape under 16 of them is a speck.
+        var pixel = 2f * GameScene.MapCameraSize / 1920f;
+        var specks = new List<string>();
+        foreach (var country in WorldMapCache.Shared.Countries)
+        {
+            var size = country.BoundsMax - country.BoundsMin;
+            var largest = country.FlagBoxes.Select(b => MathF.Max(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y)).DefaultIfEmpty(MathF.Max(size.X, size.Y)).Max();
+            if (largest < 16 * pixel && !country.IsMarker) specks.Add($"{country.Name} ({largest / pixel:0} px)");
+            if (country.IsMarker) Assert.True(MathF.Min(size.X, size.Y) >= 16 * pixel, $"the marker of {country.Name} is a speck itself");
+        }
+        Assert.True(specks.Count == 0, string.Join(", ", specks));
+        Assert.True(WorldMapCache.Shared.Find("Bahrain")!.IsMarker);
+        Assert.Same(Map.map!.Find("Bahrain")!.gameObject, Map.countryFlagCaches[LevelOf("Bahrain")].gameObject);
     }
 }

@@ -176,6 +176,19 @@ public sealed class VDataPoolTests : IDisposable
     }
 
     [Fact]
+    public void The_kit_pool_reads_a_file_far_larger_than_a_plain_store_may_be()
+    {
+        // A full send queue beside the A/B response passes the default cap; the install dates must still load.
+        var queue = JsonUtil.ToJson(new string('q', (int)JsonFileStore.DefaultMaxBytes * 2));
+        WriteFile(JsonUtil.ToJson(new Dictionary<string, string> { ["FIRST_DATE"] = "\"d1\"", ["Request_Queue"] = queue }));
+
+        var pool = new VDataPool();
+
+        Assert.Equal("d1", pool.GetOrDefault("FIRST_DATE", ""));
+        Assert.Empty(Asides());
+    }
+
+    [Fact]
     public void A_file_above_the_cap_is_moved_aside_unread()
     {
         WriteFile("{\"a\":\"1\",\"padding\":\"" + new string('x', 200) + "\"}");
