@@ -23,7 +23,7 @@ public sealed record Reply(int Code, string Body = "", string Reason = "X")
 
     public static Reply Ok(string body) => new(200, body, "OK") { ContentType = "text/plain; charset=utf-8" };
 
-    public static Reply Json(string body, int code = 200) => new(code, body, "OK") { ContentType = "application/json" };
+    public static Reply Json(string body, int code = 200) => new(code, body) { ContentType = "application/json" };
 
     public static Reply Status(int code, string body = "", params (string Name, string Value)[] headers) =>
         new(code, body, "Status")
