@@ -400,8 +400,16 @@ public class GameManagerTests : LevelTestBase
         SessionPref.RemoveFirstOpen();
         BuildScene(Catalogue3);
         Overlay.gameplayUI!.SetActive(false);
-        StepUntil(() => Game.CurrentLevelManager != null, 5, "the level");
+        var loadingGo = new GameObject("Loading UI");
+        loadingGo.AddComponent<LoadingController>();
+        Game.loadingUI = loadingGo;
+        // The bar fills at its own pace; the level waits for its end.
+        Host.StepSeconds(1);
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.True(loadingGo.ActiveSelf);
+        StepUntil(() => Game.CurrentLevelManager != null, 20, "the level");
         Assert.True(Overlay.gameplayUI.ActiveSelf);
+        Assert.False(loadingGo.ActiveSelf);
     }
 
     [Fact]
@@ -409,6 +417,7 @@ public class GameManagerTests : LevelTestBase
     {
         StartNormal(0, Catalogue3);
         var map = new GameObject("map").AddComponent<WorldMapController>();
+        map.gameObject.SetActive(false);
         Game.worldMapController = map;
         PlayToEnd();
         Game.NextLevel();
@@ -420,6 +429,9 @@ public class GameManagerTests : LevelTestBase
         StepUntil(() => Game.CurrentLevelManager is { CountryName: "Japan" }, 5, "Japan");
         Assert.False(map.gameObject.ActiveSelf);
         Assert.True(Cam.gameObject.ActiveSelf);
+        // The palette holds the new level's buttons only.
+        Host.Step(2);
+        Assert.Equal(Level.ColorOption.Count, Buttons.Count());
     }
 
     [Fact]
