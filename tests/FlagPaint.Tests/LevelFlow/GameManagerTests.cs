@@ -323,6 +323,21 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void After_a_fallback_level_the_map_goes_on_from_the_saved_level()
+    {
+        FailingKeys.Add(KeyOf(2));
+        StartNormal(1, Catalogue3.Append(LevelPlan.LinesThenColours("Brazil", 1, 1)).ToArray());
+        PlayToEnd();
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" }, 5, "the fallback level");
+        PlayToEnd();
+        Assert.Equal(3, SessionPref.GetCurrentLevel());
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: not "France" }, 5, "the level after the saved one");
+        Assert.Equal("Brazil", Level.CountryName);
+    }
+
+    [Fact]
     public void The_play_clock_runs_on_real_time_whatever_the_time_scale()
     {
         StartNormal(0, Catalogue3);
