@@ -22,6 +22,18 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_passed_check_answers_true_once_and_logs_no_error()
+    {
+        var answers = new List<bool>();
+        FirebaseUtils.Instance.onInitialized += answers.Add;
+        StepUntil(() => answers.Count > 0, "the dependency check");
+        Host.Step(3);
+
+        Assert.Equal(new[] { true }, answers);
+        Assert.Empty(LinesAt(LogLevel.Error));
+    }
+
+    [Fact]
     public void After_a_failed_check_every_event_of_the_run_is_dropped_with_one_error()
     {
         var firebase = StartedFirebase(available: false);
