@@ -86,7 +86,7 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
         Assert.Equal(new[] { true }, late);
     }
 
-    public enum Readiness { BeforeTheAnswer, Failed, Editor, Ready }
+    public enum Readiness { BeforeTheAnswer, Failed, Editor, Ready, ReadyInTheScene }
 
     // The events the level flow and the ad layer hand to the analytics client directly.
     [Theory]
@@ -94,6 +94,7 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
     [InlineData(Readiness.Failed, false)]
     [InlineData(Readiness.Editor, false)]
     [InlineData(Readiness.Ready, true)]
+    [InlineData(Readiness.ReadyInTheScene, true)]   // put in the scene as the game does, never asked for by name
     public void Direct_events_obey_the_same_readiness_as_every_other_event(Readiness readiness, bool sent)
     {
         switch (readiness)
@@ -111,6 +112,10 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
                 break;
             case Readiness.Ready:
                 StartedFirebase();
+                break;
+            case Readiness.ReadyInTheScene:
+                var inScene = new GameObject("Firebase").AddComponent<FirebaseUtils>();
+                StepUntil(() => inScene.IsInitialized, "readiness");
                 break;
         }
 
