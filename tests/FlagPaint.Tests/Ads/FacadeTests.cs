@@ -50,12 +50,15 @@ public sealed class FacadeTests : AdsTestBase
     {
         Application.IsEditor = true;
         BuildAds();
+        UntilInterstitialReady(); // ads are ready, and still none is shown
+        Assert.True(Facade.IsRewardedVideoAvailable());
         bool? rewarded = null;
         var inter = 0;
 
         Facade.ShowInterstitial(() => inter++);
         Facade.ShowRewardedVideo(r => rewarded = r);
         Assert.Equal((1, (bool?)true), (inter, rewarded));
+        Host.Step(2);
         Assert.Null(TestAdScreen.Current);
         Assert.True(AdsManager.isOnShowAd);
 
