@@ -14,9 +14,13 @@ public static class GameBoot
 
     public static void Configure(CommandLine options, World world) => Configure(options, LoadSettings(options), world);
 
-    /// <summary>assets/settings.json with the command line's overrides; read before the window opens.</summary>
-    public static AppSettings LoadSettings(CommandLine options) =>
-        AppSettings.Load(AssetsFolder.PathOf("settings.json"), options.Settings);
+    /// <summary>assets/settings.json with the command line's overrides of its keys; read before the window opens.</summary>
+    public static AppSettings LoadSettings(CommandLine options)
+    {
+        var settings = AppSettings.Load(AssetsFolder.PathOf("settings.json"));
+        SettingsReport.ApplyOverrides(settings, options.Settings);
+        return settings;
+    }
 
     /// <summary>The window's starting size: <c>--window</c>, else the settings' window_width and window_height.</summary>
     public static (int Width, int Height) WindowSize(CommandLine options, AppSettings settings, (int Width, int Height) fallback)
@@ -33,7 +37,10 @@ public static class GameBoot
         AppSettings.Current = settings;
         var dataDir = DataFolder.Resolve(options.DataDir);
         DataFolder.Ensure(dataDir);
+        var builtInVersion = Application.Version;
         Application.Configure(settings, dataDir);
+        Application.Version = SettingsReport.CheckedVersion(Application.Version, builtInVersion);
+        SettingsReport.ReportKitAddresses(settings);
         Application.IsEditor = options.Editor;
         Log.Enabled = settings.GetBool("log_enabled", true);
         Preferences.Open(dataDir);

@@ -53,6 +53,8 @@ public static class Program
         IBackend window = raylib;
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
         using var host = new EngineHost(window);
+        // From here a shutdown, a logout or Ctrl+C quits as closing the window does: everything is saved.
+        using var signals = QuitSignals.Register(host.Quit);
         // Opening the window is the longest step before the first frame, and none of the boot draws: the data
         // folder, the preference store, the services and the kit's first facts are made ready on the pool
         // meanwhile, in their usual order, and the glyphs of the loading screen's caption are rasterised.
@@ -104,6 +106,12 @@ public static class Program
                 return 1;
             }
             Console.WriteLine($"FlagPaint: screenshot saved to {path}");
+        }
+        if (signals.Received is { } signal)
+        {
+            // Asked to stop: the autoplay's unfinished road is no failure.
+            Console.WriteLine($"FlagPaint: {signal} received; the game saved and quit.");
+            return 0;
         }
         if (driver is { Succeeded: false })
         {

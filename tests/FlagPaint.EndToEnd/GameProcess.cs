@@ -31,7 +31,8 @@ internal static class GameProcess
             Assert.Fail("These tests open the game window and need an X display: run them through ./test.sh (xvfb-run) or on a desktop.");
     }
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    /// <summary>How the game is started: the built executable, its output redirected, the environment adjusted (null removes).</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         var dll = GameDll;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -47,8 +48,12 @@ internal static class GameProcess
             foreach (var (k, v) in environment)
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
+        return start;
+    }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the game.");
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var process = Process.Start(StartInfo(args, environment)) ?? throw new InvalidOperationException("Could not start the game.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))

@@ -47,14 +47,65 @@ public sealed class GameRunTests : IDisposable
         Assert.True(right.R + right.G + right.B < 400, $"the bar's right end should show the dark frame: {right}");
     }
 
+    private string CopyOfAssets()
+    {
+        var source = Path.Combine(GameProcess.RepoRoot, "assets");
+        var copy = Path.Combine(_dir, "assets");
+        foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(source, dir)));
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(copy, Path.GetRelativePath(source, file)));
+        return copy;
+    }
+
+    [Theory]
+    [InlineData("{ \"LevelDatas\": [ {")]
+    [InlineData("")]
+    [InlineData("{ \"LevelDatas\": [] }")]
+    public void A_damaged_or_empty_catalogue_says_so_in_the_window_in_place_of_the_bar(string catalogue)
+    {
+        GameProcess.RequireDisplay();
+        var assets = CopyOfAssets();
+        File.WriteAllText(Path.Combine(assets, "data", "levels.json"), catalogue);
+        var png = Path.Combine(_dir, "no-level.png");
+        var result = GameProcess.Run(new[] { "--frames", "90", "--screenshot", png, "--set", "consent_debug_geography=not_eea" }.Concat(Fresh),
+            new Dictionary<string, string?> { ["FLAGPAINT_ASSETS"] = assets });
+        Assert.True(result.ExitCode == 0, $"The run failed: {result}");
+        Assert.Contains("level catalogue", result.Output + result.Error);
+        using var shot = new Screenshot(png);
+
+        // Where the bar's dark frame would be, the background shows.
+        const int barY = 960 - 420 / 2;
+        var right = shot.At(270 + 160 - 20, barY);
+        Assert.True(right.R + right.G + right.B > 400, $"the bar is still there: {right}");
+        // The two lines of the message, in white, each wider than the bar's one-word caption.
+        static bool White((int R, int G, int B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+        int Width(int fromY, int toY)
+        {
+            var xs = Enumerable.Range(fromY, toY - fromY).SelectMany(y => Enumerable.Range(100, 340).Where(x => White(shot.At(x, y)))).ToList();
+            return xs.Count == 0 ? 0 : xs.Max() - xs.Min();
+        }
+        var (first, second) = (Width(682, 704), Width(708, 732));
+        Assert.True(first > 150 && second > 150, $"the message's lines are {first} and {second} px wide");
+    }
+
     [Fact]
-    public void The_autoplay_plays_to_level_three_and_saves_each_screen()
+    public void The_autoplay_plays_to_level_three_saves_each_screen_and_leaves_the_services_records()
     {
         GameProcess.RequireDisplay();
         var shots = Path.Combine(_dir, "shots");
+        var started = DateTimeOffset.Now;
         var result = GameProcess.Run(new[] { "--autoplay", "--shots", shots }.Concat(Fresh), timeout: TimeSpan.FromMinutes(8));
+        var ended = DateTimeOffset.Now;
         Assert.True(result.ExitCode == 0, $"The autoplay failed: {result}");
         foreach (var name in new[] { "intro", "painting", "win", "map" })
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"no {name} screenshot: {result}");
+
+        // A win, a loss and its retry, a win, then the third level: what the run's services wrote says so.
+        var records = new RunRecords(Path.Combine(_dir, "data"), started, ended);
+        records.AssertLevelEvents();
+        records.AssertConsentAccepted();
+        records.AssertRemindersScheduled();
+        records.AssertKitAndSavedRecord(levelsWon: 2);
     }
 }

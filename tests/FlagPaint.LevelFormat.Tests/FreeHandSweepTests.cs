@@ -17,15 +17,6 @@ public sealed class FreeHandSweepTests
     /// <summary>Distance between passes as a share of the brush radius: bands of 2r overlap a little.</summary>
     private const float PassSpacing = 1.6f;
 
-    private sealed class ZoneHost(Transform pencil, DrawModel step) : ILevelHost
-    {
-        public Transform Pencil { get; } = pencil;
-        public bool Done { get; private set; }
-        public DrawModel GetCurrentDrawModel() => step;
-        public void ActiveColorOption(bool active) { }
-        public void NextDraw(int count, bool delayEffect) => Done = true;
-    }
-
     /// <summary>How the player's passes end: where the shape ends, or just short of the box's sides.</summary>
     public enum Turn { AtTheShape, ShortOfTheBox }
 
@@ -51,63 +42,14 @@ public sealed class FreeHandSweepTests
     [MemberData(nameof(FreeHandZones))]
     public void A_coarse_sweep_of_rows_then_columns_finishes_the_zone(string file, string zoneName, Turn turn, float phase)
     {
-        using var host = new TestHost();
-        AssetsFolder.Root = RepoRoot.Assets;
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        camera.transform.Position = new Vector3(0, 0, -10);
-
-        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
-        var template = LevelTemplateBuilder.Build(loaded);
-        var step = template.GetComponent<LevelFlow.LevelManager>()!.draws.Single(d => d.DrawTarget!.gameObject.Name == zoneName);
-        var zone = step.DrawTarget!;
-        // The zone and the pencil on their own at the level's place; the rest of the level stays asleep.
-        zone.gameObject.SetActive(false);
-        var stage = new GameObject("stage");
-        stage.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
-        zone.transform.SetParent(stage.transform, false);
-        var pencil = template.transform.Find("Pencil")!;
-        pencil.SetParent(stage.transform, false);
-        var level = new ZoneHost(pencil, step);
-        LevelHost.Instance = level;
-        try
-        {
-            zone.ActiveOffsetDraw = true;
-            zone.InitCloneChild();
-            zone.TransDrawZone();
-            zone.FillColor = loaded.Colors[step.CorrectColorIndex];
-            zone.gameObject.SetActive(true);
-            host.Step();
-            pencil.LocalPosition = zone.GetFirstPoint();
-
-            Vector2 Screen(Vector3 world) { var s = camera.WorldToScreenPoint(world); return new Vector2(s.X, s.Y); }
-            // The finger comes down on the pencil, where the level parked it, and steers it from there.
-            var finger = new Vector3(pencil.Position.X, pencil.Position.Y, 0);
-            host.PointerDown(Screen(finger));
-            zone.StartDraw(false);
-            host.StepSeconds(0.5); // the brush follows only after its start wait
-            var perFrame = FingerSpeed * (float)host.Backend.FrameSeconds;
-            foreach (var target in Route(zone, loaded.Zones.Single(z => z.Name == zoneName), turn, phase))
-            {
-                while (!level.Done && Vector3.Distance(finger, target) > 1e-4f)
-                {
-                    var d = target - finger;
-                    finger = d.Length() <= perFrame ? target : finger + d / d.Length() * perFrame;
-                    host.PointerMove(Screen(finger));
-                    host.Step();
-                }
-            }
-            host.StepSeconds(0.5); // the pencil catches up with the finger's last place
-            Assert.True(level.Done,
-                $"{file}: free-hand zone '{zoneName}', passes turning {turn} at phase {phase}: stops at {100f * zone.currentTotalFillPos / zone.totalPos:0.0} percent " +
-                $"({zone.currentTotalFillPos} of {zone.totalPos} pixels, {Draw.FillThreshold(zone.totalPos)} needed) after a pass " +
-                $"of rows and one of columns with its brush of radius {zone.maxRadius}; widen the brush (maxRadius) or round the zone's thin tips");
-        }
-        finally
-        {
-            host.PointerUp();
-            LevelHost.Instance = null;
-        }
+        using var stage = new FreeHandStage(file, zoneName);
+        var zone = stage.Zone;
+        stage.PressOnPencil();
+        stage.DragThrough(Route(zone, stage.Loaded, turn, phase), FingerSpeed);
+        Assert.True(stage.Done,
+            $"{file}: free-hand zone '{zoneName}', passes turning {turn} at phase {phase}: stops at {100f * zone.currentTotalFillPos / zone.totalPos:0.0} percent " +
+            $"({zone.currentTotalFillPos} of {zone.totalPos} pixels, {Draw.FillThreshold(zone.totalPos)} needed) after a pass " +
+            $"of rows and one of columns with its brush of radius {zone.maxRadius}; widen the brush (maxRadius) or round the zone's thin tips");
     }
 
     /// <summary>

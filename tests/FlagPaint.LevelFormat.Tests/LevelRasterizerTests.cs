@@ -26,7 +26,7 @@ public class LevelRasterizerTests
 
         // Columns 20..69; flag rows 9..38 are canvas rows 61..90 from the bottom.
         Assert.Equal(new ZoneBox(20, 69, 61, 90), zone.Box);
-        Assert.Equal(49 * 29, zone.TotalPos); // upper bounds exclusive
+        Assert.Equal(46 * 26, zone.TotalPos); // two pixels in from the outline, upper bounds exclusive
         Assert.Equal(new Vector3(-0.8f, 0.4f, 0), zone.FirstPoint);
         Assert.Equal(50 * 30, zone.Mask.AlphaPixels.Count(a => a == 255));
         Assert.Equal(50 * 30, zone.Mask.AlphaPixels.Count(a => a != 0)); // pixel-aligned edges: no partial coverage

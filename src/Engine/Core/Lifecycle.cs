@@ -85,6 +85,33 @@ internal sealed class Lifecycle
         go.transform.DetachForDestroy();
     }
 
+    /// <summary>
+    /// The world is going: every object ends as a destroy would end it, all at once, so OnDisable has run
+    /// on every behaviour before the first OnDestroy (a handler of one may still reach another).
+    /// </summary>
+    public void DestroyAll()
+    {
+        _pendingStart.Clear();
+        var all = _world.Roots.ToArray().SelectMany(r => r.SelfAndDescendants(includeInactive: true)).ToArray();
+        var ending = all.Where(g => !g.destroyed).ToArray();
+        foreach (var g in ending)
+            foreach (var b in g.components.OfType<Behaviour>().ToArray())
+            {
+                _world.Routines.StopAll(b);
+                if (b.enabledCalled && !b.destroyed) Disable(b);
+            }
+        foreach (var g in ending)
+        {
+            foreach (var c in g.components.ToArray())
+            {
+                if (c.destroyed) continue;
+                if (c is Behaviour b && b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
+                c.destroyed = true;
+            }
+            g.destroyed = true;
+        }
+    }
+
     public void DestroyComponent(Component c)
     {
         if (c is Behaviour b)

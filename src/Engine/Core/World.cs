@@ -137,9 +137,16 @@ public sealed class World : IDisposable
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
         AllObjects(includeInactive).SelectMany(g => g.GetComponents<T>()).ToArray();
 
-    /// <summary>Disposes the services that hold native or system resources (audio device, GPU caches ...).</summary>
+    /// <summary>
+    /// Ends every object as a destroy would (OnDisable, then OnDestroy), so what a component hooked into
+    /// static state goes with its world; then disposes the services that hold native or system resources
+    /// (audio device, GPU caches ...).
+    /// </summary>
     public void Dispose()
     {
+        Lifecycle.DestroyAll();
+        _destroyQueue.Clear();
+        _roots.Clear();
         foreach (var service in _services.Values.OfType<IDisposable>().ToArray())
         {
             try { service.Dispose(); }

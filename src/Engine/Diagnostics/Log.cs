@@ -11,6 +11,14 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly LogSettings Detached = new();
+    private static readonly ConsoleLines Console = NewConsole();
+
+    private static ConsoleLines NewConsole()
+    {
+        // The count of a run of repeats still held back is written before the process ends.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushConsole();
+        return new ConsoleLines(() => System.Console.Out, () => System.Console.Error);
+    }
 
     private static LogSettings Settings => EngineHost.Current?.Log ?? Detached;
 
@@ -56,11 +64,16 @@ public static class Log
         host.Log.MinimumLevel = LogLevel.Info;
     }
 
+    /// <summary>The console sink; a run of one repeated line is folded into the line and a count.</summary>
     internal static void WriteConsole(LogLevel level, string message)
     {
-        var line = $"[{level.ToString().ToUpperInvariant()}] {message}";
-        if (level >= LogLevel.Error) Console.Error.WriteLine(line);
-        else Console.WriteLine(line);
+        lock (Gate) Console.Write(level, message);
+    }
+
+    /// <summary>Writes the count of a run of repeated console lines still held back.</summary>
+    public static void FlushConsole()
+    {
+        lock (Gate) Console.Flush();
     }
 }
 

@@ -46,7 +46,9 @@ public sealed class EngineHost : IDisposable
     public WorkScheduler Work { get; }
     /// <summary>The frame cap; 60 unless the game changes it.</summary>
     public int TargetFrameRate { get; set; } = 60;
-    public bool QuitRequested { get; private set; }
+    // Asked for from other threads too (a quit signal); read by the loop between frames.
+    private volatile bool _quitRequested;
+    public bool QuitRequested { get => _quitRequested; private set => _quitRequested = value; }
 
     internal FrameTime Time { get; }
     internal PointerState Pointer { get; } = new();
@@ -76,7 +78,7 @@ public sealed class EngineHost : IDisposable
         ScreenSize = Backend.ViewportSize;
     }
 
-    /// <summary>Asks the loop to end after the current frame; quit callbacks are sent once.</summary>
+    /// <summary>Asks the loop to end after the current frame, from any thread; quit callbacks are sent once, on the loop's thread.</summary>
     public void Quit() => QuitRequested = true;
 
     /// <summary>Runs one whole frame.</summary>
@@ -149,6 +151,9 @@ public sealed class EngineHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // The quit and the objects' last callbacks see this host's world, whichever host ran last.
+        var running = _current;
+        _current = this;
         try
         {
             SendQuit();
@@ -158,7 +163,7 @@ public sealed class EngineHost : IDisposable
         finally
         {
             // A host made inside this one's life and still running stays current.
-            if (ReferenceEquals(_current, this)) _current = _previous is { _disposed: false } ? _previous : null;
+            _current = ReferenceEquals(running, this) ? (_previous is { _disposed: false } ? _previous : null) : running;
             _slots.Clear();
         }
     }

@@ -11,6 +11,9 @@ public static class AtomicFile
     /// <summary>Opens the temporary file; replaceable so tests can simulate a write that dies half-way.</summary>
     internal static Func<string, Stream> OpenTemp { get; set; } = DefaultOpenTemp;
 
+    /// <summary>Renames a file or folder aside; replaceable so tests can simulate a file that cannot be moved.</summary>
+    internal static Action<string, string> RenameAside { get; set; } = DefaultRenameAside;
+
     private const string TempSuffix = ".tmp";
 
     /// <summary>The search pattern of the temporary files that writes to <paramref name="path"/> use.</summary>
@@ -41,16 +44,18 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Moves an unreadable file aside ("name.corrupt-yyyyMMddHHmmss") so it is kept for inspection
-    /// and not overwritten; returns the new path, or null when it could not be moved.
+    /// Moves an unreadable file (or whatever stands in its place: a pipe, a folder) aside
+    /// ("name.corrupt-yyyyMMddHHmmss") so it is kept for inspection and not overwritten; returns the new
+    /// path, or null when it could not be moved.
     /// </summary>
     public static string? MoveAside(string path)
     {
         try
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            for (var i = 1; File.Exists(aside); i++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{i}";
-            File.Move(path, aside);
+            var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = $"{path}.corrupt-{stamp}";
+            for (var i = 1; Path.Exists(aside); i++) aside = $"{path}.corrupt-{stamp}-{i}";
+            RenameAside(path, aside);
             return aside;
         }
         catch (Exception e)
@@ -62,6 +67,13 @@ public static class AtomicFile
 
     private static Stream DefaultOpenTemp(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    private static void DefaultRenameAside(string path, string aside)
+    {
+        // A link to a folder moves as a folder does: the link itself is renamed, never what it points to.
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
+    }
 
     private static void TryDelete(string path)
     {

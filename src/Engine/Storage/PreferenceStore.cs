@@ -5,10 +5,11 @@ using System.Text.Json.Nodes;
 namespace FlagPaint.Engine.Storage;
 
 /// <summary>
-/// Texts and integers by key in one JSON file. Every change is written at once, atomically. A file that
-/// does not parse, or is not a plain file of a sane size, is moved aside and reported
-/// (<see cref="LoadProblem"/>); the store then starts empty, and the bad file is never overwritten.
-/// Values of other kinds found in the file are kept as they are, for readers to report. Main thread only.
+/// Texts and integers by key in one JSON file (a <see cref="JsonFileStore"/>). Every change is written at
+/// once, atomically. A file that is damaged keeps every member that still reads; the damaged file, or one
+/// that is not a plain file of a sane size, is moved aside and reported (<see cref="LoadProblem"/>), and
+/// a file that could be neither read nor moved is never overwritten. Values of other kinds found in the
+/// file are kept as they are, for readers to report. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -17,17 +18,17 @@ public sealed class PreferenceStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
-    private bool _keepFile;
+    private readonly JsonFileStore _file;
 
     public PreferenceStore(string filePath)
     {
-        FilePath = filePath;
+        _file = new JsonFileStore(filePath, "Preferences", MaxFileBytes);
         Load();
     }
 
-    public string FilePath { get; }
-    /// <summary>Why the file could not be read at open, and where it was moved; null when it read fine.</summary>
-    public string? LoadProblem { get; private set; }
+    public string FilePath => _file.FilePath;
+    /// <summary>Why the file could not be read whole at open, and where it was moved; null when it read fine.</summary>
+    public string? LoadProblem => _file.Problem;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -82,76 +83,20 @@ public sealed class PreferenceStore
     /// <summary>Writes the file; every setter already does, so callers rarely need this.</summary>
     public void Save()
     {
-        if (_keepFile) return;
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
-        AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        _file.Write(obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
     }
 
     private void Load()
     {
-        RemoveLeftoverTempFiles();
-        if (!File.Exists(FilePath)) return;
-        if (!RegularFile.Is(FilePath))
-        {
-            SetAside("is not a regular file");
-            return;
-        }
-        string text;
-        try
-        {
-            var length = new FileInfo(FilePath).Length;
-            if (length > MaxFileBytes)
-            {
-                SetAside($"is {length} bytes, more than the {MaxFileBytes} a preference file can be");
-                return;
-            }
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Unreadable but maybe fine later: report, keep the file, run on defaults without saving over it.
-            _keepFile = true;
-            LoadProblem = $"Preferences '{FilePath}' could not be read: {e.Message}; changes stay in memory";
-            Log.Error(LoadProblem);
-            return;
-        }
-        try
-        {
-            if (JsonNode.Parse(text) is not JsonObject obj) throw new JsonException("the top level is not an object");
-            // Enumerating the object is where a duplicate key shows (ArgumentException), so it stays inside the catch.
-            // Every value is kept as it was, so that a reader can report what it cannot use and a save keeps it.
-            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            _values.Clear();
-            SetAside($"did not parse ({e.Message})");
-        }
-    }
-
-    private void SetAside(string why)
-    {
-        var aside = AtomicFile.MoveAside(FilePath);
-        // A file that could not be moved is never written over: the run keeps its changes in memory.
-        if (aside is null) _keepFile = true;
-        LoadProblem = $"Preferences '{FilePath}' {why}; kept as '{aside ?? "(not moved; changes stay in memory)"}'";
-        Log.Error(LoadProblem);
-    }
-
-    /// <summary>Temporary files of writes that a crash or power cut interrupted; the store is single-process.</summary>
-    private void RemoveLeftoverTempFiles()
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-        if (dir is null || !Directory.Exists(dir)) return;
-        foreach (var temp in Directory.EnumerateFiles(dir, AtomicFile.TempPattern(FilePath)))
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Could not remove the leftover '{temp}': {e.Message}");
-            }
-        }
+        var text = _file.Read();
+        if (text is null) return;
+        var reading = JsonObjectMembers.Read(text);
+        // Every value is kept as it was, so that a reader can report what it cannot use and a save keeps it.
+        foreach (var (k, v) in reading.Members) _values[k] = v;
+        if (reading.Damage is not null)
+            _file.SetAside($"did not read whole ({reading.Damage}); the {reading.Members.Count} values that read are kept");
     }
 }
 

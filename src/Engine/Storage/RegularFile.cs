@@ -10,20 +10,32 @@ namespace FlagPaint.Engine.Storage;
 public static partial class RegularFile
 {
     private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const int ModeOffset = 28;
     private const int TypeMask = 0xF000;
     private const int RegularType = 0x8000;
 
     /// <summary>Whether <paramref name="path"/> names a regular file (after links); false when it does not exist.</summary>
-    public static bool Is(string path)
+    public static bool Is(string path) => File.Exists(path) && IsRegular(path, followLinks: true);
+
+    /// <summary>
+    /// Whether <paramref name="path"/> itself is a regular file: not a link to one (which may lead out of the
+    /// folder), not a pipe, a device or a folder. False when nothing is there.
+    /// </summary>
+    public static bool IsPlain(string path)
     {
-        if (!File.Exists(path)) return false;
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget is null && IsRegular(path, followLinks: false);
+    }
+
+    private static bool IsRegular(string path, bool followLinks)
+    {
         if (!OperatingSystem.IsLinux()) return true;
         var buffer = new byte[256];
         try
         {
-            if (statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return false;
+            if (statx(AtFdCwd, path, followLinks ? 0 : AtSymlinkNoFollow, StatxType, buffer) != 0) return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -167,7 +167,7 @@ public sealed class AdmobAds : Behaviour, IAds, IAdEndReporter
     {
         if (state != TestAppState.Foreground) return;
         var available = IsAppOpenAdsAvailable();
-        Log.Error($"Check Show App Open Ad: {!AdsManager.isOnShowAd} - {available}");
+        Log.Debug($"Check Show App Open Ad: {!AdsManager.isOnShowAd} - {available}");
         if (!AdsManager.isOnShowAd && available) ShowAppOpenAds();
     }
 

@@ -58,7 +58,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
         n.ValidateIntegration();
         n.Init(adsCfg.ADUnitId);
         n.Initialized += OnNetworkStarted;
-        n.ImpressionDataReady += _ => Log.Error("Impression Data");
+        n.ImpressionDataReady += _ => Log.Debug("Impression Data");
         n.RewardedOpened += () => LogAd("ads_rewarded_show_success");
         n.RewardedClosed += OnRewardedClosed;
         n.RewardedAvailable += () => LogAd("ads_rewarded_load_success");

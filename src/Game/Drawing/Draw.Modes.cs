@@ -175,15 +175,20 @@ public partial class Draw
         yield return new WaitForSeconds(StartWaitSeconds);
         BeginStroke();
         var handPosition = FingerWorldPosition();
+        var wasPaused = false;
         while (true)
         {
             if (_pause)
             {
+                if (!wasPaused) ShowRemainderIfNearlyDone();
+                wasPaused = true;
                 handPosition = FingerWorldPosition();
                 targetPencil = pencil!.Position;
                 yield return null;
                 continue;
             }
+            if (wasPaused) HideRemainder();
+            wasPaused = false;
             yield return null;
             var f = FingerWorldPosition();
             targetPencil = ClampToZoneBox(targetPencil + (f - handPosition));
@@ -229,9 +234,12 @@ public partial class Draw
         foreach (var step in order) CompletionStep(step, earnsPraise);
     }
 
-    /// <summary>A colour step painted in the wrong colour is lost: it gets no praise or confetti over the lose popup.</summary>
+    /// <summary>
+    /// A colour step painted in the wrong colour gets no praise or confetti, nor does the last zone of a lost
+    /// level, whatever its colour: its praise would play over the lose popup.
+    /// </summary>
     private bool EarnsPraise(DrawModel step) =>
-        step.DrawTarget != this || !step.IsSelectColor || _colorIndex == step.CorrectColorIndex;
+        step.DrawTarget != this || ((!step.IsSelectColor || _colorIndex == step.CorrectColorIndex) && !Level.CurrentZoneEndsInLoss());
 
     private void CompletionStep(int step, bool earnsPraise)
     {
@@ -254,6 +262,7 @@ public partial class Draw
                 EffectManager.Instance?.SpawnMiniConfeti(at, at.X < 0);
                 break;
             case 6:
+                HideRemainder();
                 if (drawZone != null) drawZone.Enabled = false;
                 break;
             case 7:
@@ -262,6 +271,7 @@ public partial class Draw
                     finalImage.Color = fillColor;
                     finalImage.gameObject.SetActive(true);
                 }
+                if (groundPlate != null) groundPlate.Enabled = false;
                 break;
             case 8:
                 drawProgress = null;

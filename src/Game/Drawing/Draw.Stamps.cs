@@ -36,7 +36,7 @@ public partial class Draw
         }
     }
 
-    /// <summary>Paints the pixels x0..x1 of row y that are still unpainted, counting those inside the mask.</summary>
+    /// <summary>Paints the pixels x0..x1 of row y that are still unpainted, counting those of the mask that the fill test counts.</summary>
     private void PaintRun(int y, int x0, int x1, int w, Color32 inside, Color32 outside)
     {
         var buffer = currentColor;
@@ -47,13 +47,14 @@ public partial class Draw
         if (from > to) return;
         // The mask may cover part of the row only; outside it nothing is inside.
         var mask = rawSpriteColors.CanvasRow(y, out var maskX);
+        var counted = rawSpriteColors.CountedCanvasRow(y, out _);
         int first = int.MaxValue, last = -1, filled = 0;
         for (var x = from; x <= to; x++)
         {
             ref var pixel = ref buffer[rowStart + x];
             if (pixel.A != 0) continue;
             var isInside = (uint)(x - maskX) < (uint)mask.Length && mask[x - maskX] != 0;
-            if (isInside) filled++;
+            if (isInside && counted[x - maskX] != 0) filled++;
             pixel = isInside ? inside : outside;
             if (x < first) first = x;
             last = x;

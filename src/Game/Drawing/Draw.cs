@@ -37,6 +37,8 @@ public partial class Draw : Behaviour
     public Routine? drawProgress;
     public SpriteRenderer? finalImage;
     public SpriteRenderer? _renderer;
+    /// <summary>Unpainted ground in the zone's shape over the zones below it, shown until the zone is finished.</summary>
+    public SpriteRenderer? groundPlate;
     public int _zonePainting;
     public int _colorIndex;
     public int _widthRaw, _heightRaw;
@@ -164,6 +166,7 @@ public partial class Draw : Behaviour
     public void TransDrawZone()
     {
         finalImage?.gameObject.SetActive(false);
+        if (groundPlate != null) groundPlate.Enabled = true;
         if (_canvasDeferred)
         {
             _clearDeferred = true;

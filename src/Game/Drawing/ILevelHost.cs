@@ -10,6 +10,9 @@ public interface ILevelHost
     DrawModel GetCurrentDrawModel();
     void ActiveColorOption(bool active);
     void NextDraw(int step, bool delayEffect);
+
+    /// <summary>True when finishing the current zone ends the level in a loss, so no praise may play over the lose popup.</summary>
+    bool CurrentZoneEndsInLoss() => false;
 }
 
 public static class LevelHost

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FlagPaint.Engine;
 
 namespace FlagPaint.Drawing;
@@ -12,12 +13,16 @@ namespace FlagPaint.Drawing;
 public readonly struct MaskRows
 {
     private readonly byte[]? _alpha;
+    private readonly byte[]? _counted;
+    // Worked out once per mask: the level's copies share their template's mask, and so its counted pixels.
+    private static readonly ConditionalWeakTable<byte[], byte[]> CountedPlanes = new();
 
     public MaskRows(byte[] alpha, int width, int x = 0, int y = 0)
     {
         ArgumentNullException.ThrowIfNull(alpha);
         if (width <= 0 || alpha.Length % width != 0) throw new ArgumentException("The pixels are not whole rows of that width.", nameof(width));
         _alpha = alpha;
+        _counted = CountedPlanes.GetValue(alpha, a => ZoneMask.CountedPlane(a, width, a.Length / width));
         Width = width;
         X = x;
         Y = y;
@@ -49,6 +54,14 @@ public readonly struct MaskRows
         x0 = X;
         var row = y - Y;
         return row >= 0 && row < Length ? this[row] : default;
+    }
+
+    /// <summary>As <see cref="CanvasRow"/>, the row of the pixels the fill test counts (1) and those it does not (0).</summary>
+    public ReadOnlySpan<byte> CountedCanvasRow(int y, out int x0)
+    {
+        x0 = X;
+        var row = y - Y;
+        return row >= 0 && row < Length ? _counted.AsSpan(row * Width, Width) : default;
     }
 
     /// <summary>The alpha byte of canvas pixel (x, y); 0 outside the mask.</summary>

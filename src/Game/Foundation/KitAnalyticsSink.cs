@@ -1,3 +1,4 @@
+using Vorlen.Services;
 using Vorlen.Services.Analytics;
 
 namespace FlagPaint.Foundation;
@@ -19,8 +20,19 @@ public sealed class KitAnalyticsSink : IKitAnalyticsSink
     {
         try
         {
-            new VLevelLog(message.currentLevel, message.difficulty, message.status, message.duration, message.wave).Send();
+            new VLevelLog(message.currentLevel, message.difficulty, KitStatus(message.status), message.duration, message.wave).Send();
         }
         catch (Exception e) { Log.Error($"The kit did not take the level message ({message.currentLevel}, {message.status}): {e.Message}"); }
     }
+
+    /// <summary>
+    /// The game's replay mark only says whether a loss came before in this run, so a first-try win reaches
+    /// here as a replay. The kit tells replays from its own record of passed levels: it gets the plain outcome.
+    /// </summary>
+    internal static LevelStatus KitStatus(LevelStatus status) => status switch
+    {
+        LevelStatus.ReplayPass => LevelStatus.Pass,
+        LevelStatus.ReplayFail => LevelStatus.Fail,
+        _ => status,
+    };
 }

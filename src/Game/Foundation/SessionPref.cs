@@ -95,13 +95,15 @@ public static class SessionPref
     /// <summary>
     /// Reads a stored record field by field. Keys that are missing take the value of a new record; a known
     /// key holding a value of the wrong type takes it too, and is named in <paramref name="why"/>, while
-    /// every other field keeps its stored value. A text that is not a JSON object gives a new record.
+    /// every other field keeps its stored value; a key given twice keeps its last value and is named too.
+    /// A text that is not a JSON object gives a new record.
     /// Answers false, with <paramref name="why"/> never empty, when anything did not read.
     /// </summary>
     internal static bool TryReadRecord(string text, DateTime today, out CurrentData data, out string why)
     {
         data = CurrentData.CreateNew(today);
         JsonObject stored;
+        string? duplicates = null;
         try
         {
             if (JsonNode.Parse(text) is not JsonObject obj)
@@ -112,6 +114,13 @@ public static class SessionPref
             stored = obj;
             _ = stored.Count;   // a duplicate key shows when the object is first read
         }
+        catch (ArgumentException)
+        {
+            // A field given twice: its last value counts and every other field reads as usual.
+            var reading = JsonObjectMembers.Read(text);
+            stored = new JsonObject(reading.Members);
+            duplicates = reading.Damage;
+        }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             why = e.Message.Length > 0 ? e.Message : e.GetType().Name;
@@ -120,6 +129,7 @@ public static class SessionPref
 
         var merged = JsonSerializer.SerializeToNode(data, RecordJson.Strict)!.AsObject();
         var bad = new List<string>();
+        if (duplicates is not null) bad.Add(duplicates);
         foreach (var (key, value) in stored)
         {
             if (!merged.ContainsKey(key)) continue;

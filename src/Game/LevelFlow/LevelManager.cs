@@ -64,6 +64,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public int _currentIndexDraw;
 
     private Tween? _pencilMove;
+    private bool _introRunning;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -134,6 +135,11 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (sr != null) sr.Sprite = hintFlag;
         if (hintFlag is null) Log.Error($"Level '{countryName}' has no flag sprite to show.");
         scaleHintFlag = hintFlag is not null && hintFlag.Rect.Width > WideFlagPixels ? 0.5f : 1f;
+        // Grown for the intro, a flag tall and wide at once would run under the header and off the sides;
+        // the level stands at its spawn position by then, wherever its root is at this moment.
+        if (hintFlag is not null && hintFlagParentTf.IsAlive())
+            scaleHintFlag = IntroFlagFit.ScaleFor(hintFlag, scaleHintFlag, IntroFlagScale,
+                GameplayConstances.SPAWN_LEVEL_POSITION.XY() + hintFlagParentTf.LocalPosition.XY());
     }
 
     /// <summary>Set-up at the level's first frame, in its fixed order.</summary>
@@ -166,6 +172,9 @@ public partial class LevelManager : Behaviour, ILevelHost
         TrackAttribution(AdjustEventConstance.LEVEL_START, label);
 
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
+        // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
+        // (its buttons would act before play), and the gameplay interface brings it in.
+        if (_introRunning) ActiveColorOption(false);
     }
 
     private void InitAllDrawObject()
@@ -221,6 +230,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The flag intro: grows in, stands, shrinks away, then <paramref name="callback"/>.</summary>
     public IEnumerator ShowHintFlag(Action callback)
     {
+        _introRunning = true;
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         var parent = hintFlagParentTf;
         if (parent.IsAlive()) parent.gameObject.SetActive(true);
@@ -243,6 +253,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>The gameplay interface scales in; at its end play begins for the current step.</summary>
     public void ShowGameplayUI()
     {
+        _introRunning = false;
         if (hintFlagParentTf.IsAlive()) hintFlagParentTf.gameObject.SetActive(false);
         if (gameplayUI.IsAlive())
             gameplayUI.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
@@ -307,6 +318,7 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     public void OnTouchDownPanel()
     {
+        _tapHoldOnLift = false;
         if (!CanTouch) return;
         var step = draws[_currentIndexDraw];
         SoundManager.Instance?.ActiveSoundDraw(true, step.IsSelectColor);
@@ -321,6 +333,19 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (zone != null && zone.Painting) SoundManager.Instance?.ActiveSoundDraw(false, true);
         zone?.PauseDraw();
         PencilAnimation?.ActiveAnimator(false);
+        if (_tapHoldOnLift && zone is { Painting: false }) Overlay?.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
+        _tapHoldOnLift = false;
+    }
+
+    // A line zone that begins under a finger still held from the last one waits for a new press: it does not
+    // start on its own, and "Tap & Hold" comes back once the finger lifts. Shown at once it would flash under
+    // the finger that is already holding; a finger already up sees it straight away.
+    private bool _tapHoldOnLift;
+
+    private void CueNextLineZone(OverlayUIController? overlay)
+    {
+        _tapHoldOnLift = Input.IsPointerHeld;
+        overlay?.ActiveDrawTutorial(!_tapHoldOnLift, _tapHoldOnLift ? "" : GameplayConstances.TAP_AND_HOLD);
     }
 
     // ---- steps ----
@@ -373,6 +398,7 @@ public partial class LevelManager : Behaviour, ILevelHost
                     overlay.ActiveChooseColorTutorial(false);
                 }
                 OnSelectColor(0, false);
+                CueNextLineZone(overlay);
             }
             onCompleteDrawAction?.Invoke();
         }
@@ -387,6 +413,9 @@ public partial class LevelManager : Behaviour, ILevelHost
                 return false;
         return true;
     }
+
+    /// <summary>True on the last step when the level as painted is lost.</summary>
+    public bool CurrentZoneEndsInLoss() => draws.Count > 0 && _currentIndexDraw == draws.Count - 1 && !IsWin();
 
     // ---- win and loss ----
 

@@ -14,6 +14,18 @@ public static class LevelMemory
         if (!level.IsAlive()) return;
         foreach (var texture in LevelTextures.Of(level))
             if (texture.PixelSource is null) texture.Discard();
+        ForgetFlag(level);
+    }
+
+    /// <summary>
+    /// The cinematic keeps the attachment it made for each flag sprite it raised, and every level brings a
+    /// sprite of its own: kept, each level won would leave its flag (and the attachment's copy) behind for
+    /// the rest of the run.
+    /// </summary>
+    private static void ForgetFlag(GameObject level)
+    {
+        if (level.GetComponent<LevelManager>()?.hintFlag is not { } flag) return;
+        GameManager.Instance?.raiseTheFlagController?.cachedAttachments.Remove(flag);
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public static class LevelTemplateBuilder
     // Draw order inside the level: zones by their authored order (on z), line zones above them, then the
     // guide lines (which the level lifts to 2 at start), the frame, the pencil and the intro flag.
     private const int ZoneOrder = 0;
+    // Less than the z step between two zones, so a plate lies between its zone and the one below.
+    private const float GroundPlateBehind = 0.0004f;
     private const int LineZoneOrder = 1;
     private const int LineArtOrder = 2;
     private const int FrameOrder = 3;
@@ -45,6 +47,8 @@ public static class LevelTemplateBuilder
         // from it when it starts, and nothing writes the template's.
         var blank = new Texture2D(level.Width, level.Height, $"{level.Country} canvas");
         foreach (var zone in level.Zones) draws[zone.Index] = BuildZone(zoneParent, zone, blank);
+        var groundParent = Child(frame0, "Ground");
+        foreach (var zone in level.Zones.Where(z => !z.IsLine)) draws[zone.Index].groundPlate = BuildGroundPlate(groundParent, zone, draws[zone.Index]);
 
         var lineParent = Child(frame0, "Line");
         foreach (var piece in level.LinePieces)
@@ -135,6 +139,23 @@ public static class LevelTemplateBuilder
         d.maxRadius = zone.MaxRadius;
         d.activeRippleEffect = zone.ActiveRippleEffect;
         return d;
+    }
+
+    /// <summary>
+    /// Unpainted ground in the shape of a colour zone, just behind its canvas and in front of every zone
+    /// authored under it. It is there from the level's start, while the zone itself sleeps until its step:
+    /// paint of a zone below stays out of it until this zone is painted (a band does not run past the band
+    /// line that crosses it, a sphere does not cover the shield on it), and an emblem on painted ground
+    /// shows where it is before its step. The zone hides it once finished.
+    /// </summary>
+    private static SpriteRenderer BuildGroundPlate(GameObject parent, LoadedZone zone, Draw painter)
+    {
+        var plate = Child(parent, zone.Name).AddComponent<SpriteRenderer>();
+        plate.transform.LocalPosition = painter.transform.LocalPosition + new Vector3(0, 0, GroundPlateBehind);
+        plate.Sprite = painter.rawSprite;
+        plate.Color = GameScene.Paper;
+        plate.SortingOrder = ZoneOrder;
+        return plate;
     }
 
     private static void BuildPencil(GameObject root, LevelManager manager)

@@ -64,9 +64,10 @@ public sealed partial class GameScene
     {
         var card = Ui.Image("Native Ad", parent, Art("ad_card"), Ui.Bottom, new Vector2(0, 560), new Vector2(820, 220));
         var view = card.gameObject.AddComponent<NativeAdView>();
-        view.adIconIm = Ui.Rect("Icon", card.transform, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(150, 150))
+        // Below the card's "AD" badge (its art's top-left corner), and the ad-choices mark clear of the rounded corner.
+        view.adIconIm = Ui.Rect("Icon", card.transform, new Vector2(0f, 0.5f), new Vector2(130, -15), new Vector2(130, 130))
             .gameObject.AddComponent<RawImage>();
-        view.adChoicesIm = Ui.Rect("Ad Choices", card.transform, Ui.TopRight, new Vector2(-30, -30), new Vector2(36, 36))
+        view.adChoicesIm = Ui.Rect("Ad Choices", card.transform, Ui.TopRight, new Vector2(-46, -46), new Vector2(32, 32))
             .gameObject.AddComponent<RawImage>();
         view.adHeadlineTxt = Ui.Label("Headline", card.transform, "", 38, Ui.Ink, Ui.Center, new Vector2(60, 55), new Vector2(560, 60));
         view.adBodyTxt = Ui.Label("Body", card.transform, "", 26, Ui.Ink, Ui.Center, new Vector2(60, 0), new Vector2(560, 60));

@@ -14,9 +14,12 @@ public sealed partial class GameScene
         Color.FromHtml("#F7A8C4"), Color.FromHtml("#D7A8E8"), Color.FromHtml("#F2E58E"),
     };
     public static readonly Color HighlightColor = Color.FromHtml("#FFFFFF");
-    public static readonly Color BorderColor = Color.FromHtml("#4A5A70").WithAlpha(0.8f);
+    /// <summary>Opaque, so the quads that overlap at a corner do not darken it into a knot.</summary>
+    public static readonly Color BorderColor = Color.FromHtml("#56657A");
+    /// <summary>Texels across an outline band: the outer one on each side is clear, so the edges blend into a soft line.</summary>
+    public const int OutlineEdgeTexels = 8;
 
-    private const float BorderWidth = 0.02f;
+    public const float BorderWidth = 0.02f;
     private const float MarkerBorderWidth = 0.025f;
 
     /// <summary>The world map, or null when its file cannot be read: the game then goes from level to level without the trip.</summary>
@@ -39,8 +42,10 @@ public sealed partial class GameScene
         wm.map = mapGo.transform;
 
         var palette = MapPalette.Select(c => new Material { Name = "country", Color = c }).ToArray();
-        var border = new Material { Name = "border", Color = BorderColor };
-        var markerBorder = new Material { Name = "marker border", Color = Color.White };
+        // The bands carry a texture clear at both edges: filtered, it anti-aliases the coastlines at any zoom.
+        var edge = OutlineEdgeTexture();
+        var border = new Material { Name = "border", Color = BorderColor, MainTexture = edge };
+        var markerBorder = new Material { Name = "marker border", Color = Color.White, MainTexture = edge };
         var culling = root.AddComponent<MapCulling>();
         var detail = root.AddComponent<OutlineDetail>();
 
@@ -53,8 +58,11 @@ public sealed partial class GameScene
             shape.Mesh = CountryMesh(country);
             shape.SharedMaterial = palette[country.PaletteIndex % palette.Length];
             shape.SortingOrder = country.IsMarker ? 2 : 0;
-            go.AddComponent<MapFocus>().extent = MainLandExtent(country);
+            var focus = go.AddComponent<MapFocus>();
+            focus.mainLand = MainLand(country);
+            focus.extent = focus.mainLand.Size;
             var flag = go.AddComponent<CountryFlagCache>();
+            flag.Plain = shape.SharedMaterial;
             flag.Value = new Material { Name = country.Name + " flag", Color = MapPalette[country.PaletteIndex % MapPalette.Length] };
             byName[country.Name] = flag;
 
@@ -157,12 +165,12 @@ public sealed partial class GameScene
     }
 
     /// <summary>The flag box of the part the plane lands on (far islands and overseas parts left out); the whole country when none holds it.</summary>
-    private static Vector2 MainLandExtent(MapCountry c)
+    private static Rect MainLand(MapCountry c)
     {
         foreach (var box in c.FlagBoxes)
             if (c.Landing.X >= box.Min.X && c.Landing.X <= box.Max.X && c.Landing.Y >= box.Min.Y && c.Landing.Y <= box.Max.Y)
-                return box.Max - box.Min;
-        return c.BoundsMax - c.BoundsMin;
+                return Rect.MinMax(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y);
+        return Rect.MinMax(c.BoundsMin.X, c.BoundsMin.Y, c.BoundsMax.X, c.BoundsMax.Y);
     }
 
     private static Mesh CountryMesh(MapCountry c) => new(c.Name)
@@ -188,10 +196,21 @@ public sealed partial class GameScene
         return levels;
     }
 
-    /// <summary>Every ring as a band of quads, one per edge.</summary>
+    /// <summary>The outline bands' texture, across the band from v = 0 to 1: opaque, with a clear texel at each edge.</summary>
+    public static Texture2D OutlineEdgeTexture()
+    {
+        var t = new Texture2D(1, OutlineEdgeTexels, "outline edge") { Filter = FilterMode.Bilinear };
+        for (var y = 0; y < OutlineEdgeTexels; y++)
+            t.SetPixel(0, y, y == 0 || y == OutlineEdgeTexels - 1 ? new Color32(255, 255, 255, 0) : new Color32(255, 255, 255, 255));
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Every ring as a band of quads, one per edge; v runs across the band.</summary>
     private static Mesh OutlineMesh(string name, IReadOnlyList<Vector2[]> rings, float width)
     {
         var vertices = new List<Vector3>();
+        var uvs = new List<Vector2>();
         var triangles = new List<int>();
         var half = width / 2f;
         foreach (var ring in rings)
@@ -210,9 +229,10 @@ public sealed partial class GameScene
                 vertices.Add(new Vector3(a - along - n, 0));
                 vertices.Add(new Vector3(b + along - n, 0));
                 vertices.Add(new Vector3(b + along + n, 0));
+                uvs.AddRange(new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) });
                 triangles.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
             }
-        return new Mesh(name) { Vertices = vertices.ToArray(), UV = new Vector2[vertices.Count], Triangles = triangles.ToArray() };
+        return new Mesh(name) { Vertices = vertices.ToArray(), UV = uvs.ToArray(), Triangles = triangles.ToArray() };
     }
 }
 

@@ -13,7 +13,6 @@ public sealed partial class GameScene
     };
 
     private static readonly string[] ConfettiShapes = { "confetti_rect", "confetti_circle", "confetti_triangle", "confetti_star", "confetti_ribbon" };
-    private static readonly string[] Praises = { "praise_great", "praise_awesome", "praise_perfect", "praise_amazing", "praise_excellent" };
 
     // ---- effects ----
 
@@ -47,11 +46,13 @@ public sealed partial class GameScene
         praiseEffect.spriteRenderer.SortingOrder = 45;
         praiseEffect.rb = praise.AddComponent<Rigidbody2D>();
         praiseEffect.rb.GravityScale = 0.9f;
-        // Each word rings with the zone-finished chime.
-        praiseEffect.effectDatas = Praises
-            .Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p), audioClip = Sound.done })
+        // Each word has its own jingle; the zone-finished chime plays under it.
+        var clips = SoundBank.Shared;
+        praiseEffect.effectDatas = SoundBank.PraiseNames
+            .Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p), audioClip = clips.Get(p) })
             .ToArray();
         praise.AddComponent<AutoDestroy>().lifetime = 1.4f;
+        praise.AddComponent<StayInView>();
         Effects.completeDrawEffect = praiseEffect;
 
         // The win popup's confetti: a rain from above the screen while the result shows.

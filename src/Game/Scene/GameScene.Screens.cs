@@ -122,10 +122,12 @@ public sealed partial class GameScene
         var ring = Ui.Image("Tap Ring", tutorial, Art("tap_ring"), Ui.Center, FlagCenterOnScreen + new Vector2(150, -170), new Vector2(160, 160));
         var pulse = ring.gameObject.AddComponent<PulseScale>();
         (pulse.from, pulse.to, pulse.seconds) = (0.8f, 1.15f, 0.6f);
+        ring.gameObject.AddComponent<PointAtNextZone>();
         var hand = Ui.Rect("Hand", tutorial, Ui.Center, FlagCenterOnScreen + new Vector2(150, -170), new Vector2(200, 250), new Vector2(0.49f, 0.96f));
         Ui.FillImage("Image", hand, Art("tutorial_hand"));
         var press = hand.gameObject.AddComponent<PulseScale>();
         (press.from, press.to, press.seconds) = (1f, 0.88f, 0.6f);
+        hand.gameObject.AddComponent<PointAtNextZone>();
         o.drawTutorialTxt = PromptPanel(tutorial, "Prompt", "");
         tutorial.gameObject.SetActive(false);
         o.tapHoldTutorialUI = tutorial.gameObject;
@@ -282,15 +284,19 @@ public sealed partial class GameScene
         canvas.gameObject.SetActive(false);
         var view = canvas.gameObject.AddComponent<ForceUpdatePopup>();
         Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.6f), raycast: true);
-        var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Center, new Vector2(0, 60), new Vector2(860, 620));
+        var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Center, new Vector2(0, 60), new Vector2(860, 720));
         Ui.Label("Title", panel.transform, "Update available", 64, Ui.Ink, Ui.Top, new Vector2(0, -120), new Vector2(760, 90));
         var body = Ui.Label("Body", panel.transform, "A new version of FlagPaint is ready.\nPlease update to keep playing.", 40,
-            Ui.Ink.WithAlpha(0.8f), Ui.Center, new Vector2(0, 10), new Vector2(720, 160));
+            Ui.Ink.WithAlpha(0.8f), Ui.Center, new Vector2(0, 50), new Vector2(720, 160));
         body.WordWrap = true;
+        view.whereText = Ui.Label("Where", panel.transform, "", 32, Ui.Ink.WithAlpha(0.8f), Ui.Center, new Vector2(0, -80), new Vector2(760, 90));
+        view.whereText.WordWrap = true;
         view.okBtn = Ui.Button("Update", panel.transform, Art("button_green"), Ui.Bottom, new Vector2(150, 120), new Vector2(300, 140), Art("button_green_pressed"));
         Ui.Label("Text", view.okBtn.transform, "UPDATE", 46, Color.White, Ui.Center, new Vector2(0, 8), new Vector2(280, 80), shadow: true);
         view.cancelBtn = Ui.Button("Later", panel.transform, Art("button_red"), Ui.Bottom, new Vector2(-150, 120), new Vector2(300, 140), Art("button_red_pressed"));
         Ui.Label("Text", view.cancelBtn.transform, "LATER", 46, Color.White, Ui.Center, new Vector2(0, 8), new Vector2(280, 80), shadow: true);
+        view.quitBtn = Ui.Button("Quit", panel.transform, Art("button_red"), Ui.Bottom, new Vector2(-150, 120), new Vector2(300, 140), Art("button_red_pressed"));
+        Ui.Label("Text", view.quitBtn.transform, "QUIT", 46, Color.White, Ui.Center, new Vector2(0, 8), new Vector2(280, 80), shadow: true);
         return canvas.gameObject;
     }
 }

@@ -8,6 +8,10 @@ public sealed class SoundBank
     public static readonly string[] Names =
         { "main_music", "air_craft", "button", "done", "draw_line", "draw_color", "hint", "win", "lose", "raise_flag" };
 
+    /// <summary>One clip per praise word, named like the word's sprite.</summary>
+    public static readonly string[] PraiseNames =
+        { "praise_great", "praise_awesome", "praise_perfect", "praise_amazing", "praise_excellent" };
+
     private static readonly ConcurrentDictionary<string, Lazy<SoundBank>> Loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips;
 
@@ -27,7 +31,7 @@ public sealed class SoundBank
     public static SoundBank Load(string folder)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var name in Names)
+        foreach (var name in Names.Concat(PraiseNames))
         {
             var path = Path.Combine(folder, name + ".wav");
             try { clips[name] = AudioClip.LoadWav(path); }

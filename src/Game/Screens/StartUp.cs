@@ -41,7 +41,7 @@ public class StartUp : Behaviour
     /// <summary>The service gate: force update by the remote versions, else consent, then the ads.</summary>
     public void CheckForceUpdate()
     {
-        Log.Error("Check Force Update by Remote Config");
+        Log.Info("Check Force Update by Remote Config");
         StartUpServices.RequestAttPopup();
         var cfg = FirebaseRemoteConfig.Instance.forceUpdateCfg;
         try

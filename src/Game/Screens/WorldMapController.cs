@@ -40,6 +40,8 @@ public class WorldMapController : Behaviour
     private int _level;
     private int _levelForButton;
     private bool _drawTapped = true;
+    private MapArrival _arrival;
+    private Vector2 _cameraEnd;
 
     public static WorldMapController? Instance =>
         SceneInstance.Get<WorldMapController>();
@@ -75,22 +77,44 @@ public class WorldMapController : Behaviour
         var from = start != null && start != target?.transform
             ? GetTargetPosition(start)
             : to - new Vector3(ArrivalDistance, 0, 0);
+        // A small country would vanish under the plane and the pin: they keep to its foot and its top.
+        var focus = target?.GetComponent<MapFocus>();
+        _arrival = focus != null
+            ? MapArrival.Plan(from, to, focus.mainLand, SpriteSize(plane), SpriteSize(targetMarker?.Find("Pin")))
+            : new MapArrival(to, to.XY(), default);
+        var stop = _arrival.Stop;
+        _cameraEnd = _arrival.Scene.Center;
         if (targetMarker != null)
         {
             targetMarker.gameObject.SetActive(target != null);
             targetMarker.Position = new Vector3(to.X, to.Y, targetMarker.Position.Z);
+            if (targetMarker.Find("Pin") is { } pin)
+                pin.LocalPosition = new Vector3(_arrival.PinTip - to.XY(), pin.LocalPosition.Z);
         }
         if (plane != null) plane.Position = from;
         if (cameraPlane != null)
         {
             cameraPlane.Position = new Vector3(from.X, from.Y, -10);
             // A large country at the zoom of a small one is all highlight and no map around it.
-            if (target?.GetComponent<MapFocus>() is { } focus && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
-                view.OrthographicSize = MapFocus.CameraSizeFor(focus.extent, (float)Screen.Width / Screen.Height);
+            if (focus != null && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
+            {
+                var aspect = (float)Screen.Width / Screen.Height;
+                view.OrthographicSize = MathF.Max(MapFocus.CameraSizeFor(focus.extent, aspect), _arrival.CameraSizeFor(aspect));
+                _cameraEnd = _arrival.CameraEnd(view.OrthographicSize);
+            }
         }
         // An interstitial asked for on the way here would hide the flight: the plane leaves once it has gone.
         yield return AdsManager.WhileFullScreenAd();
-        LookAtToNextCountry(to, () => MovePlane(from, to, ShowDrawButton));
+        LookAtToNextCountry(stop, () => MovePlane(from, stop, ShowDrawButton));
+    }
+
+    /// <summary>The drawn width and height in map units of the first sprite on <paramref name="holder"/> or under it; zero without one.</summary>
+    private static Vector2 SpriteSize(Transform? holder)
+    {
+        if (holder?.gameObject.GetComponentInChildren<SpriteRenderer>(includeInactive: true) is not { } sprite) return Vector2.Zero;
+        var scale = sprite.transform.LossyScale;
+        var size = sprite.LocalBounds.Size;
+        return new Vector2(size.X * MathF.Abs(scale.X), size.Y * MathF.Abs(scale.Y));
     }
 
     /// <summary>The country entry of a level index; the catalogue wraps, so does the trip.</summary>
@@ -119,11 +143,15 @@ public class WorldMapController : Behaviour
     public Vector3 GetTargetPosition(Transform country) =>
         country.ChildCount > 0 ? country.GetChild(0).Position : country.Position;
 
-    /// <summary>The flags of the countries painted so far, and of the home country.</summary>
+    /// <summary>
+    /// The flags of the countries painted so far, and of the home country; the countries ahead show their
+    /// plain colour, also those painted before a jump back, so the map agrees with the travel bar.
+    /// </summary>
     public void ShowCorrectFlag()
     {
         var painted = Math.Min(_level, N);
         for (var i = 0; i < painted; i++) countryFlagCaches[i].Init();
+        for (var i = painted; i < N; i++) countryFlagCaches[i].ShowPlain();
         var home = SessionPref.GetFirstCountry();
         if (!string.IsNullOrEmpty(home) && FindCountry(home)?.gameObject.GetComponent<CountryFlagCache>() is { } homeFlag)
             homeFlag.Init();
@@ -181,9 +209,21 @@ public class WorldMapController : Behaviour
             {
                 var at = flyer.Position;
                 lineRenderer?.SetPosition(1, at);
-                if (cameraPlane != null) cameraPlane.Position = new Vector3(at.X, at.Y, -10);
+                if (cameraPlane != null) cameraPlane.Position = new Vector3(CameraOnFlight(from, to, at.XY()), -10);
             })
             .OnComplete(() => callback?.Invoke());
+    }
+
+    /// <summary>
+    /// The camera rides with the plane and, by the landing, has drifted onto the middle of the country,
+    /// the plane and the pin, so a small country ends in view with both, clear of the bar and the button.
+    /// </summary>
+    private Vector2 CameraOnFlight(Vector3 from, Vector3 to, Vector2 at)
+    {
+        if (_arrival.Scene.Width <= 0) return at;
+        var leg = Vector2.Distance(from.XY(), to.XY());
+        var done = leg > 1e-5f ? Math.Clamp(Vector2.Distance(from.XY(), at) / leg, 0f, 1f) : 1f;
+        return at + (_cameraEnd - to.XY()) * done;
     }
 
     private void ShowDrawButton()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
@@ -56,8 +57,18 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
             return;
         }
         _world = gameObject.World;
-        _deadline = Time.RealtimeSinceStartup + AppSettings.Current.GetFloat(TIMEOUT_SETTING, DEFAULT_TIMEOUT_SECONDS);
+        _deadline = Time.RealtimeSinceStartup + TimeoutSeconds();
         FirebaseUtils.Instance.onInitialized += LoadRemoteConfig;
+    }
+
+    /// <summary>The gate's wait from the settings; a negative one would open it before anything could arrive.</summary>
+    private static float TimeoutSeconds()
+    {
+        var seconds = AppSettings.Current.GetFloat(TIMEOUT_SETTING, DEFAULT_TIMEOUT_SECONDS);
+        if (seconds >= 0) return seconds;
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"Setting '{TIMEOUT_SETTING}' is {seconds}, not a number of seconds of 0 or more; using {DEFAULT_TIMEOUT_SECONDS}."));
+        return DEFAULT_TIMEOUT_SECONDS;
     }
 
     /// <summary>The analytics service's readiness; any thread.</summary>

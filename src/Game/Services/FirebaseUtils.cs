@@ -26,6 +26,13 @@ public sealed class FirebaseUtils : ComponentSingleton<FirebaseUtils>
     /// <summary>Whether the service is ready; set once, never cleared. Safe from any thread.</summary>
     public bool IsInitialized => Volatile.Read(ref _initialize) == 1;
 
+    /// <summary>
+    /// Whether an event may go out now: the scene's instance is ready and this is not the editor. Every
+    /// send obeys it, the events handed to the analytics client directly included. Main thread.
+    /// </summary>
+    public static bool IsReady =>
+        EngineHost.Current != null && SceneInstance.Get<FirebaseUtils>() is { IsInitialized: true } && !GameUtils.IsEditor();
+
     protected override void Start()
     {
         if (GameUtils.IsEditor())

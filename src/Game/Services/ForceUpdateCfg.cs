@@ -41,7 +41,18 @@ public sealed class ForceUpdateCfg
         return false;
     }
 
-    private static int[] Pieces(string version) =>
+    /// <summary>Whether <paramref name="version"/> reads as the comparison above reads it.</summary>
+    public static bool IsVersion(string? version)
+    {
+        try
+        {
+            _ = Pieces(version);
+            return true;
+        }
+        catch (FormatException) { return false; }
+    }
+
+    private static int[] Pieces(string? version) =>
         (version ?? "").Split('.').Select(p => int.TryParse(p, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"'{version}' is not a version of whole numbers.")).ToArray();

@@ -31,19 +31,12 @@ public sealed record TestAdSettings
     private static float Read(AppSettings settings, string key, float fallback, float min, float max)
     {
         if (!settings.Has(key)) return fallback;
-        var value = settings.GetFloat(key, float.NaN);
-        if (float.IsFinite(value) && value >= min && value <= max) return value;
+        // A value that is no number says so itself, naming the fallback: one line, not two that disagree.
+        var value = settings.GetFloat(key, fallback);
+        if (value >= min && value <= max) return value;
         Log.Error($"Setting '{key}' = '{settings.GetString(key)}' is not a number from {min} to {max}; using {fallback}.");
         return fallback;
     }
 
-    private static int ReadInt(AppSettings settings, string key, int fallback)
-    {
-        if (!settings.Has(key)) return fallback;
-        const int bad = int.MinValue;
-        var value = settings.GetInt(key, bad);
-        if (value != bad) return value;
-        Log.Error($"Setting '{key}' = '{settings.GetString(key)}' is not a whole number; using {fallback}.");
-        return fallback;
-    }
+    private static int ReadInt(AppSettings settings, string key, int fallback) => settings.GetInt(key, fallback);
 }

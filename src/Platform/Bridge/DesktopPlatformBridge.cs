@@ -2,12 +2,14 @@ namespace FlagPaint.Platform.Bridge;
 
 /// <summary>
 /// The desktop's stand-in: no advertising id; the secure id is a random GUID made once per install and
-/// kept in the data folder (written atomically). A stored id that does not read as a GUID is moved aside,
-/// reported and replaced.
+/// kept in the data folder (a <see cref="JsonFileStore"/>). A stored id that does not read as a GUID is
+/// moved aside, reported and replaced; an unreadable one is kept, and the run uses an id of its own.
 /// </summary>
 public sealed class DesktopPlatformBridge : IPlatformBridge
 {
     public const string SECURE_ID_FILE = "secure-device-id.txt";
+    /// <summary>An id is 36 characters; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 4096;
 
     private readonly object _gate = new();
     private readonly string _path;
@@ -26,25 +28,14 @@ public sealed class DesktopPlatformBridge : IPlatformBridge
 
     private string ReadOrCreate()
     {
-        if (File.Exists(_path))
-        {
-            string? stored = null;
-            try { stored = File.ReadAllText(_path).Trim(); }
-            catch (Exception e) { Log.Error($"Secure device id unreadable ({e.Message})"); }
-            if (Guid.TryParseExact(stored, "D", out var id)) return id.ToString("D");
-            var aside = AtomicFile.MoveAside(_path);
-            Log.Error($"Secure device id '{_path}' is not an id; a new one replaces it (old kept as '{aside ?? "(not moved)"}')");
-        }
+        // Opened at the first ask, not at construction: a bridge that is never asked touches no file.
+        var file = new JsonFileStore(_path, "Secure device id", MaxFileBytes);
+        var stored = file.Read()?.Trim();
+        if (Guid.TryParseExact(stored, "D", out var id)) return id.ToString("D");
+        if (stored is not null) file.SetAside("is not an id; a new one replaces it");
         var made = Guid.NewGuid().ToString("D");
-        try
-        {
-            AtomicFile.WriteAllText(_path, made);
-        }
-        catch (Exception e)
-        {
-            // Still this run's id; the next run makes another, which the kit's stored device id outlives.
-            Log.Error($"Secure device id not stored: {e.Message}");
-        }
+        // Still this run's id when it is not stored; the next run makes another, which the kit's stored device id outlives.
+        file.TryWrite(made);
         return made;
     }
 }

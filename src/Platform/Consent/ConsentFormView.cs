@@ -8,6 +8,8 @@ namespace FlagPaint.Platform.Consent;
 /// </summary>
 public sealed class ConsentFormView : Behaviour
 {
+    public const float PanelHeight = 800f;
+
     public Button AcceptButton { get; private set; } = null!;
     public Button RefuseButton { get; private set; } = null!;
 
@@ -21,17 +23,18 @@ public sealed class ConsentFormView : Behaviour
         view._onAnswer = onAnswer;
         var t = canvas.transform;
         OverlayUi.Blocker("Dim", t, Color.FromHtml("#0B1020").WithAlpha(0.75f));
-        var panel = OverlayUi.Box("Panel", t, Color.White, OverlayUi.Center, Vector2.Zero, new Vector2(940, 1000));
+        // Title, text and buttons stacked from the top with even spacing: no hole between the title and the text.
+        var panel = OverlayUi.Box("Panel", t, Color.White, OverlayUi.Center, Vector2.Zero, new Vector2(940, PanelHeight));
         OverlayUi.Label("Title", panel.transform, "Your privacy", 72, Color.FromHtml("#1D2B53"), OverlayUi.Top, new Vector2(0, -110),
             new Vector2(840, 120));
         OverlayUi.Label("Body", panel.transform,
             "We and our partners use your data to show you personalised ads and to measure them. " +
             "You can accept this, or refuse and still play with non-personalised ads.",
-            42, Color.FromHtml("#3B4A6B"), OverlayUi.Center, new Vector2(0, 90), new Vector2(820, 420));
+            42, Color.FromHtml("#3B4A6B"), OverlayUi.Top, new Vector2(0, -310), new Vector2(820, 240));
         view.AcceptButton = OverlayUi.Button("Accept", panel.transform, "Accept", Color.FromHtml("#2E9E5B"), OverlayUi.Bottom,
-            new Vector2(0, 290), new Vector2(700, 140), () => view.Answer(true));
+            new Vector2(0, 250), new Vector2(700, 140), () => view.Answer(true));
         view.RefuseButton = OverlayUi.Button("Refuse", panel.transform, "Refuse", Color.FromHtml("#7A869A"), OverlayUi.Bottom,
-            new Vector2(0, 120), new Vector2(700, 120), () => view.Answer(false));
+            new Vector2(0, 100), new Vector2(700, 120), () => view.Answer(false));
         canvas.gameObject.SetActive(true);
         return view;
     }

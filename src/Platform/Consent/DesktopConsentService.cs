@@ -12,8 +12,10 @@ namespace FlagPaint.Platform.Consent;
 public sealed class DesktopConsentService : IConsentService
 {
     public const string FileName = "consent.json";
+    /// <summary>An answer is under a hundred bytes; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
-    private readonly string _path;
+    private readonly JsonFileStore _file;
     private bool? _answer;
     private DebugGeography _geography = DebugGeography.EEA;
 
@@ -24,8 +26,8 @@ public sealed class DesktopConsentService : IConsentService
     /// <param name="geographyOverride">The region to act as whatever the request asks; null follows the request.</param>
     public DesktopConsentService(string dataFolder, DebugGeography? geographyOverride = null)
     {
-        _path = Path.Combine(dataFolder, FileName);
-        _answer = ReadAnswer(_path);
+        _file = new JsonFileStore(Path.Combine(dataFolder, FileName), "The consent answer", MaxFileBytes);
+        _answer = ReadAnswer(_file);
         _geographyOverride = geographyOverride;
         // A later launch passes on the remembered check without asking again: the region holds from the start.
         if (geographyOverride == DebugGeography.NotEEA) _geography = DebugGeography.NotEEA;
@@ -113,32 +115,27 @@ public sealed class DesktopConsentService : IConsentService
             ["consent"] = accepted,
             ["answered_at"] = DateTime.UtcNow.ToString("O"),
         };
-        try { AtomicFile.WriteAllText(_path, json.ToJsonString()); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The consent answer could not be saved to '{_path}': {e.Message}");
-        }
+        if (!_file.TryWrite(json.ToJsonString()) && _file.KeepsFile)
+            Log.Error($"The consent answer is not saved over '{_file.FilePath}', which could not be read; it holds for this run only.");
     }
 
-    /// <summary>The stored answer, or null when there is none; a file that does not read is moved aside.</summary>
-    private static bool? ReadAnswer(string path)
+    /// <summary>
+    /// The stored answer, or null when there is none: no file, or one that does not read (reported; moved
+    /// aside when it does not parse, kept when it cannot be read), so the form asks again.
+    /// </summary>
+    private static bool? ReadAnswer(JsonFileStore file)
     {
-        if (!File.Exists(path)) return null;
+        var text = file.Read();
+        if (text is null) return null;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(path));
+            var node = JsonNode.Parse(text);
             if (node?["answered"]?.GetValue<bool>() == true) return node["consent"]?.GetValue<bool>() ?? false;
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
-            var aside = AtomicFile.MoveAside(path);
-            Log.Error($"'{path}' is not a consent answer ({e.Message}); kept as '{aside ?? "(not moved)"}', asking again.");
-            return null;
-        }
-        catch (IOException e)
-        {
-            Log.Error($"'{path}' could not be read ({e.Message}); asking again.");
+            file.SetAside($"is not a consent answer ({e.Message}); asking again");
             return null;
         }
     }

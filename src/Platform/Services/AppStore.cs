@@ -10,6 +10,10 @@ public sealed class AppStore
 
     public AppStore(Func<string, bool>? openHttps = null) => _openHttps = openHttps ?? Application.OpenURL;
 
+    /// <summary>Whether <see cref="Open"/> would hand the address to the desktop: an https page, never a store address.</summary>
+    public static bool CanOpen(string? url) =>
+        url != null && !url.StartsWith("market://", StringComparison.OrdinalIgnoreCase) && Application.IsSafeHttps(url);
+
     /// <summary>Whether the address was handed to the desktop.</summary>
     public bool Open(string url)
     {

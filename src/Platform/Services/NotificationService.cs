@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace FlagPaint.Platform.Services;
 
 /// <summary>
-/// The desktop's local notifications. The schedule lives in notifications.json (written atomically at
-/// each change, read back at the next run; a file that does not parse is moved aside). While the game
+/// The desktop's local notifications. The schedule lives in notifications.json (a <see cref="JsonFileStore"/>:
+/// written atomically at each change, read back at the next run; a file that does not parse is moved
+/// aside, one that cannot be read is kept and not written over). While the game
 /// runs, <see cref="ShowDue"/> shows what has come due, only with the permission, through the desktop's
 /// notify command when there is one (never through a shell), else as a log line; a repeating entry then
 /// moves on by its interval, a single one goes. Main thread only.
@@ -17,7 +18,7 @@ public sealed class NotificationService
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
-    private readonly string? _path;
+    private readonly JsonFileStore? _file;
     private readonly List<NotificationEntry> _entries = new();
     private readonly Dictionary<string, NotificationChannel> _channels = new();
 
@@ -25,7 +26,7 @@ public sealed class NotificationService
     /// <param name="show">How a due notification is shown; by default the desktop's notify command, else the log.</param>
     public NotificationService(string? folder, Action<NotificationEntry>? show = null)
     {
-        _path = folder is null ? null : Path.Combine(folder, FileName);
+        _file = folder is null ? null : new JsonFileStore(Path.Combine(folder, FileName), "The notification schedule");
         Show = show ?? ShowOnDesktop;
         Load();
     }
@@ -83,32 +84,20 @@ public sealed class NotificationService
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        var text = _file?.Read();
+        if (text is null) return;
         try
         {
-            var list = JsonSerializer.Deserialize<List<NotificationEntry>>(File.ReadAllText(_path), Json);
+            var list = JsonSerializer.Deserialize<List<NotificationEntry>>(text, Json);
             if (list != null) _entries.AddRange(list.Where(e => e is { Title: not null, Text: not null, Channel: not null, LargeIcon: not null }));
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = AtomicFile.MoveAside(_path);
-            Log.Warning($"The notification schedule did not read ({e.Message}); moved aside to {aside}.");
+            _file!.SetAside($"did not read ({e.Message}); the schedule starts empty");
         }
     }
 
-    private void Save()
-    {
-        if (_path is null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_entries, Json));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not write the notification schedule: {e.Message}");
-        }
-    }
+    private void Save() => _file?.TryWrite(JsonSerializer.Serialize(_entries, Json));
 
     private static void ShowOnDesktop(NotificationEntry e)
     {

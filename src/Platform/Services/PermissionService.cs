@@ -5,7 +5,7 @@ namespace FlagPaint.Platform.Services;
 
 /// <summary>
 /// Runtime permissions on the desktop: each asked with the in-window prompt, the answers kept in
-/// permissions.json. After two refusals a permission is not asked again. Main thread only.
+/// permissions.json (a <see cref="JsonFileStore"/>). After two refusals a permission is not asked again. Main thread only.
 /// </summary>
 public sealed class PermissionService
 {
@@ -18,7 +18,7 @@ public sealed class PermissionService
         [JsonPropertyName("refusals")] public int RefusalCount { get; set; }
     }
 
-    private readonly string? _path;
+    private readonly JsonFileStore? _file;
     private readonly Dictionary<string, Record> _records = new(StringComparer.Ordinal);
     private readonly Func<string, Action<bool>, object> _prompt;
     private bool _asking;
@@ -27,7 +27,7 @@ public sealed class PermissionService
     /// <param name="prompt">Shows the question and answers once; by default the in-window prompt.</param>
     public PermissionService(string? folder, Func<string, Action<bool>, object>? prompt = null)
     {
-        _path = folder is null ? null : Path.Combine(folder, FileName);
+        _file = folder is null ? null : new JsonFileStore(Path.Combine(folder, FileName), "The permission answers");
         _prompt = prompt ?? ((question, answer) => PermissionPrompt.Show(question, answer));
         Load();
     }
@@ -58,30 +58,18 @@ public sealed class PermissionService
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        var text = _file?.Read();
+        if (text is null) return;
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, Record>>(File.ReadAllText(_path));
+            var map = JsonSerializer.Deserialize<Dictionary<string, Record>>(text);
             if (map != null) foreach (var (k, v) in map) if (v != null) _records[k] = v;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            var aside = AtomicFile.MoveAside(_path);
-            Log.Warning($"The permission answers did not read ({e.Message}); moved aside to {aside}.");
+            _file!.SetAside($"did not read ({e.Message}); every permission is asked afresh");
         }
     }
 
-    private void Save()
-    {
-        if (_path is null) return;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_records));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Could not keep the permission answers: {e.Message}");
-        }
-    }
+    private void Save() => _file?.TryWrite(JsonSerializer.Serialize(_records));
 }

@@ -67,7 +67,7 @@ public sealed class LifecycleTests : IDisposable
         // Never awoken, so never destroyed with callbacks either.
         { "destroyed inactive parent", "| |" },
         { "window events", "p.Awake p.OnEnable p.Focus(False) p.Pause(True) p.Start p.Update p.LateUpdate | " +
-                           "p.Pause(False) p.Focus(True) p.Update p.LateUpdate | p.Quit" },
+                           "p.Pause(False) p.Focus(True) p.Update p.LateUpdate | p.Quit p.OnDisable p.OnDestroy" },
     };
 
     private void Frame()
@@ -107,9 +107,76 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(GameObject.Find("b"));
     }
 
+    [Fact]
+    public void Disposing_the_host_ends_every_object_disabling_all_before_destroying_any()
+    {
+        var parent = new GameObject("parent");
+        parent.AddComponent<Probe>().Tag = "a";
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        child.AddComponent<Probe>().Tag = "b";
+        var dormant = new GameObject("dormant");
+        dormant.AddComponent<Probe>().Tag = "c";
+        _host.Step();
+        dormant.SetActive(false); // awoken, no longer enabled
+        var neverActive = new GameObject("never");
+        neverActive.SetActive(false);
+        neverActive.AddComponent<Probe>().Tag = "d";
+        Calls.Clear();
+
+        _host.Host.Dispose();
+
+        Assert.Equal("a.Quit b.Quit a.OnDisable b.OnDisable a.OnDestroy b.OnDestroy c.OnDestroy", string.Join(' ', Calls));
+        Assert.False(parent.IsAlive());
+        Assert.False(dormant.IsAlive());
+    }
+
+    private sealed class StaticSubscriber : Behaviour
+    {
+        public static event Action? Raised;
+        public static void Raise() => Raised?.Invoke();
+        public int Calls;
+        private void OnRaised() => Calls++;
+        protected internal override void OnEnable() => Raised += OnRaised;
+        protected internal override void OnDisable() => Raised -= OnRaised;
+    }
+
+    [Fact]
+    public void A_static_event_handler_added_in_OnEnable_is_gone_with_its_host()
+    {
+        var subscriber = new GameObject("listener").AddComponent<StaticSubscriber>();
+        _host.Step();
+        StaticSubscriber.Raise();
+        Assert.Equal(1, subscriber.Calls);
+
+        _host.Host.Dispose();
+        StaticSubscriber.Raise();
+
+        Assert.Equal(1, subscriber.Calls);
+    }
+
+    [Fact]
+    public void The_last_callbacks_of_a_disposed_host_reach_its_own_world_not_the_one_made_after_it()
+    {
+        var inFirst = new GameObject("first").AddComponent<ActionProbe>();
+        _host.Step();
+        using var later = new TestHost();
+        GameObject? madeInTeardown = null;
+        inFirst.OnDestroyed = () => madeInTeardown = new GameObject("made in teardown");
+
+        _host.Host.Dispose();
+
+        Assert.NotNull(madeInTeardown);
+        Assert.Same(_host.World, madeInTeardown.World);
+        Assert.DoesNotContain(madeInTeardown, later.World.Roots);
+        Assert.Same(later.Host, EngineHost.Current);
+    }
+
     private sealed class ActionProbe : Behaviour
     {
         public Action? OnUpdate;
+        public Action? OnDestroyed;
         protected internal override void Update() => OnUpdate?.Invoke();
+        protected internal override void OnDestroy() => OnDestroyed?.Invoke();
     }
 }

@@ -23,6 +23,11 @@ public sealed class SoundClipTests
     [InlineData("lose.wav", false, 0.7, 1.6)]
     [InlineData("air_craft.wav", false, 1.9, 2.1)]     // played at pitch length / 2 s: near 1
     [InlineData("raise_flag.wav", false, 5.0, 5.6)]    // the cinematic lasts 5.4 s
+    [InlineData("praise_great.wav", false, 0.3, 1.0)]  // over the zone's chime, gone before the next zone
+    [InlineData("praise_awesome.wav", false, 0.3, 1.0)]
+    [InlineData("praise_perfect.wav", false, 0.3, 1.0)]
+    [InlineData("praise_amazing.wav", false, 0.3, 1.0)]
+    [InlineData("praise_excellent.wav", false, 0.3, 1.0)]
     public void A_clip_is_well_formed_and_fits_its_use(string file, bool loops, double minSeconds, double maxSeconds)
     {
         var wav = Read(Path.Combine(SoundsFolder(), file));

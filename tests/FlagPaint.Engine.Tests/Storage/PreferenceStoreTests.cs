@@ -79,6 +79,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
     }
 
+    [Theory]
+    [InlineData("""{ "CURRENT_DATA_KEY": "{}", "allow_att": 1, "allow_att": 0 }""", "CURRENT_DATA_KEY={};allow_att=0")]
+    [InlineData("""{ "CURRENT_DATA_KEY": "{}", "allow_att": 1, "other": tru }""", "CURRENT_DATA_KEY={};allow_att=1")]
+    [InlineData("""{ "CURRENT_DATA_KEY": "{}", "allow_att": 1""", "CURRENT_DATA_KEY={};allow_att=1")]
+    public void A_damaged_file_keeps_the_values_that_read_and_is_moved_aside(string content, string kept)
+    {
+        var path = _dir.File("prefs.json");
+        File.WriteAllText(path, content);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(kept, string.Join(";", store.Keys.Select(k => $"{k}={store.GetRawJson(k)?.Trim('"')}")));
+        Assert.Contains("did not read whole", store.LoadProblem);
+        var aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        store.SetInt("fresh", 1);
+        Assert.Equal("{}", new PreferenceStore(path).GetString("CURRENT_DATA_KEY"));
+    }
+
     [Fact]
     public void A_text_the_file_cannot_hold_is_refused_at_the_call_and_the_file_is_unchanged()
     {

@@ -49,12 +49,24 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Equal(new[] { "a" }, service.Keys);
     }
 
+    // Refused before anything goes out: the reason says so, not a failed connection.
     [Theory]
-    [InlineData("http://example.org/remote.json")]   // plain http off the machine is refused
-    [InlineData("")]
-    public async Task Only_https_or_loopback_addresses_are_fetched(string source)
+    [InlineData("http://example.org/remote.json", "only https or loopback")]   // plain http off the machine is refused
+    [InlineData("", "no source")]
+    public async Task Only_https_or_loopback_addresses_are_fetched(string source, string reason)
     {
-        Assert.Equal(LastFetchStatus.Failure, (await Fetched(null, source)).LastFetchStatus);
+        var service = await Fetched(null, source);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains(reason, service.LastFailure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_file_saved_with_a_byte_order_mark_reads()
+    {
+        File.WriteAllBytes(_dir.File("remote.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("""{"a": "b"}""")]);
+        var service = await Fetched(null);
+        await service.ActivateAsync();
+        Assert.Equal("b", service.GetValue("a").StringValue);
     }
 
     [Theory]
@@ -74,5 +86,35 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Throws<FormatException>(() => v.DoubleValue);
         Assert.Throws<FormatException>(() => v.LongValue);
         Assert.Throws<FormatException>(() => v.BooleanValue);
+    }
+
+    [Theory]
+    [InlineData(RemoteConfigService.MaxBodyBytes, LastFetchStatus.Success)]
+    [InlineData(RemoteConfigService.MaxBodyBytes + 1, LastFetchStatus.Failure)]
+    public async Task A_file_above_one_mebibyte_is_a_failed_fetch(int bytes, LastFetchStatus status)
+    {
+        const string head = "{\"pad\": \"", tail = "\"}";
+        var service = await Fetched(head + new string('x', bytes - head.Length - tail.Length) + tail);
+        Assert.Equal(status, service.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("pipe")]
+    public async Task A_source_that_is_not_a_regular_file_is_refused_unread(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = name;
+        if (name == "pipe")
+        {
+            path = _dir.File("pipe");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+
+        // A pipe without a writer would hold the read for ever; a device would never end.
+        var service = await Fetched(null, path);
+        Assert.Equal(LastFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("not a regular file", service.LastFailure, StringComparison.Ordinal);
     }
 }

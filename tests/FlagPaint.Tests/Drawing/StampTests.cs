@@ -47,8 +47,35 @@ public sealed class StampTests
         var painted = f.Zone.currentColor.Select((p, i) => (p, x: i % 40, y: i / 40)).Where(t => t.p.A != 0).ToList();
         Assert.NotEmpty(painted);
         Assert.All(painted, t => Assert.True(t.x < 20));
-        Assert.Equal(painted.Count, f.Zone.currentTotalFillPos);
+        // The two columns along the zone's outline are painted but not counted; the canvas edge is no outline.
+        Assert.Equal(painted.Count(t => t.x < 18), f.Zone.currentTotalFillPos);
         Assert.All(painted, t => Assert.Equal(new Color32(255, 0, 0, 255), t.p));
+    }
+
+    /// <summary>A 9 x 9 plane: '#' opaque, '+' barely opaque, '.' clear; which pixels hold a free-hand zone open.</summary>
+    public static TheoryData<string, string, int> CountedPlanes => new()
+    {
+        // A square well inside: only its pixels two in from the outline count.
+        { "square", ".........|.#######.|.#######.|.#######.|.#######.|.#######.|.#######.|.#######.|.........", 9 },
+        // A faint rim does not count, nor does it make an outline of its own.
+        { "faint rim", "+++++++++|+#######+|+#######+|+#######+|+#######+|+#######+|+#######+|+#######+|+++++++++", 9 },
+        // Solid to the plane's edges: the canvas edge is no outline, so all of it counts.
+        { "whole", "#########|#########|#########|#########|#########|#########|#########|#########|#########", 81 },
+        // Thinner than the inset everywhere: what is seen of it counts.
+        { "thin bar", ".........|.........|.........|.#######.|.#######.|.........|.........|.........|.........", 14 },
+        // Only barely opaque: every pixel counts, so the zone can still finish.
+        { "all faint", ".........|.........|..+++....|..+++....|.........|.........|.........|.........|.........", 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountedPlanes))]
+    public void The_fill_test_counts_what_a_player_sees_and_can_reach(string what, string rows, int expected)
+    {
+        var lines = rows.Split('|').Reverse().ToArray();   // bottom row first
+        var alpha = lines.SelectMany(l => l.Select(c => c switch { '#' => (byte)255, '+' => (byte)40, _ => (byte)0 })).ToArray();
+        var counted = ZoneMask.CountedPlane(alpha, 9, 9);
+        Assert.True(expected == counted.Count(c => c != 0), what);
+        Assert.Equal(expected, ZoneMask.CountPixels(alpha, 9, 9, 0, 9, 0, 9));
     }
 
     [Fact]

@@ -156,7 +156,13 @@ public sealed class SessionPrefTests : FoundationTestBase
     [InlineData("FirstCountryName", "{\"name\":\"France\"}")]
     public void One_field_that_does_not_read_starts_anew_and_the_rest_of_the_record_is_kept(string field, string value)
     {
-        var text = $"{{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"{field}\":{value}}}";
+        StartsOnAndKeeps($"{{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"{field}\":{value}}}");
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains($"\"{field}\"") && l.Contains(value));
+    }
+
+    /// <summary>Starts up on a stored record text; level 7, auto-draw 5 and sound off read from it, and the text is the backup.</summary>
+    private static void StartsOnAndKeeps(string text, int undoTurn = 2)
+    {
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, text);
 
         SessionPref.InitData();
@@ -165,9 +171,35 @@ public sealed class SessionPrefTests : FoundationTestBase
         expected.CurrentLevel = 7;
         expected.HintDrawTurn = 5;
         expected.IsSoundOn = false;
+        expected.UndoTurn = undoTurn;
         Assert.Equal(Json(expected), Stored);
         Assert.Equal(text, Preferences.GetString(DataConstances.CURRENT_DATA_BACKUP_KEY, "<none>"));
-        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains($"\"{field}\"") && l.Contains(value));
+    }
+
+    [Theory]
+    [InlineData("{\"CurrentLevel\":7,\"HintDrawTurn\":5,\"IsSoundOn\":false,\"UndoTurn\":1,\"UndoTurn\":4}", 4)]
+    [InlineData("{\"UndoTurn\":1,\"CurrentLevel\":7,\"HintDrawTurn\":5,\"UndoTurn\":\"four\",\"IsSoundOn\":false}", 2)]
+    public void A_field_given_twice_keeps_its_last_value_and_the_rest_of_the_record(string text, int undoTurn)
+    {
+        StartsOnAndKeeps(text, undoTurn);
+        Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains("\"UndoTurn\" is given twice"));
+    }
+
+    [Fact]
+    public void A_key_given_twice_in_the_preference_file_keeps_the_saved_record()
+    {
+        var record = CurrentData.CreateNew(new DateTime(2025, 3, 7));
+        record.CurrentLevel = 9;
+        var file = Path.Combine(Folder, Preferences.FileName);
+        var members = new System.Text.Json.Nodes.JsonObject { ["CURRENT_DATA_KEY"] = Json(record) }.ToJsonString();
+        File.WriteAllText(file, "{\"allow_att\":1,\"allow_att\":0," + members[1..]);
+        ReopenPreferences();
+
+        SessionPref.InitData();
+
+        Assert.Equal(9, SessionPref.GetCurrentLevel());
+        Assert.Equal(0, Preferences.GetInt("allow_att", -1));
+        Assert.Single(Directory.GetFiles(Folder, Preferences.FileName + ".corrupt-*"));
     }
 
     [Fact]

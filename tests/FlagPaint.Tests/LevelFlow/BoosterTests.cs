@@ -32,15 +32,73 @@ public class BoosterTests : LevelTestBase
 
     private static bool Cleared(Draw zone) => zone.drawZone!.Sprite!.Texture.Pixels.All(p => p.A == 0) && !zone.Painting;
 
-    [Fact]
-    public void Undo_at_the_first_step_with_nothing_in_progress_does_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Undo_at_the_first_step_with_nothing_in_progress_does_nothing(bool colourFirst)
     {
-        var level = Start(Line, Colour(1));
+        var level = Start(colourFirst ? Colour(1) : Line, Colour(0));
+        // On a colour step the player has picked a colour but not painted yet.
+        if (colourFirst) Pick(2);
+        StepUntil(() => level.Pencil.gameObject.ActiveSelf, 5, "the pencil");
+        Host.StepSeconds(0.3);
         var actions = CompleteDrawActions;
+        var pencilAt = level.Pencil.LocalPosition;
+        var tutorial = Overlay.drawTutorialTxt!.text;
         level.UndoDraw(true);
         Assert.Equal(0, level.CurrentIndexDraw);
         Assert.Equal(actions, CompleteDrawActions);
         Assert.True(level.Draws[0].DrawTarget!.gameObject.ActiveSelf);
+        // The pick, the prompt and the pencil are as they were: nothing was undone.
+        Assert.Equal(colourFirst ? 2 : 0, level.Draws[0].DrawTarget!.ColorIndex);
+        Assert.True(Overlay.IsActiveDrawTutorial());
+        Assert.Equal(tutorial, Overlay.drawTutorialTxt.text);
+        Assert.False(Overlay.IsActiveChooseColorTutorial());
+        Assert.True(level.Pencil.gameObject.ActiveSelf);
+        Assert.Equal(pencilAt, level.Pencil.LocalPosition);
+    }
+
+    public static TheoryData<string, int, bool> UndoPrompts => new()
+    {
+        // what came before the undo  ->  step after it, a colour step
+        // A colour picked, nothing painted: back to the line step, whose prompt returns.
+        { "colour picked", 0, false },
+        // The colour zone half painted: cleared in place, and a colour is asked for again.
+        { "colour half painted", 1, true },
+        // The show-flag booster brought a step's prompt back over a half-painted zone first.
+        { "colour half painted, flag shown", 1, true },
+        { "line half painted, flag shown", 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UndoPrompts))]
+    public void After_an_undo_the_prompt_of_the_step_returned_to_shows(string before, int step, bool colour)
+    {
+        var level = Start(Line, Colour(1));
+        if (before.StartsWith("colour", StringComparison.Ordinal))
+        {
+            PlayStep();
+            WaitPlaying();
+            Pick(0);
+            Assert.True(Overlay.IsActiveDrawTutorial());
+        }
+        if (before.Contains("half painted", StringComparison.Ordinal)) HoldUntilPainting(level);
+        if (before.EndsWith("flag shown", StringComparison.Ordinal))
+        {
+            Host.StepSeconds(0.2);
+            Game.GameState = GameState.PAUSE;
+            level.ActiveHintFlag();
+            WaitPlaying();
+            Assert.True(Overlay.IsActiveDrawTutorial());
+        }
+
+        level.UndoDraw(true);
+        Assert.Equal(step, level.CurrentIndexDraw);
+        Assert.Equal(colour, Overlay.IsActiveChooseColorTutorial());
+        Assert.Equal(!colour, Overlay.IsActiveDrawTutorial());
+        if (!colour) Assert.Equal(GameplayConstances.TAP_AND_HOLD, Overlay.drawTutorialTxt!.text);
+        Assert.Equal(!colour, level.Pencil.gameObject.ActiveSelf);
+        Assert.Equal(colour, Panel.colorGroup!.gameObject.ActiveSelf);
     }
 
     [Fact]

@@ -23,6 +23,17 @@ public class CameraFitTests
         GameManager.FixCameraSize();
         Assert.Equal(size, cam.OrthographicSize, 4);
     }
+
+    [Fact]
+    public void The_game_manager_fits_the_camera_as_it_starts()
+    {
+        using var host = new TestHost(1080, 2400);
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
+        new GameObject("GameManager").AddComponent<GameManager>();
+        host.Step();
+        Assert.Equal(10f, cam.OrthographicSize, 4);
+    }
 }
 
 public class GameManagerTests : LevelTestBase
@@ -71,6 +82,20 @@ public class GameManagerTests : LevelTestBase
         StepUntil(() => Game.nextLevel is { IsDone: true }, 2);
         Assert.Equal(KeyOf(firstRunKept ? 0 : 1), Game.nextLevel!.Key);
         if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/json/")]
+    [InlineData("file:///json/")]
+    [InlineData("127.0.0.1/json/")]
+    [InlineData("")]
+    public void A_lookup_address_that_is_not_http_fails_at_once_without_a_request(string address)
+    {
+        var lookup = CountryLookup.Start(address, TimeSpan.FromSeconds(1));
+        Assert.True(lookup.IsDone);
+        Assert.False(lookup.Succeeded);
+        Assert.Null(lookup.Text);
+        Assert.Contains("not an http(s) address", lookup.Error);
     }
 
     [Fact]
@@ -367,6 +392,34 @@ public class GameManagerTests : LevelTestBase
         Assert.NotSame(level, Level);
         Assert.Equal("France", Level.CountryName);
         Assert.Equal(2, EventsNamed("level_start").Count());
+    }
+
+    [Fact]
+    public void The_gameplay_interface_comes_up_when_the_loading_ends()
+    {
+        SessionPref.RemoveFirstOpen();
+        BuildScene(Catalogue3);
+        Overlay.gameplayUI!.SetActive(false);
+        StepUntil(() => Game.CurrentLevelManager != null, 5, "the level");
+        Assert.True(Overlay.gameplayUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_map_takes_the_gameplay_camera_s_place_until_the_next_level_comes()
+    {
+        StartNormal(0, Catalogue3);
+        var map = new GameObject("map").AddComponent<WorldMapController>();
+        Game.worldMapController = map;
+        PlayToEnd();
+        Game.NextLevel();
+        Host.Step(30);
+        Assert.True(map.gameObject.ActiveSelf);
+        Assert.False(Cam.gameObject.ActiveSelf);
+
+        map.OnClickDraw();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "Japan" }, 5, "Japan");
+        Assert.False(map.gameObject.ActiveSelf);
+        Assert.True(Cam.gameObject.ActiveSelf);
     }
 
     [Fact]

@@ -28,6 +28,10 @@ public abstract class LevelTestBase : FoundationTestBase
     /// <summary>Catalogue keys whose load fails.</summary>
     protected readonly HashSet<string> FailingKeys = new();
     protected int CompleteDrawActions;
+    /// <summary>Changes every level template as it loads, before a copy of it plays.</summary>
+    protected Action<GameObject>? EditTemplate;
+    /// <summary>Wires more of the game manager before it wakes.</summary>
+    protected Action<GameManager>? BeforeGameWakes;
 
     protected LevelTestBase()
     {
@@ -99,19 +103,26 @@ public abstract class LevelTestBase : FoundationTestBase
 
         Ads = new GameObject("Ads").AddComponent<FakeAdManager>();
 
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
+        // Made asleep and woken once wired, as a scene loaded from its file is.
+        var gameGo = new GameObject("GameManager");
+        gameGo.SetActive(false);
+        Game = gameGo.AddComponent<GameManager>();
         Game.levelList = list;
         Game.countryList = new CountryDatas
         {
             ListData = new[] { "France", "Japan", "Vietnam", "Brazil" }.Select(n => new CountryData { Name = n }).ToList(),
         };
         Game.gameplayCamera = camGo;
+        BeforeGameWakes?.Invoke(Game);
+        gameGo.SetActive(true);
     }
 
     private GameObject Load(string key, LevelPlan plan)
     {
         if (FailingKeys.Contains(key)) throw new IOException("level file missing");
-        return LevelTemplates.Build(plan);
+        var template = LevelTemplates.Build(plan);
+        EditTemplate?.Invoke(template);
+        return template;
     }
 
     private static Text Label(Transform parent, string name)
@@ -160,6 +171,22 @@ public abstract class LevelTestBase : FoundationTestBase
             if (!Host.Work.WaitForStarted(TimeSpan.FromSeconds(maxRealSeconds)))
                 throw new Xunit.Sdk.XunitException($"No reply within {maxRealSeconds} s while waiting for {what}.");
         }
+    }
+
+    /// <summary>A sound manager whose effects source plays the drawing loops, named "line" and "colour".</summary>
+    protected AudioSource AddSound()
+    {
+        static AudioClip Clip(string name) => new(name, new short[1000], 1, 1000);
+        var go = new GameObject("Sound");
+        var fx = new GameObject("fx").AddComponent<AudioSource>();
+        fx.PlayOnAwake = false;
+        fx.Loop = true;
+        var sound = go.AddComponent<SoundManager>();
+        sound.soundAudioSource = fx;
+        sound.drawLine = Clip("line");
+        sound.drawColor = Clip("colour");
+        sound.done = Clip("done");
+        return fx;
     }
 
     protected void WaitPlaying() => StepUntil(() => Game.GameState == GameState.PLAYING, 30, "PLAYING");

@@ -96,7 +96,7 @@ public class LevelFlowTests : LevelTestBase
     }
 
     [Theory]
-    [InlineData(500, 1f)]
+    [InlineData(500, 0.84f)]   // not halved, but grown it would overrun the sides: as wide as they allow
     [InlineData(501, 0.5f)]
     public void The_intro_flag_of_a_wide_sprite_is_shown_at_half_scale(int width, float scale)
     {

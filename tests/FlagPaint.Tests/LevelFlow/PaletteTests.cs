@@ -77,6 +77,57 @@ public class PaletteTests : LevelTestBase
         Assert.Equal(new[] { Color.White, new Color(0.5f, 0.5f, 0.1f) }, level.ColorOption);
     }
 
+    [Fact]
+    public void A_decoy_draw_ends_even_when_every_colour_drawn_is_too_close()
+    {
+        // A generator stuck on black beside a black palette entry: the draws give up rather than hang.
+        var level = Bare(Color.Black);
+        var stuck = new StuckRandom();
+        LevelManager.Random = stuck;
+        level.FakeColor();
+        Assert.InRange(stuck.Calls, 3, StuckRandom.Limit - 1);
+    }
+
+    private sealed class StuckRandom : Random
+    {
+        public const int Limit = 10_000_000;
+        public int Calls;
+
+        public override double NextDouble() =>
+            ++Calls < Limit ? 0 : throw new InvalidOperationException("the decoy draws never end");
+    }
+
+    private (LevelManager Level, Draw Zone) StartOnTwoColourSteps()
+    {
+        SessionPref.RemoveFirstOpen();
+        BuildScene(LevelPlan.Of("France", new StepPlan(true, 2), new StepPlan(true, 0)));
+        StepUntil(() => Game.CurrentLevelManager != null, 5);
+        WaitPlaying();
+        return (Level, Level.Draws[0].DrawTarget!);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_picked_colour_reaches_the_zone_and_the_pencil(int pick)
+    {
+        var (level, zone) = StartOnTwoColourSteps();
+        // Before any pick the first palette entry is the one selected.
+        Assert.Equal(level.ColorOption[0], zone.FillColor);
+        Assert.Equal(level.ColorOption[0], level._pencilBody!.Color);
+
+        Pick(pick);
+        Assert.Equal(level.ColorOption[pick], zone.FillColor);
+        Assert.Equal(level.ColorOption[pick], level._pencilBody.Color);
+        // The palette stays up until the zone starts to paint.
+        Assert.True(Panel.colorGroup!.gameObject.ActiveSelf);
+        StepUntil(() => Game.GameState == GameState.PLAYING && level.Pencil.gameObject.ActiveSelf, 5);
+        Panel.OnTouchDownPanel();
+        StepUntil(() => zone.Painting, 5);
+        Assert.False(Panel.colorGroup.gameObject.ActiveSelf);
+    }
+
     private sealed class ThrowingRandom : Random
     {
         public override double NextDouble() => throw new InvalidOperationException("no new decoy expected");
@@ -116,12 +167,7 @@ public class PaletteTests : LevelTestBase
     [Fact]
     public void Picking_a_colour_sets_the_zone_the_pencil_and_the_tutorial()
     {
-        SessionPref.RemoveFirstOpen();
-        BuildScene(LevelPlan.Of("France", new StepPlan(true, 2), new StepPlan(true, 0)));
-        StepUntil(() => Game.CurrentLevelManager != null, 5);
-        WaitPlaying();
-        var level = Level;
-        var zone = level.Draws[0].DrawTarget!;
+        var (level, zone) = StartOnTwoColourSteps();
         // The first frame preselects entry 0; the prompt asks for a colour and the pencil waits hidden.
         Assert.Equal(0, zone.ColorIndex);
         Assert.True(Overlay.IsActiveChooseColorTutorial());

@@ -73,6 +73,29 @@ public sealed class MapSceneTests : ScreensTestBase
     }
 
     [Fact]
+    public void Outlines_are_opaque_bands_whose_texture_clears_at_both_edges_so_they_draw_smooth()
+    {
+        var outline = _scene.WorldMap!.map!.Find("Ireland")!.Find("Outline")!.gameObject.GetComponent<MeshRenderer>()!;
+        var material = outline.SharedMaterial!;
+        Assert.Equal(1f, material.Color.A);
+        var edge = Assert.IsType<Texture2D>(material.MainTexture);
+        Assert.Equal(FilterMode.Bilinear, edge.Filter);
+        var alphas = Enumerable.Range(0, edge.Height).Select(y => edge.GetPixel(0, y).A).ToList();
+        Assert.Equal(0, alphas[0]);
+        Assert.Equal(0, alphas[^1]);
+        Assert.All(alphas.Skip(1).SkipLast(1), a => Assert.Equal(255, a));
+
+        // Each quad's v runs from one side of the band (0) to the other (1).
+        var mesh = outline.Mesh!;
+        for (var k = 0; k < mesh.Vertices.Length; k += 4)
+        {
+            var across = mesh.Vertices[k] - mesh.Vertices[k + 1];
+            Assert.Equal(GameScene.BorderWidth, across.Length(), 1e-4f);
+            Assert.Equal((1f, 0f, 0f, 1f), (mesh.UV[k].Y, mesh.UV[k + 1].Y, mesh.UV[k + 2].Y, mesh.UV[k + 3].Y));
+        }
+    }
+
+    [Fact]
     public void The_first_trip_flies_from_the_home_country_to_the_first_level_with_the_plane_sound_stretched_to_the_flight()
     {
         var red = Flag(new Color32(200, 0, 0));

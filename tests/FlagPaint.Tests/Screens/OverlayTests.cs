@@ -179,6 +179,26 @@ public sealed class OverlayTests : ScreensTestBase
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_undo_between_zones_steps_back_and_clears_the_zone_before(int step)
+    {
+        var level = TinyLevel.Spawn(false, false, true);
+        Host.Step();
+        level.NextDraw(step, false);
+        var before = level.draws[step - 1].DrawTarget!;
+        before.Painting = true;                     // paint of the finished zone, to be taken back
+        SetTurns(Kind.Undo, 1);
+        SetState(GameState.PLAYING);
+
+        _overlay.undoBtn!.Press();
+
+        Assert.Equal(step - 1, level.CurrentIndexDraw);
+        Assert.False(before.Painting);
+        Assert.Equal(0, Turns(Kind.Undo));
+    }
+
+    [Theory]
     [InlineData(Kind.ShowFlag)]
     [InlineData(Kind.AutoDraw)]
     [InlineData(Kind.Undo)]
@@ -224,6 +244,8 @@ public sealed class OverlayTests : ScreensTestBase
     [Theory]
     [InlineData(1, 1, Kind.ShowFlag)]
     [InlineData(0, 2, Kind.AutoDraw)]
+    [InlineData(0, 1, Kind.AutoDraw)]
+    [InlineData(-1, 1, Kind.AutoDraw)]
     [InlineData(0, 0, Kind.ShowFlag)]
     public void Ten_idle_seconds_in_play_show_one_suggestion(int flagTurns, int drawTurns, Kind expected)
     {
@@ -259,6 +281,21 @@ public sealed class OverlayTests : ScreensTestBase
         SetState(GameState.PLAYING);
         StepSeconds(4.2);
         Assert.True(_overlay.isShowRecommend);
+    }
+
+    [Fact]
+    public void Clearing_the_overlay_takes_down_the_flag_book_and_both_prompts()
+    {
+        _overlay.flagBookUI!.SetActive(true);
+        _overlay.ActiveDrawTutorial(true, "Tap & Hold To Draw");
+        _overlay.ActiveChooseColorTutorial(true);
+
+        _overlay.Clear();
+
+        Assert.False(_overlay.flagBookUI.ActiveSelf);
+        Assert.False(_overlay.IsActiveDrawTutorial());
+        Assert.False(_overlay.IsActiveChooseColorTutorial());
+        Assert.Equal("", _overlay.drawTutorialTxt!.text);
     }
 
     [Fact]

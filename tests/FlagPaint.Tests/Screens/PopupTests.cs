@@ -51,6 +51,34 @@ public sealed class PopupTests : ScreensTestBase
         Assert.Equal("Tinyland", popup.countryTxt!.text);
     }
 
+    [Fact]
+    public void The_waving_win_flag_has_a_thin_line_round_it_that_waves_with_it()
+    {
+        var level = FlagPaint.LevelFlow.LevelManager.Instance!;
+        var wave = level._winFlagMeshRender!;
+        level._winFlag!.gameObject.SetActive(true);      // as a win shows it
+        wave.SharedMaterial!.SetFloat(FlagWaveShader.ScaleProperty, 0.2f);
+        Open<WinPopup>(PopupManager.WIN_POPUP);
+        Host.Step();
+
+        var line = wave.transform.Find(WinFlagOutline.ObjectName)!.gameObject.GetComponent<MeshRenderer>()!;
+        Assert.True(line.gameObject.ActiveSelf);       // shown with the waving flag
+        Assert.True(line.SortingOrder < wave.SortingOrder);
+        Assert.Equal(wave.Mesh!.Bounds.Size + new Vector2(2 * WinFlagOutline.Width), line.Mesh!.Bounds.Size);
+        Assert.Equal(wave.Mesh.Bounds.Center, line.transform.LocalPosition.XY() + line.Mesh.Bounds.Center);
+        Assert.Equal(0.2f, line.SharedMaterial!.GetFloat(FlagWaveShader.ScaleProperty));
+        wave.SharedMaterial.SetFloat(FlagWaveShader.ScaleProperty, 0.05f);   // the ripple grows in over seconds
+        Host.Step();
+        Assert.Equal(0.05f, line.SharedMaterial.GetFloat(FlagWaveShader.ScaleProperty));
+        Assert.Same(wave.SharedMaterial.Shader, line.SharedMaterial.Shader);
+        var c = line.SharedMaterial.Color;
+        Assert.True(c.A == 1f && c.R < 0.8f, $"the line {c} would not show against the cream paper");
+
+        PopupManager.Instance.ShowPopupByKey(PopupManager.WIN_POPUP);   // another win popup over the same level: still one line
+        Host.Step(2);
+        Assert.Single(wave.transform.Children, t => t.gameObject.Name == WinFlagOutline.ObjectName);
+    }
+
     [Theory]
     [InlineData(false, 1)]  // straight to the map, and the interstitial is asked for in the same frame
     [InlineData(true, 0)]   // the cinematic asks for it at its end, not the popup

@@ -36,24 +36,27 @@ public sealed class SceneSoundTests : ScreensTestBase
     }
 
     [Theory]
-    [InlineData(-1f)]
-    [InlineData(1f)]
-    public void The_scene_praise_word_shows_a_word_rings_and_flies_off_spinning(float pencilX)
+    [InlineData(-1f, 0)]
+    [InlineData(1f, 3)]
+    [InlineData(-1f, 4)]
+    public void The_scene_praise_word_shows_a_word_rings_its_own_clip_and_flies_off_spinning(float pencilX, int variant)
     {
         var scene = BuildScene();
-        Assert.All(scene.Effects.completeDrawEffect!.effectDatas, d =>
-        {
-            Assert.NotNull(d.sprite);
-            Assert.Same(scene.Sound.done, d.audioClip);
-        });
+        var variants = scene.Effects.completeDrawEffect!.effectDatas;
+        Assert.Equal(FlagPaint.Scene.SoundBank.PraiseNames, variants.Select(d => d.audioClip!.Name));
+        Assert.Equal(variants.Length, variants.Select(d => d.sprite).Distinct().Count());
+        Assert.DoesNotContain(variants, d => ReferenceEquals(d.audioClip, scene.Sound.done));
         scene.Effects.gameObject.SetActive(true);
-        var before = Sound.Played.Count(p => ReferenceEquals(p.Clip, scene.Sound.done));
+        var clip = variants[variant].audioClip;
+        var pick = FlagPaint.Drawing.CompleteDrawEffect.PickIndex;
+        FlagPaint.Drawing.CompleteDrawEffect.PickIndex = _ => variant;
+        try { scene.Effects.SpawnCompleteDrawEffect(new Vector3(pencilX, 0, -2), pencilX < 0); }
+        finally { FlagPaint.Drawing.CompleteDrawEffect.PickIndex = pick; }
 
-        scene.Effects.SpawnCompleteDrawEffect(new Vector3(pencilX, 0, -2), pencilX < 0);
         var word = Host.World.FindObjectsOfType<FlagPaint.Drawing.CompleteDrawEffect>()
             .Single(e => e != scene.Effects.completeDrawEffect);
-        Assert.Equal(before + 1, Sound.Played.Count(p => ReferenceEquals(p.Clip, scene.Sound.done)));
-        Assert.NotNull(word.spriteRenderer!.Sprite);
+        Assert.Equal(1, Sound.Played.Count(p => ReferenceEquals(p.Clip, clip)));
+        Assert.Same(variants[variant].sprite, word.spriteRenderer!.Sprite);
         var start = word.transform.Position;
         Host.Step(30);                             // half a second of its life
 

@@ -121,7 +121,8 @@ public sealed class StartUpTests : ScreensTestBase
         if (popups > 0) Assert.Equal(cancelShown, Popups[0].cancelBtn!.gameObject.ActiveSelf);
         Assert.Equal(consent, _consentShown);
         Assert.Equal(adStarts, _adStarts);
-        Assert.Equal(new[] { "Check Force Update by Remote Config" }, LinesAt(LogLevel.Error));
+        Assert.Single(LinesAt(LogLevel.Info), "Check Force Update by Remote Config");
+        Assert.Empty(LinesAt(LogLevel.Error));
     }
 
     [Fact]

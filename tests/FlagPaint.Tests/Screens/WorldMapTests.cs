@@ -61,9 +61,11 @@ public sealed class WorldMapTests : ScreensTestBase
         var go = new GameObject(name);
         go.transform.SetParent(_map.map!, false);
         go.transform.LocalPosition = new Vector3(at, 0);
-        go.AddComponent<MeshRenderer>();
+        var plain = new Material { Name = name };
+        go.AddComponent<MeshRenderer>().SharedMaterial = plain;
         var flag = go.AddComponent<CountryFlagCache>();
         flag.Value = new Material { Name = name + " flag" };
+        flag.Plain = plain;
         if (landing is { } l)
         {
             var child = new GameObject("Landing");
@@ -137,6 +139,28 @@ public sealed class WorldMapTests : ScreensTestBase
         Assert.Equal(3f / 5, _map.slider.FillAmount, 1e-3f);
         Assert.Equal(new Vector3(0.5f, 3f, -10), _map.cameraPlane!.Position);
         Assert.Equal("Draw D", _map.drawBtnText!.text);
+    }
+
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(4, 0)]
+    [InlineData(2, 2)]
+    public void After_a_jump_back_the_painted_countries_follow_the_saved_level_as_the_bar_does(int before, int after)
+    {
+        AtLevel(before);
+        StartTrip();
+        StepSeconds(4);
+        SessionPref.SetCurrentLevel(after);          // the level jump of the settings
+
+        StartTrip();
+        StepSeconds(4);
+
+        Assert.Equal(Levels.Select((_, i) => i < after), Levels.Select(l => _countries[l.Name].IsShowingFlag));
+        Assert.Equal((float)after / Levels.Length, _map.slider!.FillAmount, 1e-3f);
+        Assert.Equal(Percent(100f * after / Levels.Length), _map.percent!.text);
+        // Ahead of the target, the countries are plain again, the earlier target too.
+        Assert.All(Levels.Skip(after + 1), l => Assert.Equal(l.Name, _countries[l.Name].GetComponent<MeshRenderer>()!.SharedMaterial!.Name));
+        Assert.Same(_map.groundChoose, _countries[Levels[after].Name].GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 
     [Fact]

@@ -73,4 +73,39 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
         Host.Step(3);
         Assert.Equal(new[] { true }, late);
     }
+
+    public enum Readiness { BeforeTheAnswer, Failed, Editor, Ready }
+
+    // The events the level flow and the ad layer hand to the analytics client directly.
+    [Theory]
+    [InlineData(Readiness.BeforeTheAnswer, false)]
+    [InlineData(Readiness.Failed, false)]
+    [InlineData(Readiness.Editor, false)]
+    [InlineData(Readiness.Ready, true)]
+    public void Direct_events_obey_the_same_readiness_as_every_other_event(Readiness readiness, bool sent)
+    {
+        switch (readiness)
+        {
+            case Readiness.BeforeTheAnswer:
+                _ = FirebaseUtils.Instance;
+                break;
+            case Readiness.Failed:
+                StartedFirebase(available: false);
+                break;
+            case Readiness.Editor:
+                Application.IsEditor = true;
+                _ = FirebaseUtils.Instance;
+                Host.Step();
+                break;
+            case Readiness.Ready:
+                StartedFirebase();
+                break;
+        }
+
+        FirebaseAnalytics.LogEvent(FirebaseEventConstance.Name.LEVEL_FAIL, new EventParameter("level", "1 France"), new EventParameter("failcount", 1));
+        FirebaseAnalytics.LogEvent(FirebaseEventConstance.Name.ADS_INTER_LOAD_FAIL);
+        FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_START);
+
+        Assert.Equal(sent ? new[] { "level_fail", "ad_inter_load_fail", "level_start" } : Array.Empty<string>(), EventNames);
+    }
 }

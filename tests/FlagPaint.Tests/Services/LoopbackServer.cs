@@ -6,7 +6,9 @@ namespace FlagPaint.Tests.Services;
 
 /// <summary>
 /// A one-route HTTP server on 127.0.0.1 (port 0) that answers every GET with a JSON body, once the test
-/// lets it (<see cref="Release"/>); until then the request hangs, like a slow network.
+/// lets it (<see cref="Release"/>); until then the request hangs, like a slow network. It can leave the
+/// body's length unsaid (the body then ends with the connection) and can send "/remote" elsewhere with
+/// a redirect, answering the body on every other path.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
 {
@@ -14,11 +16,15 @@ public sealed class LoopbackServer : IDisposable
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
     private readonly string _body;
+    private readonly bool _sayLength;
+    private readonly string? _redirect;
     private int _requests;
 
-    public LoopbackServer(string body, bool held = false)
+    public LoopbackServer(string body, bool held = false, bool sayLength = true, string? redirectTo = null)
     {
         _body = body;
+        _sayLength = sayLength;
+        _redirect = redirectTo;
         if (!held) _release.TrySetResult();
         _listener.Start();
         _ = Task.Run(Serve);
@@ -53,8 +59,13 @@ public sealed class LoopbackServer : IDisposable
                     }
                     Interlocked.Increment(ref _requests);
                     await _release.Task.WaitAsync(_stop.Token);
-                    var body = Encoding.UTF8.GetBytes(_body);
-                    var reply = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                    var path = head.ToString().Split(' ', 3) is { Length: 3 } line ? line[1] : "";
+                    var redirect = _redirect != null && path == "/remote";
+                    var body = redirect ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(_body);
+                    var reply = redirect
+                        ? $"HTTP/1.1 302 Found\r\nLocation: {_redirect}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"
+                        : "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n" +
+                          (_sayLength ? $"Content-Length: {body.Length}\r\n" : "") + "Connection: close\r\n\r\n";
                     await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), _stop.Token);
                     await stream.WriteAsync(body, _stop.Token);
                 }

@@ -149,4 +149,30 @@ public sealed class MobileNotificationTests : ServicesTestBase
         Observer.Notify(ObserverKey.COMPLETE_LEVEL, null);
         Assert.Single(_asked);
     }
+
+    // While the game runs its frames show what comes due, and only with the permission; a due reminder
+    // goes either way, so it is not shown late once the permission comes.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Frames_show_a_reminder_once_it_is_due_only_with_the_permission(bool granted, int shown)
+    {
+        if (granted)
+        {
+            PlatformServices.Permissions.RequestPermission(MobileNotification.POST_NOTIFICATIONS, "q");
+            _answers[0](true);
+        }
+        var shows = new List<string>();
+        PlatformServices.Notifications.Show = e => shows.Add(e.Title);
+        var n = Started();
+        n.SendNotification("Soon", "x", 60);
+
+        Host.StepSeconds(2);
+        Assert.Empty(shows);
+
+        ((FakeWallClock)GameClock.Clock).Advance(TimeSpan.FromSeconds(61));
+        Host.StepSeconds(2);
+        Assert.Equal(shown, shows.Count);
+        Assert.Empty(Pending);
+    }
 }

@@ -239,4 +239,72 @@ public sealed class RemoteConfigTests : ServicesTestBase
         }
         throw new DirectoryNotFoundException("The repository's assets folder was not found.");
     }
+
+    /// <summary>A JSON object of exactly <paramref name="bytes"/> bytes that sets timeBwShowInterAds to 20.</summary>
+    private static string ObjectOfSize(int bytes)
+    {
+        const string head = "{\"timeBwShowInterAds\": 20, \"pad\": \"", tail = "\"}";
+        return head + new string('x', bytes - head.Length - tail.Length) + tail;
+    }
+
+    // The body counts, not what the reply says of it: an unsaid length is counted as it comes.
+    [Theory]
+    [InlineData(RemoteConfigService.MaxBodyBytes, true, true)]
+    [InlineData(RemoteConfigService.MaxBodyBytes, false, true)]
+    [InlineData(RemoteConfigService.MaxBodyBytes + 1, true, false)]
+    [InlineData(RemoteConfigService.MaxBodyBytes + 1, false, false)]
+    public void A_reply_above_one_mebibyte_is_a_failed_fetch(int bytes, bool sayLength, bool applied)
+    {
+        using var server = new LoopbackServer(ObjectOfSize(bytes), sayLength: sayLength);
+        var remote = Served(server);
+        StepUntil(remote.IsLoaded, "the loaded event");
+
+        Assert.Equal(applied ? 20f : 35f, remote.timeBwShowInterAds);
+        Assert.Equal(applied ? LastFetchStatus.Success : LastFetchStatus.Failure, PlatformServices.RemoteConfig.LastFetchStatus);
+    }
+
+    public enum RedirectTarget { SamePlace, OtherPort, OtherHostName }
+
+    [Theory]
+    [InlineData(RedirectTarget.SamePlace, true)]
+    [InlineData(RedirectTarget.OtherPort, false)]
+    [InlineData(RedirectTarget.OtherHostName, false)]
+    public void A_redirect_is_followed_only_within_the_sources_own_scheme_host_and_port(RedirectTarget target, bool applied)
+    {
+        using var elsewhere = new LoopbackServer("""{"timeBwShowInterAds": 20}""");
+        var port = new Uri(elsewhere.Url).Port;
+        var location = target switch
+        {
+            RedirectTarget.SamePlace => "/values",
+            RedirectTarget.OtherPort => elsewhere.Url,
+            _ => $"http://localhost:{port}/remote",
+        };
+        using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", redirectTo: location);
+        var remote = Served(server);
+        StepUntil(remote.IsLoaded, "the loaded event");
+
+        Assert.Equal(applied ? 20f : 35f, remote.timeBwShowInterAds);
+        Assert.Equal(0, elsewhere.Requests);
+        if (!applied) Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains("redirect", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_hundred_thousand_keys_with_repeats_load_and_the_last_value_of_each_wins()
+    {
+        // Quadratic work on this many keys would keep the fetch, or its apply on the main thread, for minutes.
+        const int distinct = 50_000;
+        var json = new System.Text.StringBuilder("{");
+        for (var round = 0; round < 2; round++)
+            for (var i = 0; i < distinct; i++)
+                json.Append('"').Append(Convert.ToString(i, 16)).Append("\":").Append(round).Append(',');
+        json.Append("\"timeBwShowInterAds\": 20}");
+        Assert.True(json.Length <= RemoteConfigService.MaxBodyBytes);
+
+        var remote = Loaded(json.ToString());
+
+        Assert.Equal(20f, remote.timeBwShowInterAds);
+        var service = PlatformServices.RemoteConfig;
+        Assert.Equal(distinct + 1, service.Keys.Count);
+        Assert.Equal(("0", "1"), (service.Keys[0], service.GetValue("c34f").StringValue));
+    }
 }

@@ -21,5 +21,10 @@ public static class ClipBook
         new("lose.wav", "the lose popup", CueClips.Lose),
         new("air_craft.wav", "the plane's two-second flight", CueClips.AirCraft),
         new("raise_flag.wav", "music of the flag-raising cinematic", MusicClips.RaiseFlag),
+        new("praise_great.wav", "the praise word \"Great!\"", PraiseClips.Great),
+        new("praise_awesome.wav", "the praise word \"Awesome!\"", PraiseClips.Awesome),
+        new("praise_perfect.wav", "the praise word \"Perfect!\"", PraiseClips.Perfect),
+        new("praise_amazing.wav", "the praise word \"Amazing!\"", PraiseClips.Amazing),
+        new("praise_excellent.wav", "the praise word \"Excellent!\"", PraiseClips.Excellent),
     ];
 }

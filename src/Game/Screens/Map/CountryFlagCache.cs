@@ -8,6 +8,8 @@ namespace FlagPaint.Screens;
 public class CountryFlagCache : Behaviour
 {
     public Material? Value;
+    /// <summary>The country's own colour, shown while its level is still ahead.</summary>
+    public Material? Plain;
     /// <summary>The level file (an asset key) whose flag this country shows; empty when it has no level.</summary>
     public string flagKey = "";
 
@@ -17,6 +19,12 @@ public class CountryFlagCache : Behaviour
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null && Value != null) renderer.SharedMaterial = Value;
         if (Value != null && !string.IsNullOrEmpty(flagKey)) CountryFlags.ApplyWhenLoaded(Value, flagKey);
+    }
+
+    /// <summary>The country shows its plain colour again: its level is ahead once more after a jump back.</summary>
+    public void ShowPlain()
+    {
+        if (GetComponent<MeshRenderer>() is { } renderer && Plain != null) renderer.SharedMaterial = Plain;
     }
 
     /// <summary>Whether the country's shape shows <see cref="Value"/>.</summary>

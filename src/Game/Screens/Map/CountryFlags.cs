@@ -34,8 +34,12 @@ public static class CountryFlags
         }, TaskScheduler.Default);
     }
 
-    /// <summary>A flag already at hand (the level just played) saves drawing it again.</summary>
-    public static void Seed(string key, Texture2D flag) => Flags.TryAdd(key, Task.FromResult<Texture2D?>(OnMat(flag)));
+    /// <summary>
+    /// A flag already at hand (the level just played) saves reading its level file again. The map keeps
+    /// the half-size copy it would have drawn, never the level's own texture, which would stay alive
+    /// with it for the rest of the run.
+    /// </summary>
+    public static void Seed(string key, Texture2D flag) => Flags.TryAdd(key, Task.FromResult<Texture2D?>(OnMat(HalfSize(flag))));
 
     public static bool IsKnown(string key) => Flags.TryGetValue(key, out var t) && t.IsCompletedSuccessfully && t.Result != null;
 

@@ -1,8 +1,9 @@
 namespace FlagPaint.Screens;
 
 /// <summary>
-/// The size of a country's main land on the map, so the camera can frame the country it flies to with
-/// its outline, its neighbours and the sea around it, whatever its size.
+/// The main land of a country on the map, so the camera can frame the country it flies to with its
+/// outline, its neighbours and the sea around it, whatever its size, and the plane and pin can keep
+/// clear of a small one.
 /// </summary>
 public sealed class MapFocus : Behaviour
 {
@@ -13,6 +14,9 @@ public sealed class MapFocus : Behaviour
 
     /// <summary>Width and height of the country's main land, in map units.</summary>
     public Vector2 extent;
+
+    /// <summary>The box of the country's main land, in map units.</summary>
+    public Rect mainLand;
 
     /// <summary>The orthographic size that frames <paramref name="extent"/> on a view of <paramref name="aspect"/> (width / height).</summary>
     public static float CameraSizeFor(Vector2 extent, float aspect)

@@ -32,6 +32,7 @@ public class WinPopup : Behaviour
     {
         nextButton?.OnClick.AddListener(OnClickNext);
         if (countryTxt != null && LevelManager.Instance.IsAlive()) countryTxt.text = LevelManager.Instance.CountryName;
+        if (LevelManager.Instance.IsAlive()) WinFlagOutline.Attach(LevelManager.Instance._winFlagMeshRender);
         StartRoutine(ShowUI());
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Files;
@@ -11,8 +10,9 @@ namespace Vorlen.Core.Data;
 /// <summary>
 /// The kit's persistent key-value store: each value held as its JSON text under a text key, usable from
 /// any thread; compound updates of one key never interleave. Loaded from data/Sdk/Data.txt on first use;
-/// written at each stop, at most every 30 s while values change, and once more at quit. A file that does
-/// not parse is moved aside (kept, reported) and the pool starts empty.
+/// written at each stop, at most every 30 s while values change, and once more at quit. A damaged file
+/// keeps every member that still reads and is moved aside (kept, reported); one that could not be moved
+/// aside or read is never written over in this run.
 /// </summary>
 /// <remarks>
 /// A compute function runs under its key's lock and may use another key of the pool (the pool is never
@@ -21,6 +21,8 @@ namespace Vorlen.Core.Data;
 public class VDataPool : VSingleton<VDataPool>, ITerminalService
 {
     public const long THROTTLE_MS = 30_000;
+    /// <summary>Far above the largest pool (a full send queue beside the A/B response); anything larger is not the kit's file.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
     /// <summary>How long the quit write waits for requests still in flight.</summary>
     public static readonly TimeSpan QuitWaitForRequests = TimeSpan.FromSeconds(1);
 
@@ -33,13 +35,12 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     private readonly object loadGate = new();
     private readonly VFile file;
     private volatile VConcurrentDict<string, string?>? cache;
-    private bool keepFile;
     private long changes;
     private long writtenChanges;
     private long lastWriteMillis;
 
     /// <summary>Cheap: the file is read on the first operation, so an instance made by service discovery costs nothing.</summary>
-    public VDataPool() : this(new VFile(DataFile)) { }
+    public VDataPool() : this(new VFile(DataFile) { MaxBytes = MaxFileBytes }) { }
 
     internal VDataPool(VFile file) => this.file = file;
 
@@ -174,11 +175,6 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
         lock (writeGate)
         {
             var pool = Cache;
-            if (keepFile)
-            {
-                Log.Error($"[Vorlen] data pool not written: '{file.FilePath}' could not be read or moved aside");
-                return;
-            }
             var upTo = Interlocked.Read(ref changes);
             file.Save(JsonUtil.ToJson(pool));
             Interlocked.Exchange(ref writtenChanges, upTo);
@@ -223,35 +219,20 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 
     private Dictionary<string, string> ReadFile()
     {
-        var path = file.FilePath;
         var read = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!System.IO.File.Exists(path)) return read;
         var text = file.Load();
-        string problem;
-        if (text is null) problem = "could not be read";
-        else
+        if (text is null) return read;
+        var reading = JsonObjectMembers.Read(text);
+        foreach (var (key, value) in reading.Members)
         {
-            try
-            {
-                if (JsonNode.Parse(text) is not JsonObject members) throw new JsonException("the file is not a JSON object");
-                foreach (var (key, value) in members)
-                {
-                    if (value is null) continue;
-                    if (value is JsonValue v && v.TryGetValue(out string? json)) read[key] = json;
-                    else Log.Warning($"[Vorlen] data pool member '{key}' is not a JSON text; left out");
-                }
-                return read;
-            }
-            catch (JsonException e)
-            {
-                problem = $"did not parse ({e.Message})";
-            }
+            if (value is null) continue;
+            if (value is JsonValue v && v.TryGetValue(out string? json)) read[key] = json;
+            else Log.Warning($"[Vorlen] data pool member '{key}' is not a JSON text; left out");
         }
-        // Kept for inspection, never overwritten; the pool starts empty.
-        var aside = AtomicFile.MoveAside(path);
-        if (aside is null) keepFile = true;
-        Log.Error($"[Vorlen] data pool file '{path}' {problem}; {(aside is null ? "it is left alone and not written over" : $"kept as '{aside}'")}; starting empty");
-        return new Dictionary<string, string>(StringComparer.Ordinal);
+        // Install and retention dates must outlive damage elsewhere in the file: what read is kept.
+        if (reading.Damage is not null)
+            file.Store.SetAside($"did not read whole ({reading.Damage}); the data pool keeps the {read.Count} members that read");
+        return read;
     }
 
     // ---- helpers ----

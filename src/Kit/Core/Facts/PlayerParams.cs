@@ -12,6 +12,10 @@ public static class PlayerParams
         set => VPlayerInfoRepo.AccountID = value;
     }
 
+    public static string AbTestingVariable => VPlayerInfoRepo.AbTestingVariable;
+
+    public static string AbTestingValue => VPlayerInfoRepo.AbTestingValue;
+
     public static DateTime FirstLoginDate => VPlayerInfoRepo.FirstLoginDate;
 
     public static int MaxPassedLevel

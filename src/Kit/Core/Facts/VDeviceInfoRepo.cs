@@ -39,7 +39,7 @@ public static class VDeviceInfoRepo
     public static float ScreenDpi { get; private set; }
     public static string DeviceGpu { get; private set; } = UNKNOWN;
     public static string DeviceCpu { get; private set; } = UNKNOWN;
-    /// <summary>The system language's name as the platform gives it, not lower-cased.</summary>
+    /// <summary>The system language's English name without its region ("German"), not lower-cased.</summary>
     public static string Language { get; private set; } = "";
 
     /// <summary>Load-time hook before the splash screen; a second run sets the same values again.</summary>
@@ -59,7 +59,7 @@ public static class VDeviceInfoRepo
         ScreenDpi = 0f;
         DeviceGpu = UNKNOWN;
         DeviceCpu = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        Language = Application.SystemLanguage;
+        Language = LanguageName.Of(Application.SystemLanguage);
     }
 
     /// <summary>The stored id, or a new one stored now. A stored value that is not a usable id is replaced and logged.</summary>

@@ -4,8 +4,9 @@ namespace Vorlen.Core.Files;
 
 /// <summary>
 /// One text file of the kit, at data/&lt;name&gt;.txt under the app's data folder. Whole texts are saved
-/// (atomically), appended and loaded; input and output errors never reach the caller: a failed load reads
-/// as no data, a failed write leaves the previous file and logs a warning.
+/// and loaded through the file's <see cref="Store"/> (atomic writes, only a regular file of at most
+/// <see cref="MaxBytes"/> is read) and appended; input and output errors never reach the caller: a failed
+/// load reads as no data, a failed write leaves the previous file and logs a warning.
 /// </summary>
 public class VFile
 {
@@ -13,6 +14,7 @@ public class VFile
     private static string? _persistentDataPath;
 
     private readonly string fileName;
+    private JsonFileStore? store;
 
     /// <summary><paramref name="fileName"/> is relative to the kit's folder, "/" between sub-folders, with or
     /// without ".txt". A rooted name or one that climbs out ("..") is refused here, before any file is touched.</summary>
@@ -41,6 +43,21 @@ public class VFile
 
     public string FileName => fileName;
 
+    /// <summary>The most the file may hold to be read at all.</summary>
+    public long MaxBytes { get; init; } = JsonFileStore.DefaultMaxBytes;
+
+    /// <summary>The store over the file's current path, opened again when the data folder has changed.</summary>
+    internal JsonFileStore Store
+    {
+        get
+        {
+            var path = FilePath;
+            var current = store;
+            if (current is null || current.FilePath != path) store = current = new JsonFileStore(path, "[Vorlen] kit file", MaxBytes);
+            return current;
+        }
+    }
+
     /// <summary>The file's full path: data/&lt;name&gt;.txt under the data folder (".txt" matched case-sensitively).</summary>
     public string FilePath
     {
@@ -56,7 +73,8 @@ public class VFile
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, text);
+            var target = Store;
+            if (!target.Write(text)) Log.Warning($"Kit file '{fileName}' not saved: {target.Problem}");
         }
         catch (Exception e)
         {
@@ -84,12 +102,15 @@ public class VFile
 
     public void Append<T>(T value) => Append(JsonUtil.ToJson(value));
 
-    /// <summary>The whole content, or null when the file is missing or cannot be read.</summary>
+    /// <summary>
+    /// The whole content, or null when the file is missing or cannot be read; what is not a regular file of
+    /// a sane size is moved aside and reported.
+    /// </summary>
     public string? Load()
     {
         try
         {
-            return File.ReadAllText(FilePath, Utf8);
+            return Store.Read();
         }
         catch (Exception)
         {

@@ -15,6 +15,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
     private volatile Exception? exception;
     private volatile bool isDone;
     private volatile string? result;
+    private TimeSpan? retryAfter;
 
     public HttpRequest() => Timeout = TimeSpan.FromSeconds(100);
 
@@ -29,6 +30,9 @@ public class HttpRequest : StartAction, IStartAction<string?>
     public override Exception? Exception => exception;
     public override bool Done => isDone;
     public string? Result => result;
+
+    /// <summary>How long a refusing server asked to be left alone (its Retry-After, in seconds or as a date); null when it did not say.</summary>
+    public TimeSpan? RetryAfter => retryAfter;
 
     public override void Invoke()
     {
@@ -77,6 +81,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
                 }
                 else
                 {
+                    retryAfter = KitHttp.RetryAfter(response.Headers.RetryAfter);
                     exception = new HttpRequestException(KitHttp.StatusName(response.StatusCode) + body, null, response.StatusCode);
                 }
             }

@@ -56,6 +56,18 @@ public static class KitHttp
             ? new TimeoutException($"No reply from {url} within {timeout.TotalSeconds:0.###} s.", e)
             : new OperationCanceledException("The kit stopped before the reply arrived.", e);
 
+    /// <summary>A Retry-After header as a wait from now: its seconds, or the time left until its date (never negative).</summary>
+    internal static TimeSpan? RetryAfter(System.Net.Http.Headers.RetryConditionHeaderValue? header)
+    {
+        if (header?.Delta is { } delta) return delta < TimeSpan.Zero ? TimeSpan.Zero : delta;
+        if (header?.Date is { } date)
+        {
+            var left = date - DateTimeOffset.FromUnixTimeMilliseconds(Facts.VTime.CurrentTimeMillis());
+            return left < TimeSpan.Zero ? TimeSpan.Zero : left;
+        }
+        return null;
+    }
+
     /// <summary>The platform's name of a status code, or its number when it has none.</summary>
     public static string StatusName(HttpStatusCode code) =>
         Enum.IsDefined(code) ? code.ToString() : ((int)code).ToString(System.Globalization.CultureInfo.InvariantCulture);

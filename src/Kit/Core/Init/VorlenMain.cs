@@ -13,6 +13,8 @@ namespace Vorlen.Core.Init;
 public sealed class VorlenMain : Behaviour
 {
     private static int _initState;
+    // 1 from the start of a run until its routine has ended: a failed step shows Failed while the run goes on.
+    private static int _live;
 
     private VorlenMain() { }
 
@@ -32,20 +34,36 @@ public sealed class VorlenMain : Behaviour
     public static void Init()
     {
         if (!ExecStates.CanStart(InitState)) return;
-        // Marked at once, so a second call before the first advance finds the run live.
-        InitState = ExecState.Processing;
-        var sequence = new SequenceWrap(InitRoutine(), DropOut);
-        VGameObj.Instance.StartSequence(sequence);
+        if (Interlocked.CompareExchange(ref _live, 1, 0) != 0) return;
+        try
+        {
+            InitState = ExecState.Processing;
+            var sequence = new SequenceWrap(InitRoutine(), DropOut);
+            VGameObj.Instance.StartSequence(sequence);
+        }
+        catch
+        {
+            Volatile.Write(ref _live, 0);
+            throw;
+        }
     }
 
     private static IEnumerator InitRoutine()
     {
-        InitState = ExecState.Processing;
-        var steps = VGenerics.GetInstances<IVInit>();
-        foreach (var step in steps) yield return step.Init();
-        steps.Clear();
-        InitState = ExecState.Succeed;
-        KitRaise.Raise(OnInitComplete, nameof(OnInitComplete));
+        try
+        {
+            InitState = ExecState.Processing;
+            var steps = VGenerics.GetInstances<IVInit>();
+            foreach (var step in steps) yield return step.Init();
+            steps.Clear();
+            InitState = ExecState.Succeed;
+            KitRaise.Raise(OnInitComplete, nameof(OnInitComplete));
+        }
+        finally
+        {
+            // Ended, finished early by a failure of its own, or dropped with the host: a new run may start.
+            Volatile.Write(ref _live, 0);
+        }
     }
 
     // The run goes on after a failing step; the state shows the failure until the run completes.
@@ -58,6 +76,7 @@ public sealed class VorlenMain : Behaviour
     internal static void Reset()
     {
         InitState = ExecState.NotStarted;
+        Volatile.Write(ref _live, 0);
         OnInitComplete = null;
     }
 }

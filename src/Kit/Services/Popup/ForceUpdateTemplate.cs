@@ -46,6 +46,8 @@ internal static class ForceUpdateTemplate
     {
         var group = RectTransform.Create(name, parent);
         group.Stretch();
+        // Hidden until the popup picks its form: a template never shows both button rows.
+        group.gameObject.SetActive(false);
         return group;
     }
 

@@ -25,10 +25,5 @@ public class VorlenPopupForceUpdateLanguage
         localizeInfos.FirstOrDefault(row => row != null && string.Equals(row.Language, language, StringComparison.Ordinal));
 
     /// <summary>"English (United States)" -> "English": the rows are per language, not per region.</summary>
-    public static string NeutralName(string? systemLanguage)
-    {
-        var name = (systemLanguage ?? "").Trim();
-        var paren = name.IndexOf(" (", StringComparison.Ordinal);
-        return paren > 0 ? name[..paren] : name;
-    }
+    public static string NeutralName(string? systemLanguage) => Vorlen.Core.Facts.LanguageName.Of(systemLanguage);
 }

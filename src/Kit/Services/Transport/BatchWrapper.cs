@@ -18,15 +18,16 @@ public class BatchWrapper : LogWrapper
 
     protected override string RequestBody() => data ?? "[]";
 
-    /// <summary>Logs one line per entry the warehouse refused; a reply that is not a batch result is raised.</summary>
+    /// <summary>Logs one line per entry the warehouse refused; a reply that is not a batch result (no "errors") is raised.</summary>
     public override void ValidateResponse(string response)
     {
         BatchProcessResponse? reply;
         try { reply = JsonUtil.FromJson<BatchProcessResponse?>(response); }
         catch (JsonException e) { throw new WarehouseSendException("The batch reply is not a result: " + e.Message, null); }
         if (reply is null) throw new WarehouseSendException("The batch reply is empty.", null);
-        // A reply without "errors" reports none.
-        foreach (var error in reply.errors ?? [])
+        // A result always lists its refused entries, if none: without the list it is not a result.
+        if (reply.errors is null) throw new WarehouseSendException("The batch reply has no \"errors\" list.", null);
+        foreach (var error in reply.errors)
             Log.Error(error.data + " has been sent failed with the response of: " + error.exception);
     }
 }

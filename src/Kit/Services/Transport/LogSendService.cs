@@ -18,6 +18,8 @@ public class LogSendService : VSingleton<LogSendService>
     public const int QUEUE_LIMIT = 100;
     public static readonly TimeSpan FLUSH_INTERVAL = TimeSpan.FromSeconds(15);
     public static readonly TimeSpan MAX_BACK_OFF = TimeSpan.FromMinutes(5);
+    /// <summary>The longest wait a server's Retry-After can ask for; a date far ahead is a server's mistake.</summary>
+    public static readonly TimeSpan MAX_RETRY_AFTER = TimeSpan.FromHours(1);
 
     public readonly VLimitQueue<DataWrapper> waitingQueue = new(QUEUE_LIMIT);
     public readonly RepeatAction flushing;
@@ -62,12 +64,14 @@ public class LogSendService : VSingleton<LogSendService>
             _failuresInRow = 0;
             flushing.TimeSpan = FLUSH_INTERVAL;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // The envelopes stay queued; the warehouse or the network gets a growing pause.
+            // The envelopes stay queued; the warehouse or the network gets a growing pause, or the one it asked for.
             _failuresInRow++;
-            var seconds = FLUSH_INTERVAL.TotalSeconds * Math.Pow(2, Math.Min(_failuresInRow, 16));
-            flushing.TimeSpan = TimeSpan.FromSeconds(Math.Min(seconds, MAX_BACK_OFF.TotalSeconds));
+            var seconds = Math.Min(FLUSH_INTERVAL.TotalSeconds * Math.Pow(2, Math.Min(_failuresInRow, 16)), MAX_BACK_OFF.TotalSeconds);
+            if (e is WarehouseSendException { RetryAfter: { } asked })
+                seconds = Math.Max(seconds, Math.Min(asked.TotalSeconds, MAX_RETRY_AFTER.TotalSeconds));
+            flushing.TimeSpan = TimeSpan.FromSeconds(seconds);
         }
         finally
         {
@@ -76,7 +80,10 @@ public class LogSendService : VSingleton<LogSendService>
         }
     }
 
-    /// <summary>Sends the envelopes; a refused batch is tried again in halves, down to the one envelope that is dropped.</summary>
+    /// <summary>
+    /// Sends the envelopes; a batch whose content the warehouse calls bad is tried again in halves, down to
+    /// the one envelope that is dropped. Any other failure ends the flush with the rest still queued.
+    /// </summary>
     private static void SendSplitting(List<DataWrapper> envelopes, List<DataWrapper> finished)
     {
         try
@@ -84,7 +91,7 @@ public class LogSendService : VSingleton<LogSendService>
             new BatchWrapper(envelopes).Send();
             finished.AddRange(envelopes);
         }
-        catch (WarehouseSendException e) when (e.Refused)
+        catch (WarehouseSendException e) when (e.BadContent)
         {
             if (envelopes.Count == 1)
             {

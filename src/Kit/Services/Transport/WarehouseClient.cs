@@ -19,7 +19,7 @@ internal static class WarehouseClient
         var reply = request.Result;
         if (!request.Done || string.IsNullOrEmpty(reply))
             throw new WarehouseSendException(request.Exception?.Message ?? "The warehouse sent no reply.",
-                (request.Exception as HttpRequestException)?.StatusCode, request.Exception);
+                (request.Exception as HttpRequestException)?.StatusCode, request.Exception, request.RetryAfter);
         return LogWrapper.WithoutControlCharacters(reply);
     }
 }

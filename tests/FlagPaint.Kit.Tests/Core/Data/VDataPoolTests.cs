@@ -58,24 +58,145 @@ public sealed class VDataPoolTests : IDisposable
         Assert.Equal([1, 2], back.GetOrDefault<int[]>("l", []));
     }
 
+    private string[] Asides() => Directory.GetFiles(Path.GetDirectoryName(DataPath)!, "Data.txt.corrupt-*");
+
+    private string PoolText(VDataPool pool, params string[] keys) =>
+        string.Join(";", keys.Where(pool.HasKey).Select(k => $"{k}={pool.GetOrDefault<string?>(k, null) ?? pool.GetOrDefault<long>(k, -1).ToString(System.Globalization.CultureInfo.InvariantCulture)}"));
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("null")]
-    [InlineData("""{"a":"1" """)]
-    public void A_file_that_does_not_parse_is_moved_aside_and_the_pool_starts_empty(string text)
+    [InlineData("")]
+    public void A_file_that_is_no_object_is_moved_aside_and_the_pool_starts_empty(string text)
     {
         WriteFile(text);
         var pool = Fresh();
         Assert.False(pool.HasKey("a"));
-        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(DataPath)!, "Data.txt.corrupt-*"));
+        var aside = Assert.Single(Asides());
         Assert.Equal(text, File.ReadAllText(aside));
-        Assert.Contains(_kit.LogLines, l => l.Contains("data pool file"));
+        Assert.Contains(_kit.LogLines, l => l.Contains("Data.txt") && l.Contains(aside));
 
         pool.Save("a", 1);
         pool.SaveData();
         Assert.Equal("""{"a":"1"}""", FileText);
         Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("""{"FIRST_DATE":"\"d1\"","CREATE_DATE":"17""", "FIRST_DATE=d1")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"","CREATE_DATE":"17" """, "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"",Session_Count":"4","CREATE_DATE":"17"}""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"","Session_Count":tru,"CREATE_DATE":"17"}""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"" @#! ,"CREATE_DATE":"17"}""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"",,"CREATE_DATE":"17"}""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"","CREATE_DATE":"16","CREATE_DATE":"17"}""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    [InlineData("""{"FIRST_DATE":"\"d1\"","CREATE_DATE":"17"} trailing""", "FIRST_DATE=d1;CREATE_DATE=17")]
+    public void A_damaged_file_keeps_every_member_that_reads_and_the_damaged_text_is_kept_aside(string text, string kept)
+    {
+        WriteFile(text);
+        var pool = Fresh();
+
+        Assert.Equal(kept, PoolText(pool, "FIRST_DATE", "Session_Count", "CREATE_DATE"));
+        var aside = Assert.Single(Asides());
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(_kit.LogLines, l => l.Contains("members that read") && l.Contains(aside));
+
+        pool.SaveData();
+        Assert.Equal(kept, PoolText(Fresh(), "FIRST_DATE", "Session_Count", "CREATE_DATE"));
+        Assert.Single(Asides());
+    }
+
+    public static TheoryData<string> FilesThatCannotBeMovedOrRead => new() { "cannot be moved aside", "cannot be read" };
+
+    [Theory]
+    [MemberData(nameof(FilesThatCannotBeMovedOrRead))]
+    public void A_file_that_could_not_be_moved_aside_or_read_is_never_written_over(string fault)
+    {
+        const string damaged = """{"FIRST_DATE":"\"d1\"","CREATE_DATE":""";
+        WriteFile(damaged);
+        var rename = AtomicFile.RenameAside;
+        var open = JsonFileStore.OpenForReading;
+        try
+        {
+            if (fault == "cannot be moved aside")
+                AtomicFile.RenameAside = (from, to) => throw new IOException($"{from} is held");
+            else
+                JsonFileStore.OpenForReading = path => throw new UnauthorizedAccessException($"{path}: permission denied");
+            var pool = Fresh();
+            pool.Save("Session_Count", 5);
+            pool.SaveData();
+            pool.SaveData();
+        }
+        finally
+        {
+            AtomicFile.RenameAside = rename;
+            JsonFileStore.OpenForReading = open;
+        }
+
+        Assert.Equal(damaged, FileText);
+        Assert.Empty(Asides());
+        Assert.Contains(_kit.LogLines, l => l.Contains("not saved") && l.Contains("not written over"));
+    }
+
+    [Fact]
+    public void Temporaries_that_killed_writes_left_are_swept_when_the_pool_opens()
+    {
+        WriteFile("""{"a":"1"}""");
+        var sdk = Path.GetDirectoryName(DataPath)!;
+        File.WriteAllText(Path.Combine(sdk, ".Data.txt.0123abcd.tmp"), "half");
+        File.WriteAllText(Path.Combine(sdk, ".Data.txt.4567ef.tmp"), "half");
+        File.WriteAllText(Path.Combine(sdk, ".Other.txt.0123abcd.tmp"), "not the pool's");
+
+        Assert.Equal(1, Fresh().GetOrDefault("a", 0));
+
+        Assert.Equal([".Other.txt.0123abcd.tmp", "Data.txt"],
+            Directory.GetFiles(sdk).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_file_is_moved_aside_without_waiting_for_a_writer()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(DataPath)!);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", DataPath)) await mkfifo.WaitForExitAsync();
+
+        // Bounded: a pool that opened the pipe would wait for a writer for ever.
+        var pool = await Task.Run(() =>
+        {
+            var p = Fresh();
+            _ = p.HasKey("a");
+            return p;
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Single(Asides());
+        pool.Save("a", 1);
+        pool.SaveData();
+        Assert.Equal("""{"a":"1"}""", FileText);
+    }
+
+    [Fact]
+    public void The_kit_pool_reads_a_file_far_larger_than_a_plain_store_may_be()
+    {
+        // A full send queue beside the A/B response passes the default cap; the install dates must still load.
+        var queue = JsonUtil.ToJson(new string('q', (int)JsonFileStore.DefaultMaxBytes * 2));
+        WriteFile(JsonUtil.ToJson(new Dictionary<string, string> { ["FIRST_DATE"] = "\"d1\"", ["Request_Queue"] = queue }));
+
+        var pool = new VDataPool();
+
+        Assert.Equal("d1", pool.GetOrDefault("FIRST_DATE", ""));
+        Assert.Empty(Asides());
+    }
+
+    [Fact]
+    public void A_file_above_the_cap_is_moved_aside_unread()
+    {
+        WriteFile("{\"a\":\"1\",\"padding\":\"" + new string('x', 200) + "\"}");
+        var pool = new VDataPool(new VFile(VDataPool.DataFile) { MaxBytes = 100 });
+
+        Assert.False(pool.HasKey("a"));
+        Assert.Single(Asides());
+        Assert.Contains(_kit.LogLines, l => l.Contains("more than the 100"));
     }
 
     [Fact]

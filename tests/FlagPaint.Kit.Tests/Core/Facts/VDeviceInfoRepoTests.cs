@@ -78,6 +78,23 @@ public sealed class VDeviceInfoRepoTests : FactsTestBase
         Assert.Equal(VDeviceInfoRepo.DeviceOs, VDeviceInfoRepo.DeviceOs.ToLowerInvariant());
     }
 
+    [Theory]
+    [InlineData("German (Germany)", "German")]
+    [InlineData("English (United States)", "English")]
+    [InlineData("Invariant Language (Invariant Country)", "English")]
+    [InlineData("French", "French")]
+    public void The_language_is_its_english_name_without_the_region(string system, string expected)
+    {
+        var before = Application.SystemLanguage;
+        try
+        {
+            Application.SystemLanguage = system;
+            VDeviceInfoRepo.Init();
+            Assert.Equal(expected, VDeviceInfoRepo.Language);
+        }
+        finally { Application.SystemLanguage = before; }
+    }
+
     [Fact]
     public void The_hardware_hash_is_the_lower_case_sha1_of_the_joined_facts()
     {

@@ -24,7 +24,7 @@ public sealed class VorlenMainTests : IDisposable
         var states = new List<ExecState> { VorlenMain.InitState };
         for (var i = 0; i < frames; i++)
         {
-            StepLog.Frame = i + 1;
+            StepLog.Frame++;
             _kit.Step();
             states.Add(VorlenMain.InitState);
         }
@@ -121,5 +121,34 @@ public sealed class VorlenMainTests : IDisposable
         VorlenMain.Init();
         Run(4);
         Assert.Equal(["1:first begins", "2:first ends", "3:complete"], StepLog.Lines);
+    }
+
+    [Fact]
+    public void A_second_init_after_a_step_failure_while_the_run_goes_on_does_nothing()
+    {
+        VGenerics.UseTypes(typeof(ThrowsOnThirdAdvance), typeof(SecondStep));
+        VorlenMain.Init();
+        Run(4);
+        Assert.Equal(ExecState.Failed, VorlenMain.InitState);
+        VorlenMain.Init();
+        Run(8);
+        Assert.Equal(["1:thrower begins", "6:second begins", "7:second ends", "8:complete"], StepLog.Lines);
+        Assert.Equal(1, _completions);
+        Assert.Equal(ExecState.Succeed, VorlenMain.InitState);
+    }
+
+    [Fact]
+    public void After_a_run_that_ended_failed_init_starts_a_new_one()
+    {
+        VGenerics.UseTypes(typeof(ThrowsWhenAskedForItsRoutine));
+        VorlenMain.Init();
+        Run(3);
+        Assert.Equal(ExecState.Failed, VorlenMain.InitState);
+
+        VGenerics.UseTypes(typeof(FirstStep));
+        VorlenMain.Init();
+        Run(3);
+        Assert.Equal(["4:first begins", "5:first ends", "6:complete"], StepLog.Lines);
+        Assert.Equal(ExecState.Succeed, VorlenMain.InitState);
     }
 }

@@ -97,13 +97,68 @@ public sealed class SequenceTests : IDisposable
         Assert.False(finished.Failed);
     }
 
-    [Fact]
-    public void A_failing_routine_stops_the_sequence_with_a_cancel_whatever_it_threw()
+    /// <summary>A routine that throws at every advance, counting them.</summary>
+    private sealed class AlwaysThrows : IEnumerator<object?>
     {
-        var sequence = new SequenceWrap(FailsAtOnce());
-        AdvanceAll(sequence);
+        public int Advances;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            Advances++;
+            throw new FormatException("routine broke");
+        }
+        public void Reset() { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_failing_routine_stops_the_sequence_with_a_cancel_and_TryContinue_goes_on_without_advancing_it_again()
+    {
+        var routine = new AlwaysThrows();
+        var sequence = new SequenceWrap(routine);
+        Assert.Equal([true, false], AdvanceAll(sequence));
         Assert.IsType<SequenceCancelException>(sequence.Exception);
-        Assert.False(sequence.TryContinue() && false);
+        Assert.Equal("Sequence stopped on request", sequence.Exception!.Message);
+
+        Assert.True(sequence.TryContinue());
+        Assert.False(sequence.Failed);
+        // The failed routine has ended: the next advance takes it off, and the sequence is finished.
+        Assert.Equal([true, false], AdvanceAll(sequence));
+        Assert.Equal(1, routine.Advances);
+        Assert.True(sequence.Done);
+        Assert.False(sequence.Failed);
+        Assert.False(sequence.TryContinue());
+    }
+
+    public static TheoryData<bool> WithOwnHandler => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(WithOwnHandler))]
+    public void A_nested_sequence_that_failed_hands_its_failure_to_the_outer_one(bool ownHandler)
+    {
+        var nested = new SequenceWrap(FailsAtOnce());
+        IEnumerator Outer()
+        {
+            yield return nested;
+            _trace.Add("after");
+        }
+        var failures = new List<Exception>();
+        var outer = ownHandler ? new SequenceWrap(Outer(), failures.Add) : new SequenceWrap(Outer());
+        AdvanceAll(outer);
+
+        Assert.True(nested.Failed);
+        if (ownHandler)
+        {
+            // The handler sees the nested sequence's own failure, and the outer one goes on below it.
+            Assert.Same(nested.Exception, Assert.Single(failures));
+            Assert.Equal(["after"], _trace);
+            Assert.False(outer.Failed);
+        }
+        else
+        {
+            Assert.IsType<SequenceCancelException>(outer.Exception);
+            Assert.Empty(_trace);
+        }
     }
 
     [Fact]

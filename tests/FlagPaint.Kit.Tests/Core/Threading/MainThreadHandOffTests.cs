@@ -15,6 +15,18 @@ public sealed class MainThreadHandOffTests : IDisposable
 
     private void AttachHooks() => KitHooks.Run(KitPhase.AfterFirstScene);
 
+    /// <summary>Steps frames, noting after each what has run so far.</summary>
+    private List<string> RanAfterEachFrame(int frames)
+    {
+        var seen = new List<string>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            _kit.Step();
+            seen.Add(string.Join("", _ran));
+        }
+        return seen;
+    }
+
     [Fact]
     public void Three_actions_queued_from_another_thread_run_in_the_next_three_frames_in_order()
     {
@@ -23,13 +35,35 @@ public sealed class MainThreadHandOffTests : IDisposable
         Bounded.OnOtherThread(() => { foreach (var a in actions) a.Invoke(); });
         Assert.Empty(_ran);
 
-        var seen = new List<string>();
-        for (var frame = 0; frame < 4; frame++)
-        {
-            _kit.Step();
-            seen.Add(string.Join("", _ran));
-        }
-        Assert.Equal(["a", "ab", "abc", "abc"], seen);
+        Assert.Equal(["a", "ab", "abc", "abc"], RanAfterEachFrame(4));
+    }
+
+    [Fact]
+    public void A_cancelled_queued_action_leaves_the_queue_and_a_copy_left_behind_never_runs()
+    {
+        AttachHooks();
+        var (a, b, c) = (Recording("a"), Recording("b"), Recording("c"));
+        // b is queued twice: the cancel takes one copy out, the other stays and must be skipped.
+        Bounded.OnOtherThread(() => { a.Invoke(); b.Invoke(); b.Invoke(); c.Invoke(); });
+        b.Cancel();
+
+        Assert.Equal(["a", "a", "ac", "ac"], RanAfterEachFrame(4));
+    }
+
+    [Fact]
+    public void TryInvoke_of_an_action_cancelled_while_queued_fails_with_a_cancellation_and_runs_nothing()
+    {
+        AttachHooks();
+        var runs = 0;
+        var action = new MainThreadAction<int>(() => ++runs);
+        var call = Task.Run(() => action.TryInvoke(out _));
+        // No frame runs until the cancel: the queue step would take the action first.
+        Assert.True(SpinWait.SpinUntil(() => VThreadService.MainThreadActions.Count > 0 || call.IsCompleted, Bounded.Limit), "the action was never queued");
+        action.Cancel();
+        _kit.Step(2);
+
+        Assert.IsType<OperationCanceledException>(Bounded.WaitForFailure(call));
+        Assert.Equal(0, runs);
     }
 
     [Fact]

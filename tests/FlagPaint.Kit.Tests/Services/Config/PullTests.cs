@@ -75,6 +75,31 @@ public sealed class PullTests : IDisposable
     }
 
     [Fact]
+    public void The_request_properties_carry_the_facts_and_the_videos_watched_in_all()
+    {
+        VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Interstitial, 5);
+        VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Reward, 2);
+        VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Banner, 40);
+        VPlayerInfoRepo.MaxPassedLevel = 12;
+        Pull();
+        var properties = JsonNode.Parse(_gateway.Requests[0].Body)!["properties"]!.AsArray()
+            .ToDictionary(p => (string)p!["name"]!, p => (string?)p!["value"]);
+        Assert.Equal(VDeviceInfoRepo.DeviceName, properties["deviceName"]);
+        Assert.Equal("7", properties["numberOfVideos"]);
+        Assert.Equal(VDeviceInfoRepo.Platform, properties["platform"]);
+        Assert.Equal(VDeviceInfoRepo.AppVersion, properties["appversion"]);
+        Assert.Equal("12", properties["level"]);
+    }
+
+    [Fact]
+    public void Only_the_entries_under_test_go_back_and_the_others_stay_apart()
+    {
+        Pull();
+        Assert.Equal(["min_level_start_show_inter"], VorlenConfigRepo.TestingConfigs.Select(c => c.name));
+        Assert.Equal(["ad_break_enable"], VorlenConfigRepo.NonTestConfigs.Select(c => c.name));
+    }
+
+    [Fact]
     public void A_good_reply_is_stored_clears_the_cache_and_raises_the_event_once_on_the_main_thread()
     {
         var before = VRemoteConfig.Instance;
@@ -145,6 +170,18 @@ public sealed class PullTests : IDisposable
         release.Set();
         Assert.True(Bounded.EndsWithin(pull, TimeSpan.FromSeconds(10)));
         Assert.Equal(ExecState.Succeed, VorlenConfig.UpdateFromNet);
+    }
+
+    [Theory]
+    [InlineData("http://example.invalid")]
+    [InlineData("ftp://127.0.0.1")]
+    public void The_pull_asks_no_gateway_off_this_machine_over_plain_http(string address)
+    {
+        _run.Gateway = address;
+        var refused = Assert.Throws<InvalidOperationException>(() => new SendConfig().Connect());
+        Assert.Contains("neither https nor http on this machine", refused.Message);
+        Pull();
+        Assert.Equal(ExecState.Failed, VorlenConfig.UpdateFromNet);
     }
 
     [Fact]

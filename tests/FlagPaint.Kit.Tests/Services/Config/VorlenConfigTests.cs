@@ -42,6 +42,15 @@ public sealed class VorlenConfigTests : IDisposable
     }
 
     [Fact]
+    public void The_old_player_facts_forward_the_campaign_and_its_tested_values()
+    {
+        Store(Entry("count", 4, abTesting: true), Entry("flag", true));
+#pragma warning disable CS0618 // the old facade is what is under test
+        Assert.Equal(("spring", "count:4"), (Vorlen.Core.Facts.PlayerParams.AbTestingVariable, Vorlen.Core.Facts.PlayerParams.AbTestingValue));
+#pragma warning restore CS0618
+    }
+
+    [Fact]
     public void Entries_set_public_instance_fields_by_name_skipping_what_does_not_convert_and_the_last_wins()
     {
         using var culture = new CultureScope("de-DE");

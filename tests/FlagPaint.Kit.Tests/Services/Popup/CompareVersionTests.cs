@@ -28,6 +28,7 @@ public class CompareVersionTests
     [InlineData("English", "English")]
     [InlineData("French (France)", "French")]
     [InlineData("  German (Germany) ", "German")]
+    [InlineData("Invariant Language (Invariant Country)", "English")]
     [InlineData(null, "")]
     public void The_language_row_is_looked_up_by_the_language_without_its_region(string? system, string expected) =>
         Assert.Equal(expected, VorlenPopupForceUpdateLanguage.NeutralName(system));

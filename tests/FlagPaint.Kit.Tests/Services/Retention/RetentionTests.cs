@@ -74,6 +74,7 @@ public sealed class RetentionTests : IDisposable
         var days = Queued("v_sdk_retention_data").Select(m => (int)m["day"]!).ToArray();
         Assert.Equal(expectedDays, days);
         Assert.Equal(days[^1], RetentionCheckService.Retention);
+        Assert.Equal(VTime.LocalNow(), VDataPool.Instance.GetOrDefault<DateTime?>(RetentionCheckService.LatestLoginDateKey, null));
     }
 
     [Fact]
@@ -107,5 +108,30 @@ public sealed class RetentionTests : IDisposable
         Assert.Equal([95, 10], sessions.Select(s => (int)s["sessionTime"]!));
         Assert.All(sessions, s => Assert.Equal("USER_TOTAL_TIME", (string?)s["gameMode$"]));
         Assert.Equal(105, (long)sessions[1]["modeTotalTime"]!);
+    }
+
+    [Fact]
+    public void The_first_stop_saves_its_session_message_at_once_timed_from_the_services_start()
+    {
+        _run.Host.Advance(TimeSpan.FromSeconds(30));
+        PlayTimeCheckService.Init();
+        Assert.Equal(_run.Wall.GetUtcNow().ToUnixTimeSeconds(), PlayTimeCheckService.SessionStartTime);
+        _run.Host.Advance(TimeSpan.FromSeconds(95));
+        _run.Stop();
+
+        var saved = VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
+        var session = Assert.Single(saved!, e => e.@event == "v_sdk_session_data");
+        Assert.Equal(95, (int)JsonNode.Parse(session.data!)!["sessionTime"]!);
+    }
+
+    [Fact]
+    public void A_second_start_of_the_services_in_a_run_reports_each_stop_once()
+    {
+        PlayTimeCheckService.Init();
+        PlayTimeCheckService.Init();
+        _run.Host.Advance(TimeSpan.FromSeconds(20));
+        _run.Stop();
+        var saved = VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
+        Assert.Single(saved!, e => e.@event == "v_sdk_session_data");
     }
 }

@@ -12,7 +12,7 @@ internal sealed record RecordedRequest(string Method, string Path, IReadOnlyDict
 internal abstract record Reply
 {
     public static Reply Ok(string body) => new Answer(200, body);
-    public static Reply Status(int code, string body = "") => new Answer(code, body);
+    public static Reply Status(int code, string body = "", params (string Name, string Value)[] headers) => new Answer(code, body, headers);
     /// <summary>Waits until <paramref name="release"/> is set (or the server closes), then answers.</summary>
     public static Reply Held(ManualResetEventSlim release, Reply then) => new Hold(release, then);
     /// <summary>Never answers; the connection stays open until the server closes.</summary>
@@ -20,7 +20,7 @@ internal abstract record Reply
     /// <summary>Promises a body and closes after its first byte.</summary>
     public static readonly Reply Cut = new CutShort();
 
-    internal sealed record Answer(int Code, string Body) : Reply;
+    internal sealed record Answer(int Code, string Body, (string Name, string Value)[]? Headers = null) : Reply;
     internal sealed record Hold(ManualResetEventSlim Release, Reply Then) : Reply;
     internal sealed record CutShort : Reply;
 }
@@ -105,8 +105,9 @@ internal sealed class LoopbackServer : IDisposable
                 return;
             case Reply.Answer answer:
                 var body = Encoding.UTF8.GetBytes(answer.Body);
+                var extra = string.Concat((answer.Headers ?? []).Select(h => $"{h.Name}: {h.Value}\r\n"));
                 var head = $"HTTP/1.1 {answer.Code} {Reason(answer.Code)}\r\nContent-Type: text/plain; charset=utf-8\r\n" +
-                           $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                           $"{extra}Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
                 await stream.WriteAsync(body);
                 await stream.FlushAsync();

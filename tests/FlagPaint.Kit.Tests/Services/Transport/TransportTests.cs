@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
+using Vorlen.Core.Files;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Transport;
@@ -102,7 +104,6 @@ public sealed class TransportTests : IDisposable
 
     [Theory]
     [InlineData("""{"successCount":2,"failCount":1,"errors":[{"exception":"bad","data":"x"}]}""", 1)]
-    [InlineData("""{"successCount":3,"failCount":0}""", 0)]
     [InlineData("{\"successCount\":3,\r\n\"failCount\":0,\"errors\":[]}\r\n", 0)]
     public void A_batch_reply_logs_each_refused_entry_and_every_sent_envelope_leaves(string reply, int errorLines)
     {
@@ -113,13 +114,22 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(errorLines, _run.Host.LogLines.Count(l => l.Contains("has been sent failed with the response of: bad")));
     }
 
+    // Statuses that say nothing against the envelopes themselves, and replies that are not a batch result.
     [Theory]
+    [InlineData(401)]
+    [InlineData(403)]
+    [InlineData(404)]
+    [InlineData(408)]
+    [InlineData(429)]
     [InlineData(500)]
+    [InlineData(502)]
+    [InlineData(503)]
     [InlineData(-1)]
     [InlineData(-2)]
     [InlineData(-3)]
     [InlineData(-4)]
-    public void A_failed_batch_stays_queued_and_the_next_flush_waits_longer_each_time(int status)
+    [InlineData(-5)]
+    public void A_failed_batch_stays_queued_whole_and_the_next_flush_waits_longer_each_time(int status)
     {
         _server.Script(_ => status switch
         {
@@ -127,6 +137,7 @@ public sealed class TransportTests : IDisposable
             -2 => Reply.Ok(""),
             -3 => Reply.Ok("[]"),
             -4 => Reply.Silent,
+            -5 => Reply.Ok("""{"successCount":2,"failCount":0}"""),
             _ => Reply.Status(status, "oops"),
         });
         Send(2);
@@ -138,6 +149,8 @@ public sealed class TransportTests : IDisposable
         }
         Assert.Equal([30, 60, 120, 240, 300, 300], waits);
         Assert.Equal(2, Service.waitingQueue.Count);
+        // Never split: one whole batch per flush.
+        Assert.All(_server.Requests, r => Assert.Equal(2, BatchElements(r).Length));
 
         _server.Script(_ => Reply.Ok(Accepted));
         Assert.True(Flush());
@@ -145,10 +158,13 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(15, Service.NextInterval.TotalSeconds);
     }
 
-    [Fact]
-    public void A_refused_batch_is_split_until_the_one_refused_envelope_is_dropped_with_its_line()
+    [Theory]
+    [InlineData(400)]
+    [InlineData(413)]
+    [InlineData(422)]
+    public void A_batch_called_bad_is_split_until_the_one_bad_envelope_is_dropped_with_its_line(int status)
     {
-        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(400, "no") : Reply.Ok(Accepted));
+        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(status, "no") : Reply.Ok(Accepted));
         Send(1, "a");
         Send(1, "poison");
         Send(2, "b");
@@ -157,6 +173,44 @@ public sealed class TransportTests : IDisposable
         Assert.Equal([4, 2, 1, 1, 2], _server.Requests.Select(r => BatchElements(r).Length));
         Assert.Empty(Service.waitingQueue);
         Assert.Single(_run.Host.LogLines, l => l.Contains("v_sdk_ads_data has been sent failed with the response of:"));
+    }
+
+    [Fact]
+    public void The_delivered_parts_of_a_split_batch_are_forgotten_when_a_later_part_fails()
+    {
+        // The first half is split (one part delivered, one dropped as bad); the second half meets a server fault.
+        _server.Script(r => r.Body.Contains("poison") ? Reply.Status(400, "no")
+            : r.Body.Contains("later") ? Reply.Status(503) : Reply.Ok(Accepted));
+        Send(1, "a");
+        Send(1, "poison");
+        Send(2, "later");
+        Assert.True(Flush());
+        Assert.Equal(["later", "later"], Service.waitingQueue.Select(e => (string)JsonNode.Parse(e.data!)!["adWhere$"]!));
+
+        _server.Script(_ => Reply.Ok(Accepted));
+        Assert.True(Flush());
+        Assert.Equal(2, BatchElements(_server.Requests[^1]).Length);
+        Assert.Empty(Service.waitingQueue);
+    }
+
+    public static TheoryData<string, double> RetryAfterValues => new()
+    {
+        { "120", 120 },
+        { "5", 30 },
+        { "+200s", 200 },
+        { "99999", 3600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RetryAfterValues))]
+    public void Too_many_requests_waits_as_long_as_the_server_asks_and_at_least_the_back_off(string retryAfter, double expected)
+    {
+        var value = retryAfter == "+200s" ? _run.Wall.GetUtcNow().AddSeconds(200).ToString("R", System.Globalization.CultureInfo.InvariantCulture) : retryAfter;
+        _server.Script(_ => Reply.Status(429, "slow down", ("Retry-After", value)));
+        Send(1);
+        Assert.True(Flush());
+        Assert.Equal(expected, Service.NextInterval.TotalSeconds, precision: 0);
+        Assert.Single(Service.waitingQueue);
     }
 
     [Fact]
@@ -243,21 +297,73 @@ public sealed class TransportTests : IDisposable
         Assert.Equal(logged, _run.Host.LogLines.Any(l => l.Contains("v_sdk_retention_data has been sent failed with the response of: Nope")));
     }
 
-    [Fact]
-    public void A_single_envelope_without_a_reply_raises_to_the_caller()
+    [Theory]
+    [InlineData(500)]
+    [InlineData(200)]
+    public void A_single_envelope_without_a_reply_raises_to_the_caller(int status)
     {
-        _server.Script(_ => Reply.Status(500, ""));
+        _server.Script(_ => Reply.Status(status, ""));
         Assert.Throws<WarehouseSendException>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        Assert.DoesNotContain(_run.Host.LogLines, l => l.Contains("has been sent failed"));
     }
 
+    // ".invalid" names never resolve: even a broken rule could not reach another machine.
     [Theory]
-    [InlineData("http://example.com")]
+    [InlineData("http://example.invalid")]
     [InlineData("ftp://127.0.0.1")]
     [InlineData("")]
     public void Player_data_goes_only_to_https_or_to_this_machine(string address)
     {
         _run.Warehouse = address;
-        Assert.ThrowsAny<Exception>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        var refused = Assert.Throws<InvalidOperationException>(() => new DataWrapper(new VRetentionLog(0, DateTime.Today)).Send());
+        Assert.Contains("neither https nor http on this machine", refused.Message);
+        Send(1);
+        Assert.True(Flush());
+        Assert.Single(Service.waitingQueue);
         Assert.Empty(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData("https://warehouse.example", true)]
+    [InlineData("http://127.0.0.1:8080", true)]
+    [InlineData("http://localhost:8080/", true)]
+    [InlineData("http://[::1]:8080", true)]
+    [InlineData("http://example.invalid", false)]
+    [InlineData("http://10.0.0.2", false)]
+    [InlineData("ftp://127.0.0.1", false)]
+    [InlineData("ftp://example.invalid", false)]
+    [InlineData("", false)]
+    [InlineData("not an address", false)]
+    public void The_address_rule_allows_https_anywhere_and_plain_http_only_on_this_machine(string address, bool allowed)
+    {
+        Assert.Equal(allowed, KitAddress.IsAllowed(address));
+        if (allowed) KitAddress.Require(address);
+        else Assert.Throws<InvalidOperationException>(() => KitAddress.Require(address));
+    }
+
+    [Fact]
+    public void After_quit_no_batch_goes_out()
+    {
+        Send(2);
+        _run.Quit();
+        Assert.False(Flush());
+        // Also a flush that was already on its way when the quit came.
+        Service.FlushQueue();
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_saved_envelope_reads_back_with_its_own_routing_fields_or_else_the_devices()
+    {
+        var bare = JsonUtil.FromJson<DataWrapper>("""{"clientSendTime":5,"event":"v_sdk_ads_data","data":"{}"}""")!;
+        Assert.Equal((VDeviceInfoRepo.PackageName, VDeviceInfoRepo.Platform), (bare.packageName, bare.platform));
+        Assert.False(string.IsNullOrEmpty(bare.packageName));
+        Assert.Equal((5L, "v_sdk_ads_data", "{}"), (bare.clientSendTime, bare.@event, bare.data));
+
+        var own = JsonUtil.FromJson<DataWrapper>("""{"clientSendTime":5,"event":"e","packageName":"com.other","platform":"ios","data":"{}"}""")!;
+        Assert.Equal(("com.other", "ios"), (own.packageName, own.platform));
+
+        var old = new DataWrapper("VAdLog", "{}", 7, "e");
+        Assert.Equal((VDeviceInfoRepo.PackageName, VDeviceInfoRepo.Platform, 7L), (old.packageName, old.platform, old.clientSendTime));
     }
 }

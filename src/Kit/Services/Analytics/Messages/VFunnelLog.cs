@@ -32,11 +32,14 @@ public class VFunnelLog : BaseVorlenLog
             if (exists)
                 Log.Error(string.Format(CultureInfo.InvariantCulture,
                     "Dwh Log invalid logic : This device already joined the funnel {0} of the priority {1}", funnelName, priority));
-            return DateTime.UtcNow;
+            return UtcNow;
         });
-        var firstDay = pool.GetOrSet(StepKey(funnelName, 0), DateTime.UtcNow);
+        var firstDay = pool.GetOrSet(StepKey(funnelName, 0), UtcNow);
         funnelDay = VTime.DateToString(firstDay.ToLocalTime());
     }
+
+    // The kit's clock, so that a funnel's day follows the same time as the rest of the message.
+    private static DateTime UtcNow => VTime.Clock.GetUtcNow().UtcDateTime;
 
     private static string StepKey(string? funnelName, int priority) =>
         funnelName + priority.ToString(CultureInfo.InvariantCulture);
