@@ -1,7 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
-using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;
