@@ -55,8 +55,9 @@ public partial class Draw : Behaviour
 
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private readonly List<Routine> _segments = new();
-    // The box of the pixel buffer painted since the canvas was last written.
-    private int _dirtyMinY = int.MaxValue, _dirtyMaxY = -1, _dirtyMinX = int.MaxValue, _dirtyMaxX = -1;
+    private readonly ZoneCanvas _canvas;
+
+    public Draw() => _canvas = new ZoneCanvas(this);
 
     public Color FillColor { get => fillColor; set => fillColor = value; }
     public int ColorIndex { get => _colorIndex; set => _colorIndex = value; }
@@ -72,28 +73,12 @@ public partial class Draw : Behaviour
     public int MaxRadius { get => maxRadius; set => maxRadius = value; }
     public float Speed { get => speed; set => speed = value; }
 
-    // Until the zone first uses its canvas, the sprite it was built with (a template's blank page) stands in
-    // for its private copy: a level that appears makes the canvas of the zone in play, the others as their
-    // steps begin. A clear asked for meanwhile makes the copy blank.
-    private bool _canvasDeferred;
-    private bool _clearDeferred;
-
-    private Texture2D CanvasTexture
-    {
-        get
-        {
-            if (_canvasDeferred) MakePrivateCanvas();
-            return drawZone?.Sprite?.Texture ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas sprite.");
-        }
-    }
+    private Texture2D CanvasTexture => _canvas.Texture;
 
     private Texture2D MaskTexture => rawSprite?.Texture
         ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no mask sprite.");
 
-    // The canvas's size without making its private copy, which has the size of the sprite it replaces.
-    private (int Width, int Height) CanvasSize => drawZone?.Sprite?.Texture is { } t
-        ? (t.Width, t.Height)
-        : throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas sprite.");
+    private (int Width, int Height) CanvasSize => _canvas.Size;
 
     private static ILevelHost Level => LevelHost.Instance
         ?? throw new InvalidOperationException("No level is being played.");
@@ -137,29 +122,7 @@ public partial class Draw : Behaviour
         finalImage.Name = canvas.Name + " final";
         finalImage.Sprite = rawSprite;
         if (canvas.Sprite?.Texture is null) throw new InvalidOperationException($"Zone '{gameObject.Name}' has no canvas sprite.");
-        _canvasDeferred = true;
-        _clearDeferred = false;
-    }
-
-    /// <summary>The canvas's private texture, of the size of the one it was built with: a copy of it, or blank when a clear is due.</summary>
-    private void MakePrivateCanvas()
-    {
-        _canvasDeferred = false;
-        var canvas = drawZone!;
-        var source = canvas.Sprite!.Texture;
-        var name = source.Name + " (zone copy)";
-        Texture2D copy;
-        if (_clearDeferred)
-        {
-            copy = new Texture2D(source.Width, source.Height, name) { Filter = source.Filter };
-            copy.Apply();
-        }
-        else
-        {
-            copy = source.Copy(name);
-        }
-        _clearDeferred = false;
-        canvas.Sprite = new Sprite(copy, new Rect(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 100f);
+        _canvas.Defer();
     }
 
     /// <summary>Clears the canvas to transparent and hides the final image; the pixel buffer is left alone.</summary>
@@ -167,13 +130,6 @@ public partial class Draw : Behaviour
     {
         finalImage?.gameObject.SetActive(false);
         if (groundPlate != null) groundPlate.Enabled = true;
-        if (_canvasDeferred)
-        {
-            _clearDeferred = true;
-            return;
-        }
-        var texture = CanvasTexture;
-        Array.Clear(texture.Pixels);
-        texture.Apply();
+        _canvas.Clear();
     }
 }
