@@ -56,8 +56,13 @@ public partial class Draw : Behaviour
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private readonly List<Routine> _segments = new();
     private readonly ZoneCanvas _canvas;
+    private readonly ZoneStamps _stamps;
 
-    public Draw() => _canvas = new ZoneCanvas(this);
+    public Draw()
+    {
+        _canvas = new ZoneCanvas(this);
+        _stamps = new ZoneStamps(this);
+    }
 
     public Color FillColor { get => fillColor; set => fillColor = value; }
     public int ColorIndex { get => _colorIndex; set => _colorIndex = value; }
@@ -98,7 +103,7 @@ public partial class Draw : Behaviour
         }
         if (maxRadius == 0) maxRadius = 10;
         speed = Level.GetCurrentDrawModel().IsSelectColor ? 7 : 3;
-        NewRipples();
+        _stamps.Renew();
         ReadMask();
         mainCamera = Camera.Main;
         tempMaxRadiusTemp = maxRadius;
