@@ -57,11 +57,13 @@ public partial class Draw : Behaviour
     private readonly List<Routine> _segments = new();
     private readonly ZoneCanvas _canvas;
     private readonly ZoneStamps _stamps;
+    private readonly ZoneRemainder _remainder;
 
     public Draw()
     {
         _canvas = new ZoneCanvas(this);
         _stamps = new ZoneStamps(this);
+        _remainder = new ZoneRemainder(this);
     }
 
     public Color FillColor { get => fillColor; set => fillColor = value; }
@@ -83,7 +85,7 @@ public partial class Draw : Behaviour
     private Texture2D MaskTexture => rawSprite?.Texture
         ?? throw new InvalidOperationException($"Zone '{gameObject.Name}' has no mask sprite.");
 
-    private (int Width, int Height) CanvasSize => _canvas.Size;
+    internal (int Width, int Height) CanvasSize => _canvas.Size;
 
     private static ILevelHost Level => LevelHost.Instance
         ?? throw new InvalidOperationException("No level is being played.");
