@@ -2,8 +2,6 @@ namespace FlagPaint.Drawing;
 
 public partial class Draw
 {
-    private const float PencilHopSeconds = 0.125f;
-
     /// <summary>Finger down (or the auto-draw booster with <paramref name="isHint"/>): start or resume painting.</summary>
     public void StartDraw(bool isHint)
     {
@@ -18,9 +16,7 @@ public partial class Draw
         }
         else
         {
-            // Back to where painting stopped; painting resumes once the pencil is there.
-            pencilEffect?.Kill();
-            pencilEffect = pencil!.TweenMove(tempPencilPosition, PencilHopSeconds).OnComplete(() => _pause = false);
+            _motion.HopBack();
         }
     }
 
@@ -29,8 +25,7 @@ public partial class Draw
     {
         _pause = true;
         if (!_painting || _endline) return;
-        pencilEffect?.Kill();
-        pencilEffect = pencil!.TweenMove(tempPencilPosition + GameplayConstances.OFFSET_POSITION_PAUSE_PENCIL, PencilHopSeconds);
+        _motion.HopAside();
     }
 
     /// <summary>Before an auto-draw: stop the painting without clearing it.</summary>
@@ -63,8 +58,7 @@ public partial class Draw
         HideRemainder();
         if (drawProgress != null) StopRoutine(drawProgress);
         drawProgress = null;
-        foreach (var s in _segments) s.Stop();
-        _segments.Clear();
+        _motion.StopSegments();
     }
 
     /// <summary>Where the pencil waits before the zone is painted, in the level root's coordinates.</summary>
@@ -72,14 +66,4 @@ public partial class Draw
         pencilMovePoints.Length > 0
             ? pencilMovePoints[0]
             : PixelToPosition(_minZoneX, _maxZoneY) - GameplayConstances.SPAWN_LEVEL_POSITION;
-
-    /// <summary>Starts the pencil's tween; any previous one is killed without completing.</summary>
-    private Tween StartPencilTween(Vector3 target, float seconds, Ease ease, Action? onUpdate)
-    {
-        pencilEffect?.Kill();
-        var t = pencil!.TweenMove(target, seconds).SetEase(ease);
-        if (onUpdate != null) t.OnUpdate(onUpdate);
-        pencilEffect = t;
-        return t;
-    }
 }

@@ -77,15 +77,5 @@ public partial class Draw
         (int)MathF.Floor(MathF.Abs(MathF.Sin(MathF.PI / zone * (currentRow - zone)) * width)) + 1;
 
     /// <summary>Moves the pencil and turns it a little towards a tilt of 10 degrees in the direction of travel.</summary>
-    public void SetPencilPosition(Vector3 position)
-    {
-        var pen = pencil!;
-        var dx = position.X - pen.Position.X;
-        var current = pen.Rotation;
-        var target = dx > 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.17453292f)
-            : dx < 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.17453292f)
-            : current;
-        pen.Rotation = Quaternion.Lerp(current, target, stepRotation);
-        pen.Position = position;
-    }
+    public void SetPencilPosition(Vector3 position) => _motion.SetPosition(position);
 }

@@ -5,10 +5,10 @@ namespace FlagPaint.Drawing;
 
 public partial class Draw
 {
-    private const float StartWaitSeconds = 0.25f;
+    private const float StartWaitSeconds = PencilMotion.StartWaitSeconds;
     private const float SweepSpeed = 5f;
 
-    private static float FrameTime => Time.SmoothDeltaTime;
+    private static float FrameTime => PencilMotion.FrameTime;
 
     /// <summary>Chooses the zone's mode and starts its routine, unless one already runs.</summary>
     public void ActivePainting(bool isHint)
@@ -39,58 +39,11 @@ public partial class Draw
         _ => null,
     };
 
-    private static Vector3 UnitDirection(Vector3 d)
-    {
-        var len = d.Length();
-        return len <= 0.00001f ? Vector3.Zero : d / len;
-    }
-
-    private static Vector3 ClampMagnitude(Vector3 v, float max)
-    {
-        var len = v.Length();
-        return len > max && len > 0 ? v * (max / len) : v;
-    }
-
-    private static float Distance2D(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
-
     /// <summary>Band size and count for a box side of <paramref name="side"/> pixels split into turnDrawAll bands.</summary>
     public static (int band, int count) Bands(int side, int turns)
     {
         var band = Math.Max(1, (int)MathF.Ceiling((float)side / Math.Max(1, turns)));
         return (band, side / band + (side % band > 0 ? 1 : 0));
-    }
-
-    private void BeginStroke()
-    {
-        _painting = true;
-        tempPencilPosition = pencil!.Position;
-        _endline = false;
-    }
-
-    private void StartSegment(PointPencil segment, Vector3 offset)
-    {
-        _segments.RemoveAll(r => !r.IsRunning);
-        _segments.Add(StartRoutine(MovePencil(segment.StartPoint.ToVector3(), segment.EndPoint.ToVector3(), offset)));
-    }
-
-    private IEnumerator MovePencil(Vector3 startPoint, Vector3 endPoint, Vector3 offset)
-    {
-        StartPencilTween(startPoint, StartWaitSeconds, Ease.OutSine, AddColor);
-        yield return new WaitForSeconds(StartWaitSeconds);
-        var dir = endPoint - startPoint;
-        var segmentSpeed = 1f / secondDrawRow;
-        var secondTemp = secondDrawRow;
-        var penPosTarget = pencil!.Position;
-        while (secondTemp > 0)
-        {
-            yield return null;
-            if (_pause) continue;
-            penPosTarget += dir * (segmentSpeed * FrameTime);
-            var p = _activeOffsetDraw ? penPosTarget + offset : penPosTarget;
-            SetPencilPosition(p);
-            tempPencilPosition = p;
-            secondTemp -= FrameTime;
-        }
     }
 
     private IEnumerator CirclePainting()
@@ -105,7 +58,7 @@ public partial class Draw
         ReadCanvasIntoBuffer();
         yield return new WaitForSeconds(StartWaitSeconds);
         var offsetPosition = pencil!.LocalPosition;
-        BeginStroke();
+        _motion.BeginStroke();
         var index = 1;
         targetPencilPoint = c + pointMoveCircle[index];
         while (true)
@@ -113,14 +66,14 @@ public partial class Draw
             var step = !_pause;
             yield return null;
             if (!step) continue;
-            offsetPosition += UnitDirection(targetPencilPoint - offsetPosition) * (speed * FrameTime);
-            pencil.LocalPosition = c + ClampMagnitude(offsetPosition - c, r);
+            offsetPosition += PencilMotion.UnitDirection(targetPencilPoint - offsetPosition) * (speed * FrameTime);
+            pencil.LocalPosition = c + PencilMotion.ClampMagnitude(offsetPosition - c, r);
             tempPencilPosition = pencil.Position;
             AddColor();
-            if (Distance2D(offsetPosition, targetPencilPoint) < 0.1f)
+            if (PencilMotion.Distance2D(offsetPosition, targetPencilPoint) < 0.1f)
             {
                 offsetPosition = targetPencilPoint;
-                pencil.LocalPosition = c + ClampMagnitude(targetPencilPoint - c, r);
+                pencil.LocalPosition = c + PencilMotion.ClampMagnitude(targetPencilPoint - c, r);
                 tempPencilPosition = pencil.Position;
                 index++;
                 if (index == pointMoveCircle.Length)
@@ -137,7 +90,7 @@ public partial class Draw
     {
         ReadCanvasIntoBuffer();
         yield return new WaitForSeconds(StartWaitSeconds);
-        BeginStroke();
+        _motion.BeginStroke();
         var index = 1;
         targetPencilPoint = pencilMovePoints[index];
         const float targetFPS = 60f;
@@ -148,10 +101,10 @@ public partial class Draw
             if (!step) continue;
             var t = FrameTime;
             var pen = pencil!;
-            pen.LocalPosition += UnitDirection(targetPencilPoint - pen.LocalPosition) * (speed * t);
+            pen.LocalPosition += PencilMotion.UnitDirection(targetPencilPoint - pen.LocalPosition) * (speed * t);
             tempPencilPosition = pen.Position;
             AddColor();
-            if (Distance2D(pen.LocalPosition, targetPencilPoint) < speed / 100f / ((1f / t) / targetFPS))
+            if (PencilMotion.Distance2D(pen.LocalPosition, targetPencilPoint) < speed / 100f / ((1f / t) / targetFPS))
             {
                 pen.LocalPosition = targetPencilPoint;
                 tempPencilPosition = pen.Position;
@@ -173,8 +126,8 @@ public partial class Draw
             ? pencilMovePoints[0] + GameplayConstances.SPAWN_LEVEL_POSITION
             : PixelToPosition(_minZoneX, _maxZoneY);
         yield return new WaitForSeconds(StartWaitSeconds);
-        BeginStroke();
-        var handPosition = FingerWorldPosition();
+        _motion.BeginStroke();
+        var handPosition = _motion.FingerWorldPosition();
         var wasPaused = false;
         while (true)
         {
@@ -182,7 +135,7 @@ public partial class Draw
             {
                 if (!wasPaused) ShowRemainderIfNearlyDone();
                 wasPaused = true;
-                handPosition = FingerWorldPosition();
+                handPosition = _motion.FingerWorldPosition();
                 targetPencil = pencil!.Position;
                 yield return null;
                 continue;
@@ -190,7 +143,7 @@ public partial class Draw
             if (wasPaused) HideRemainder();
             wasPaused = false;
             yield return null;
-            var f = FingerWorldPosition();
+            var f = _motion.FingerWorldPosition();
             targetPencil = ClampToZoneBox(targetPencil + (f - handPosition));
             handPosition = f;
             var pos = pencil!.Position;
@@ -206,14 +159,6 @@ public partial class Draw
                 yield break;
             }
         }
-    }
-
-    private Vector3 FingerWorldPosition()
-    {
-        var cam = mainCamera.IsAlive() ? mainCamera! : Camera.Main;
-        if (cam is null) return pencil!.Position;
-        var w = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0));
-        return new Vector3(w.X, w.Y, 0);
     }
 
     /// <summary>Free hand is done once 99.5 percent of the zone's mask pixels are painted.</summary>

@@ -58,23 +58,23 @@ public partial class Draw
             {
                 var target = axis.AlongX ? PixelToPosition(start, band) : PixelToPosition(band, start);
                 if (_activeOffsetDraw) target = Shift(target, axis, behind, axis.BandStep * (_zonePainting * 0.5f / 100f));
-                StartPencilTween(target, StartWaitSeconds, Ease.OutSine, AddColor);
+                _motion.StartTween(target, StartWaitSeconds, Ease.OutSine, AddColor);
             }
             else if (_typeDrawPencil == TypeDrawPencil.POINT)
             {
                 if (i >= points.Length) yield break; // a missing segment stops the zone, as authored data must
-                StartSegment(points[i], axis.OffsetSegments ? axis.Vector(behind, 0) : Vector3.Zero);
+                _motion.StartSegment(points[i], axis.OffsetSegments ? axis.Vector(behind, 0) : Vector3.Zero);
             }
             yield return new WaitForSeconds(StartWaitSeconds);
 
-            BeginStroke();
+            _motion.BeginStroke();
             var end = travel > 0 ? WorldTravelSpan(axis).Max : WorldTravelSpan(axis).Min;
             while (!(travel > 0 ? axis.Along(pencil!.Position) >= WorldTravelSpan(axis).Max
                                 : axis.Along(pencil!.Position) <= WorldTravelSpan(axis).Min))
             {
                 while (_pause) yield return null;
                 AddColor();
-                var d = UnitDirection(axis.Vector(end - axis.Along(pencil!.Position), 0));
+                var d = PencilMotion.UnitDirection(axis.Vector(end - axis.Along(pencil!.Position), 0));
                 var p = pencil.Position + d * (FrameTime * SweepSpeed);
                 SetPencilPosition(p);
                 tempPencilPosition = p;

@@ -53,17 +53,17 @@ public partial class Draw : Behaviour
     public MaskRows rawSpriteColors;
     public Queue<RoutineHandle> rippleEffects = new(MaxLiveStamps + 1);
 
-    // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
-    private readonly List<Routine> _segments = new();
     private readonly ZoneCanvas _canvas;
     private readonly ZoneStamps _stamps;
     private readonly ZoneRemainder _remainder;
+    private readonly PencilMotion _motion;
 
     public Draw()
     {
         _canvas = new ZoneCanvas(this);
         _stamps = new ZoneStamps(this);
         _remainder = new ZoneRemainder(this);
+        _motion = new PencilMotion(this);
     }
 
     public Color FillColor { get => fillColor; set => fillColor = value; }
@@ -115,7 +115,7 @@ public partial class Draw : Behaviour
     protected override void OnDisable()
     {
         drawProgress = null;
-        _segments.Clear();
+        _motion.ForgetSegments();
     }
 
     // An alpha mask is read where it lies: the level's copies share their template's mask, which nothing writes.
