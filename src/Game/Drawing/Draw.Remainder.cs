@@ -5,7 +5,7 @@ public partial class Draw
     /// <summary>The pulse over the canvas, if the zone has shown one.</summary>
     public RemainderPulse? Remainder => _remainder.Pulse;
 
-    private void ShowRemainderIfNearlyDone() => _remainder.ShowIfNearlyDone();
+    internal void ShowRemainderIfNearlyDone() => _remainder.ShowIfNearlyDone();
 
-    private void HideRemainder() => _remainder.Hide();
+    internal void HideRemainder() => _remainder.Hide();
 }

@@ -80,6 +80,10 @@ public partial class Draw : Behaviour
     public int MaxRadius { get => maxRadius; set => maxRadius = value; }
     public float Speed { get => speed; set => speed = value; }
 
+    internal ZoneCanvas Canvas => _canvas;
+
+    internal PencilMotion Motion => _motion;
+
     private Texture2D CanvasTexture => _canvas.Texture;
 
     private Texture2D MaskTexture => rawSprite?.Texture
@@ -87,7 +91,7 @@ public partial class Draw : Behaviour
 
     internal (int Width, int Height) CanvasSize => _canvas.Size;
 
-    private static ILevelHost Level => LevelHost.Instance
+    internal static ILevelHost Level => LevelHost.Instance
         ?? throw new InvalidOperationException("No level is being played.");
 
     protected override void Start()
