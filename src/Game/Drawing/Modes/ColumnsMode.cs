@@ -1,15 +1,9 @@
-using System.Collections;
-
 namespace FlagPaint.Drawing.Modes;
 
 /// <summary>Columns: bands down the zone from the left, the first one swept downwards.</summary>
-internal sealed class ColumnsMode : IPaintingMode
+internal sealed class ColumnsMode : BandSweepMode
 {
     public static readonly ColumnsMode Instance = new();
 
-    private ColumnsMode()
-    {
-    }
-
-    public IEnumerator Paint(Draw zone) => BandSweep.Paint(zone, SweepAxis.Columns);
+    protected override SweepAxis Axis => SweepAxis.Columns;
 }

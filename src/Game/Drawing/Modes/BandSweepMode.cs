@@ -6,11 +6,16 @@ namespace FlagPaint.Drawing.Modes;
 /// The rows and columns modes: band by band, a lead-in to the band's start, a 0.25 s wait, then a sweep
 /// across the zone box at <see cref="SweepSpeed"/>, each band the opposite way to the last.
 /// </summary>
-internal static class BandSweep
+internal abstract class BandSweepMode : IPaintingMode
 {
     private const float SweepSpeed = 5f;
 
-    public static IEnumerator Paint(Draw zone, SweepAxis axis)
+    /// <summary>How the bands lie on the zone box.</summary>
+    protected abstract SweepAxis Axis { get; }
+
+    public IEnumerator Paint(Draw zone) => Sweep(zone, Axis);
+
+    private static IEnumerator Sweep(Draw zone, SweepAxis axis)
     {
         zone.InitMinMaxPos();
         var motion = zone.Motion;
