@@ -10,6 +10,8 @@ namespace FlagPaint.Drawing;
 /// </summary>
 public class Draw : Behaviour
 {
+    public const int MaxLiveStamps = 50;
+
     public Color fillColor = Color.White;
     public Sprite? rawSprite;
     /// <summary>Canvas pixel of the mask's bottom-left pixel: a mask may hold only the box its zone lies in.</summary>
@@ -192,7 +194,7 @@ public class Draw : Behaviour
         pencilEffect?.Kill();
         pencilEffect = null;
         Array.Clear(currentColor);
-        ForgetPainted();
+        _canvas.ForgetPainted();
         TransDrawZone();
         if (drawZone != null) drawZone.Enabled = true;
         currentTotalFillPos = 0;
@@ -254,8 +256,6 @@ public class Draw : Behaviour
     public static int FillThreshold(int total) =>
         (int)MathF.Round(total / 100f * GameplayConstances.PERCENT_FILL, MidpointRounding.ToEven);
 
-    public const int MaxLiveStamps = 50;
-
     /// <summary>Lays one brush stamp under the pencil; tweens call it on every update.</summary>
     public void AddColor()
     {
@@ -275,10 +275,6 @@ public class Draw : Behaviour
 
     /// <summary>Writes the box painted since the last write into the canvas and marks its rows for upload.</summary>
     internal void UploadCanvas() => _canvas.Upload();
-
-    private void ForgetPainted() => _canvas.ForgetPainted();
-
-    private void ReadCanvasIntoBuffer() => _canvas.ReadIntoBuffer();
 
     /// <summary>The pulse over the canvas, if the zone has shown one.</summary>
     public RemainderPulse? Remainder => _remainder.Pulse;
