@@ -58,6 +58,8 @@ public class Draw : Behaviour
     public MaskRows rawSpriteColors;
     public Queue<RoutineHandle> rippleEffects = new(MaxLiveStamps + 1);
 
+    // The jobs behind this face. Each copies itself onto a copied zone, so a level's copy of a zone
+    // paints with state of its own and never into its template's.
     private readonly ZoneCanvas _canvas;
     private readonly ZoneStamps _stamps;
     private readonly ZoneRemainder _remainder;
