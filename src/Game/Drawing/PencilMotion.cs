@@ -1,0 +1,145 @@
+using System.Collections;
+
+namespace FlagPaint.Drawing;
+
+/// <summary>
+/// How a zone moves its pencil: the hops aside and back when the finger lifts and comes down, the tween to
+/// a stroke's start, the authored point segments, and the small tilt towards the direction of travel.
+/// </summary>
+internal sealed class PencilMotion : ISceneCloneable
+{
+    /// <summary>The wait before a stroke starts, while the pencil comes to its start.</summary>
+    public const float StartWaitSeconds = 0.25f;
+    private const float HopSeconds = 0.125f;
+
+    private Draw _zone;
+    // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
+    private List<Routine> _segments = new();
+
+    public PencilMotion(Draw zone) => _zone = zone;
+
+    public static float FrameTime => Time.SmoothDeltaTime;
+
+    /// <summary>Back to where painting stopped; painting resumes once the pencil is there.</summary>
+    public void HopBack()
+    {
+        var zone = _zone;
+        zone.pencilEffect?.Kill();
+        zone.pencilEffect = zone.pencil!.TweenMove(zone.tempPencilPosition, HopSeconds).OnComplete(() => _zone._pause = false);
+    }
+
+    /// <summary>Aside from where painting stopped, while the finger is up.</summary>
+    public void HopAside()
+    {
+        var zone = _zone;
+        zone.pencilEffect?.Kill();
+        zone.pencilEffect = zone.pencil!.TweenMove(zone.tempPencilPosition + GameplayConstances.OFFSET_POSITION_PAUSE_PENCIL, HopSeconds);
+    }
+
+    /// <summary>Starts the pencil's tween; any previous one is killed without completing.</summary>
+    public Tween StartTween(Vector3 target, float seconds, Ease ease, Action? onUpdate)
+    {
+        var zone = _zone;
+        zone.pencilEffect?.Kill();
+        var t = zone.pencil!.TweenMove(target, seconds).SetEase(ease);
+        if (onUpdate != null) t.OnUpdate(onUpdate);
+        zone.pencilEffect = t;
+        return t;
+    }
+
+    public void BeginStroke()
+    {
+        var zone = _zone;
+        zone._painting = true;
+        zone.tempPencilPosition = zone.pencil!.Position;
+        zone._endline = false;
+    }
+
+    public void StartSegment(PointPencil segment, Vector3 offset)
+    {
+        _segments.RemoveAll(r => !r.IsRunning);
+        _segments.Add(_zone.StartRoutine(MoveAlong(segment.StartPoint.ToVector3(), segment.EndPoint.ToVector3(), offset)));
+    }
+
+    public void StopSegments()
+    {
+        foreach (var s in _segments) s.Stop();
+        _segments.Clear();
+    }
+
+    /// <summary>A deactivated zone has lost its routines.</summary>
+    public void ForgetSegments() => _segments.Clear();
+
+    private IEnumerator MoveAlong(Vector3 startPoint, Vector3 endPoint, Vector3 offset)
+    {
+        var zone = _zone;
+        StartTween(startPoint, StartWaitSeconds, Ease.OutSine, zone.AddColor);
+        yield return new WaitForSeconds(StartWaitSeconds);
+        var dir = endPoint - startPoint;
+        var segmentSpeed = 1f / zone.secondDrawRow;
+        var secondTemp = zone.secondDrawRow;
+        var penPosTarget = zone.pencil!.Position;
+        while (secondTemp > 0)
+        {
+            yield return null;
+            if (zone._pause) continue;
+            penPosTarget += dir * (segmentSpeed * FrameTime);
+            var p = zone._activeOffsetDraw ? penPosTarget + offset : penPosTarget;
+            MoveTo(p);
+            secondTemp -= FrameTime;
+        }
+    }
+
+    /// <summary>Moves the pencil there and remembers it as where painting stopped.</summary>
+    public void MoveTo(Vector3 position)
+    {
+        SetPosition(position);
+        _zone.tempPencilPosition = position;
+    }
+
+    /// <summary>Moves the pencil and turns it a little towards a tilt of 10 degrees in the direction of travel.</summary>
+    public void SetPosition(Vector3 position)
+    {
+        var pen = _zone.pencil!;
+        var dx = position.X - pen.Position.X;
+        var current = pen.Rotation;
+        var target = dx > 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.17453292f)
+            : dx < 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.17453292f)
+            : current;
+        pen.Rotation = Quaternion.Lerp(current, target, _zone.stepRotation);
+        pen.Position = position;
+    }
+
+    /// <summary>The finger in the world, or the pencil where there is no camera.</summary>
+    public Vector3 FingerWorldPosition()
+    {
+        var zone = _zone;
+        var cam = zone.mainCamera.IsAlive() ? zone.mainCamera! : Camera.Main;
+        if (cam is null) return zone.pencil!.Position;
+        var w = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 0));
+        return new Vector3(w.X, w.Y, 0);
+    }
+
+    public static Vector3 UnitDirection(Vector3 d)
+    {
+        var len = d.Length();
+        return len <= 0.00001f ? Vector3.Zero : d / len;
+    }
+
+    public static Vector3 ClampMagnitude(Vector3 v, float max)
+    {
+        var len = v.Length();
+        return len > max && len > 0 ? v * (max / len) : v;
+    }
+
+    public static float Distance2D(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Y - b.Y).Length();
+
+    // A copied zone moves its own pencil; the segment list is copied as the zone's other lists are.
+    object ISceneCloneable.CloneFor(IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        var copy = (PencilMotion)MemberwiseClone();
+        if (map.TryGetValue(_zone, out var zone)) copy._zone = (Draw)zone;
+        copy._segments = new List<Routine>(_segments);
+        return copy;
+    }
+}
