@@ -20,19 +20,12 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Where the pencil waits, out of sight, for a colour to be picked.</summary>
     public static readonly Vector3 PENCIL_PARK_POSITION = new(0f, -20f, 0f);
 
-    private const float IntroGrowSeconds = 0.5f;
-    private const float IntroShrinkSeconds = 0.5f;
-    private const float IntroFlagScale = 2f;
-    private const float GameplayUIInSeconds = 0.5f;
-    private const float FlagBookScale = 0.8f;
-    private const float PencilScale = 2f;
-    private const float PencilInSeconds = 0.25f;
+    internal const float PencilScale = 2f;
     private const float PencilMoveSeconds = 0.25f;
     private const float WinFlagWaveScale = 0.2f;
     private const float WinFlagWaveSeconds = 5f;
     private const int LineSortingOrder = 2;
     private const int ZoneWaveWidth = 15;
-    private const float WideFlagPixels = 500f;
 
     public string id = "";
     public string countryName = "";
@@ -64,7 +57,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     public int _currentIndexDraw;
 
     private Tween? _pencilMove;
-    private bool _introRunning;
+    private readonly LevelIntro _intro;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -90,9 +83,9 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Index of the current step; the step count once the last step is done.</summary>
     public int CurrentIndexDraw => _currentIndexDraw;
 
-    private static OverlayUIController? Overlay => OverlayUIController.Instance;
+    internal static OverlayUIController? Overlay => OverlayUIController.Instance;
 
-    private static GameState State
+    internal static GameState State
     {
         get => GameManager.Instance?.GameState ?? GameState.PAUSE;
         set
@@ -102,13 +95,15 @@ public partial class LevelManager : Behaviour, ILevelHost
     }
 
     // The palette parent before the first frame has stored it in colorGroup.
-    private Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
+    internal Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
 
     private PencilController? PencilAnimation => pencil.IsAlive() ? pencil.GetComponent<PencilController>() : null;
 
     private bool PencilShown => pencil.IsAlive() && pencil.gameObject.ActiveSelf;
 
-    private bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
+    internal bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
+
+    public LevelManager() => _intro = new LevelIntro(this);
 
     protected override void Awake()
     {
@@ -121,25 +116,11 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Starts the flag intro; the gameplay interface comes in after it.</summary>
     public void StartGameplay()
     {
-        InitHintFlag();
+        _intro.InitHintFlag();
         if (gameplayUI.IsAlive()) gameplayUI.LocalScale = Vector3.Zero;
         Overlay?.FlagBookUI?.SetActive(false);
         PaletteParent?.gameObject.SetActive(false);
         StartRoutine(ShowHintFlag(ShowGameplayUI));
-    }
-
-    private void InitHintFlag()
-    {
-        hintFlagParentTf = hintFlagTf.IsAlive() ? hintFlagTf.parent : null;
-        var sr = hintFlagTf.IsAlive() ? hintFlagTf.GetComponent<SpriteRenderer>() : null;
-        if (sr != null) sr.Sprite = hintFlag;
-        if (hintFlag is null) Log.Error($"Level '{countryName}' has no flag sprite to show.");
-        scaleHintFlag = hintFlag is not null && hintFlag.Rect.Width > WideFlagPixels ? 0.5f : 1f;
-        // Grown for the intro, a flag tall and wide at once would run under the header and off the sides;
-        // the level stands at its spawn position by then, wherever its root is at this moment.
-        if (hintFlag is not null && hintFlagParentTf.IsAlive())
-            scaleHintFlag = IntroFlagFit.ScaleFor(hintFlag, scaleHintFlag, IntroFlagScale,
-                GameplayConstances.SPAWN_LEVEL_POSITION.XY() + hintFlagParentTf.LocalPosition.XY());
     }
 
     /// <summary>Set-up at the level's first frame, in its fixed order.</summary>
@@ -174,7 +155,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
         // (its buttons would act before play), and the gameplay interface brings it in.
-        if (_introRunning) ActiveColorOption(false);
+        if (_intro.Running) ActiveColorOption(false);
     }
 
     private void InitAllDrawObject()
@@ -228,81 +209,10 @@ public partial class LevelManager : Behaviour, ILevelHost
     // ---- flag intro and gameplay interface ----
 
     /// <summary>The flag intro: grows in, stands, shrinks away, then <paramref name="callback"/>.</summary>
-    public IEnumerator ShowHintFlag(Action callback)
-    {
-        _introRunning = true;
-        if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
-        var parent = hintFlagParentTf;
-        if (parent.IsAlive()) parent.gameObject.SetActive(true);
-        PaletteParent?.gameObject.SetActive(false);
-        if (hintFlagTf.IsAlive()) hintFlagTf.LocalScale = new Vector3(scaleHintFlag);
-        if (parent.IsAlive()) parent.TweenScale(IntroFlagScale, IntroGrowSeconds).From(0f).SetEase(Ease.OutSine);
-
-        var stand = SessionPref.GetCurrentLevel() < GameplayConstances.MAX_LEVEL_TUTORIAL
-            ? GameplayConstances.TUTORIAL_TIME_REMEMBER_COLOR
-            : GameplayConstances.TIME_REMEMBER_COLOR;
-        yield return new WaitForSeconds(stand + IntroGrowSeconds);
-
-        if (parent.IsAlive())
-            parent.TweenScale(0f, IntroShrinkSeconds).From(IntroFlagScale).SetEase(Ease.InSine)
-                .OnComplete(() => callback?.Invoke());
-        else
-            Tween.DelayedCall(IntroShrinkSeconds, () => callback?.Invoke());
-    }
+    public IEnumerator ShowHintFlag(Action callback) => _intro.Show(callback);
 
     /// <summary>The gameplay interface scales in; at its end play begins for the current step.</summary>
-    public void ShowGameplayUI()
-    {
-        _introRunning = false;
-        if (hintFlagParentTf.IsAlive()) hintFlagParentTf.gameObject.SetActive(false);
-        if (gameplayUI.IsAlive())
-            gameplayUI.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
-        else
-            Tween.DelayedCall(GameplayUIInSeconds, OnGameplayUIShown);
-
-        if (Overlay?.FlagBookUI is { } book && book.IsAlive())
-        {
-            if (_frame.IsAlive() && _frame.Sprite is { } frame)
-                book.GetComponent<FlagBookFit>()?.Fit(frame.WorldSize, FlagBookScale);
-            book.SetActive(true);
-            book.transform.TweenScale(FlagBookScale, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine);
-        }
-    }
-
-    private void OnGameplayUIShown()
-    {
-        if (!gameObject.IsAlive()) return;
-        State = GameState.PLAYING;
-        if (!HasCurrentStep) return;
-        var step = draws[_currentIndexDraw];
-        var painting = step.DrawTarget != null && step.DrawTarget.Painting;
-        var choosing = step.IsSelectColor && !painting;
-        var overlay = Overlay;
-        if (choosing)
-        {
-            ActiveColorOption(true);
-            if (overlay != null && !overlay.IsActiveChooseColorTutorial())
-            {
-                overlay.ActiveDrawTutorial(false, "");
-                overlay.ActiveChooseColorTutorial(true);
-            }
-            return;
-        }
-        ActiveColorOption(false);
-        if (overlay != null && !overlay.IsActiveDrawTutorial())
-        {
-            overlay.ActiveDrawTutorial(true, GameplayConstances.StepText(step.IsSelectColor));
-            overlay.ActiveChooseColorTutorial(false);
-        }
-        if (!pencil.IsAlive()) return;
-        pencil.gameObject.SetActive(true);
-        pencil.TweenScale(PencilScale, PencilInSeconds).From(0f).SetEase(Ease.OutBack);
-        if (!painting)
-        {
-            pencil.Position = PENCIL_PARK_POSITION;
-            MovePencilToFirstPoint();
-        }
-    }
+    public void ShowGameplayUI() => _intro.ShowGameplayUI();
 
     /// <summary>Tweens the pencil to where the current zone starts.</summary>
     public void MovePencilToFirstPoint()
