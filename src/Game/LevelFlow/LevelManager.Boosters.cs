@@ -6,12 +6,6 @@ namespace FlagPaint.LevelFlow;
 
 public partial class LevelManager
 {
-    private const float PencilHideWaitSeconds = 0.2f;
-    private const float PencilHideSeconds = 0.25f;
-
-    private Routine? _pencilHide;
-    private Tween? _pencilHideTween;
-
     /// <summary>Show-flag booster: the intro runs again and play resumes after it.</summary>
     public void ActiveHintFlag()
     {
@@ -92,31 +86,5 @@ public partial class LevelManager
     public int TotalDrawColor() => draws.Count(d => d.IsSelectColor);
 
     /// <summary>Entering a colour step: play is held while the pencil shrinks away until a colour is picked.</summary>
-    public IEnumerator DelayOffPencil()
-    {
-        if (_currentIndexDraw >= draws.Count) yield break;
-        State = GameState.PAUSE;
-        yield return new WaitForSeconds(PencilHideWaitSeconds);
-        if (pencil is not { } hidden || !hidden.IsAlive()) yield break;
-        _pencilHideTween = hidden.TweenScale(0f, PencilHideSeconds).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            _pencilHideTween = null;
-            hidden.gameObject.SetActive(false);
-            hidden.LocalScale = new Vector3(PencilScale);
-            State = GameState.PLAYING;
-        });
-    }
-
-    // A colour picked during the hide wins: the pencil stays, at full size, and play resumes.
-    private void CancelPencilHide()
-    {
-        var running = _pencilHide is { IsRunning: true } || _pencilHideTween is { IsActive: true };
-        if (!running) return;
-        _pencilHide?.Stop();
-        _pencilHide = null;
-        _pencilHideTween?.Kill();
-        _pencilHideTween = null;
-        if (pencil.IsAlive()) pencil.LocalScale = new Vector3(PencilScale);
-        State = GameState.PLAYING;
-    }
+    public IEnumerator DelayOffPencil() => _pencil.Hide();
 }

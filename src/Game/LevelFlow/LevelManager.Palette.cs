@@ -114,7 +114,7 @@ public partial class LevelManager
     {
         if (index == -1)
         {
-            if (delayOption) _pencilHide = StartRoutine(DelayOffPencil());
+            if (delayOption) _pencil.StartHide();
             return;
         }
         if (!HasCurrentStep) return;
@@ -148,7 +148,7 @@ public partial class LevelManager
             ActiveColorOption(false);
             if (_pencilBody != null && zone != null) _pencilBody.Color = zone.FillColor;
         }
-        CancelPencilHide();
+        _pencil.CancelHide();
         if (pencil.IsAlive() && !pencil.gameObject.ActiveSelf) pencil.gameObject.SetActive(true);
         if (zone == null || !zone.Painting) MovePencilToFirstPoint();
     }

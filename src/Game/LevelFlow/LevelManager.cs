@@ -21,7 +21,6 @@ public partial class LevelManager : Behaviour, ILevelHost
     public static readonly Vector3 PENCIL_PARK_POSITION = new(0f, -20f, 0f);
 
     internal const float PencilScale = 2f;
-    private const float PencilMoveSeconds = 0.25f;
     private const float WinFlagWaveScale = 0.2f;
     private const float WinFlagWaveSeconds = 5f;
     private const int LineSortingOrder = 2;
@@ -56,8 +55,8 @@ public partial class LevelManager : Behaviour, ILevelHost
     public Transform? hintFlagParentTf;
     public int _currentIndexDraw;
 
-    private Tween? _pencilMove;
     private readonly LevelIntro _intro;
+    private readonly LevelPencil _pencil;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -97,13 +96,13 @@ public partial class LevelManager : Behaviour, ILevelHost
     // The palette parent before the first frame has stored it in colorGroup.
     internal Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
 
-    private PencilController? PencilAnimation => pencil.IsAlive() ? pencil.GetComponent<PencilController>() : null;
-
-    private bool PencilShown => pencil.IsAlive() && pencil.gameObject.ActiveSelf;
-
     internal bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
 
-    public LevelManager() => _intro = new LevelIntro(this);
+    public LevelManager()
+    {
+        _intro = new LevelIntro(this);
+        _pencil = new LevelPencil(this);
+    }
 
     protected override void Awake()
     {
@@ -215,16 +214,11 @@ public partial class LevelManager : Behaviour, ILevelHost
     public void ShowGameplayUI() => _intro.ShowGameplayUI();
 
     /// <summary>Tweens the pencil to where the current zone starts.</summary>
-    public void MovePencilToFirstPoint()
-    {
-        if (!pencil.IsAlive() || !HasCurrentStep || draws[_currentIndexDraw].DrawTarget is not { } zone) return;
-        _pencilMove?.Kill();
-        _pencilMove = pencil.TweenLocalMove(zone.GetFirstPoint(), PencilMoveSeconds);
-    }
+    public void MovePencilToFirstPoint() => _pencil.MoveToFirstPoint();
 
     // ---- touches ----
 
-    private bool CanTouch => State == GameState.PLAYING && _currentIndexDraw < draws.Count && _currentIndexDraw >= 0 && PencilShown;
+    private bool CanTouch => State == GameState.PLAYING && _currentIndexDraw < draws.Count && _currentIndexDraw >= 0 && _pencil.Shown;
 
     public void OnTouchDownPanel()
     {
@@ -233,7 +227,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         var step = draws[_currentIndexDraw];
         SoundManager.Instance?.ActiveSoundDraw(true, step.IsSelectColor);
         step.DrawTarget?.StartDraw(false);
-        PencilAnimation?.ActiveAnimator(!step.IsSelectColor);
+        _pencil.Animation?.ActiveAnimator(!step.IsSelectColor);
     }
 
     public void OnTouchUpPanel()
@@ -242,7 +236,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         var zone = draws[_currentIndexDraw].DrawTarget;
         if (zone != null && zone.Painting) SoundManager.Instance?.ActiveSoundDraw(false, true);
         zone?.PauseDraw();
-        PencilAnimation?.ActiveAnimator(false);
+        _pencil.Animation?.ActiveAnimator(false);
         if (_tapHoldOnLift && zone is { Painting: false }) Overlay?.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
         _tapHoldOnLift = false;
     }
@@ -281,7 +275,7 @@ public partial class LevelManager : Behaviour, ILevelHost
             State = GameState.PAUSE;
             if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
             StopAllRoutines();
-            _pencilHideTween?.Kill();
+            _pencil.StopHideTween();
             if (IsWin()) Win();
             else Lose();
         }
@@ -312,7 +306,7 @@ public partial class LevelManager : Behaviour, ILevelHost
             }
             onCompleteDrawAction?.Invoke();
         }
-        PencilAnimation?.ActiveAnimator(false);
+        _pencil.Animation?.ActiveAnimator(false);
     }
 
     /// <summary>Won when every colour step's zone has its correct colour index; line steps are not tested.</summary>
