@@ -57,6 +57,7 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     private readonly LevelIntro _intro;
     private readonly LevelPencil _pencil;
+    private readonly LevelPalette _palette;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -82,6 +83,8 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Index of the current step; the step count once the last step is done.</summary>
     public int CurrentIndexDraw => _currentIndexDraw;
 
+    internal LevelPencil PencilMotion => _pencil;
+
     internal static OverlayUIController? Overlay => OverlayUIController.Instance;
 
     internal static GameState State
@@ -102,6 +105,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     {
         _intro = new LevelIntro(this);
         _pencil = new LevelPencil(this);
+        _palette = new LevelPalette(this);
     }
 
     protected override void Awake()
@@ -215,6 +219,48 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     /// <summary>Tweens the pencil to where the current zone starts.</summary>
     public void MovePencilToFirstPoint() => _pencil.MoveToFirstPoint();
+
+    // ---- palette ----
+
+    /// <summary>Shows or hides the palette.</summary>
+    public void ActiveColorOption(bool active) => _palette.Show(active);
+
+    /// <summary>Appends the decoys to the palette: those of this run when there are any, else new ones.</summary>
+    public void FakeColorSelect() => _palette.AddDecoys();
+
+    /// <summary>One more decoy every ten levels, the palette never above six entries.</summary>
+    public static int DecoyCount(int levelIndex, int authoredColors) => LevelPalette.DecoyCount(levelIndex, authoredColors);
+
+    /// <summary>A random opaque colour farther than the minimum distance from every palette entry.</summary>
+    public Color FakeColor() => _palette.Decoy();
+
+    /// <summary>True when some palette entry lies within the minimum RGB distance (inclusive); alpha is ignored.</summary>
+    public bool IsTooSameColor(Color color) => _palette.IsTooSameColor(color);
+
+    /// <summary>One button per palette entry under the palette parent, in a random order.</summary>
+    public void InitColorSelect() => _palette.BuildButtons();
+
+    /// <summary>
+    /// Picks palette entry <paramref name="index"/> for the current colour step (a line step toggles its
+    /// tutorial instead); -1 with <paramref name="delayOption"/> starts the pencil's short hide.
+    /// </summary>
+    public void OnSelectColor(int index, bool delayOption) => _palette.Select(index, delayOption);
+
+    /// <summary>Destroys every palette button (at the end of the frame).</summary>
+    public void ClearColorGroup() => _palette.ClearButtons();
+
+    /// <summary>A random entry that is neither white nor black.</summary>
+    public Color RandomColor(List<Color> colors) => LevelPalette.RandomColor(colors);
+
+    public List<Color> CloneColors(List<Color> colors) => new(colors);
+
+    /// <summary>Authoring aid: every zone's pencil sweeps by itself.</summary>
+    public void TestFixDrawColor()
+    {
+        var zones = transform.Find("Gameplay/frame0/Zone");
+        if (zones == null) return;
+        foreach (var zone in zones.gameObject.GetComponentsInChildren<Draw>(true)) zone.TypeDrawPencil = TypeDrawPencil.AUTO;
+    }
 
     // ---- touches ----
 
