@@ -12,7 +12,7 @@ namespace FlagPaint.LevelFlow;
 /// the boosters and the win or loss. The root component of every level template; the level is one
 /// instance of such a template, made and destroyed by <see cref="GameManager"/>. Main thread only.
 /// </summary>
-public partial class LevelManager : Behaviour, ILevelHost
+public class LevelManager : Behaviour, ILevelHost
 {
     public const string WIN_FLAG_TEXTURE = "_Tex";
     public const string WIN_FLAG_SCALE = "_Scale";
@@ -58,6 +58,8 @@ public partial class LevelManager : Behaviour, ILevelHost
     private readonly LevelIntro _intro;
     private readonly LevelPencil _pencil;
     private readonly LevelPalette _palette;
+    private readonly LevelSteps _steps;
+    private readonly LevelBoosters _boosters;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -85,6 +87,8 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     internal LevelPencil PencilMotion => _pencil;
 
+    internal LevelSteps Steps => _steps;
+
     internal static OverlayUIController? Overlay => OverlayUIController.Instance;
 
     internal static GameState State
@@ -106,6 +110,8 @@ public partial class LevelManager : Behaviour, ILevelHost
         _intro = new LevelIntro(this);
         _pencil = new LevelPencil(this);
         _palette = new LevelPalette(this);
+        _steps = new LevelSteps(this);
+        _boosters = new LevelBoosters(this);
     }
 
     protected override void Awake()
@@ -292,7 +298,7 @@ public partial class LevelManager : Behaviour, ILevelHost
     // the finger that is already holding; a finger already up sees it straight away.
     private bool _tapHoldOnLift;
 
-    private void CueNextLineZone(OverlayUIController? overlay)
+    internal void CueNextLineZone(OverlayUIController? overlay)
     {
         _tapHoldOnLift = Input.IsPointerHeld;
         overlay?.ActiveDrawTutorial(!_tapHoldOnLift, _tapHoldOnLift ? "" : GameplayConstances.TAP_AND_HOLD);
@@ -300,76 +306,45 @@ public partial class LevelManager : Behaviour, ILevelHost
 
     // ---- steps ----
 
-    public DrawModel GetCurrentDrawModel()
-    {
-        if (draws.Count == 0) throw new InvalidOperationException($"Level '{countryName}' has no steps.");
-        return draws[Math.Clamp(_currentIndexDraw, 0, draws.Count - 1)];
-    }
+    public DrawModel GetCurrentDrawModel() => _steps.Current();
 
     /// <summary>Moves to another step (+1 after a finished zone, -1 on an undo), or ends the level after the last.</summary>
-    public void NextDraw(int step, bool delayEffect)
-    {
-        var target = _currentIndexDraw + step;
-        if (target < 0 || target > draws.Count)
-        {
-            Log.Error($"Level '{countryName}': no step {target} (there are {draws.Count}); the step change is ignored.");
-            return;
-        }
-        _currentIndexDraw = target;
-        if (_currentIndexDraw == draws.Count)
-        {
-            State = GameState.PAUSE;
-            if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
-            StopAllRoutines();
-            _pencil.StopHideTween();
-            if (IsWin()) Win();
-            else Lose();
-        }
-        else
-        {
-            var current = draws[_currentIndexDraw];
-            current.DrawTarget?.gameObject.SetActive(true);
-            var overlay = Overlay;
-            if (current.IsSelectColor)
-            {
-                overlay?.ActiveDrawTutorial(false, "");
-                overlay?.ActiveChooseColorTutorial(true);
-                ActiveColorOption(true);
-                State = GameState.PLAYING;
-                OnSelectColor(-1, delayEffect);
-            }
-            else
-            {
-                ActiveColorOption(false);
-                State = GameState.PLAYING;
-                if (overlay != null && !overlay.IsActiveDrawTutorial())
-                {
-                    overlay.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
-                    overlay.ActiveChooseColorTutorial(false);
-                }
-                OnSelectColor(0, false);
-                CueNextLineZone(overlay);
-            }
-            onCompleteDrawAction?.Invoke();
-        }
-        _pencil.Animation?.ActiveAnimator(false);
-    }
+    public void NextDraw(int step, bool delayEffect) => _steps.Next(step, delayEffect);
 
     /// <summary>Won when every colour step's zone has its correct colour index; line steps are not tested.</summary>
-    public bool IsWin()
-    {
-        foreach (var step in draws)
-            if (step.IsSelectColor && (step.DrawTarget == null || step.DrawTarget.ColorIndex != step.CorrectColorIndex))
-                return false;
-        return true;
-    }
+    public bool IsWin() => _steps.IsWin();
 
     /// <summary>True on the last step when the level as painted is lost.</summary>
-    public bool CurrentZoneEndsInLoss() => draws.Count > 0 && _currentIndexDraw == draws.Count - 1 && !IsWin();
+    public bool CurrentZoneEndsInLoss() => _steps.CurrentZoneEndsInLoss();
+
+    public int TotalDrawColor() => _steps.ColourStepCount();
+
+    // ---- boosters ----
+
+    /// <summary>Show-flag booster: the intro runs again and play resumes after it.</summary>
+    public void ActiveHintFlag() => _boosters.ShowFlagAgain();
+
+    /// <summary>Auto-draw booster: the current zone paints itself, with the correct colour on a colour step.</summary>
+    public void ActiveHint() => _boosters.AutoDraw();
+
+    /// <summary>
+    /// Undo booster: clears the zone in progress, or with none in progress steps back one step (when
+    /// <paramref name="backStep"/>) and clears that zone. Nothing happens at the first step with nothing in progress.
+    /// </summary>
+    public void UndoDraw(bool backStep) => _steps.Undo(backStep, clearFirstStep: false);
+
+    /// <summary>
+    /// Retry after a loss: the last steps, as many as there are colour steps, are cleared and play
+    /// resumes at the first of them, with the palette rebuilt in a new order.
+    /// </summary>
+    public void ResetOnLose() => _boosters.RewindAfterLoss();
+
+    /// <summary>Entering a colour step: play is held while the pencil shrinks away until a colour is picked.</summary>
+    public IEnumerator DelayOffPencil() => _pencil.Hide();
 
     // ---- win and loss ----
 
-    private void Win()
+    internal void Win()
     {
         var material = _winFlagMeshRender.IsAlive() ? _winFlagMeshRender.SharedMaterial : null;
         if (material != null)
@@ -411,7 +386,7 @@ public partial class LevelManager : Behaviour, ILevelHost
         SessionPref.SetReplay(false);
     }
 
-    private void Lose()
+    internal void Lose()
     {
         PopupManager.Instance.ShowPopupByKey(PopupManager.LOSE_POPUP);
         var playTime = TakePlayTime(resetFails: false);
