@@ -1,4 +1,3 @@
-using FlagPaint.Drawing;
 using FlagPaint.Screens;
 
 namespace FlagPaint.LevelFlow;

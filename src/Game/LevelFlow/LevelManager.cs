@@ -2,8 +2,6 @@ using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
-using FlagPaint.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.LevelFlow;
 
@@ -21,8 +19,6 @@ public class LevelManager : Behaviour, ILevelHost
     public static readonly Vector3 PENCIL_PARK_POSITION = new(0f, -20f, 0f);
 
     internal const float PencilScale = 2f;
-    private const float WinFlagWaveScale = 0.2f;
-    private const float WinFlagWaveSeconds = 5f;
     private const int LineSortingOrder = 2;
     private const int ZoneWaveWidth = 15;
 
@@ -60,6 +56,8 @@ public class LevelManager : Behaviour, ILevelHost
     private readonly LevelPalette _palette;
     private readonly LevelSteps _steps;
     private readonly LevelBoosters _boosters;
+    private readonly LevelOutcome _outcome;
+    private readonly LevelTouches _touches;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -89,6 +87,10 @@ public class LevelManager : Behaviour, ILevelHost
 
     internal LevelSteps Steps => _steps;
 
+    internal LevelOutcome Outcome => _outcome;
+
+    internal LevelTouches Touches => _touches;
+
     internal static OverlayUIController? Overlay => OverlayUIController.Instance;
 
     internal static GameState State
@@ -112,6 +114,8 @@ public class LevelManager : Behaviour, ILevelHost
         _palette = new LevelPalette(this);
         _steps = new LevelSteps(this);
         _boosters = new LevelBoosters(this);
+        _outcome = new LevelOutcome(this);
+        _touches = new LevelTouches(this);
     }
 
     protected override void Awake()
@@ -157,9 +161,7 @@ public class LevelManager : Behaviour, ILevelHost
         overlay?.ActiveDrawTutorial(false, "");
         overlay?.ActiveChooseColorTutorial(false);
 
-        var label = LevelLabel(SessionPref.GetCurrentLevel() + 1, countryName);
-        FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_START, LevelParam(label));
-        TrackAttribution(AdjustEventConstance.LEVEL_START, label);
+        _outcome.ReportStart();
 
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
@@ -270,39 +272,9 @@ public class LevelManager : Behaviour, ILevelHost
 
     // ---- touches ----
 
-    private bool CanTouch => State == GameState.PLAYING && _currentIndexDraw < draws.Count && _currentIndexDraw >= 0 && _pencil.Shown;
+    public void OnTouchDownPanel() => _touches.Down();
 
-    public void OnTouchDownPanel()
-    {
-        _tapHoldOnLift = false;
-        if (!CanTouch) return;
-        var step = draws[_currentIndexDraw];
-        SoundManager.Instance?.ActiveSoundDraw(true, step.IsSelectColor);
-        step.DrawTarget?.StartDraw(false);
-        _pencil.Animation?.ActiveAnimator(!step.IsSelectColor);
-    }
-
-    public void OnTouchUpPanel()
-    {
-        if (!CanTouch) return;
-        var zone = draws[_currentIndexDraw].DrawTarget;
-        if (zone != null && zone.Painting) SoundManager.Instance?.ActiveSoundDraw(false, true);
-        zone?.PauseDraw();
-        _pencil.Animation?.ActiveAnimator(false);
-        if (_tapHoldOnLift && zone is { Painting: false }) Overlay?.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
-        _tapHoldOnLift = false;
-    }
-
-    // A line zone that begins under a finger still held from the last one waits for a new press: it does not
-    // start on its own, and "Tap & Hold" comes back once the finger lifts. Shown at once it would flash under
-    // the finger that is already holding; a finger already up sees it straight away.
-    private bool _tapHoldOnLift;
-
-    internal void CueNextLineZone(OverlayUIController? overlay)
-    {
-        _tapHoldOnLift = Input.IsPointerHeld;
-        overlay?.ActiveDrawTutorial(!_tapHoldOnLift, _tapHoldOnLift ? "" : GameplayConstances.TAP_AND_HOLD);
-    }
+    public void OnTouchUpPanel() => _touches.Up();
 
     // ---- steps ----
 
@@ -342,88 +314,7 @@ public class LevelManager : Behaviour, ILevelHost
     /// <summary>Entering a colour step: play is held while the pencil shrinks away until a colour is picked.</summary>
     public IEnumerator DelayOffPencil() => _pencil.Hide();
 
-    // ---- win and loss ----
-
-    internal void Win()
-    {
-        var material = _winFlagMeshRender.IsAlive() ? _winFlagMeshRender.SharedMaterial : null;
-        if (material != null)
-        {
-            material.SetTexture(WIN_FLAG_TEXTURE, hintFlag?.Texture);
-            Tween.To(() => material.GetFloat(WIN_FLAG_SCALE), v => material.SetFloat(WIN_FLAG_SCALE, v), WinFlagWaveScale, WinFlagWaveSeconds)
-                .From(0f).SetTarget(material);
-        }
-        if (_frame.IsAlive()) _frame.gameObject.SetActive(false);
-        // The waving flag replaces the painted one: edges of the still zones and their outline would show
-        // wherever the cloth moves in.
-        transform.Find("Gameplay/frame0")?.gameObject.SetActive(false);
-        if (_winFlag.IsAlive()) _winFlag.gameObject.SetActive(true);
-        SessionPref.ClearFakeColor();
-        PopupManager.Instance.ShowPopupByKey(PopupManager.WIN_POPUP);
-
-        var playTime = TakePlayTime(resetFails: true);
-        int number;
-        string label;
-        if (SessionPref.IsFirstOpen())
-        {
-            number = 0;
-            label = LevelLabel(0, SessionPref.GetFirstCountry());
-            SessionPref.RemoveFirstOpen();
-        }
-        else
-        {
-            number = SessionPref.GetCurrentLevel() + 1;
-            label = LevelLabel(number, countryName);
-            SessionPref.SetNextLevel();
-        }
-
-        try { Observer.Notify(ObserverKey.COMPLETE_LEVEL, null); }
-        catch (Exception e) { Log.Exception(e, $"a listener of \"{ObserverKey.COMPLETE_LEVEL}\""); }
-
-        FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_COMPLETE, LevelParam(label));
-        TrackAttribution(AdjustEventConstance.LEVEL_ACHIEVED, label);
-        GameUtils.LogLevelStatus(number, WholeSeconds(playTime), SessionPref.IsReplay() ? LevelStatus.Pass : LevelStatus.ReplayPass);
-        SessionPref.SetReplay(false);
-    }
-
-    internal void Lose()
-    {
-        PopupManager.Instance.ShowPopupByKey(PopupManager.LOSE_POPUP);
-        var playTime = TakePlayTime(resetFails: false);
-        var number = SessionPref.GetCurrentLevel() + 1;
-        var label = LevelLabel(number, countryName);
-        FirebaseAnalytics.LogEvent(FirebaseEventConstance.Name.LEVEL_FAIL,
-            new EventParameter("level", label),
-            new EventParameter("failcount", GameManager.Instance?.FailCount ?? 0));
-        TrackAttribution(AdjustEventConstance.LEVEL_FAIL, label);
-        GameUtils.LogLevelStatus(number, WholeSeconds(playTime), SessionPref.IsReplay() ? LevelStatus.Fail : LevelStatus.ReplayFail);
-        SessionPref.SetReplay(true);
-    }
-
-    // Takes the play time and restarts the clock; a win clears the fail count, a loss adds one.
-    private static float TakePlayTime(bool resetFails)
-    {
-        var gm = GameManager.Instance;
-        if (gm == null) return 0f;
-        var seconds = gm.SecondPlayTime;
-        gm.SecondPlayTime = 0;
-        gm.FailCount = resetFails ? 0 : gm.FailCount + 1;
-        return seconds;
-    }
-
-    private static TimeSpan WholeSeconds(float seconds) =>
-        TimeSpan.FromSeconds(Math.Floor(Math.Max(0f, seconds)));
-
     /// <summary>The level as the player and the services see it: the number, a space, the country.</summary>
     public static string LevelLabel(int number, string country) =>
         number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + country;
-
-    private static KeyValuePair<object, object>[] LevelParam(string label) => new[] { new KeyValuePair<object, object>("level", label) };
-
-    private static void TrackAttribution(AdjustEvent role, string label)
-    {
-        var e = new AdjustEvent(role.Token);
-        e.AddCallbackParameter("level", label);
-        Adjust.TrackEvent(e);
-    }
 }

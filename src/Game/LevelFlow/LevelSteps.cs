@@ -35,8 +35,8 @@ internal sealed class LevelSteps : ComponentPart<LevelManager>
             if (level.pencil.IsAlive()) level.pencil.gameObject.SetActive(false);
             level.StopAllRoutines();
             level.PencilMotion.StopHideTween();
-            if (IsWin()) level.Win();
-            else level.Lose();
+            if (IsWin()) level.Outcome.Win();
+            else level.Outcome.Lose();
         }
         else
         {
@@ -61,7 +61,7 @@ internal sealed class LevelSteps : ComponentPart<LevelManager>
                     overlay.ActiveChooseColorTutorial(false);
                 }
                 level.OnSelectColor(0, false);
-                level.CueNextLineZone(overlay);
+                level.Touches.CueNextLineZone(overlay);
             }
             LevelManager.onCompleteDrawAction?.Invoke();
         }
