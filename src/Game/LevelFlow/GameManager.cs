@@ -22,8 +22,6 @@ public class GameManager : Behaviour
     /// <summary>Shown on the loading screen when no level of the catalogue can be loaded.</summary>
     public const string NoLevelMessage = "No level could be loaded.\nPlease reinstall FlagPaint.";
 
-    private readonly HashSet<string> _failedKeys = new(StringComparer.Ordinal);
-
     public SOLevel? levelList;
     /// <summary>The country list, against which a looked-up home country is checked before it is stored.</summary>
     public CountryDatas? countryList;
@@ -47,6 +45,10 @@ public class GameManager : Behaviour
 
     /// <summary>The one live instance, or null before one exists.</summary>
     public static GameManager? Instance => SceneInstance.Get<GameManager>();
+
+    private readonly LevelLoads _loads;
+
+    public GameManager() => _loads = new LevelLoads(this);
 
     public GameState GameState { get => gameState; set => gameState = value; }
     public float SecondPlayTime { get => secondPlayTime; set => secondPlayTime = value; }
@@ -109,17 +111,9 @@ public class GameManager : Behaviour
 
     private void PrepareLevelNormal()
     {
-        ReplaceHandle(LoadLevel(levelList!.GetAddressCurrentLevel()));
+        _loads.Replace(LevelLoads.Load(levelList!.GetAddressCurrentLevel()));
         handle!.Completed += SpawnLevel;
-        PreloadLevel();
-    }
-
-    private void PreloadLevel()
-    {
-        var index = SessionPref.IsFirstOpen() ? 0 : SessionPref.GetCurrentLevel() + 1;
-        var previous = nextLevel;
-        nextLevel = LoadLevel(levelList!.GetAddressLevel(index));
-        if (!ReferenceEquals(previous, handle)) ReleaseTemplate(previous);
+        _loads.Preload();
     }
 
     /// <summary>The first run's level: the player's home country when it has one, found by a web lookup.</summary>
@@ -138,9 +132,9 @@ public class GameManager : Behaviour
                 // Only a name of the country list is kept: the reply is outside input, and it lives in the record for good.
                 if (IsListedCountry(country)) SessionPref.SetFirstCountryName(country);
                 else Log.Warning($"The country lookup named no country of the list ({country.Length} characters); no home country is stored.");
-                ReplaceHandle(LoadLevel(path));
+                _loads.Replace(LevelLoads.Load(path));
                 handle!.Completed += FirstSpawnLevel;
-                PreloadLevel();
+                _loads.Preload();
                 yield break;
             }
             Log.Error("The country lookup's reply is not a country record; the saved level plays.");
@@ -172,33 +166,18 @@ public class GameManager : Behaviour
 
     // ---- spawning ----
 
-    private static AssetRequest<GameObject> LoadLevel(string? key)
-    {
-        var request = Assets.LoadAsync<GameObject>(key ?? "");
-        request.Completed += r =>
-        {
-            // A template must never play itself; only its copies do.
-            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive() && r.Result.ActiveSelf)
-            {
-                Log.Warning($"Level template '{r.Key}' was active; it is kept inactive.");
-                r.Result.SetActive(false);
-            }
-        };
-        return request;
-    }
-
     /// <summary>After the loading bar: the level is created and started. A failed load falls back to the first catalogue level.</summary>
     private void SpawnLevel(AssetRequest<GameObject> load)
     {
         if (load.Status != AssetStatus.Succeeded || !load.Result.IsAlive())
         {
-            var instead = NextCandidateAfterFailure(load);
+            var instead = _loads.NextCandidateAfterFailure(load);
             if (instead is null)
             {
                 ShowNoLevel();
                 return;
             }
-            ReplaceHandle(LoadLevel(instead));
+            _loads.Replace(LevelLoads.Load(instead));
             handle!.Completed += SpawnLevel;
             return;
         }
@@ -210,7 +189,7 @@ public class GameManager : Behaviour
             if (spawned) return;
             spawned = true;
             if (loadingUI.IsAlive()) loadingUI.SetActive(false);
-            var level = Create(load.Result!);
+            var level = _loads.Create(load.Result!);
             OverlayUIController.Instance?.GameplayUI?.SetActive(true);
             level?.StartGameplay();
         }
@@ -218,41 +197,6 @@ public class GameManager : Behaviour
         var loading = loadingUI.IsAlive() ? loadingUI.GetComponent<LoadingController>() : null;
         if (loading != null) loading.CompleteLoading(Show);
         else Show();
-    }
-
-    /// <summary>
-    /// Makes <paramref name="next"/> the level being played. Every load builds its own template, so the one
-    /// it replaces is destroyed; kept, each level played would leave its whole template behind.
-    /// </summary>
-    private void ReplaceHandle(AssetRequest<GameObject> next)
-    {
-        var old = handle;
-        handle = next;
-        if (old is not null && !ReferenceEquals(old, next) && !ReferenceEquals(old, nextLevel)) ReleaseTemplate(old);
-    }
-
-    /// <summary>Destroys a load's template now, or when a load still under way completes.</summary>
-    private static void ReleaseTemplate(AssetRequest<GameObject>? load)
-    {
-        if (load is null) return;
-        if (load.IsDone)
-        {
-            if (load.Status == AssetStatus.Succeeded && load.Result.IsAlive()) Destroy(load.Result!);
-            return;
-        }
-        load.Completed += r =>
-        {
-            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive()) Destroy(r.Result!);
-        };
-    }
-
-    private LevelManager? Create(GameObject template)
-    {
-        currentLevel = Instantiate(template);
-        currentLevel.SetActive(true);
-        var level = currentLevel.GetComponent<LevelManager>();
-        if (level == null) Log.Error($"Level template '{template.Name}' has no LevelManager.");
-        return level;
     }
 
     // ---- between levels ----
@@ -268,7 +212,7 @@ public class GameManager : Behaviour
         if (handle is { } won && !ReferenceEquals(won, nextLevel))
         {
             if (won.Status == AssetStatus.Succeeded) LevelMemory.ReleaseTextures(won.Result);
-            ReleaseTemplate(won);
+            LevelLoads.Release(won);
         }
         StartRoutine(LevelMemory.CollectAfterDestroy());
         gameplayCamera?.SetActive(false);
@@ -302,7 +246,7 @@ public class GameManager : Behaviour
     private void StartNextLevel()
     {
         if (!gameObject.IsAlive()) return;
-        var level = SpawnNextLevel();
+        var level = _loads.SpawnPreloaded();
         if (level != null)
         {
             level.StartGameplay();
@@ -315,13 +259,13 @@ public class GameManager : Behaviour
     /// <summary>After the map: the first catalogue level that loads plays in place of one that did not.</summary>
     private void PlayFallbackAfter(AssetRequest<GameObject> failed)
     {
-        var instead = NextCandidateAfterFailure(failed);
+        var instead = _loads.NextCandidateAfterFailure(failed);
         if (instead is null)
         {
             ShowNoLevel();
             return;
         }
-        var fallback = LoadLevel(instead);
+        var fallback = LevelLoads.Load(instead);
         fallback.Completed += r =>
         {
             if (!gameObject.IsAlive()) return;
@@ -330,29 +274,10 @@ public class GameManager : Behaviour
                 PlayFallbackAfter(r);
                 return;
             }
-            ReplaceHandle(r);
-            Create(r.Result!)?.StartGameplay();
-            PreloadLevel();
+            _loads.Replace(r);
+            _loads.Create(r.Result!)?.StartGameplay();
+            _loads.Preload();
         };
-    }
-
-    /// <summary>
-    /// Notes a load that failed and names the catalogue level to try instead: the first, in play order, that
-    /// has not failed in this run; null when every one has.
-    /// </summary>
-    private string? NextCandidateAfterFailure(AssetRequest<GameObject> failed)
-    {
-        _failedKeys.Add(failed.Key);
-        string? instead = null;
-        for (var i = 0; levelList != null && i < levelList.LevelDatas.Count && instead is null; i++)
-        {
-            var key = levelList.LevelDatas[i]?.Path;
-            if (!string.IsNullOrEmpty(key) && !_failedKeys.Contains(key)) instead = key;
-        }
-        Log.Error(instead is null
-            ? $"Level '{failed.Key}' could not be loaded ({failed.Error}); no level of the catalogue loads."
-            : $"Level '{failed.Key}' could not be loaded ({failed.Error}); level '{instead}' plays instead.");
-        return instead;
     }
 
     /// <summary>With nothing to play the player is told so on the loading screen, and the window stays live.</summary>
@@ -360,16 +285,6 @@ public class GameManager : Behaviour
     {
         var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
         loading?.ShowProblem(NoLevelMessage);
-    }
-
-    /// <summary>Creates the preloaded level when its load has succeeded and starts the preload of the one after it.</summary>
-    private LevelManager? SpawnNextLevel()
-    {
-        if (nextLevel is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return null;
-        var level = Create(loaded.Result!);
-        ReplaceHandle(loaded);
-        PreloadLevel();
-        return level;
     }
 
     private static void ClearAll()
@@ -402,7 +317,7 @@ public class GameManager : Behaviour
     {
         if (handle is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return;
         if (currentLevel.IsAlive()) Destroy(currentLevel);
-        Create(loaded.Result!)?.StartGameplay();
+        _loads.Create(loaded.Result!)?.StartGameplay();
     }
 
     /// <summary>Replaces the current level by catalogue entry <paramref name="level"/>, counted from 1.</summary>
@@ -413,7 +328,7 @@ public class GameManager : Behaviour
             Log.Warning($"Level jump: there is no level {level}.");
             return;
         }
-        var load = LoadLevel(levelList.LevelDatas[level - 1].Path);
+        var load = LevelLoads.Load(levelList.LevelDatas[level - 1].Path);
         load.Completed += r =>
         {
             if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive() || !gameObject.IsAlive()) return;
@@ -425,9 +340,9 @@ public class GameManager : Behaviour
             // from it, and the level after it is the one preloaded.
             SessionPref.RemoveFirstOpen();
             SessionPref.SetCurrentLevel(level - 1);
-            ReplaceHandle(r);
-            Create(r.Result!)?.StartGameplay();
-            PreloadLevel();
+            _loads.Replace(r);
+            _loads.Create(r.Result!)?.StartGameplay();
+            _loads.Preload();
         };
     }
 
