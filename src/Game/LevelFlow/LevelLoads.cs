@@ -74,6 +74,14 @@ internal sealed class LevelLoads : ComponentPart<GameManager>
         return manager;
     }
 
+    /// <summary>A load that has succeeded becomes the level played; the preload of the one after it starts.</summary>
+    public void PlayLoaded(AssetRequest<GameObject> loaded)
+    {
+        Replace(loaded);
+        Create(loaded.Result!)?.StartGameplay();
+        Preload();
+    }
+
     /// <summary>Creates the preloaded level when its load has succeeded and starts the preload of the one after it.</summary>
     public LevelManager? SpawnPreloaded()
     {
