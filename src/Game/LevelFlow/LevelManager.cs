@@ -19,7 +19,6 @@ public class LevelManager : Behaviour, ILevelHost
     public static readonly Vector3 PENCIL_PARK_POSITION = new(0f, -20f, 0f);
 
     internal const float PencilScale = 2f;
-    private const int LineSortingOrder = 2;
     private const int ZoneWaveWidth = 15;
 
     public string id = "";
@@ -58,6 +57,7 @@ public class LevelManager : Behaviour, ILevelHost
     private readonly LevelBoosters _boosters;
     private readonly LevelOutcome _outcome;
     private readonly LevelTouches _touches;
+    private readonly LevelZones _zones;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -116,6 +116,7 @@ public class LevelManager : Behaviour, ILevelHost
         _boosters = new LevelBoosters(this);
         _outcome = new LevelOutcome(this);
         _touches = new LevelTouches(this);
+        _zones = new LevelZones(this);
     }
 
     protected override void Awake()
@@ -141,8 +142,8 @@ public class LevelManager : Behaviour, ILevelHost
     {
         colorGroup = CameraUIController.Instance?.ColorGroup;
         FakeColorSelect();
-        InitAllDrawObject();
-        FixLayerLine();
+        _zones.PrepareSteps();
+        _zones.RaiseOutline();
         InitColorSelect();
         OnSelectColor(0, true);
 
@@ -155,7 +156,7 @@ public class LevelManager : Behaviour, ILevelHost
             if (!firstRun) overlay.LevelTxt.text = "LEVEL " + (SessionPref.GetCurrentLevel() + 1);
         }
 
-        SetWaveForFrame(ZoneWaveWidth);
+        _zones.SetBrushWidth(ZoneWaveWidth);
         if (pencil.IsAlive()) pencil.Position = GameplayConstances.START_POINT_PENCIL;
         transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
         overlay?.ActiveDrawTutorial(false, "");
@@ -167,54 +168,6 @@ public class LevelManager : Behaviour, ILevelHost
         // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
         // (its buttons would act before play), and the gameplay interface brings it in.
         if (_intro.Running) ActiveColorOption(false);
-    }
-
-    private void InitAllDrawObject()
-    {
-        foreach (var step in draws)
-        {
-            var zone = step.DrawTarget;
-            if (!zone.IsAlive())
-            {
-                Log.Error($"Level '{countryName}' has a step without a zone.");
-                continue;
-            }
-            zone.gameObject.SetActive(false);
-            zone.ActiveOffsetDraw = step.IsSelectColor;
-            zone.InitCloneChild();
-            zone.TransDrawZone();
-        }
-        if (draws.Count == 0)
-        {
-            Log.Error($"Level '{countryName}' has no steps.");
-            return;
-        }
-        draws[0].DrawTarget?.gameObject.SetActive(true);
-        ActiveColorOption(draws[0].IsSelectColor);
-    }
-
-    private void FixLayerLine()
-    {
-        var lines = transform.Find("Gameplay/frame0/Line");
-        if (lines == null) return;
-        for (var i = 0; i < lines.ChildCount; i++)
-        {
-            var piece = lines.GetChild(i);
-            if (piece.ChildCount == 0) continue;
-            var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
-            if (sr != null) sr.SortingOrder = LineSortingOrder;
-        }
-    }
-
-    private void SetWaveForFrame(int strength)
-    {
-        var zones = transform.Find("Gameplay/frame0/Zone");
-        if (zones == null) return;
-        for (var i = 0; i < zones.ChildCount; i++)
-        {
-            var zone = zones.GetChild(i).GetComponent<Draw>();
-            if (zone != null) zone.WidthPainting = strength;
-        }
     }
 
     // ---- flag intro and gameplay interface ----
@@ -263,12 +216,7 @@ public class LevelManager : Behaviour, ILevelHost
     public List<Color> CloneColors(List<Color> colors) => new(colors);
 
     /// <summary>Authoring aid: every zone's pencil sweeps by itself.</summary>
-    public void TestFixDrawColor()
-    {
-        var zones = transform.Find("Gameplay/frame0/Zone");
-        if (zones == null) return;
-        foreach (var zone in zones.gameObject.GetComponentsInChildren<Draw>(true)) zone.TypeDrawPencil = TypeDrawPencil.AUTO;
-    }
+    public void TestFixDrawColor() => _zones.SweepByThemselves();
 
     // ---- touches ----
 
