@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
@@ -9,7 +7,8 @@ namespace FlagPaint.LevelFlow;
 /// <summary>
 /// Owns the game state and the life of levels: the first level's choice, loading by key and the preload
 /// of the next level, spawning after the loading screen, the world-map trip, the cinematic, the camera
-/// fit and the play-time clock. Main thread only; web replies and loads complete on the main thread.
+/// fit and the play-time clock; each of those jobs but the last three lives in a type of its own. Main
+/// thread only; web replies and loads complete on the main thread.
 /// </summary>
 public class GameManager : Behaviour
 {
@@ -22,8 +21,6 @@ public class GameManager : Behaviour
     /// <summary>Shown on the loading screen when no level of the catalogue can be loaded.</summary>
     public const string NoLevelMessage = "No level could be loaded.\nPlease reinstall FlagPaint.";
 
-    private readonly HashSet<string> _failedKeys = new(StringComparer.Ordinal);
-
     public SOLevel? levelList;
     /// <summary>The country list, against which a looked-up home country is checked before it is stored.</summary>
     public CountryDatas? countryList;
@@ -34,7 +31,6 @@ public class GameManager : Behaviour
     public AssetRequest<GameObject>? handle;
     public float secondPlayTime;
     public int failCount;
-
 
     private static readonly HostLocal<TimeSpan> HeldLookupTimeout = new(() => TimeSpan.FromSeconds(10));
 
@@ -47,6 +43,21 @@ public class GameManager : Behaviour
 
     /// <summary>The one live instance, or null before one exists.</summary>
     public static GameManager? Instance => SceneInstance.Get<GameManager>();
+
+    private readonly LevelLoads _loads;
+    private readonly FirstLevel _first;
+    private readonly MapTrip _trip;
+    private readonly LevelJump _jump;
+
+    public GameManager()
+    {
+        _loads = new LevelLoads(this);
+        _first = new FirstLevel(this);
+        _trip = new MapTrip(this);
+        _jump = new LevelJump(this);
+    }
+
+    internal LevelLoads Loads => _loads;
 
     public GameState GameState { get => gameState; set => gameState = value; }
     public float SecondPlayTime { get => secondPlayTime; set => secondPlayTime = value; }
@@ -63,316 +74,38 @@ public class GameManager : Behaviour
             return;
         }
         SceneInstance.Set(this);
-        BindLevelJump();
+        _jump.Bind();
     }
 
     protected override void Start()
     {
-        BindLevelJump(); // a scene built in code may hand over the button after creation
-        PrepareLevel();
+        _jump.Bind(); // a scene built in code may hand over the button after creation
+        _first.Prepare();
         FixCameraSize();
     }
 
     // Real time since the last win or loss, whatever the game state and the time scale.
     protected override void Update() => secondPlayTime += Time.UnscaledDeltaTime;
 
-    private bool _levelJumpBound;
-
-    private void BindLevelJump()
-    {
-        if (_levelJumpBound || fixLevelBtn == null) return;
-        fixLevelBtn.OnClick.AddListener(OnClickFixLevel);
-        _levelJumpBound = true;
-    }
-
-    internal void OnClickFixLevel()
-    {
-        var text = levelInput?.text?.Trim() ?? "";
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) SpawnTestLevel(n);
-        else Log.Warning($"Level jump: '{text}' is not a level number.");
-    }
-
-    // ---- preparing the first level ----
-
-    private void PrepareLevel()
-    {
-        gameState = GameState.PAUSE;
-        if (levelList == null || levelList.LevelDatas.Count == 0)
-        {
-            Log.Error("GameManager has no level catalogue; no level is loaded.");
-            ShowNoLevel();
-            return;
-        }
-        if (SessionPref.IsFirstOpen()) StartRoutine(PrepareFirstLevel());
-        else PrepareLevelNormal();
-    }
-
-    private void PrepareLevelNormal()
-    {
-        ReplaceHandle(LoadLevel(levelList!.GetAddressCurrentLevel()));
-        handle!.Completed += SpawnLevel;
-        PreloadLevel();
-    }
-
-    private void PreloadLevel()
-    {
-        var index = SessionPref.IsFirstOpen() ? 0 : SessionPref.GetCurrentLevel() + 1;
-        var previous = nextLevel;
-        nextLevel = LoadLevel(levelList!.GetAddressLevel(index));
-        if (!ReferenceEquals(previous, handle)) ReleaseTemplate(previous);
-    }
-
-    /// <summary>The first run's level: the player's home country when it has one, found by a web lookup.</summary>
-    private IEnumerator PrepareFirstLevel()
-    {
-        var lookup = CountryLookup.Start(DataConstances.API_GET_COUNTRY, CountryLookupTimeout);
-        yield return new WaitUntil(() => lookup.IsDone);
-
-        if (lookup.Succeeded && VRemoteConfig.Instance.enable_start_with_user_country)
-        {
-            var record = GameUtils.ConvertJson<CountryDataAPI>(lookup.Text ?? "");
-            if (record != null)
-            {
-                var country = record.country_name ?? "";
-                var path = GetPathByCountry(country);
-                // Only a name of the country list is kept: the reply is outside input, and it lives in the record for good.
-                if (IsListedCountry(country)) SessionPref.SetFirstCountryName(country);
-                else Log.Warning($"The country lookup named no country of the list ({country.Length} characters); no home country is stored.");
-                ReplaceHandle(LoadLevel(path));
-                handle!.Completed += FirstSpawnLevel;
-                PreloadLevel();
-                yield break;
-            }
-            Log.Error("The country lookup's reply is not a country record; the saved level plays.");
-        }
-        else if (!lookup.Succeeded)
-        {
-            Log.Warning($"The country lookup failed ({lookup.Error}); the saved level plays.");
-        }
-        SessionPref.RemoveFirstOpen();
-        PrepareLevelNormal();
-    }
-
-    private bool IsListedCountry(string country) =>
-        country.Length > 0 && countryList?.ListData.Exists(c => string.Equals(c?.Name, country, StringComparison.Ordinal)) == true;
-
-    /// <summary>The first catalogue level of exactly that country; with none the first run ends and the saved level plays.</summary>
-    private string? GetPathByCountry(string country)
-    {
-        var path = levelList!.GetPathCurrentCountry(country);
-        if (path != null) return path;
-        SessionPref.RemoveFirstOpen();
-        return levelList.GetAddressCurrentLevel();
-    }
+    internal void OnClickFixLevel() => _jump.OnClick();
 
     /// <summary>The catalogue address of the saved level index.</summary>
     public string? GetPathByLevel() => levelList?.GetAddressCurrentLevel();
 
-    private void FirstSpawnLevel(AssetRequest<GameObject> load) => SpawnLevel(load);
-
-    // ---- spawning ----
-
-    private static AssetRequest<GameObject> LoadLevel(string? key)
-    {
-        var request = Assets.LoadAsync<GameObject>(key ?? "");
-        request.Completed += r =>
-        {
-            // A template must never play itself; only its copies do.
-            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive() && r.Result.ActiveSelf)
-            {
-                Log.Warning($"Level template '{r.Key}' was active; it is kept inactive.");
-                r.Result.SetActive(false);
-            }
-        };
-        return request;
-    }
-
-    /// <summary>After the loading bar: the level is created and started. A failed load falls back to the first catalogue level.</summary>
-    private void SpawnLevel(AssetRequest<GameObject> load)
-    {
-        if (load.Status != AssetStatus.Succeeded || !load.Result.IsAlive())
-        {
-            var instead = NextCandidateAfterFailure(load);
-            if (instead is null)
-            {
-                ShowNoLevel();
-                return;
-            }
-            ReplaceHandle(LoadLevel(instead));
-            handle!.Completed += SpawnLevel;
-            return;
-        }
-
-        LevelTextures.UploadAhead(load);
-        var spawned = false;
-        void Show()
-        {
-            if (spawned) return;
-            spawned = true;
-            if (loadingUI.IsAlive()) loadingUI.SetActive(false);
-            var level = Create(load.Result!);
-            OverlayUIController.Instance?.GameplayUI?.SetActive(true);
-            level?.StartGameplay();
-        }
-
-        var loading = loadingUI.IsAlive() ? loadingUI.GetComponent<LoadingController>() : null;
-        if (loading != null) loading.CompleteLoading(Show);
-        else Show();
-    }
-
-    /// <summary>
-    /// Makes <paramref name="next"/> the level being played. Every load builds its own template, so the one
-    /// it replaces is destroyed; kept, each level played would leave its whole template behind.
-    /// </summary>
-    private void ReplaceHandle(AssetRequest<GameObject> next)
-    {
-        var old = handle;
-        handle = next;
-        if (old is not null && !ReferenceEquals(old, next) && !ReferenceEquals(old, nextLevel)) ReleaseTemplate(old);
-    }
-
-    /// <summary>Destroys a load's template now, or when a load still under way completes.</summary>
-    private static void ReleaseTemplate(AssetRequest<GameObject>? load)
-    {
-        if (load is null) return;
-        if (load.IsDone)
-        {
-            if (load.Status == AssetStatus.Succeeded && load.Result.IsAlive()) Destroy(load.Result!);
-            return;
-        }
-        load.Completed += r =>
-        {
-            if (r.Status == AssetStatus.Succeeded && r.Result.IsAlive()) Destroy(r.Result!);
-        };
-    }
-
-    private LevelManager? Create(GameObject template)
-    {
-        currentLevel = Instantiate(template);
-        currentLevel.SetActive(true);
-        var level = currentLevel.GetComponent<LevelManager>();
-        if (level == null) Log.Error($"Level template '{template.Name}' has no LevelManager.");
-        return level;
-    }
-
     // ---- between levels ----
 
     /// <summary>Leaves the won level for the world map; the map's end spawns and starts the preloaded next level.</summary>
-    public void NextLevel()
-    {
-        ClearAll();
-        LevelMemory.ReleaseTextures(currentLevel);
-        if (currentLevel.IsAlive()) Destroy(currentLevel);
-        currentLevel = null;
-        // No retry comes after a win: the won level's template goes now, not when the next one takes its place.
-        if (handle is { } won && !ReferenceEquals(won, nextLevel))
-        {
-            if (won.Status == AssetStatus.Succeeded) LevelMemory.ReleaseTextures(won.Result);
-            ReleaseTemplate(won);
-        }
-        StartRoutine(LevelMemory.CollectAfterDestroy());
-        gameplayCamera?.SetActive(false);
-        nextLevel?.Completed += LevelTextures.UploadAhead;
-        if (worldMapController.IsAlive())
-        {
-            worldMapController.gameObject.SetActive(true);
-            StartRoutine(worldMapController.ShowRoad(OnRoadEnd));
-        }
-        else
-        {
-            Log.Warning("There is no world map; the next level starts at once.");
-            OnRoadEnd();
-        }
-    }
-
-    private void OnRoadEnd()
-    {
-        if (worldMapController.IsAlive()) worldMapController.gameObject.SetActive(false);
-        gameplayCamera?.SetActive(true);
-        var preload = nextLevel;
-        if (preload is { IsDone: false })
-        {
-            // The map was quicker than the load: wait for it rather than start nothing.
-            preload.Completed += _ => StartNextLevel();
-            return;
-        }
-        StartNextLevel();
-    }
-
-    private void StartNextLevel()
-    {
-        if (!gameObject.IsAlive()) return;
-        var level = SpawnNextLevel();
-        if (level != null)
-        {
-            level.StartGameplay();
-            return;
-        }
-        if (nextLevel is { } failed) PlayFallbackAfter(failed);
-        else ShowNoLevel();
-    }
-
-    /// <summary>After the map: the first catalogue level that loads plays in place of one that did not.</summary>
-    private void PlayFallbackAfter(AssetRequest<GameObject> failed)
-    {
-        var instead = NextCandidateAfterFailure(failed);
-        if (instead is null)
-        {
-            ShowNoLevel();
-            return;
-        }
-        var fallback = LoadLevel(instead);
-        fallback.Completed += r =>
-        {
-            if (!gameObject.IsAlive()) return;
-            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive())
-            {
-                PlayFallbackAfter(r);
-                return;
-            }
-            ReplaceHandle(r);
-            Create(r.Result!)?.StartGameplay();
-            PreloadLevel();
-        };
-    }
-
-    /// <summary>
-    /// Notes a load that failed and names the catalogue level to try instead: the first, in play order, that
-    /// has not failed in this run; null when every one has.
-    /// </summary>
-    private string? NextCandidateAfterFailure(AssetRequest<GameObject> failed)
-    {
-        _failedKeys.Add(failed.Key);
-        string? instead = null;
-        for (var i = 0; levelList != null && i < levelList.LevelDatas.Count && instead is null; i++)
-        {
-            var key = levelList.LevelDatas[i]?.Path;
-            if (!string.IsNullOrEmpty(key) && !_failedKeys.Contains(key)) instead = key;
-        }
-        Log.Error(instead is null
-            ? $"Level '{failed.Key}' could not be loaded ({failed.Error}); no level of the catalogue loads."
-            : $"Level '{failed.Key}' could not be loaded ({failed.Error}); level '{instead}' plays instead.");
-        return instead;
-    }
+    public void NextLevel() => _trip.Leave();
 
     /// <summary>With nothing to play the player is told so on the loading screen, and the window stays live.</summary>
-    private void ShowNoLevel()
+    internal void ShowNoLevel()
     {
         var loading = loadingUI.IsAlive() ? loadingUI!.GetComponent<LoadingController>() : null;
         loading?.ShowProblem(NoLevelMessage);
     }
 
-    /// <summary>Creates the preloaded level when its load has succeeded and starts the preload of the one after it.</summary>
-    private LevelManager? SpawnNextLevel()
-    {
-        if (nextLevel is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return null;
-        var level = Create(loaded.Result!);
-        ReplaceHandle(loaded);
-        PreloadLevel();
-        return level;
-    }
-
-    private static void ClearAll()
+    /// <summary>The overlay and the palette emptied of the level that goes.</summary>
+    internal static void ClearLevelScreens()
     {
         OverlayUIController.Instance?.Clear();
         CameraUIController.Instance?.ClearColorGroup();
@@ -402,34 +135,11 @@ public class GameManager : Behaviour
     {
         if (handle is not { Status: AssetStatus.Succeeded } loaded || !loaded.Result.IsAlive()) return;
         if (currentLevel.IsAlive()) Destroy(currentLevel);
-        Create(loaded.Result!)?.StartGameplay();
+        _loads.Create(loaded.Result!)?.StartGameplay();
     }
 
     /// <summary>Replaces the current level by catalogue entry <paramref name="level"/>, counted from 1.</summary>
-    public void SpawnTestLevel(int level)
-    {
-        if (levelList == null || level < 1 || level > levelList.LevelDatas.Count)
-        {
-            Log.Warning($"Level jump: there is no level {level}.");
-            return;
-        }
-        var load = LoadLevel(levelList.LevelDatas[level - 1].Path);
-        load.Completed += r =>
-        {
-            if (r.Status != AssetStatus.Succeeded || !r.Result.IsAlive() || !gameObject.IsAlive()) return;
-            OverlayUIController.Instance?.Clear();
-            CameraUIController.Instance?.ClearColorGroup();
-            SessionPref.ClearFakeColor();
-            if (currentLevel.IsAlive()) Destroy(currentLevel);
-            // The jumped-to level becomes the one played: its header, its win and the map after it count
-            // from it, and the level after it is the one preloaded.
-            SessionPref.RemoveFirstOpen();
-            SessionPref.SetCurrentLevel(level - 1);
-            ReplaceHandle(r);
-            Create(r.Result!)?.StartGameplay();
-            PreloadLevel();
-        };
-    }
+    public void SpawnTestLevel(int level) => _jump.Spawn(level);
 
     // ---- camera ----
 

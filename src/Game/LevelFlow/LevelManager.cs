@@ -2,8 +2,6 @@ using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
-using FlagPaint.Services;
-using Vorlen.Services;
 
 namespace FlagPaint.LevelFlow;
 
@@ -12,7 +10,7 @@ namespace FlagPaint.LevelFlow;
 /// the boosters and the win or loss. The root component of every level template; the level is one
 /// instance of such a template, made and destroyed by <see cref="GameManager"/>. Main thread only.
 /// </summary>
-public partial class LevelManager : Behaviour, ILevelHost
+public class LevelManager : Behaviour, ILevelHost
 {
     public const string WIN_FLAG_TEXTURE = "_Tex";
     public const string WIN_FLAG_SCALE = "_Scale";
@@ -20,19 +18,8 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Where the pencil waits, out of sight, for a colour to be picked.</summary>
     public static readonly Vector3 PENCIL_PARK_POSITION = new(0f, -20f, 0f);
 
-    private const float IntroGrowSeconds = 0.5f;
-    private const float IntroShrinkSeconds = 0.5f;
-    private const float IntroFlagScale = 2f;
-    private const float GameplayUIInSeconds = 0.5f;
-    private const float FlagBookScale = 0.8f;
-    private const float PencilScale = 2f;
-    private const float PencilInSeconds = 0.25f;
-    private const float PencilMoveSeconds = 0.25f;
-    private const float WinFlagWaveScale = 0.2f;
-    private const float WinFlagWaveSeconds = 5f;
-    private const int LineSortingOrder = 2;
+    internal const float PencilScale = 2f;
     private const int ZoneWaveWidth = 15;
-    private const float WideFlagPixels = 500f;
 
     public string id = "";
     public string countryName = "";
@@ -63,8 +50,14 @@ public partial class LevelManager : Behaviour, ILevelHost
     public Transform? hintFlagParentTf;
     public int _currentIndexDraw;
 
-    private Tween? _pencilMove;
-    private bool _introRunning;
+    private readonly LevelIntro _intro;
+    private readonly LevelPencil _pencil;
+    private readonly LevelPalette _palette;
+    private readonly LevelSteps _steps;
+    private readonly LevelBoosters _boosters;
+    private readonly LevelOutcome _outcome;
+    private readonly LevelTouches _touches;
+    private readonly LevelZones _zones;
 
     /// <summary>The level being played: the newest one created; never cleared.</summary>
     public static LevelManager? Instance
@@ -90,9 +83,17 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Index of the current step; the step count once the last step is done.</summary>
     public int CurrentIndexDraw => _currentIndexDraw;
 
-    private static OverlayUIController? Overlay => OverlayUIController.Instance;
+    internal LevelPencil PencilMotion => _pencil;
 
-    private static GameState State
+    internal LevelSteps Steps => _steps;
+
+    internal LevelOutcome Outcome => _outcome;
+
+    internal LevelTouches Touches => _touches;
+
+    internal static OverlayUIController? Overlay => OverlayUIController.Instance;
+
+    internal static GameState State
     {
         get => GameManager.Instance?.GameState ?? GameState.PAUSE;
         set
@@ -102,13 +103,21 @@ public partial class LevelManager : Behaviour, ILevelHost
     }
 
     // The palette parent before the first frame has stored it in colorGroup.
-    private Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
+    internal Transform? PaletteParent => colorGroup.IsAlive() ? colorGroup : CameraUIController.Instance?.ColorGroup;
 
-    private PencilController? PencilAnimation => pencil.IsAlive() ? pencil.GetComponent<PencilController>() : null;
+    internal bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
 
-    private bool PencilShown => pencil.IsAlive() && pencil.gameObject.ActiveSelf;
-
-    private bool HasCurrentStep => _currentIndexDraw >= 0 && _currentIndexDraw < draws.Count;
+    public LevelManager()
+    {
+        _intro = new LevelIntro(this);
+        _pencil = new LevelPencil(this);
+        _palette = new LevelPalette(this);
+        _steps = new LevelSteps(this);
+        _boosters = new LevelBoosters(this);
+        _outcome = new LevelOutcome(this);
+        _touches = new LevelTouches(this);
+        _zones = new LevelZones(this);
+    }
 
     protected override void Awake()
     {
@@ -121,25 +130,11 @@ public partial class LevelManager : Behaviour, ILevelHost
     /// <summary>Starts the flag intro; the gameplay interface comes in after it.</summary>
     public void StartGameplay()
     {
-        InitHintFlag();
+        _intro.InitHintFlag();
         if (gameplayUI.IsAlive()) gameplayUI.LocalScale = Vector3.Zero;
         Overlay?.FlagBookUI?.SetActive(false);
         PaletteParent?.gameObject.SetActive(false);
         StartRoutine(ShowHintFlag(ShowGameplayUI));
-    }
-
-    private void InitHintFlag()
-    {
-        hintFlagParentTf = hintFlagTf.IsAlive() ? hintFlagTf.parent : null;
-        var sr = hintFlagTf.IsAlive() ? hintFlagTf.GetComponent<SpriteRenderer>() : null;
-        if (sr != null) sr.Sprite = hintFlag;
-        if (hintFlag is null) Log.Error($"Level '{countryName}' has no flag sprite to show.");
-        scaleHintFlag = hintFlag is not null && hintFlag.Rect.Width > WideFlagPixels ? 0.5f : 1f;
-        // Grown for the intro, a flag tall and wide at once would run under the header and off the sides;
-        // the level stands at its spawn position by then, wherever its root is at this moment.
-        if (hintFlag is not null && hintFlagParentTf.IsAlive())
-            scaleHintFlag = IntroFlagFit.ScaleFor(hintFlag, scaleHintFlag, IntroFlagScale,
-                GameplayConstances.SPAWN_LEVEL_POSITION.XY() + hintFlagParentTf.LocalPosition.XY());
     }
 
     /// <summary>Set-up at the level's first frame, in its fixed order.</summary>
@@ -147,8 +142,8 @@ public partial class LevelManager : Behaviour, ILevelHost
     {
         colorGroup = CameraUIController.Instance?.ColorGroup;
         FakeColorSelect();
-        InitAllDrawObject();
-        FixLayerLine();
+        _zones.PrepareSteps();
+        _zones.RaiseOutline();
         InitColorSelect();
         OnSelectColor(0, true);
 
@@ -161,344 +156,113 @@ public partial class LevelManager : Behaviour, ILevelHost
             if (!firstRun) overlay.LevelTxt.text = "LEVEL " + (SessionPref.GetCurrentLevel() + 1);
         }
 
-        SetWaveForFrame(ZoneWaveWidth);
+        _zones.SetBrushWidth(ZoneWaveWidth);
         if (pencil.IsAlive()) pencil.Position = GameplayConstances.START_POINT_PENCIL;
         transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
         overlay?.ActiveDrawTutorial(false, "");
         overlay?.ActiveChooseColorTutorial(false);
 
-        var label = LevelLabel(SessionPref.GetCurrentLevel() + 1, countryName);
-        FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_START, LevelParam(label));
-        TrackAttribution(AdjustEventConstance.LEVEL_START, label);
+        _outcome.ReportStart();
 
         if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
         // The set-up above shows the palette for a colour step; while the intro flag stands it stays hidden
         // (its buttons would act before play), and the gameplay interface brings it in.
-        if (_introRunning) ActiveColorOption(false);
-    }
-
-    private void InitAllDrawObject()
-    {
-        foreach (var step in draws)
-        {
-            var zone = step.DrawTarget;
-            if (!zone.IsAlive())
-            {
-                Log.Error($"Level '{countryName}' has a step without a zone.");
-                continue;
-            }
-            zone.gameObject.SetActive(false);
-            zone.ActiveOffsetDraw = step.IsSelectColor;
-            zone.InitCloneChild();
-            zone.TransDrawZone();
-        }
-        if (draws.Count == 0)
-        {
-            Log.Error($"Level '{countryName}' has no steps.");
-            return;
-        }
-        draws[0].DrawTarget?.gameObject.SetActive(true);
-        ActiveColorOption(draws[0].IsSelectColor);
-    }
-
-    private void FixLayerLine()
-    {
-        var lines = transform.Find("Gameplay/frame0/Line");
-        if (lines == null) return;
-        for (var i = 0; i < lines.ChildCount; i++)
-        {
-            var piece = lines.GetChild(i);
-            if (piece.ChildCount == 0) continue;
-            var sr = piece.GetChild(0).GetComponent<SpriteRenderer>();
-            if (sr != null) sr.SortingOrder = LineSortingOrder;
-        }
-    }
-
-    private void SetWaveForFrame(int strength)
-    {
-        var zones = transform.Find("Gameplay/frame0/Zone");
-        if (zones == null) return;
-        for (var i = 0; i < zones.ChildCount; i++)
-        {
-            var zone = zones.GetChild(i).GetComponent<Draw>();
-            if (zone != null) zone.WidthPainting = strength;
-        }
+        if (_intro.Running) ActiveColorOption(false);
     }
 
     // ---- flag intro and gameplay interface ----
 
     /// <summary>The flag intro: grows in, stands, shrinks away, then <paramref name="callback"/>.</summary>
-    public IEnumerator ShowHintFlag(Action callback)
-    {
-        _introRunning = true;
-        if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
-        var parent = hintFlagParentTf;
-        if (parent.IsAlive()) parent.gameObject.SetActive(true);
-        PaletteParent?.gameObject.SetActive(false);
-        if (hintFlagTf.IsAlive()) hintFlagTf.LocalScale = new Vector3(scaleHintFlag);
-        if (parent.IsAlive()) parent.TweenScale(IntroFlagScale, IntroGrowSeconds).From(0f).SetEase(Ease.OutSine);
-
-        var stand = SessionPref.GetCurrentLevel() < GameplayConstances.MAX_LEVEL_TUTORIAL
-            ? GameplayConstances.TUTORIAL_TIME_REMEMBER_COLOR
-            : GameplayConstances.TIME_REMEMBER_COLOR;
-        yield return new WaitForSeconds(stand + IntroGrowSeconds);
-
-        if (parent.IsAlive())
-            parent.TweenScale(0f, IntroShrinkSeconds).From(IntroFlagScale).SetEase(Ease.InSine)
-                .OnComplete(() => callback?.Invoke());
-        else
-            Tween.DelayedCall(IntroShrinkSeconds, () => callback?.Invoke());
-    }
+    public IEnumerator ShowHintFlag(Action callback) => _intro.Show(callback);
 
     /// <summary>The gameplay interface scales in; at its end play begins for the current step.</summary>
-    public void ShowGameplayUI()
-    {
-        _introRunning = false;
-        if (hintFlagParentTf.IsAlive()) hintFlagParentTf.gameObject.SetActive(false);
-        if (gameplayUI.IsAlive())
-            gameplayUI.TweenScale(1f, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine).OnComplete(OnGameplayUIShown);
-        else
-            Tween.DelayedCall(GameplayUIInSeconds, OnGameplayUIShown);
-
-        if (Overlay?.FlagBookUI is { } book && book.IsAlive())
-        {
-            if (_frame.IsAlive() && _frame.Sprite is { } frame)
-                book.GetComponent<FlagBookFit>()?.Fit(frame.WorldSize, FlagBookScale);
-            book.SetActive(true);
-            book.transform.TweenScale(FlagBookScale, GameplayUIInSeconds).From(0f).SetEase(Ease.OutSine);
-        }
-    }
-
-    private void OnGameplayUIShown()
-    {
-        if (!gameObject.IsAlive()) return;
-        State = GameState.PLAYING;
-        if (!HasCurrentStep) return;
-        var step = draws[_currentIndexDraw];
-        var painting = step.DrawTarget != null && step.DrawTarget.Painting;
-        var choosing = step.IsSelectColor && !painting;
-        var overlay = Overlay;
-        if (choosing)
-        {
-            ActiveColorOption(true);
-            if (overlay != null && !overlay.IsActiveChooseColorTutorial())
-            {
-                overlay.ActiveDrawTutorial(false, "");
-                overlay.ActiveChooseColorTutorial(true);
-            }
-            return;
-        }
-        ActiveColorOption(false);
-        if (overlay != null && !overlay.IsActiveDrawTutorial())
-        {
-            overlay.ActiveDrawTutorial(true, GameplayConstances.StepText(step.IsSelectColor));
-            overlay.ActiveChooseColorTutorial(false);
-        }
-        if (!pencil.IsAlive()) return;
-        pencil.gameObject.SetActive(true);
-        pencil.TweenScale(PencilScale, PencilInSeconds).From(0f).SetEase(Ease.OutBack);
-        if (!painting)
-        {
-            pencil.Position = PENCIL_PARK_POSITION;
-            MovePencilToFirstPoint();
-        }
-    }
+    public void ShowGameplayUI() => _intro.ShowGameplayUI();
 
     /// <summary>Tweens the pencil to where the current zone starts.</summary>
-    public void MovePencilToFirstPoint()
-    {
-        if (!pencil.IsAlive() || !HasCurrentStep || draws[_currentIndexDraw].DrawTarget is not { } zone) return;
-        _pencilMove?.Kill();
-        _pencilMove = pencil.TweenLocalMove(zone.GetFirstPoint(), PencilMoveSeconds);
-    }
+    public void MovePencilToFirstPoint() => _pencil.MoveToFirstPoint();
+
+    // ---- palette ----
+
+    /// <summary>Shows or hides the palette.</summary>
+    public void ActiveColorOption(bool active) => _palette.Show(active);
+
+    /// <summary>Appends the decoys to the palette: those of this run when there are any, else new ones.</summary>
+    public void FakeColorSelect() => _palette.AddDecoys();
+
+    /// <summary>One more decoy every ten levels, the palette never above six entries.</summary>
+    public static int DecoyCount(int levelIndex, int authoredColors) => LevelPalette.DecoyCount(levelIndex, authoredColors);
+
+    /// <summary>A random opaque colour farther than the minimum distance from every palette entry.</summary>
+    public Color FakeColor() => _palette.Decoy();
+
+    /// <summary>True when some palette entry lies within the minimum RGB distance (inclusive); alpha is ignored.</summary>
+    public bool IsTooSameColor(Color color) => _palette.IsTooSameColor(color);
+
+    /// <summary>One button per palette entry under the palette parent, in a random order.</summary>
+    public void InitColorSelect() => _palette.BuildButtons();
+
+    /// <summary>
+    /// Picks palette entry <paramref name="index"/> for the current colour step (a line step toggles its
+    /// tutorial instead); -1 with <paramref name="delayOption"/> starts the pencil's short hide.
+    /// </summary>
+    public void OnSelectColor(int index, bool delayOption) => _palette.Select(index, delayOption);
+
+    /// <summary>Destroys every palette button (at the end of the frame).</summary>
+    public void ClearColorGroup() => _palette.ClearButtons();
+
+    /// <summary>A random entry that is neither white nor black.</summary>
+    public Color RandomColor(List<Color> colors) => LevelPalette.RandomColor(colors);
+
+    public List<Color> CloneColors(List<Color> colors) => new(colors);
+
+    /// <summary>Authoring aid: every zone's pencil sweeps by itself.</summary>
+    public void TestFixDrawColor() => _zones.SweepByThemselves();
 
     // ---- touches ----
 
-    private bool CanTouch => State == GameState.PLAYING && _currentIndexDraw < draws.Count && _currentIndexDraw >= 0 && PencilShown;
+    public void OnTouchDownPanel() => _touches.Down();
 
-    public void OnTouchDownPanel()
-    {
-        _tapHoldOnLift = false;
-        if (!CanTouch) return;
-        var step = draws[_currentIndexDraw];
-        SoundManager.Instance?.ActiveSoundDraw(true, step.IsSelectColor);
-        step.DrawTarget?.StartDraw(false);
-        PencilAnimation?.ActiveAnimator(!step.IsSelectColor);
-    }
-
-    public void OnTouchUpPanel()
-    {
-        if (!CanTouch) return;
-        var zone = draws[_currentIndexDraw].DrawTarget;
-        if (zone != null && zone.Painting) SoundManager.Instance?.ActiveSoundDraw(false, true);
-        zone?.PauseDraw();
-        PencilAnimation?.ActiveAnimator(false);
-        if (_tapHoldOnLift && zone is { Painting: false }) Overlay?.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
-        _tapHoldOnLift = false;
-    }
-
-    // A line zone that begins under a finger still held from the last one waits for a new press: it does not
-    // start on its own, and "Tap & Hold" comes back once the finger lifts. Shown at once it would flash under
-    // the finger that is already holding; a finger already up sees it straight away.
-    private bool _tapHoldOnLift;
-
-    private void CueNextLineZone(OverlayUIController? overlay)
-    {
-        _tapHoldOnLift = Input.IsPointerHeld;
-        overlay?.ActiveDrawTutorial(!_tapHoldOnLift, _tapHoldOnLift ? "" : GameplayConstances.TAP_AND_HOLD);
-    }
+    public void OnTouchUpPanel() => _touches.Up();
 
     // ---- steps ----
 
-    public DrawModel GetCurrentDrawModel()
-    {
-        if (draws.Count == 0) throw new InvalidOperationException($"Level '{countryName}' has no steps.");
-        return draws[Math.Clamp(_currentIndexDraw, 0, draws.Count - 1)];
-    }
+    public DrawModel GetCurrentDrawModel() => _steps.Current();
 
     /// <summary>Moves to another step (+1 after a finished zone, -1 on an undo), or ends the level after the last.</summary>
-    public void NextDraw(int step, bool delayEffect)
-    {
-        var target = _currentIndexDraw + step;
-        if (target < 0 || target > draws.Count)
-        {
-            Log.Error($"Level '{countryName}': no step {target} (there are {draws.Count}); the step change is ignored.");
-            return;
-        }
-        _currentIndexDraw = target;
-        if (_currentIndexDraw == draws.Count)
-        {
-            State = GameState.PAUSE;
-            if (pencil.IsAlive()) pencil.gameObject.SetActive(false);
-            StopAllRoutines();
-            _pencilHideTween?.Kill();
-            if (IsWin()) Win();
-            else Lose();
-        }
-        else
-        {
-            var current = draws[_currentIndexDraw];
-            current.DrawTarget?.gameObject.SetActive(true);
-            var overlay = Overlay;
-            if (current.IsSelectColor)
-            {
-                overlay?.ActiveDrawTutorial(false, "");
-                overlay?.ActiveChooseColorTutorial(true);
-                ActiveColorOption(true);
-                State = GameState.PLAYING;
-                OnSelectColor(-1, delayEffect);
-            }
-            else
-            {
-                ActiveColorOption(false);
-                State = GameState.PLAYING;
-                if (overlay != null && !overlay.IsActiveDrawTutorial())
-                {
-                    overlay.ActiveDrawTutorial(true, GameplayConstances.TAP_AND_HOLD);
-                    overlay.ActiveChooseColorTutorial(false);
-                }
-                OnSelectColor(0, false);
-                CueNextLineZone(overlay);
-            }
-            onCompleteDrawAction?.Invoke();
-        }
-        PencilAnimation?.ActiveAnimator(false);
-    }
+    public void NextDraw(int step, bool delayEffect) => _steps.Next(step, delayEffect);
 
     /// <summary>Won when every colour step's zone has its correct colour index; line steps are not tested.</summary>
-    public bool IsWin()
-    {
-        foreach (var step in draws)
-            if (step.IsSelectColor && (step.DrawTarget == null || step.DrawTarget.ColorIndex != step.CorrectColorIndex))
-                return false;
-        return true;
-    }
+    public bool IsWin() => _steps.IsWin();
 
     /// <summary>True on the last step when the level as painted is lost.</summary>
-    public bool CurrentZoneEndsInLoss() => draws.Count > 0 && _currentIndexDraw == draws.Count - 1 && !IsWin();
+    public bool CurrentZoneEndsInLoss() => _steps.CurrentZoneEndsInLoss();
 
-    // ---- win and loss ----
+    public int TotalDrawColor() => _steps.ColourStepCount();
 
-    private void Win()
-    {
-        var material = _winFlagMeshRender.IsAlive() ? _winFlagMeshRender.SharedMaterial : null;
-        if (material != null)
-        {
-            material.SetTexture(WIN_FLAG_TEXTURE, hintFlag?.Texture);
-            Tween.To(() => material.GetFloat(WIN_FLAG_SCALE), v => material.SetFloat(WIN_FLAG_SCALE, v), WinFlagWaveScale, WinFlagWaveSeconds)
-                .From(0f).SetTarget(material);
-        }
-        if (_frame.IsAlive()) _frame.gameObject.SetActive(false);
-        // The waving flag replaces the painted one: edges of the still zones and their outline would show
-        // wherever the cloth moves in.
-        transform.Find("Gameplay/frame0")?.gameObject.SetActive(false);
-        if (_winFlag.IsAlive()) _winFlag.gameObject.SetActive(true);
-        SessionPref.ClearFakeColor();
-        PopupManager.Instance.ShowPopupByKey(PopupManager.WIN_POPUP);
+    // ---- boosters ----
 
-        var playTime = TakePlayTime(resetFails: true);
-        int number;
-        string label;
-        if (SessionPref.IsFirstOpen())
-        {
-            number = 0;
-            label = LevelLabel(0, SessionPref.GetFirstCountry());
-            SessionPref.RemoveFirstOpen();
-        }
-        else
-        {
-            number = SessionPref.GetCurrentLevel() + 1;
-            label = LevelLabel(number, countryName);
-            SessionPref.SetNextLevel();
-        }
+    /// <summary>Show-flag booster: the intro runs again and play resumes after it.</summary>
+    public void ActiveHintFlag() => _boosters.ShowFlagAgain();
 
-        try { Observer.Notify(ObserverKey.COMPLETE_LEVEL, null); }
-        catch (Exception e) { Log.Exception(e, $"a listener of \"{ObserverKey.COMPLETE_LEVEL}\""); }
+    /// <summary>Auto-draw booster: the current zone paints itself, with the correct colour on a colour step.</summary>
+    public void ActiveHint() => _boosters.AutoDraw();
 
-        FirebaseUtils.LogEventsAPI(FirebaseEventConstance.Name.LEVEL_COMPLETE, LevelParam(label));
-        TrackAttribution(AdjustEventConstance.LEVEL_ACHIEVED, label);
-        GameUtils.LogLevelStatus(number, WholeSeconds(playTime), SessionPref.IsReplay() ? LevelStatus.Pass : LevelStatus.ReplayPass);
-        SessionPref.SetReplay(false);
-    }
+    /// <summary>
+    /// Undo booster: clears the zone in progress, or with none in progress steps back one step (when
+    /// <paramref name="backStep"/>) and clears that zone. Nothing happens at the first step with nothing in progress.
+    /// </summary>
+    public void UndoDraw(bool backStep) => _steps.Undo(backStep, clearFirstStep: false);
 
-    private void Lose()
-    {
-        PopupManager.Instance.ShowPopupByKey(PopupManager.LOSE_POPUP);
-        var playTime = TakePlayTime(resetFails: false);
-        var number = SessionPref.GetCurrentLevel() + 1;
-        var label = LevelLabel(number, countryName);
-        FirebaseAnalytics.LogEvent(FirebaseEventConstance.Name.LEVEL_FAIL,
-            new EventParameter("level", label),
-            new EventParameter("failcount", GameManager.Instance?.FailCount ?? 0));
-        TrackAttribution(AdjustEventConstance.LEVEL_FAIL, label);
-        GameUtils.LogLevelStatus(number, WholeSeconds(playTime), SessionPref.IsReplay() ? LevelStatus.Fail : LevelStatus.ReplayFail);
-        SessionPref.SetReplay(true);
-    }
+    /// <summary>
+    /// Retry after a loss: the last steps, as many as there are colour steps, are cleared and play
+    /// resumes at the first of them, with the palette rebuilt in a new order.
+    /// </summary>
+    public void ResetOnLose() => _boosters.RewindAfterLoss();
 
-    // Takes the play time and restarts the clock; a win clears the fail count, a loss adds one.
-    private static float TakePlayTime(bool resetFails)
-    {
-        var gm = GameManager.Instance;
-        if (gm == null) return 0f;
-        var seconds = gm.SecondPlayTime;
-        gm.SecondPlayTime = 0;
-        gm.FailCount = resetFails ? 0 : gm.FailCount + 1;
-        return seconds;
-    }
-
-    private static TimeSpan WholeSeconds(float seconds) =>
-        TimeSpan.FromSeconds(Math.Floor(Math.Max(0f, seconds)));
+    /// <summary>Entering a colour step: play is held while the pencil shrinks away until a colour is picked.</summary>
+    public IEnumerator DelayOffPencil() => _pencil.Hide();
 
     /// <summary>The level as the player and the services see it: the number, a space, the country.</summary>
     public static string LevelLabel(int number, string country) =>
         number.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + country;
-
-    private static KeyValuePair<object, object>[] LevelParam(string label) => new[] { new KeyValuePair<object, object>("level", label) };
-
-    private static void TrackAttribution(AdjustEvent role, string label)
-    {
-        var e = new AdjustEvent(role.Token);
-        e.AddCallbackParameter("level", label);
-        Adjust.TrackEvent(e);
-    }
 }
