@@ -17,20 +17,7 @@ public sealed class ModeMotionTests : FoundationTestBase
     private static void Author(string mode, Draw d)
     {
         d.gameObject.AddComponent<SpriteRenderer>();   // the zone's own renderer, hidden first at completion
-        switch (mode)
-        {
-            case "rows": d.directionPainting = DirectionPainting.HORIZONTAL; d.turnDrawAll = 2; break;
-            case "columns": d.directionPainting = DirectionPainting.VERTICAL; d.turnDrawAll = 2; break;
-            case "circle":
-                d.directionPainting = DirectionPainting.CIRCLE;
-                d.radiusCircle = 0.3f;
-                d.centerCirclePoint = Vector3.Zero;
-                break;
-            case "path":
-                d.drawPerfect = true;
-                d.pencilMovePoints = new[] { new Vector3(-0.6f, 0, 0), new Vector3(0.6f, 0, 0) };
-                break;
-        }
+        ZoneModes.Author(d, mode);
     }
 
     public sealed record Snapshot(bool RendererHidden, bool StampsCleared, bool LoopStopped, bool DonePlayed,

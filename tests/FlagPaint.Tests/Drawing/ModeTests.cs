@@ -6,37 +6,8 @@ public sealed class ModeTests
 {
     public static TheoryData<string> Modes => new() { "rows", "columns", "rows-point", "circle", "path", "free" };
 
-    private static void Author(string mode, Draw d)
-    {
-        switch (mode)
-        {
-            case "rows": d.directionPainting = DirectionPainting.HORIZONTAL; d.turnDrawAll = 3; break;
-            case "columns": d.directionPainting = DirectionPainting.VERTICAL; d.turnDrawAll = 3; break;
-            case "rows-point":
-                d.directionPainting = DirectionPainting.HORIZONTAL;
-                d.turnDrawAll = 2;
-                d._typeDrawPencil = TypeDrawPencil.POINT;
-                d.points = new[]
-                {
-                    new PointPencil(new Vector2(-0.6f, 0.2f), new Vector2(0.6f, 0.2f)),
-                    new PointPencil(new Vector2(0.6f, -0.2f), new Vector2(-0.6f, -0.2f)),
-                };
-                break;
-            case "circle":
-                d.directionPainting = DirectionPainting.CIRCLE;
-                d.radiusCircle = 0.3f;
-                d.centerCirclePoint = Vector3.Zero;
-                break;
-            case "path":
-                d.drawPerfect = true;
-                d.pencilMovePoints = new[] { new Vector3(-0.6f, 0, 0), new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0, 0) };
-                break;
-            case "free":
-                d.isHandDraw = true;
-                d.maxRadius = 12;
-                break;
-        }
-    }
+    private static void Author(string mode, Draw d) =>
+        ZoneModes.Author(d, mode, rows: 3, path: new[] { new Vector3(-0.6f, 0, 0), new Vector3(0, 0.2f, 0), new Vector3(0.6f, 0, 0) });
 
     [Theory]
     [MemberData(nameof(Modes))]

@@ -5,37 +5,7 @@ namespace FlagPaint.Tests.Drawing;
 /// <summary>When each mode starts moving, how fast and which way it goes, and what the auto-draw takes over.</summary>
 public sealed class ModeTimingTests
 {
-    private static void Author(string mode, Draw d)
-    {
-        switch (mode)
-        {
-            case "rows": d.directionPainting = DirectionPainting.HORIZONTAL; d.turnDrawAll = 2; break;
-            case "columns": d.directionPainting = DirectionPainting.VERTICAL; d.turnDrawAll = 2; break;
-            case "segments":
-                d.directionPainting = DirectionPainting.HORIZONTAL;
-                d.turnDrawAll = 2;
-                d._typeDrawPencil = TypeDrawPencil.POINT;
-                d.points = new[]
-                {
-                    new PointPencil(new Vector2(-0.6f, 0.2f), new Vector2(0.6f, 0.2f)),
-                    new PointPencil(new Vector2(0.6f, -0.2f), new Vector2(-0.6f, -0.2f)),
-                };
-                break;
-            case "circle":
-                d.directionPainting = DirectionPainting.CIRCLE;
-                d.radiusCircle = 0.25f;
-                d.centerCirclePoint = Vector3.Zero;
-                break;
-            case "path":
-                d.drawPerfect = true;
-                d.pencilMovePoints = new[] { new Vector3(-0.6f, 0, 0), new Vector3(0.6f, 0, 0) };
-                break;
-            case "free":
-                d.isHandDraw = true;
-                d.maxRadius = 12;
-                break;
-        }
-    }
+    private static void Author(string mode, Draw d) => ZoneModes.Author(d, mode, circleRadius: 0.25f);
 
     [Theory]
     [InlineData("rows")]

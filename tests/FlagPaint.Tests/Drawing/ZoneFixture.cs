@@ -123,3 +123,44 @@ public sealed class ZoneFixture : IDisposable
         Host.Dispose();
     }
 }
+
+/// <summary>Authors a fixture zone in one painting mode: the shapes the drawing tests share.</summary>
+public static class ZoneModes
+{
+    public static readonly Vector3[] StraightPath = { new(-0.6f, 0, 0), new(0.6f, 0, 0) };
+
+    /// <param name="rows">rows or columns of a sweep; the point segments always take two.</param>
+    public static void Author(Draw d, string mode, int rows = 2, float circleRadius = 0.3f, Vector3[]? path = null)
+    {
+        switch (mode)
+        {
+            case "rows": d.directionPainting = DirectionPainting.HORIZONTAL; d.turnDrawAll = rows; break;
+            case "columns": d.directionPainting = DirectionPainting.VERTICAL; d.turnDrawAll = rows; break;
+            case "segments":
+            case "rows-point":
+                d.directionPainting = DirectionPainting.HORIZONTAL;
+                d.turnDrawAll = 2;
+                d._typeDrawPencil = TypeDrawPencil.POINT;
+                d.points = new[]
+                {
+                    new PointPencil(new Vector2(-0.6f, 0.2f), new Vector2(0.6f, 0.2f)),
+                    new PointPencil(new Vector2(0.6f, -0.2f), new Vector2(-0.6f, -0.2f)),
+                };
+                break;
+            case "circle":
+                d.directionPainting = DirectionPainting.CIRCLE;
+                d.radiusCircle = circleRadius;
+                d.centerCirclePoint = Vector3.Zero;
+                break;
+            case "path":
+                d.drawPerfect = true;
+                d.pencilMovePoints = path ?? StraightPath;
+                break;
+            case "free":
+                d.isHandDraw = true;
+                d.maxRadius = 12;
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(mode), mode, "no such painting mode");
+        }
+    }
+}
