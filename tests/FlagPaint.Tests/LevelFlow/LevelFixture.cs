@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Overlay;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
