@@ -48,6 +48,9 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Whether the game is still running after <paramref name="span"/> more.</summary>
+    public bool RunsOnFor(TimeSpan span) => !_process.WaitForExit(span);
+
     /// <summary>Sends a signal by name ("TERM", "INT", "HUP") through the system's kill command.</summary>
     public void Signal(string name)
     {
