@@ -1,2 +1,3 @@
-// Each test opens the game's window on the one virtual display; one window at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test class is one collection and runs beside the others, each game run on its own display
+// (PrivateDisplay), in its own data folder; a few at once, as the machine is shared.
+[assembly: CollectionBehavior(MaxParallelThreads = 4)]

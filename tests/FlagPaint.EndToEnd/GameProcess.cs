@@ -31,8 +31,11 @@ internal static class GameProcess
             Assert.Fail("These tests open the game window and need an X display: run them through ./test.sh (xvfb-run) or on a desktop.");
     }
 
-    /// <summary>How the game is started: the built executable, its output redirected, the environment adjusted (null removes).</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// How the game is started: the built executable, its output redirected, the environment adjusted (null
+    /// removes), on <paramref name="display"/> when given.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string?>? environment = null, PrivateDisplay? display = null)
     {
         var dll = GameDll;
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -48,12 +51,14 @@ internal static class GameProcess
             foreach (var (k, v) in environment)
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
+        if (display is not null) start.Environment["DISPLAY"] = display.Name;
         return start;
     }
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        using var process = Process.Start(StartInfo(args, environment)) ?? throw new InvalidOperationException("Could not start the game.");
+        using var display = PrivateDisplay.For(environment);
+        using var process = Process.Start(StartInfo(args, environment, display)) ?? throw new InvalidOperationException("Could not start the game.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeout ?? TimeSpan.FromMinutes(2)))

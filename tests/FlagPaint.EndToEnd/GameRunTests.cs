@@ -1,6 +1,6 @@
 namespace FlagPaint.EndToEnd;
 
-/// <summary>The real game in a real window: the start-up shows the loading screen, and the autoplay plays on.</summary>
+/// <summary>The real game in a real window: the start-up shows the loading screen, or says why it cannot.</summary>
 public sealed class GameRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "flagpaint-game-" + Guid.NewGuid().ToString("N"));
@@ -87,25 +87,5 @@ public sealed class GameRunTests : IDisposable
         }
         var (first, second) = (Width(682, 704), Width(708, 732));
         Assert.True(first > 150 && second > 150, $"the message's lines are {first} and {second} px wide");
-    }
-
-    [Fact]
-    public void The_autoplay_plays_to_level_three_saves_each_screen_and_leaves_the_services_records()
-    {
-        GameProcess.RequireDisplay();
-        var shots = Path.Combine(_dir, "shots");
-        var started = DateTimeOffset.Now;
-        var result = GameProcess.Run(new[] { "--autoplay", "--shots", shots }.Concat(Fresh), timeout: TimeSpan.FromMinutes(8));
-        var ended = DateTimeOffset.Now;
-        Assert.True(result.ExitCode == 0, $"The autoplay failed: {result}");
-        foreach (var name in new[] { "intro", "painting", "win", "map" })
-            Assert.True(File.Exists(Path.Combine(shots, name + ".png")), $"no {name} screenshot: {result}");
-
-        // A win, a loss and its retry, a win, then the third level: what the run's services wrote says so.
-        var records = new RunRecords(Path.Combine(_dir, "data"), started, ended);
-        records.AssertLevelEvents();
-        records.AssertConsentAccepted();
-        records.AssertRemindersScheduled();
-        records.AssertKitAndSavedRecord(levelsWon: 2);
     }
 }

@@ -6,6 +6,7 @@ namespace FlagPaint.EndToEnd;
 /// <summary>A game process left running, watched line by line, to be stopped from outside as a desktop would stop it.</summary>
 internal sealed class RunningGame : IDisposable
 {
+    private readonly PrivateDisplay? _display;
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
@@ -13,10 +14,15 @@ internal sealed class RunningGame : IDisposable
 
     public RunningGame(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
-        _process = new Process { StartInfo = GameProcess.StartInfo(args, environment) };
+        _display = PrivateDisplay.For(environment);
+        _process = new Process { StartInfo = GameProcess.StartInfo(args, environment, _display) };
         _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
         _process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
-        if (!_process.Start()) throw new InvalidOperationException("Could not start the game.");
+        if (!_process.Start())
+        {
+            _display?.Dispose();
+            throw new InvalidOperationException("Could not start the game.");
+        }
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -41,6 +47,9 @@ internal sealed class RunningGame : IDisposable
             _process.WaitForExit(50);
         }
     }
+
+    /// <summary>Whether the game is still running after <paramref name="span"/> more.</summary>
+    public bool RunsOnFor(TimeSpan span) => !_process.WaitForExit(span);
 
     /// <summary>Sends a signal by name ("TERM", "INT", "HUP") through the system's kill command.</summary>
     public void Signal(string name)
@@ -67,5 +76,6 @@ internal sealed class RunningGame : IDisposable
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.Dispose();
+        _display?.Dispose();
     }
 }

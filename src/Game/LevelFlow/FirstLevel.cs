@@ -1,6 +1,7 @@
 using System.Collections;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.LevelFlow;
 

@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.LevelFlow;
 

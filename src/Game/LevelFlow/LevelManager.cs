@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;

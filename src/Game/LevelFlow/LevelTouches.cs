@@ -1,5 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.LevelFlow;
 

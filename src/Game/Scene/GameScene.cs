@@ -3,6 +3,7 @@ using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 using FlagPaint.Services;
 
 namespace FlagPaint.Scene;

@@ -1,5 +1,6 @@
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.Screens;
 

@@ -94,15 +94,16 @@ public sealed class MainThreadQueueTests : FoundationTestBase
     }
 
     [Fact]
-    public void A_new_world_drains_what_an_earlier_one_left()
+    public void A_new_world_drains_its_own_queue_and_not_what_an_earlier_one_left()
     {
-        var ran = 0;
-        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran++);
+        var ran = new List<string>();
+        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran.Add("stepped"));
         Host.Step();
+        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran.Add("left"));   // the earlier world never steps again
         using var next = new TestHost();
-        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran++);
+        ExecuteOnMainThread.RunOnMainThread.Enqueue(() => ran.Add("next"));
         next.Step();
-        Assert.Equal(2, ran);
+        Assert.Equal(new[] { "stepped", "next" }, ran);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;

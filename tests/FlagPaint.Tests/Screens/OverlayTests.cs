@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Overlay;
 using System.Globalization;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
@@ -364,6 +365,53 @@ public sealed class OverlayTests : ScreensTestBase
         Assert.Equal(!before, setting());
         Assert.Equal(!before, toggle.GetChild(0).gameObject.ActiveSelf);
         Assert.Equal(before, toggle.GetChild(1).gameObject.ActiveSelf);
+    }
+
+    // ---- a copy ----
+
+    private static readonly Func<OverlayUIController, EngineObject?>[] PartObjects =
+    [
+        o => o.quantityHintShowFlag, o => o.quantityHintAutoDraw, o => o.quantityUndo,
+        o => o.hintShowFlagAdsIcon, o => o.hintAutoDrawAdsIcon, o => o.undoAdsIcon,
+        o => o.drawTutorialTxt, o => o.tapHoldTutorialUI, o => o.pleaseChooseColorUI,
+        o => o.recommendHintShowFlag, o => o.recommendHintAutoDraw,
+        o => o.settingUI, o => o.optionFixLevel, o => o.musicBtn, o => o.soundBtn, o => o.vibrateBtn,
+    ];
+
+    private static bool IsUnder(EngineObject? part, GameObject root)
+    {
+        var t = part switch { GameObject g => g.transform, Component c => c.transform, _ => null };
+        for (; t != null; t = t.parent)
+            if (t == root.transform) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_copy_of_the_overlay_drives_its_own_objects_and_keeps_its_template_s_state()
+    {
+        _overlay.gameObject.SetActive(true);
+        Host.Step();                              // the toggles are found at start
+        _overlay.openSetting = true;
+        (_overlay.isShowRecommend, _overlay.timerShowRecommendHint) = (true, 4f);
+        _overlay.ActiveChangeScreenFade(null);
+
+        var copy = EngineObject.Instantiate(_overlay.gameObject).GetComponent<OverlayUIController>()!;
+
+        for (var i = 0; i < PartObjects.Length; i++)
+        {
+            Assert.True(IsUnder(PartObjects[i](_overlay), _overlay.gameObject), $"object {i} of the template");
+            Assert.True(IsUnder(PartObjects[i](copy), copy.gameObject), $"object {i} of the copy is not its own");
+        }
+        Assert.Equal((true, true, 4f), (copy.openSetting, copy.isShowRecommend, copy.timerShowRecommendHint));
+        // The fade's image is outside the overlay: the copy shares it, but not the template's fade under way.
+        Assert.Same(_overlay.fadeEffect, copy.fadeEffect);
+        Assert.True(_overlay.IsFading);
+        Assert.False(copy.IsFading);
+
+        copy.ActiveDrawTutorial(true, "copy");
+        Assert.True(copy.IsActiveDrawTutorial());
+        Assert.False(_overlay.IsActiveDrawTutorial());
+        Assert.NotEqual("copy", _overlay.drawTutorialTxt!.text);
     }
 
     // ---- drawing panel ----

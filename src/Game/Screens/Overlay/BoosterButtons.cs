@@ -9,15 +9,24 @@ namespace FlagPaint.Screens.Overlay;
 /// The three booster buttons: their turn counters and ad marks, and what a press does (a free turn at
 /// once, or a rewarded ad whose reward does the same).
 /// </summary>
-internal sealed class BoosterButtons(OverlayUIController ui, LevelPrompts prompts)
+// A copy of the overlay copies this part with it, its marks and counters pointing to the copy's.
+[Serializable]
+internal sealed class BoosterButtons
 {
+    public Text? quantityHintShowFlag;
+    public Text? quantityHintAutoDraw;
+    public Text? quantityUndo;
+    public GameObject? hintShowFlagAdsIcon;
+    public GameObject? hintAutoDrawAdsIcon;
+    public GameObject? undoAdsIcon;
+
     private static bool IsPlaying => GameManager.Instance?.GameState == GameState.PLAYING;
 
-    public void ShowShowFlagTurns() => ShowTurns(SessionPref.GetHintShowFlagTurn(), ui.hintShowFlagAdsIcon, ui.quantityHintShowFlag);
+    public void ShowShowFlagTurns() => ShowTurns(SessionPref.GetHintShowFlagTurn(), hintShowFlagAdsIcon, quantityHintShowFlag);
 
-    public void ShowAutoDrawTurns() => ShowTurns(SessionPref.GetHintDrawTurn(), ui.hintAutoDrawAdsIcon, ui.quantityHintAutoDraw);
+    public void ShowAutoDrawTurns() => ShowTurns(SessionPref.GetHintDrawTurn(), hintAutoDrawAdsIcon, quantityHintAutoDraw);
 
-    public void ShowUndoTurns() => ShowTurns(SessionPref.GetUndoTurn(), ui.undoAdsIcon, ui.quantityUndo);
+    public void ShowUndoTurns() => ShowTurns(SessionPref.GetUndoTurn(), undoAdsIcon, quantityUndo);
 
     /// <summary>No turn left: the ad mark instead of the count.</summary>
     private static void ShowTurns(int turns, GameObject? adsIcon, Text? count)
@@ -29,7 +38,8 @@ internal sealed class BoosterButtons(OverlayUIController ui, LevelPrompts prompt
         if (!none) count.text = turns.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void PressShowFlag()
+    /// <summary>A press of the show-flag booster; a booster that acts takes the level's prompts away.</summary>
+    public static void PressShowFlag(LevelPrompts prompts)
     {
         OverlaySound.Play(s => s.button);
         if (!IsPlaying) return;
@@ -39,10 +49,10 @@ internal sealed class BoosterButtons(OverlayUIController ui, LevelPrompts prompt
         prompts.HideBoth();
     }
 
-    public void PressAutoDraw()
+    public static void PressAutoDraw(LevelPrompts prompts)
     {
         OverlaySound.Play(s => s.button);
-        ui.tapHoldTutorialUI?.SetActive(false);
+        prompts.HideDrawTutorial();
         if (!IsPlaying) return;
         OverlaySound.Play(s => s.hint);
         if (SessionPref.GetHintDrawTurn() >= 1) BoosterRewards.AutoDrawEffect(spendTurn: true);

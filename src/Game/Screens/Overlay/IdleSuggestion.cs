@@ -9,8 +9,13 @@ namespace FlagPaint.Screens.Overlay;
 /// when it has a turn, else the auto-draw booster when it has one, else the show-flag booster. The idle
 /// count runs only while playing and restarts with any held pointer.
 /// </summary>
-internal sealed class IdleSuggestion(OverlayUIController ui)
+// A copy of the overlay copies this part with it (the count too), its markers pointing to the copy's.
+[Serializable]
+internal sealed class IdleSuggestion
 {
+    public GameObject? recommendHintShowFlag;
+    public GameObject? recommendHintAutoDraw;
+
     public bool IsShown { get; set; }
     public float IdleSeconds { get; set; }
 
@@ -23,9 +28,9 @@ internal sealed class IdleSuggestion(OverlayUIController ui)
             return;
         }
         IsShown = true;
-        var marker = SessionPref.GetHintShowFlagTurn() >= 1 ? ui.recommendHintShowFlag
-            : SessionPref.GetHintDrawTurn() >= 1 ? ui.recommendHintAutoDraw
-            : ui.recommendHintShowFlag;
+        var marker = SessionPref.GetHintShowFlagTurn() >= 1 ? recommendHintShowFlag
+            : SessionPref.GetHintDrawTurn() >= 1 ? recommendHintAutoDraw
+            : recommendHintShowFlag;
         marker?.SetActive(true);
     }
 
@@ -33,7 +38,7 @@ internal sealed class IdleSuggestion(OverlayUIController ui)
     {
         IsShown = false;
         IdleSeconds = 0;
-        ui.recommendHintShowFlag?.SetActive(false);
-        ui.recommendHintAutoDraw?.SetActive(false);
+        recommendHintShowFlag?.SetActive(false);
+        recommendHintAutoDraw?.SetActive(false);
     }
 }

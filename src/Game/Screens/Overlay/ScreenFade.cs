@@ -5,8 +5,13 @@ namespace FlagPaint.Screens.Overlay;
 /// callback at full black, clear again in 0.5 s, on scaled time. Fades that overlap each keep their own
 /// timing and run their own callback once; the screen shows the darkest of them.
 /// </summary>
-internal sealed class ScreenFade(OverlayUIController ui)
+internal sealed class ScreenFade : ISceneCloneable
 {
+    /// <summary>How long one fade takes to black; it clears in as long again.</summary>
+    public const float HalfSeconds = 0.5f;
+
+    public GameObject? fadeEffect;
+
     // The fades under way; the image shows the darkest of them.
     private readonly List<FadeRun> _fades = new();
 
@@ -14,26 +19,25 @@ internal sealed class ScreenFade(OverlayUIController ui)
 
     public void Run(Action? callback)
     {
-        var fadeEffect = ui.fadeEffect;
         var image = fadeEffect != null ? fadeEffect.GetComponent<Image>() : null;
         if (fadeEffect == null || image == null)
         {
             // Nothing to draw the fade with: keep its timing all the same.
-            Tween.DelayedCall(OverlayUIController.FadeHalfSeconds, () => callback?.Invoke());
+            Tween.DelayedCall(HalfSeconds, () => callback?.Invoke());
             return;
         }
         fadeEffect.SetActive(true);
         var run = new FadeRun();
         _fades.Add(run);
         Tween.Sequence()
-            .Append(Tween.To(() => run.Alpha, a => SetFade(run, a), 1f, OverlayUIController.FadeHalfSeconds).From(0f)
+            .Append(Tween.To(() => run.Alpha, a => SetFade(run, a), 1f, HalfSeconds).From(0f)
                 .OnComplete(() => callback?.Invoke()))
-            .Append(Tween.To(() => run.Alpha, a => SetFade(run, a), 0f, OverlayUIController.FadeHalfSeconds))
+            .Append(Tween.To(() => run.Alpha, a => SetFade(run, a), 0f, HalfSeconds))
             .OnComplete(() =>
             {
                 _fades.Remove(run);
                 ApplyFade();
-                if (_fades.Count == 0 && ui.fadeEffect.IsAlive()) ui.fadeEffect!.SetActive(false);
+                if (_fades.Count == 0 && fadeEffect.IsAlive()) fadeEffect!.SetActive(false);
             });
     }
 
@@ -45,11 +49,15 @@ internal sealed class ScreenFade(OverlayUIController ui)
 
     private void ApplyFade()
     {
-        if (!ui.fadeEffect.IsAlive() || ui.fadeEffect!.GetComponent<Image>() is not { } image) return;
+        if (!fadeEffect.IsAlive() || fadeEffect!.GetComponent<Image>() is not { } image) return;
         var alpha = 0f;
         foreach (var f in _fades) alpha = MathF.Max(alpha, f.Alpha);
         image.Color = image.Color with { A = alpha };
     }
+
+    // A copy of the overlay fades its own image and none of its template's fades under way.
+    object ISceneCloneable.CloneFor(IReadOnlyDictionary<EngineObject, EngineObject> map) =>
+        new ScreenFade { fadeEffect = fadeEffect != null && map.TryGetValue(fadeEffect, out var copy) ? (GameObject)copy : fadeEffect };
 
     private sealed class FadeRun
     {

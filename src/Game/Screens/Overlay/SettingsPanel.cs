@@ -7,8 +7,20 @@ namespace FlagPaint.Screens.Overlay;
 /// while it is open, and holds the music, sound and vibrate toggles (child 0 of a toggle is its "on"
 /// icon, child 1 its "off" icon).
 /// </summary>
-internal sealed class SettingsPanel(OverlayUIController ui)
+// A copy of the overlay copies this part with it (open or not), its objects pointing to the copy's.
+[Serializable]
+internal sealed class SettingsPanel
 {
+    public const float SlideSeconds = 0.25f;
+    public static readonly Vector2 OpenPosition = new(0, 0);
+    public static readonly Vector2 ClosedPosition = new(0, 360);
+
+    public RectTransform? settingUI;
+    public GameObject? optionFixLevel;
+    public Transform? musicBtn;
+    public Transform? soundBtn;
+    public Transform? vibrateBtn;
+
     public bool IsOpen { get; set; }
 
     public void Toggle()
@@ -21,40 +33,42 @@ internal sealed class SettingsPanel(OverlayUIController ui)
 
     public void Show()
     {
-        if (ui.settingUI is { } panel)
+        if (settingUI is { } panel)
         {
             Tween.Kill(panel);
             panel.gameObject.SetActive(true);
-            panel.TweenAnchorPos(ui.anchorPosOpenSetting, OverlayUIController.SettingSlideSeconds);
+            panel.TweenAnchorPos(OpenPosition, SlideSeconds);
         }
-        ui.optionFixLevel?.SetActive(true);
+        optionFixLevel?.SetActive(true);
     }
 
     public void Hide()
     {
-        if (ui.settingUI is { } panel)
+        if (settingUI is { } panel)
         {
             Tween.Kill(panel);
-            panel.TweenAnchorPos(ui.anchorPosCloseSetting, OverlayUIController.SettingSlideSeconds)
+            panel.TweenAnchorPos(ClosedPosition, SlideSeconds)
                 .OnComplete(() => { if (panel.IsAlive()) panel.gameObject.SetActive(false); });
         }
-        ui.optionFixLevel?.SetActive(false);
+        optionFixLevel?.SetActive(false);
     }
 
     /// <summary>Finds the three toggles under the panel's first child and binds each to its option.</summary>
     public void FindToggles()
     {
-        if (ui.settingUI == null || ui.settingUI.ChildCount == 0) return;
-        var toggles = ui.settingUI.GetChild(0);
+        if (settingUI == null || settingUI.ChildCount == 0) return;
+        var toggles = settingUI.GetChild(0);
         var found = new Transform?[3];
         for (var i = 0; i < 3 && i < toggles.ChildCount; i++)
         {
             found[i] = toggles.GetChild(i);
             var index = i;
-            found[i]!.gameObject.GetComponent<Button>()?.OnClick.AddListener(() => ui.OnClickOptionSetting(index));
+            found[i]!.gameObject.GetComponent<Button>()?.OnClick.AddListener(() => ChangeOption(index));
         }
-        (ui.musicBtn, ui.soundBtn, ui.vibrateBtn) = (found[0], found[1], found[2]);
-        ui.ShowStatusOptionSetting();
+        (musicBtn, soundBtn, vibrateBtn) = (found[0], found[1], found[2]);
+        ShowMusic();
+        ShowSound();
+        ShowVibrate();
     }
 
     public static void ChangeOption(int optionIndex)
@@ -68,11 +82,11 @@ internal sealed class SettingsPanel(OverlayUIController ui)
         }
     }
 
-    public void ShowMusic() => ShowToggle(ui.musicBtn, SessionPref.IsMusicOn());
+    public void ShowMusic() => ShowToggle(musicBtn, SessionPref.IsMusicOn());
 
-    public void ShowSound() => ShowToggle(ui.soundBtn, SessionPref.IsSoundOn());
+    public void ShowSound() => ShowToggle(soundBtn, SessionPref.IsSoundOn());
 
-    public void ShowVibrate() => ShowToggle(ui.vibrateBtn, SessionPref.IsVibrateOn());
+    public void ShowVibrate() => ShowToggle(vibrateBtn, SessionPref.IsVibrateOn());
 
     private static void ShowToggle(Transform? toggle, bool on)
     {

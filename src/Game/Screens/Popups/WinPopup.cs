@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Drawing;

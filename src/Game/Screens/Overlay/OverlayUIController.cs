@@ -1,8 +1,7 @@
 using System.Globalization;
 using FlagPaint.Foundation;
-using FlagPaint.Screens.Overlay;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Overlay;
 
 /// <summary>
 /// The screen-space interface over the level: the country and level texts, the three booster buttons
@@ -16,48 +15,47 @@ namespace FlagPaint.Screens;
 public class OverlayUIController : Behaviour
 {
     /// <summary>How long one screen fade takes to black; it clears in as long again.</summary>
-    public const float FadeHalfSeconds = 0.5f;
-    public const float SettingSlideSeconds = 0.25f;
+    public const float FadeHalfSeconds = ScreenFade.HalfSeconds;
+    public const float SettingSlideSeconds = SettingsPanel.SlideSeconds;
 
     public Text? countryTxt;
     public Text? levelTxt;
     public Text? fpsTxt;
-    public Text? quantityHintShowFlag;
-    public Text? quantityHintAutoDraw;
-    public Text? quantityUndo;
-    public Text? drawTutorialTxt;
     public GameObject? flagBookUI;
     public GameObject? gameplayUI;
     public GameObject? worldMapUI;
-    public GameObject? hintShowFlagAdsIcon;
-    public GameObject? hintAutoDrawAdsIcon;
-    public GameObject? undoAdsIcon;
     public Button? settingBtn;
     public Button? undoBtn;
     public Button? hintShowFlagBtn;
     public Button? hintDrawBtn;
     public bool showFps;
-    public RectTransform? settingUI;
-    public GameObject? tapHoldTutorialUI;
-    public GameObject? pleaseChooseColorUI;
-    public GameObject? optionFixLevel;
-    public GameObject? recommendHintShowFlag;
-    public GameObject? recommendHintAutoDraw;
-    public GameObject? fadeEffect;
-    public readonly Vector2 anchorPosOpenSetting = new(0, 0);
-    public readonly Vector2 anchorPosCloseSetting = new(0, 360);
-    public Transform? musicBtn;
-    public Transform? soundBtn;
-    public Transform? vibrateBtn;
 
+    // Each part keeps the objects it works with; the scene sets them through the members below.
+    private readonly ScreenFade _fade = new();
+    private readonly SettingsPanel _settings = new();
+    private readonly LevelPrompts _prompts = new();
+    private readonly BoosterButtons _boosters = new();
+    private readonly IdleSuggestion _idle = new();
 
-    private ScreenFade _fade = null!;
-    private SettingsPanel _settings = null!;
-    private LevelPrompts _prompts = null!;
-    private BoosterButtons _boosters = null!;
-    private IdleSuggestion _idle = null!;
-
-    public OverlayUIController() => CreateParts();
+    public Text? quantityHintShowFlag { get => _boosters.quantityHintShowFlag; set => _boosters.quantityHintShowFlag = value; }
+    public Text? quantityHintAutoDraw { get => _boosters.quantityHintAutoDraw; set => _boosters.quantityHintAutoDraw = value; }
+    public Text? quantityUndo { get => _boosters.quantityUndo; set => _boosters.quantityUndo = value; }
+    public GameObject? hintShowFlagAdsIcon { get => _boosters.hintShowFlagAdsIcon; set => _boosters.hintShowFlagAdsIcon = value; }
+    public GameObject? hintAutoDrawAdsIcon { get => _boosters.hintAutoDrawAdsIcon; set => _boosters.hintAutoDrawAdsIcon = value; }
+    public GameObject? undoAdsIcon { get => _boosters.undoAdsIcon; set => _boosters.undoAdsIcon = value; }
+    public Text? drawTutorialTxt { get => _prompts.drawTutorialTxt; set => _prompts.drawTutorialTxt = value; }
+    public GameObject? tapHoldTutorialUI { get => _prompts.tapHoldTutorialUI; set => _prompts.tapHoldTutorialUI = value; }
+    public GameObject? pleaseChooseColorUI { get => _prompts.pleaseChooseColorUI; set => _prompts.pleaseChooseColorUI = value; }
+    public GameObject? recommendHintShowFlag { get => _idle.recommendHintShowFlag; set => _idle.recommendHintShowFlag = value; }
+    public GameObject? recommendHintAutoDraw { get => _idle.recommendHintAutoDraw; set => _idle.recommendHintAutoDraw = value; }
+    public GameObject? fadeEffect { get => _fade.fadeEffect; set => _fade.fadeEffect = value; }
+    public RectTransform? settingUI { get => _settings.settingUI; set => _settings.settingUI = value; }
+    public GameObject? optionFixLevel { get => _settings.optionFixLevel; set => _settings.optionFixLevel = value; }
+    public Transform? musicBtn { get => _settings.musicBtn; set => _settings.musicBtn = value; }
+    public Transform? soundBtn { get => _settings.soundBtn; set => _settings.soundBtn = value; }
+    public Transform? vibrateBtn { get => _settings.vibrateBtn; set => _settings.vibrateBtn = value; }
+    public Vector2 anchorPosOpenSetting => SettingsPanel.OpenPosition;
+    public Vector2 anchorPosCloseSetting => SettingsPanel.ClosedPosition;
 
     public static OverlayUIController? Instance =>
         SceneInstance.Get<OverlayUIController>();
@@ -76,24 +74,6 @@ public class OverlayUIController : Behaviour
 
     /// <summary>Idle seconds counted towards the suggestion.</summary>
     public float timerShowRecommendHint { get => _idle.IdleSeconds; set => _idle.IdleSeconds = value; }
-
-    private void CreateParts()
-    {
-        _fade = new ScreenFade(this);
-        _settings = new SettingsPanel(this);
-        _prompts = new LevelPrompts(this);
-        _boosters = new BoosterButtons(this, _prompts);
-        _idle = new IdleSuggestion(this);
-    }
-
-    // A copy must drive its own objects, not its template's.
-    protected override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)
-    {
-        base.OnCloned(map);
-        var (open, shown, idle) = (openSetting, isShowRecommend, timerShowRecommendHint);
-        CreateParts();
-        (openSetting, isShowRecommend, timerShowRecommendHint) = (open, shown, idle);
-    }
 
     protected override void Awake()
     {
@@ -205,9 +185,9 @@ public class OverlayUIController : Behaviour
 
     // ---- boosters ----
 
-    public void OnClickHintShowFlag() => _boosters.PressShowFlag();
+    public void OnClickHintShowFlag() => BoosterButtons.PressShowFlag(_prompts);
 
-    public void OnClickHintDraw() => _boosters.PressAutoDraw();
+    public void OnClickHintDraw() => BoosterButtons.PressAutoDraw(_prompts);
 
     public void OnClickUndo() => BoosterButtons.PressUndo();
 
