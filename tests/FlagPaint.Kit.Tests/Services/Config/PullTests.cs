@@ -56,13 +56,11 @@ public sealed class PullTests : IDisposable
     /// </summary>
     private void PullUntilTheTimeout()
     {
-        var asked = _gateway.Requests.Count + 1;
-        var pull = Task.Run(VorlenConfig.VConfigInit.UpdateFromWeb);
-        _gateway.WaitForRequests(asked);
-        _timeouts.Advance(SendConfig.RequestTimeout - TimeSpan.FromMilliseconds(1));
-        Assert.False(pull.IsCompleted, "the pull ended before its time-out");
-        _timeouts.Advance(TimeSpan.FromMilliseconds(1));
-        Assert.True(Bounded.EndsWithin(pull, Bounded.Limit), "the pull outlived its time-out");
+        PastTheTimeout.Run(_gateway, _timeouts, SendConfig.RequestTimeout, () =>
+        {
+            VorlenConfig.VConfigInit.UpdateFromWeb();
+            return true;
+        });
         _run.Host.Step(4);
         _run.Host.RunPending();
         _run.Host.Step(4);

@@ -51,15 +51,10 @@ public sealed class TransportTests : IDisposable
     {
         _run.Host.Advance(after ?? Service.NextInterval);
         for (var frame = 0; frame < 5 && _run.Host.PendingWork == 0; frame++) _run.Host.Step();
-        if (!silent) return _run.Host.RunPending() > 0;
-
-        var asked = _server.Requests.Count + 1;
-        var flush = Task.Run(_run.Host.RunPending);
-        _server.WaitForRequests(asked);
-        _timeouts.Advance(LogWrapper.SendTimeout - TimeSpan.FromMilliseconds(1));
-        Assert.False(flush.IsCompleted, "the send ended before its time-out");
-        _timeouts.Advance(TimeSpan.FromMilliseconds(1));
-        return Bounded.Wait(flush) > 0;
+        var ran = silent
+            ? PastTheTimeout.Run(_server, _timeouts, LogWrapper.SendTimeout, _run.Host.RunPending)
+            : _run.Host.RunPending();
+        return ran > 0;
     }
 
     private static string[] BatchElements(RecordedRequest request) =>
