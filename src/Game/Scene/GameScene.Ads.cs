@@ -62,7 +62,7 @@ public sealed partial class GameScene
     /// <summary>The win popup's native-ad card: icon, ad-choices mark, headline, body, advertiser and a call to action.</summary>
     private NativeAdView BuildNativeAdCard(Transform parent)
     {
-        var card = Ui.Image("Native Ad", parent, Art("ad_card"), Ui.Bottom, new Vector2(0, 560), new Vector2(820, 220));
+        var card = Ui.Image("Native Ad", parent, _art.Get("ad_card"), Ui.Bottom, new Vector2(0, 560), new Vector2(820, 220));
         var view = card.gameObject.AddComponent<NativeAdView>();
         // Below the card's "AD" badge (its art's top-left corner), and the ad-choices mark clear of the rounded corner.
         view.adIconIm = Ui.Rect("Icon", card.transform, new Vector2(0f, 0.5f), new Vector2(130, -15), new Vector2(130, 130))
@@ -72,8 +72,8 @@ public sealed partial class GameScene
         view.adHeadlineTxt = Ui.Label("Headline", card.transform, "", 38, Ui.Ink, Ui.Center, new Vector2(60, 55), new Vector2(560, 60));
         view.adBodyTxt = Ui.Label("Body", card.transform, "", 26, Ui.Ink, Ui.Center, new Vector2(60, 0), new Vector2(560, 60));
         view.adAdvertiserTxt = Ui.Label("Advertiser", card.transform, "", 22, Ui.Ink, Ui.Center, new Vector2(-60, -70), new Vector2(300, 40));
-        var cta = Ui.Button("Call To Action", card.transform, Art("button_blue"), Ui.Center, new Vector2(200, -65), new Vector2(240, 70),
-            Art("button_blue_pressed"));
+        var cta = Ui.Button("Call To Action", card.transform, _art.Get("button_blue"), Ui.Center, new Vector2(200, -65), new Vector2(240, 70),
+            _art.Get("button_blue_pressed"));
         view.adCallToActionTxt = Ui.Label("Text", cta.transform, "", 30, Color.White, Ui.Center, Vector2.Zero, new Vector2(220, 60));
         view.buttonAction = cta.gameObject;
         card.gameObject.SetActive(false);
@@ -87,7 +87,7 @@ public sealed partial class GameScene
         canvas.gameObject.SetActive(false);
         var popup = canvas.gameObject.AddComponent<AdBreakPopup>();
         Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.55f), raycast: true);
-        var panel = Ui.Image("Main UI", canvas.transform, Art("popup_panel"), Ui.Center, new Vector2(0, 40), new Vector2(900, 900));
+        var panel = Ui.Image("Main UI", canvas.transform, _art.Get("popup_panel"), Ui.Center, new Vector2(0, 40), new Vector2(900, 900));
         popup.mainUI = panel.transform;
         Ui.Label("Title", panel.transform, "Ad Break!", 76, Ui.Ink, Ui.Top, new Vector2(0, -110), new Vector2(800, 110), shadow: true);
         Ui.Label("Body", panel.transform, "Watch an ad and get these boosters", 42, Ui.Ink, Ui.Top, new Vector2(0, -220),
@@ -96,18 +96,18 @@ public sealed partial class GameScene
         var list = Ui.Rect("Reward List", panel.transform, Ui.Center, new Vector2(0, 20), new Vector2(780, 240));
         list.gameObject.AddComponent<RowLayout>().spacing = 40f;
         popup.rewardList = list;
-        var row = Ui.Image("Reward Item", canvas.transform, Art("reward_row"), Ui.Center, Vector2.Zero, new Vector2(230, 230));
+        var row = Ui.Image("Reward Item", canvas.transform, _art.Get("reward_row"), Ui.Center, Vector2.Zero, new Vector2(230, 230));
         var item = row.gameObject.AddComponent<RewardItemUI>();
         item.icon = Ui.Image("Icon", row.transform, null, Ui.Center, new Vector2(0, 20), new Vector2(140, 140));
         item.quantity = Ui.Label("Quantity", row.transform, "", 64, Ui.Ink, Ui.Bottom, new Vector2(0, 35), new Vector2(200, 70), shadow: true);
         row.gameObject.SetActive(false);
         popup.rewardItemUITemplate = item;
 
-        popup.continueBtn = Ui.Button("Continue Button", panel.transform, Art("button_green"), Ui.Bottom, new Vector2(0, 150),
-            new Vector2(520, 170), Art("button_green_pressed"));
+        popup.continueBtn = Ui.Button("Continue Button", panel.transform, _art.Get("button_green"), Ui.Bottom, new Vector2(0, 150),
+            new Vector2(520, 170), _art.Get("button_green_pressed"));
         Ui.Label("Text", popup.continueBtn.transform, "CONTINUE", 64, Color.White, Ui.Center, new Vector2(0, 10), new Vector2(480, 110),
             shadow: true);
-        popup.closeBtn = Ui.Button("Close Button", panel.transform, Art("button_close"), Ui.TopRight, new Vector2(-40, -40),
+        popup.closeBtn = Ui.Button("Close Button", panel.transform, _art.Get("button_close"), Ui.TopRight, new Vector2(-40, -40),
             new Vector2(120, 120));
 
         var table = SOContainer.Instance?.GetSO<SORewardAdsBreak>() ?? LoadRewardTable();

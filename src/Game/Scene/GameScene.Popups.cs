@@ -49,7 +49,7 @@ public sealed partial class GameScene
         // Each word has its own jingle; the zone-finished chime plays under it.
         var clips = SoundBank.Shared;
         praiseEffect.effectDatas = SoundBank.PraiseNames
-            .Select(p => new CompleteDrawEffect.EffectData { sprite = Art(p), audioClip = clips.Get(p) })
+            .Select(p => new CompleteDrawEffect.EffectData { sprite = _art.Get(p), audioClip = clips.Get(p) })
             .ToArray();
         praise.AddComponent<AutoDestroy>().lifetime = 1.4f;
         praise.AddComponent<StayInView>();
@@ -88,7 +88,7 @@ public sealed partial class GameScene
         var go = new GameObject(sprite);
         go.transform.SetParent(parent, false);
         var ps = go.AddComponent<ParticleSystem>();
-        ps.Sprite = Art(sprite);
+        ps.Sprite = _art.Get(sprite);
         ps.StartColors = ConfettiColors;
         ps.ColorOverLifetime = new[] { Color.White, Color.White, Color.White, Color.White.WithAlpha(0f) };
         ps.StartSize = 0.26f;
@@ -115,20 +115,20 @@ public sealed partial class GameScene
         var popup = canvas.gameObject.AddComponent<WinPopup>();
 
         var noti = Ui.Fill("Noti UI", canvas.transform);
-        var tick = Ui.Image("Tick", noti, Art("tick"), Ui.Center, FlagCenterOnScreen, new Vector2(360, 360));
+        var tick = Ui.Image("Tick", noti, _art.Get("tick"), Ui.Center, FlagCenterOnScreen, new Vector2(360, 360));
         popup.notiUI = noti.gameObject;
         popup.tick = tick.transform;
 
         var complete = Ui.Fill("Complete UI", canvas.transform);
         popup.completeUI = complete.gameObject;
-        var ribbon = Ui.Image("Ribbon", complete, Art("popup_ribbon"), Ui.Top, new Vector2(0, -215), new Vector2(900, 190));
+        var ribbon = Ui.Image("Ribbon", complete, _art.Get("popup_ribbon"), Ui.Top, new Vector2(0, -215), new Vector2(900, 190));
         Ui.Label("Title", ribbon.transform, "Well done!", 70, Color.White, Ui.Center, new Vector2(0, 18), new Vector2(640, 100), shadow: true);
         popup.countryTxt = Ui.Label("Country", complete, "", 64, Ui.Ink, Ui.Top, new Vector2(0, -370), new Vector2(900, 90));
 
         popup.nativeAdView = BuildNativeAdCard(complete);
 
-        popup.nextButton = Ui.Button("Next Button", complete, Art("button_green"), Ui.Bottom, new Vector2(0, 300), new Vector2(520, 180),
-            Art("button_green_pressed"));
+        popup.nextButton = Ui.Button("Next Button", complete, _art.Get("button_green"), Ui.Bottom, new Vector2(0, 300), new Vector2(520, 180),
+            _art.Get("button_green_pressed"));
         Ui.Label("Text", popup.nextButton.transform, "NEXT", 72, Color.White, Ui.Center, new Vector2(0, 10), new Vector2(480, 110), shadow: true);
         complete.gameObject.SetActive(false);
         return canvas.gameObject;
@@ -142,8 +142,8 @@ public sealed partial class GameScene
         var popup = canvas.gameObject.AddComponent<LosePopup>();
         Ui.FillImage("Dim", canvas.transform, null, FadeColor.WithAlpha(0.3f), raycast: true);
         // Below the flag, so the player still sees what went wrong.
-        var panel = Ui.Image("Panel", canvas.transform, Art("popup_panel"), Ui.Bottom, new Vector2(0, 440), new Vector2(860, 340));
-        Ui.Image("Oops", panel.transform, Art("word_oops"), Ui.Top, new Vector2(0, 15), new Vector2(560, 194));
+        var panel = Ui.Image("Panel", canvas.transform, _art.Get("popup_panel"), Ui.Bottom, new Vector2(0, 440), new Vector2(860, 340));
+        Ui.Image("Oops", panel.transform, _art.Get("word_oops"), Ui.Top, new Vector2(0, 15), new Vector2(560, 194));
         var body = Ui.Label("Body", panel.transform, "Wrong colour!\nPaint the colours again.", 48, Ui.Ink, Ui.Center, new Vector2(0, -45),
             new Vector2(760, 160));
         body.LineSpacing = 1.1f;

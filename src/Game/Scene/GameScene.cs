@@ -24,12 +24,11 @@ public sealed partial class GameScene
     public static readonly Color Sea = Color.FromHtml("#4FB3EA");
     public static readonly Color FadeColor = Color.FromHtml("#17152E");
 
-    private readonly UiSprites _art;
-    private string _countryListText = "";
-    private CountryDatas _countryList = new();
+    private readonly SceneArt _art;
+    private SceneData _data = null!;
     private readonly List<GameObject> _toWake = new();
 
-    private GameScene(UiSprites art) => _art = art;
+    private GameScene(SceneArt art) => _art = art;
 
     public StartUp StartUp { get; private set; } = null!;
     public GameManager GameManager { get; private set; } = null!;
@@ -58,14 +57,15 @@ public sealed partial class GameScene
     public static GameScene Build(GameSceneOptions? options, Action? showLoadingScreen)
     {
         options ??= new GameSceneOptions();
-        var scene = new GameScene(UiSprites.Shared);
+        var scene = new GameScene(new SceneArt(UiSprites.Shared));
         scene.BuildAll(options, showLoadingScreen);
         return scene;
     }
 
     private void BuildAll(GameSceneOptions options, Action? showLoadingScreen)
     {
-        var loading = BuildLoading();
+        Loading = LoadingScreenBuilder.Build(_art);
+        var loading = Loading.gameObject;
         if (showLoadingScreen is not null)
         {
             loading.SetActive(true);
@@ -75,7 +75,7 @@ public sealed partial class GameScene
         PrepareRest();
 
         // The start-up object comes first: it loads the saved record, which later starts read.
-        var forceUpdate = BuildForceUpdatePopup();
+        var forceUpdate = ForceUpdatePopupBuilder.Build(_art);
         var startUp = Ui.Dormant("StartUp");
         StartUp = startUp.AddComponent<StartUp>();
         StartUp.logEnable = options.LogEnable;
@@ -88,20 +88,21 @@ public sealed partial class GameScene
         firebase.AddComponent<FirebaseRemoteConfig>();
         new GameObject("Mobile Notification").AddComponent<MobileNotification>();
 
-        Levels = LoadCatalogue();
-        LoadCountryList();
+        _data = SceneData.Load();
+        Levels = _data.Levels;
         var container = Ui.Dormant("Data");
-        container.AddComponent<SOContainer>().Container = LoadDataAssets();
+        container.AddComponent<SOContainer>().Container = _data.LoadDataAssets();
         _toWake.Add(container);
 
-        BuildGameplayCamera();
+        GameplayCamera = GameplayCameraBuilder.Build();
         BuildBackdrop();
         BuildCameraUi();
         BuildOverlay(options);
         BuildFade();
         _toWake.Add(loading);
-        var map = BuildWorldMap();
-        BuildSound();
+        if (WorldMapBuilder.Build(_art, _data, _drawButton!, _drawBtnText!) is { } map)
+            (WorldMap, MapCamera) = (map.Controller, map.Camera);
+        Sound = SoundBuilder.Build();
         BuildEffects();
         RegisterPopups();
 
@@ -117,7 +118,7 @@ public sealed partial class GameScene
         GameManager.levelInput = LevelJump.number;
         GameManager.fixLevelBtn = _fixLevelBtn;
         GameManager.levelList = Levels;
-        GameManager.countryList = _countryList;
+        GameManager.countryList = _data.CountryList;
         GameManager.raiseTheFlagController = raise;
 
         // The scene singletons register in the order of the start-up; the rest follow.
@@ -128,7 +129,7 @@ public sealed partial class GameScene
         Overlay.gameObject.SetActive(true);
         CameraUI.gameObject.SetActive(true);
         foreach (var go in _toWake) go.SetActive(true);
-        _ = map; // the map wakes when the game manager first shows it
+        // The map wakes when the game manager first shows it.
     }
 
     /// <summary>
@@ -138,7 +139,7 @@ public sealed partial class GameScene
     private void PrepareRest()
     {
         Parallel.Invoke(
-            _art.DecodeAll,
+            UiSprites.Shared.DecodeAll,
             () => _ = SoundBank.Shared,
             () =>
             {
@@ -147,91 +148,6 @@ public sealed partial class GameScene
             });
     }
 
-    /// <summary>The level catalogue; when it cannot be read the catalogue is empty and the loading screen says so.</summary>
-    private static SOLevel LoadCatalogue()
-    {
-        try { return Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
-        {
-            Log.Error($"The level catalogue '{DataAssets.LEVEL_CATALOGUE}' could not be read: {e.Message}");
-            return new SOLevel();
-        }
-    }
-
-    private void LoadCountryList()
-    {
-        try
-        {
-            _countryListText = File.ReadAllText(AssetsFolder.PathOf(DataAssets.COUNTRY_LIST));
-            _countryList = CountryDatas.FromJson(_countryListText);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            Log.Error($"The country list '{DataAssets.COUNTRY_LIST}' could not be read: {e.Message}");
-        }
-    }
-
-    private object[] LoadDataAssets()
-    {
-        var assets = new List<object> { Levels };
-        try { assets.Add(Assets.Load<SORewardAdsBreak>(DataAssets.REWARD_ADS_BREAK)); }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
-        {
-            Log.Error($"The ad break's reward table could not be read: {e.Message}");
-        }
-        return assets.ToArray();
-    }
-
-    private void BuildGameplayCamera()
-    {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        GameplayCamera = go.AddComponent<Camera>();
-        GameplayCamera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        GameplayCamera.CullingMask = Camera.Everything & ~(1 << MapLayer);
-        // The backdrop canvas below the world is the background.
-        GameplayCamera.ClearFlags = CameraClearFlags.Nothing;
-        GameplayCamera.BackgroundColor = Paper;
-        go.transform.Position = new Vector3(0, 0, -10);
-    }
-
-    private void BuildSound()
-    {
-        var go = Ui.Dormant("Sound");
-        Sound = go.AddComponent<SoundManager>();
-        var music = new GameObject("Music");
-        music.transform.SetParent(go.transform, false);
-        var musicSource = music.AddComponent<AudioSource>();
-        var effects = new GameObject("Effects");
-        effects.transform.SetParent(go.transform, false);
-        var effectSource = effects.AddComponent<AudioSource>();
-
-        var clips = SoundBank.Shared;
-        Sound.musicAudioSource = musicSource;
-        Sound.soundAudioSource = effectSource;
-        Sound.mainMusic = clips.Get("main_music");
-        Sound.airCraft = clips.Get("air_craft");
-        Sound.button = clips.Get("button");
-        Sound.done = clips.Get("done");
-        Sound.drawLine = clips.Get("draw_line");
-        Sound.drawColor = clips.Get("draw_color");
-        Sound.hint = clips.Get("hint");
-        Sound.win = clips.Get("win");
-        Sound.lose = clips.Get("lose");
-        Sound.raiseFlag = clips.Get("raise_flag");
-
-        // The music starts with the scene and again whenever its toggle enables it.
-        musicSource.Clip = Sound.mainMusic;
-        musicSource.Loop = true;
-        musicSource.Volume = 0.45f;
-        musicSource.PlayOnAwake = true;
-        // A saved "off" holds from the very start: a disabled source never starts on waking.
-        musicSource.Enabled = SessionPref.IsMusicOn();
-        effectSource.Enabled = SessionPref.IsSoundOn();
-        // The drawing sound lasts until it is stopped; one-shots overlap it.
-        effectSource.Loop = true;
-        effectSource.PlayOnAwake = false;
-        effectSource.Volume = 0.9f;
-    }
 }
 
 /// <summary>Choices for <see cref="GameScene.Build"/>.</summary>
