@@ -95,12 +95,13 @@ public sealed partial class GameScene
         _toWake.Add(container);
 
         GameplayCamera = GameplayCameraBuilder.Build();
-        BuildBackdrop();
-        BuildCameraUi();
-        BuildOverlay(options);
-        BuildFade();
+        var flagBook = BackdropBuilder.Build(_art);
+        (CameraUI, DrawingPanel) = DrawingPanelBuilder.Build();
+        var overlay = OverlayBuilder.Build(_art, flagBook, Levels.LevelDatas.Count, options.ShowFps);
+        (Overlay, LevelJump) = (overlay.Overlay, overlay.LevelJump);
+        FadeBuilder.Build(Overlay);
         _toWake.Add(loading);
-        if (WorldMapBuilder.Build(_art, _data, _drawButton!, _drawBtnText!) is { } map)
+        if (WorldMapBuilder.Build(_art, _data, overlay.DrawButton, overlay.DrawButtonText) is { } map)
             (WorldMap, MapCamera) = (map.Controller, map.Camera);
         Sound = SoundBuilder.Build();
         BuildEffects();
@@ -116,7 +117,7 @@ public sealed partial class GameScene
         GameManager.gameplayCamera = GameplayCamera.gameObject;
         GameManager.loadingUI = loading;
         GameManager.levelInput = LevelJump.number;
-        GameManager.fixLevelBtn = _fixLevelBtn;
+        GameManager.fixLevelBtn = overlay.FixLevelButton;
         GameManager.levelList = Levels;
         GameManager.countryList = _data.CountryList;
         GameManager.raiseTheFlagController = raise;
