@@ -1,5 +1,5 @@
 using FlagPaint.Foundation;
-using FlagPaint.LevelFormat;
+using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint;

@@ -15,7 +15,7 @@ public sealed class KitServersRunTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>The level messages of the batches the warehouse got, by uuid.</summary>
-    private static IEnumerable<JsonObject> Delivered(KitServer warehouse) =>
+    private static IEnumerable<JsonObject> Delivered(LoopbackServer warehouse) =>
         warehouse.Requests
             .Where(r => r.Path == "/batch/event-log-v2")
             .SelectMany(r => JsonSerializer.Deserialize<string[]>(r.Body)!)
@@ -39,8 +39,8 @@ public sealed class KitServersRunTests : IDisposable
     public void One_exact_pull_a_served_switch_skips_the_cinematic_and_no_level_message_is_lost()
     {
         GameProcess.RequireDisplay();
-        using var gateway = new KitServer(Config);
-        using var warehouse = new KitServer("""{"successCount":1,"failCount":0,"errors":[]}""");
+        using var gateway = new LoopbackServer(Reply.Json(Config));
+        using var warehouse = new LoopbackServer(Reply.Json("""{"successCount":1,"failCount":0,"errors":[]}"""));
         var result = GameProcess.Run(
         [
             "--autoplay", "--data-dir", Path.Combine(_dir, "data"), "--set", "api_get_country=",
@@ -50,7 +50,7 @@ public sealed class KitServersRunTests : IDisposable
 
         var pull = Assert.Single(gateway.Requests);
         Assert.Equal(("POST", "/ombragateway/abtestingservice/rmconfigs/getRemoteConfigsByFilters", "com.flagpaint.game"),
-            (pull.Method, pull.Path, pull.GameId));
+            (pull.Method, pull.Path, pull.Headers.GetValueOrDefault("Game-Id")));
         Assert.Equal(["createdDate", "runningABTesting", "properties", "abTestingConfigs", "campaignMeta"],
             JsonNode.Parse(pull.Body)!.AsObject().Select(p => p.Key));
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using FlagPaint.Drawing;
+using FlagPaint.LevelFlow;
 using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Testing.Levels;

@@ -83,6 +83,18 @@ public class Text : Graphic
         }
         var color = ctx.FinalColor(this);
         if (color.A <= 0f) return;
+        DrawRuns(ctx, font, Vector2.Zero, color);
+    }
+
+    /// <summary>
+    /// Draws every visible run of the layout once, moved by <paramref name="offset"/> canvas units (y up)
+    /// and in <paramref name="color"/>; a label that wants a second pass (a shadow) calls it again.
+    /// </summary>
+    protected void DrawRuns(GraphicContext ctx, Font font, Vector2 offset, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        ArgumentNullException.ThrowIfNull(font);
+        if (rectTransform is not { } rt) return;
         var rect = rt.LocalRect;
         var lines = GetLayout().Lines;
         for (var l = 0; l < lines.Count; l++)
@@ -92,7 +104,7 @@ public class Text : Graphic
             {
                 var run = runs[i];
                 if (run.Size <= 0 || string.IsNullOrWhiteSpace(run.Text)) continue;
-                var topLeft = ctx.ToViewport(new Vector2(rect.XMin + run.X, rect.YMax - run.Y));
+                var topLeft = ctx.ToViewport(new Vector2(rect.XMin + run.X + offset.X, rect.YMax - run.Y + offset.Y));
                 ctx.DrawList.AddText(font, run.Text, topLeft, run.Size * ctx.Scale, color);
             }
         }

@@ -141,7 +141,7 @@ public sealed class AdmobAds : Behaviour, IAds, IAdEndReporter
                 return;
             }
             _retryAppOpenAdCount = 0;
-            Log.Error("App Open Ad Loaded Success");
+            Log.Info("App Open Ad Loaded Success");
             _adOpenAppExpireTime = localNow() + AppOpenFreshFor;
             _appOpenAd = ad;
             ad.OnAdFullScreenContentClosed += () => OnAppOpenEnded(ad, true);

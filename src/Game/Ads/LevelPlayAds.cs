@@ -144,7 +144,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
     public void RequestBanner()
     {
         if (_reloadBannerCount >= adsCfg.retryLoadSt) return;
-        Log.Error("Start Load Banner");
+        Log.Debug("Start Load Banner");
         if (!adsCfg.showBannerAfterLoaded) return;
         _reloadBannerCount++;
         Network.LoadBanner(adsCfg.bannerPosition);
@@ -239,7 +239,7 @@ public sealed class LevelPlayAds : Behaviour, IAds, IAdEndReporter
         _reloadBannerCount = 0;
         ShowBanner();
         LogAd("ads_banner_load_success");
-        Log.Error("Banner Loaded");
+        Log.Info("Banner Loaded");
     }
 
     private void OnBannerLoadFailed(string error)

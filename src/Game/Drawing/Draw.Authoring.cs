@@ -1,3 +1,5 @@
+using FlagPaint.LevelFormat;
+
 namespace FlagPaint.Drawing;
 
 public partial class Draw

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FlagPaint.Engine;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Drawing;
 

@@ -9,27 +9,12 @@ public class ShadowText : Text
 
     protected override void Populate(GraphicContext ctx)
     {
-        if (text.Length > 0 && rectTransform is { } rt && Font is { } font)
+        if (text.Length > 0 && Font is { } font)
         {
-            var alpha = ctx.FinalColor(this).A;
-            var color = shadowColor with { A = shadowColor.A * alpha };
-            if (color.A > 0f)
-            {
-                var rect = rt.LocalRect;
-                var d = FontSize * shadowOffset;
-                var lines = GetLayout().Lines;
-                for (var l = 0; l < lines.Count; l++)
-                {
-                    var runs = lines[l].Runs;
-                    for (var i = 0; i < runs.Count; i++)
-                    {
-                        var run = runs[i];
-                        if (run.Size <= 0 || string.IsNullOrWhiteSpace(run.Text)) continue;
-                        var topLeft = ctx.ToViewport(new Vector2(rect.XMin + run.X + d * 0.5f, rect.YMax - run.Y - d));
-                        ctx.DrawList.AddText(font, run.Text, topLeft, run.Size * ctx.Scale, color);
-                    }
-                }
-            }
+            var color = shadowColor with { A = shadowColor.A * ctx.FinalColor(this).A };
+            var d = FontSize * shadowOffset;
+            // A second pass of the label's own runs, down (y is up on the canvas) and right.
+            if (color.A > 0f) DrawRuns(ctx, font, new Vector2(d * 0.5f, -d), color);
         }
         base.Populate(ctx);
     }

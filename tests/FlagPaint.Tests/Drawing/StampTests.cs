@@ -1,4 +1,5 @@
 using FlagPaint.Drawing;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Tests.Drawing;
 

@@ -1,7 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
-using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;
@@ -67,8 +66,8 @@ public class GameManagerTests : LevelTestBase
     public void The_first_run_plays_the_home_country_when_the_lookup_finds_one(int status, string body, bool silent,
         bool switchOn, string first, bool firstRunKept, string home)
     {
-        using var server = new LoopbackServer(status, body, silent);
-        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Address);
+        using var server = new LoopbackServer(silent ? Reply.Silent : Reply.Json(body, status));
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Url("/json/"));
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(0.5);
         VRemoteConfig.Instance = new VRemoteConfig { enable_start_with_user_country = switchOn };
         BuildScene(Catalogue3);
@@ -81,7 +80,7 @@ public class GameManagerTests : LevelTestBase
         // The preload: catalogue entry 0 while the home-country level plays, else the one after the saved index.
         StepUntil(() => Game.nextLevel is { IsDone: true }, 2);
         Assert.Equal(KeyOf(firstRunKept ? 0 : 1), Game.nextLevel!.Key);
-        if (!silent) Assert.Contains(server.Paths, p => p.StartsWith("GET /json/ ", StringComparison.Ordinal));
+        if (!silent) Assert.Contains(server.Requests, r => r is { Method: "GET", Path: "/json/" });
     }
 
     [Theory]
@@ -101,8 +100,8 @@ public class GameManagerTests : LevelTestBase
     [Fact]
     public void The_home_country_level_is_an_extra_level_before_the_first_and_reports_zero()
     {
-        using var server = new LoopbackServer(200, "{\"country_name\":\"Vietnam\"}");
-        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Address);
+        using var server = new LoopbackServer(Reply.Json("{\"country_name\":\"Vietnam\"}"));
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Url("/json/"));
         BuildScene(Catalogue3);
         StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the first level");
         Host.Step(2);

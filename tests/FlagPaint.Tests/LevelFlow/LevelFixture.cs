@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
@@ -253,60 +250,4 @@ public abstract class LevelTestBase : FoundationTestBase
     protected IEnumerable<AnalyticsEvent> EventsNamed(string name) => Events.Events.Where(e => e.Name == name);
 
     protected IEnumerable<LevelLogMessage> LevelLogs => KitLog.Messages.OfType<LevelLogMessage>();
-}
-
-/// <summary>A one-route HTTP server on 127.0.0.1 that answers every GET with a fixed reply, or never.</summary>
-public sealed class LoopbackServer : IDisposable
-{
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource _stop = new();
-    private readonly List<TcpClient> _held = new();
-
-    public LoopbackServer(int status, string body, bool silent = false)
-    {
-        _listener.Start();
-        Address = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/json/";
-        _ = Task.Run(async () =>
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                TcpClient client;
-                try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
-                catch (Exception) { return; }
-                if (silent)
-                {
-                    lock (_held) _held.Add(client); // accepted, never answered: the caller's time-out decides
-                    continue;
-                }
-                _ = Task.Run(() => Answer(client, status, body));
-            }
-        });
-    }
-
-    public string Address { get; }
-    public List<string> Paths { get; } = new();
-
-    private void Answer(TcpClient client, int status, string body)
-    {
-        using (client)
-        {
-            var stream = client.GetStream();
-            var reader = new StreamReader(stream, Encoding.ASCII);
-            var requestLine = reader.ReadLine() ?? "";
-            lock (Paths) Paths.Add(requestLine);
-            while (!string.IsNullOrEmpty(reader.ReadLine())) { }
-            var bytes = Encoding.UTF8.GetBytes(body);
-            var head = $"HTTP/1.1 {status} X\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
-            stream.Write(Encoding.ASCII.GetBytes(head));
-            stream.Write(bytes);
-            stream.Flush();
-        }
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        lock (_held) foreach (var c in _held) c.Dispose();
-    }
 }

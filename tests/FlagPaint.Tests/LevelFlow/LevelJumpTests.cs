@@ -89,8 +89,8 @@ public class LevelJumpTests : LevelTestBase
     [Fact]
     public void A_jump_from_the_home_country_level_ends_the_first_run_in_the_saved_record()
     {
-        using var server = new LoopbackServer(200, "{\"country_name\":\"Vietnam\"}");
-        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Address);
+        using var server = new LoopbackServer(Reply.Json("{\"country_name\":\"Vietnam\"}"));
+        AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Url("/json/"));
         BuildScene(LevelPlan.LinesThenColours("France", 1, 1), LevelPlan.LinesThenColours("Japan", 1, 1),
             LevelPlan.LinesThenColours("Vietnam", 1, 1));
         StepUntilReal(() => Game.CurrentLevelManager != null, 20, "the home-country level");

@@ -1,6 +1,6 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
-using FlagPaint.LevelFormat;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.LevelFlow;
 

@@ -28,4 +28,15 @@ public sealed class LogLevelTests : AdsTestBase
         Assert.Equal(LogLevel.Debug, LevelOf("Impression Data"));
         CloseTestAd();
     }
+
+    [Fact]
+    public void Ads_that_load_as_they_should_write_no_error_line()
+    {
+        BuildAds();
+        LevelPlay.RequestBanner();
+        Seconds(3);
+        Assert.Contains(Host.LogLines, l => l.Text == "Start Load Banner");
+        Assert.Contains(Host.LogLines, l => l.Text == "App Open Ad Loaded Success");
+        Assert.DoesNotContain(Host.LogLines, l => l.Level >= LogLevel.Warning);
+    }
 }

@@ -36,7 +36,7 @@ public sealed class RemoteConfigTests : ServicesTestBase
     /// <summary>Remote values read from <paramref name="server"/>, the analytics service ready.</summary>
     private FirebaseRemoteConfig Served(LoopbackServer server)
     {
-        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url, Folder);
+        PlatformServices.RemoteConfig = new RemoteConfigService(server.Url("/remote"), Folder);
         PlatformServices.Analytics = new AnalyticsService(null);
         var go = new GameObject("Firebase");
         go.SetActive(false);
@@ -106,14 +106,15 @@ public sealed class RemoteConfigTests : ServicesTestBase
     public void A_fetch_that_ends_after_the_deadline_applies_its_values_and_raises_nothing_more()
     {
         Deadline(10);
-        using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", held: true);
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackServer(Reply.Held(release, Reply.Json("""{"timeBwShowInterAds": 20}""")));
         var remote = Served(server);
 
         Host.StepSeconds(10.1);
         Assert.Equal(1, _raised);
         Assert.Equal(35f, remote.timeBwShowInterAds);
 
-        server.Release();
+        release.Set();
         StepUntil(() => remote.timeBwShowInterAds == 20f, "the late values");
         Assert.Equal(1, _raised);
     }
@@ -121,13 +122,14 @@ public sealed class RemoteConfigTests : ServicesTestBase
     [Fact]
     public void An_answer_that_comes_after_its_world_was_replaced_is_dropped_there()
     {
-        using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", held: true);
+        using var release = new ManualResetEventSlim();
+        using var server = new LoopbackServer(Reply.Held(release, Reply.Json("""{"timeBwShowInterAds": 20}""")));
         var remote = Served(server);
-        StepUntil(() => server.Requests == 1, "the fetch to go out");
+        StepUntil(() => server.Requests.Count == 1, "the fetch to go out");
 
         // The next run's world takes over while the first world's fetch is still on its way.
         using var next = new FlagPaint.Testing.TestHost();
-        server.Release();
+        release.Set();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (ExecuteOnMainThread.RunOnMainThread.IsEmpty && watch.Elapsed < Bound) Thread.Yield();
         Assert.False(ExecuteOnMainThread.RunOnMainThread.IsEmpty, "the answer never came");
@@ -255,7 +257,7 @@ public sealed class RemoteConfigTests : ServicesTestBase
     [InlineData(RemoteConfigService.MaxBodyBytes + 1, false, false)]
     public void A_reply_above_one_mebibyte_is_a_failed_fetch(int bytes, bool sayLength, bool applied)
     {
-        using var server = new LoopbackServer(ObjectOfSize(bytes), sayLength: sayLength);
+        using var server = new LoopbackServer(Reply.Json(ObjectOfSize(bytes)) with { NoLength = !sayLength });
         var remote = Served(server);
         StepUntil(remote.IsLoaded, "the loaded event");
 
@@ -271,20 +273,20 @@ public sealed class RemoteConfigTests : ServicesTestBase
     [InlineData(RedirectTarget.OtherHostName, false)]
     public void A_redirect_is_followed_only_within_the_sources_own_scheme_host_and_port(RedirectTarget target, bool applied)
     {
-        using var elsewhere = new LoopbackServer("""{"timeBwShowInterAds": 20}""");
-        var port = new Uri(elsewhere.Url).Port;
+        using var elsewhere = new LoopbackServer(Reply.Json("""{"timeBwShowInterAds": 20}"""));
+        var port = new Uri(elsewhere.Address).Port;
         var location = target switch
         {
             RedirectTarget.SamePlace => "/values",
-            RedirectTarget.OtherPort => elsewhere.Url,
+            RedirectTarget.OtherPort => elsewhere.Url("/remote"),
             _ => $"http://localhost:{port}/remote",
         };
-        using var server = new LoopbackServer("""{"timeBwShowInterAds": 20}""", redirectTo: location);
+        using var server = new LoopbackServer(r => r.Path == "/remote" ? Reply.Redirect(location) : Reply.Json("""{"timeBwShowInterAds": 20}"""));
         var remote = Served(server);
         StepUntil(remote.IsLoaded, "the loaded event");
 
         Assert.Equal(applied ? 20f : 35f, remote.timeBwShowInterAds);
-        Assert.Equal(0, elsewhere.Requests);
+        Assert.Empty(elsewhere.Requests);
         if (!applied) Assert.Contains(LinesAt(LogLevel.Error), l => l.Contains("redirect", StringComparison.Ordinal));
     }
 

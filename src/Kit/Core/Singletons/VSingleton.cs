@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using FlagPaint.Engine.Loop;
 
 namespace Vorlen.Core.Singletons;
 
@@ -10,29 +11,11 @@ namespace Vorlen.Core.Singletons;
 /// </summary>
 public abstract class VSingleton<T> where T : class, new()
 {
-    private static T? _instance;
-    private static readonly object Gate = new();
+    private static readonly OnceSlot<T> Slot = new();
 
     protected VSingleton() { }
 
-    public static T Instance
-    {
-        get
-        {
-            var made = Volatile.Read(ref _instance);
-            if (made is not null) return made;
-            lock (Gate)
-            {
-                made = _instance;
-                if (made is null)
-                {
-                    made = Create();
-                    Volatile.Write(ref _instance, made);
-                }
-                return made;
-            }
-        }
-    }
+    public static T Instance => Slot.GetOrMake(Create);
 
     // The constructor's own failure reaches the reader, not the reflection wrapper around it.
     private static T Create()
@@ -46,8 +29,5 @@ public abstract class VSingleton<T> where T : class, new()
     }
 
     /// <summary>Forgets the instance, so that tests start from a fresh one.</summary>
-    internal static void ResetInstance()
-    {
-        lock (Gate) Volatile.Write(ref _instance, null);
-    }
+    internal static void ResetInstance() => Slot.Clear();
 }

@@ -56,7 +56,7 @@ public sealed class FileGetRequestTests : IDisposable
         using var server = new LoopbackServer(new Reply(200) { Hang = true });
         var request = new FileGetRequest(server.Url(), Target);
         request.Invoke();
-        Assert.True(server.Received.Wait(OwnerThread.Bound));
+        server.WaitForRequests(1);
         request.Cancel();
         WaitDone(request);
         Assert.IsAssignableFrom<OperationCanceledException>(request.Exception);

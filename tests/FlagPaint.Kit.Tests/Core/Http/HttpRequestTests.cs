@@ -31,7 +31,7 @@ public sealed class HttpRequestTests : IDisposable
         Assert.True(request.Done);
         Assert.Null(request.Exception);
 
-        var seen = server.Single();
+        var seen = Assert.Single(server.Requests);
         Assert.Equal(("POST", "/event-log-v2?x=1", """{"a":"é"}"""), (seen.Method, seen.Path, seen.Body));
         Assert.Equal("application/json; charset=utf-8", seen.Headers["Content-Type"]);
         Assert.Equal("com.flagpaint.game", seen.Headers["Game-Id"]);
@@ -48,7 +48,7 @@ public sealed class HttpRequestTests : IDisposable
         request.Invoke();
         Assert.True(request.Done);
         Assert.Equal("", request.Result);
-        var seen = server.Single();
+        var seen = Assert.Single(server.Requests);
         Assert.Equal("", seen.Body);
         Assert.False(seen.Headers.ContainsKey("Content-Type"));
     }
@@ -119,7 +119,7 @@ public sealed class HttpRequestTests : IDisposable
         // Longer than the client's old 100 s default, which would have cut it first.
         var request = new HttpRequest { URL = server.Url(), Timeout = TimeSpan.FromSeconds(150) };
         var running = Task.Run(request.Invoke);
-        Assert.True(server.Received.Wait(OwnerThread.Bound));
+        server.WaitForRequests(1);
         _clock.Advance(TimeSpan.FromSeconds(149));
         Assert.False(request.Done);
         Assert.Null(request.Exception);

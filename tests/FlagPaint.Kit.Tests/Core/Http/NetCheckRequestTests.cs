@@ -43,7 +43,7 @@ public sealed class NetCheckRequestTests : IDisposable
         var probe = new NetCheckRequest { InterfaceLanguage = language };
         Assert.True(probe.InvokeAndGet());
         Assert.True(probe.Done);
-        var seen = _server.Single();
+        var seen = Assert.Single(_server.Requests);
         Assert.Equal(("GET", path), (seen.Method, seen.Path));
         Assert.Equal("close", seen.Headers["Connection"]);
     }
@@ -71,7 +71,7 @@ public sealed class NetCheckRequestTests : IDisposable
         UseAddresses("", "", _server.Url("/hang"));
         var probe = new NetCheckRequest { InterfaceLanguage = "en" };
         var running = Task.Run(probe.Invoke);
-        Assert.True(_server.Received.Wait(OwnerThread.Bound));
+        _server.WaitForRequests(1);
         _clock.Advance(TimeSpan.FromMilliseconds(10000));
         OwnerThread.Wait(running);
         Assert.True(probe.Done);

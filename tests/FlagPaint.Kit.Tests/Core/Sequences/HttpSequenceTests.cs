@@ -21,7 +21,7 @@ public sealed class HttpSequenceTests : IDisposable
 
         Assert.False(sequence.Failed);
         Assert.Equal("ok", sequence.Current);
-        var seen = server.Single();
+        var seen = Assert.Single(server.Requests);
         Assert.Equal(("POST", "/log", """{"a":1}"""), (seen.Method, seen.Path, seen.Body));
         Assert.Equal("application/json", seen.Headers["Content-Type"]);
         Assert.Equal("g", seen.Headers["Game-Id"]);

@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>
 /// A free-hand zone finishes once it looks painted to the player scribbling over it: a hand's zig-zag,

@@ -1,6 +1,8 @@
 using FlagPaint.Drawing;
+using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>
 /// Every zone of every authored level paints to its end on the headless engine, in play order, the way
@@ -45,7 +47,7 @@ public sealed class LevelPaintTests
         var level = new StepHost(pencil);
         LevelHost.Instance = level;
 
-        var steps = template.GetComponent<LevelFlow.LevelManager>()!.draws;
+        var steps = template.GetComponent<LevelManager>()!.draws;
         foreach (var step in steps)
         {
             var zone = step.DrawTarget!;

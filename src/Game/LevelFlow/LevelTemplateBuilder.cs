@@ -1,8 +1,8 @@
 using FlagPaint.Drawing;
-using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 using FlagPaint.Scene;
 
-namespace FlagPaint.LevelFormat;
+namespace FlagPaint.LevelFlow;
 
 /// <summary>
 /// Turns a loaded level into the level template that the game manager instantiates: a root with the

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
 
-namespace FlagPaint.Drawing;
+namespace FlagPaint.LevelFormat;
 
 /// <summary>
 /// The two facts a zone takes from its mask, in one place for the level loader and the authoring

@@ -1,4 +1,6 @@
-namespace FlagPaint.LevelFormat;
+using FlagPaint.LevelFormat;
+
+namespace FlagPaint.LevelFlow;
 
 /// <summary>
 /// Level files load by key (the catalogue's paths, "levels/france.json") as level templates: the file is

@@ -1,7 +1,8 @@
 using FlagPaint.Drawing;
+using FlagPaint.LevelFlow;
 using FlagPaint.Engine;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>
 /// Mid-paint, a zone shows under the zones authored above it: until those are painted, their ground in
@@ -43,7 +44,7 @@ public sealed class GroundPlateTests
         LevelHost.Instance = level;
         try
         {
-            var steps = template.GetComponent<LevelFlow.LevelManager>()!.draws;
+            var steps = template.GetComponent<LevelManager>()!.draws;
             foreach (var s in steps)
             {
                 s.DrawTarget!.gameObject.SetActive(false);

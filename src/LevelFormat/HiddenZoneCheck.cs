@@ -1,5 +1,3 @@
-using FlagPaint.Drawing;
-
 namespace FlagPaint.LevelFormat;
 
 /// <summary>

@@ -1,7 +1,8 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
+using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>
 /// One free-hand zone of an authored level on the headless engine, on its own at the level's place with
@@ -31,7 +32,7 @@ internal sealed class FreeHandStage : IDisposable
         _camera = LevelFixture.MainCamera();
         var (loaded, template) = LevelFixture.Template(file);
         Loaded = loaded.Zones.Single(z => z.Name == zoneName);
-        var step = template.GetComponent<LevelFlow.LevelManager>()!.draws.Single(d => d.DrawTarget!.gameObject.Name == zoneName);
+        var step = template.GetComponent<LevelManager>()!.draws.Single(d => d.DrawTarget!.gameObject.Name == zoneName);
         Zone = step.DrawTarget!;
         // The zone and the pencil on their own at the level's place; the rest of the level stays asleep.
         Zone.gameObject.SetActive(false);

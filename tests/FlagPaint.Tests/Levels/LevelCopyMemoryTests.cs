@@ -1,7 +1,8 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
+using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>What the copies of a level share with their template, and what each holds of its own.</summary>
 public sealed class LevelCopyMemoryTests

@@ -1,5 +1,4 @@
 using System.Buffers;
-using FlagPaint.Drawing;
 using SkiaSharp;
 
 namespace FlagPaint.LevelFormat;

@@ -1,7 +1,7 @@
 using FlagPaint.Drawing;
-using FlagPaint.Engine;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>
 /// Every free-hand zone of every level finishes under a player's rubbing, not only under a raster that

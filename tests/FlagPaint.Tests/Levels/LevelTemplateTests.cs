@@ -1,4 +1,6 @@
-namespace FlagPaint.LevelFormat.Tests;
+using FlagPaint.LevelFlow;
+
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>The level template outside the flag: the pencil's layers and the palette button take the screen art.</summary>
 public sealed class LevelTemplateTests
@@ -10,7 +12,7 @@ public sealed class LevelTemplateTests
     {
         using var host = new TestHost();
         AssetsFolder.Root = art ? RepoRoot.Assets : host.Data.Path;
-        var loaded = LevelRasterizer.Rasterize(LevelReader.Parse(LevelFixture.Json, "testland.json"), "testland.json");
+        var loaded = LevelPlan.LinesThenColours("Testland", 1, 2).Load();
 
         var template = LevelTemplateBuilder.Build(loaded);
 

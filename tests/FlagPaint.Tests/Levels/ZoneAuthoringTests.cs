@@ -1,6 +1,8 @@
 using FlagPaint.Drawing;
+using FlagPaint.LevelFlow;
+using FlagPaint.LevelFormat;
 
-namespace FlagPaint.LevelFormat.Tests;
+namespace FlagPaint.Tests.Levels;
 
 /// <summary>The loader and the authoring operations take a zone's box and pixel count by one rule.</summary>
 public sealed class ZoneAuthoringTests
