@@ -57,13 +57,14 @@ public sealed class KitServersRunTests : IDisposable
         Assert.Contains("with 0 flag-raising cinematic(s)", result.Output);
 
         // Level 1 won at the first try, level 2 lost once and then won: three level messages, each sent or kept,
-        // none twice. The level flow reports a first-try result as a replay one; only the win after the retry
-        // is a plain pass.
+        // none twice. None of the levels was passed before, so the kit hears plain outcomes, and its highest
+        // passed level rises with each win.
         var delivered = Delivered(warehouse).ToList();
         Assert.NotEmpty(delivered);
-        var all = delivered.Concat(Saved()).ToList();
+        var all = delivered.Concat(Saved()).OrderBy(m => (long)m["clientCreateDate"]!).ToList();
         Assert.Equal(3, all.Select(m => (string)m["uuid"]!).Distinct().Count());
-        Assert.Equal(["ReplayPass", "ReplayFail", "Pass"], all.OrderBy(m => (long)m["clientCreateDate"]!).Select(m => (string)m["status$"]!));
+        Assert.Equal(["Pass", "Fail", "Pass"], all.Select(m => (string)m["status$"]!));
+        Assert.Equal([1, 1, 2], all.Select(m => (int)m["level"]!));
         Assert.All(all, m => Assert.Equal("end_game_with_cinematic:False", (string?)m["abTestingValue$"]));
     }
 }

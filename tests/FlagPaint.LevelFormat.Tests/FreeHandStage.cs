@@ -28,14 +28,9 @@ internal sealed class FreeHandStage : IDisposable
 
     public FreeHandStage(string file, string zoneName)
     {
-        AssetsFolder.Root = RepoRoot.Assets;
-        _camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        _camera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        _camera.transform.Position = new Vector3(0, 0, -10);
-
-        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
+        _camera = LevelFixture.MainCamera();
+        var (loaded, template) = LevelFixture.Template(file);
         Loaded = loaded.Zones.Single(z => z.Name == zoneName);
-        var template = LevelTemplateBuilder.Build(loaded);
         var step = template.GetComponent<LevelFlow.LevelManager>()!.draws.Single(d => d.DrawTarget!.gameObject.Name == zoneName);
         Zone = step.DrawTarget!;
         // The zone and the pencil on their own at the level's place; the rest of the level stays asleep.

@@ -32,12 +32,8 @@ public sealed class GroundPlateTests
     public void A_zone_painted_under_a_later_one_stays_out_of_its_shape_until_that_one_is_painted(string file, string below, string above)
     {
         using var host = new TestHost();
-        AssetsFolder.Root = RepoRoot.Assets;
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        cam.transform.Position = new Vector3(0, 0, -10);
-        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
-        var template = LevelTemplateBuilder.Build(loaded);
+        LevelFixture.MainCamera();
+        var (loaded, template) = LevelFixture.Template(file);
         var root = new GameObject("root");
         root.transform.Position = GameplayConstances.SPAWN_LEVEL_POSITION;
         template.transform.Find("Gameplay")!.SetParent(root.transform, false);

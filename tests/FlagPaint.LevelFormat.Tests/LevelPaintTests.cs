@@ -33,13 +33,8 @@ public sealed class LevelPaintTests
     public void Every_zone_paints_to_completion(string file)
     {
         using var host = new TestHost();
-        AssetsFolder.Root = RepoRoot.Assets;
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        cam.transform.Position = new Vector3(0, 0, -10);
-
-        var loaded = LevelReader.Load(Path.Combine(LevelFixture.RepoRoot, "assets", "levels", file));
-        var template = LevelTemplateBuilder.Build(loaded);
+        var cam = LevelFixture.MainCamera();
+        var (loaded, template) = LevelFixture.Template(file);
         // Only the flag part plays here; the level component stays asleep on the inactive template.
         var gameplay = template.transform.Find("Gameplay")!;
         var pencil = template.transform.Find("Pencil")!;

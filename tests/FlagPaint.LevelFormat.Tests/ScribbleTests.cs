@@ -65,6 +65,11 @@ public sealed class ScribbleTests
     [InlineData("canada.json", "leaf", 1)]
     [InlineData("canada.json", "leaf", 2)]
     [InlineData("canada.json", "leaf", 3)]
+    [InlineData("canada.json", "leaf", 4)]
+    [InlineData("canada.json", "leaf", 5)]
+    [InlineData("canada.json", "leaf", 6)]
+    [InlineData("pakistan.json", "crescent", 2)]
+    [InlineData("algeria.json", "crescent", 2)]
     [InlineData("pakistan.json", "crescent", 1)]
     [InlineData("algeria.json", "crescent", 1)]
     public void A_hand_scribble_over_the_shape_finishes_it(string file, string zoneName, int seed)

@@ -92,8 +92,7 @@ internal sealed class Lifecycle
     public void DestroyAll()
     {
         _pendingStart.Clear();
-        var all = _world.Roots.ToArray().SelectMany(r => r.SelfAndDescendants(includeInactive: true)).ToArray();
-        var ending = all.Where(g => !g.destroyed).ToArray();
+        var ending = _world.Roots.ToArray().SelectMany(r => r.SelfAndDescendants(includeInactive: true)).Where(g => !g.destroyed).ToArray();
         foreach (var g in ending)
             foreach (var b in g.components.OfType<Behaviour>().ToArray())
             {

@@ -60,6 +60,7 @@ public partial class Draw
 
     private void StopPainting()
     {
+        HideRemainder();
         if (drawProgress != null) StopRoutine(drawProgress);
         drawProgress = null;
         foreach (var s in _segments) s.Stop();

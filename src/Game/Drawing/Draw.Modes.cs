@@ -175,15 +175,20 @@ public partial class Draw
         yield return new WaitForSeconds(StartWaitSeconds);
         BeginStroke();
         var handPosition = FingerWorldPosition();
+        var wasPaused = false;
         while (true)
         {
             if (_pause)
             {
+                if (!wasPaused) ShowRemainderIfNearlyDone();
+                wasPaused = true;
                 handPosition = FingerWorldPosition();
                 targetPencil = pencil!.Position;
                 yield return null;
                 continue;
             }
+            if (wasPaused) HideRemainder();
+            wasPaused = false;
             yield return null;
             var f = FingerWorldPosition();
             targetPencil = ClampToZoneBox(targetPencil + (f - handPosition));
@@ -257,6 +262,7 @@ public partial class Draw
                 EffectManager.Instance?.SpawnMiniConfeti(at, at.X < 0);
                 break;
             case 6:
+                HideRemainder();
                 if (drawZone != null) drawZone.Enabled = false;
                 break;
             case 7:

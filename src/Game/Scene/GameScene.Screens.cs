@@ -122,10 +122,12 @@ public sealed partial class GameScene
         var ring = Ui.Image("Tap Ring", tutorial, Art("tap_ring"), Ui.Center, FlagCenterOnScreen + new Vector2(150, -170), new Vector2(160, 160));
         var pulse = ring.gameObject.AddComponent<PulseScale>();
         (pulse.from, pulse.to, pulse.seconds) = (0.8f, 1.15f, 0.6f);
+        ring.gameObject.AddComponent<PointAtNextZone>();
         var hand = Ui.Rect("Hand", tutorial, Ui.Center, FlagCenterOnScreen + new Vector2(150, -170), new Vector2(200, 250), new Vector2(0.49f, 0.96f));
         Ui.FillImage("Image", hand, Art("tutorial_hand"));
         var press = hand.gameObject.AddComponent<PulseScale>();
         (press.from, press.to, press.seconds) = (1f, 0.88f, 0.6f);
+        hand.gameObject.AddComponent<PointAtNextZone>();
         o.drawTutorialTxt = PromptPanel(tutorial, "Prompt", "");
         tutorial.gameObject.SetActive(false);
         o.tapHoldTutorialUI = tutorial.gameObject;

@@ -27,11 +27,11 @@ public sealed class FirebaseUtils : ComponentSingleton<FirebaseUtils>
     public bool IsInitialized => Volatile.Read(ref _initialize) == 1;
 
     /// <summary>
-    /// Whether an event may go out now: the scene's instance is ready and this is not the editor. Every
-    /// send obeys it, the events handed to the analytics client directly included. Main thread.
+    /// Whether an event may go out now: the scene's instance (found as <see cref="LogEventsAPI(object)"/>
+    /// finds it) is ready and this is not the editor. Every send obeys it, the events handed to the
+    /// analytics client directly included. Main thread.
     /// </summary>
-    public static bool IsReady =>
-        EngineHost.Current != null && SceneInstance.Get<FirebaseUtils>() is { IsInitialized: true } && !GameUtils.IsEditor();
+    public static bool IsReady => EngineHost.Current != null && !GameUtils.IsEditor() && Instance.IsInitialized;
 
     protected override void Start()
     {

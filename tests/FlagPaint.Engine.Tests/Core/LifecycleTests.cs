@@ -116,7 +116,10 @@ public sealed class LifecycleTests : IDisposable
         child.transform.SetParent(parent.transform);
         child.AddComponent<Probe>().Tag = "b";
         var dormant = new GameObject("dormant");
-        dormant.AddComponent<Probe>().Tag = "c";
+        var dormantProbe = dormant.AddComponent<Probe>();
+        dormantProbe.Tag = "c";
+        var device = new DisposableService();
+        _host.World.SetService(device);
         _host.Step();
         dormant.SetActive(false); // awoken, no longer enabled
         var neverActive = new GameObject("never");
@@ -129,6 +132,14 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal("a.Quit b.Quit a.OnDisable b.OnDisable a.OnDestroy b.OnDestroy c.OnDestroy", string.Join(' ', Calls));
         Assert.False(parent.IsAlive());
         Assert.False(dormant.IsAlive());
+        Assert.False(dormantProbe.IsAlive());
+        Assert.True(device.Disposed);
+    }
+
+    private sealed class DisposableService : IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
     }
 
     private sealed class StaticSubscriber : Behaviour

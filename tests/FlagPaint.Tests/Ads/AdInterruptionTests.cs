@@ -4,6 +4,7 @@ using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.Ads;
@@ -99,5 +100,29 @@ public sealed class AdInterruptionTests : ScreensTestBase
 
         Assert.Equal(6, group.ChildCount);
         Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(1f, group.GetChild(i).LocalScale.X, 3));
+    }
+
+    public static TheoryData<string> Boosters => new() { "show flag", "auto draw" };
+
+    [Theory]
+    [MemberData(nameof(Boosters))]
+    public void A_rewarded_booster_takes_effect_when_its_ad_closes_not_behind_it(string booster)
+    {
+        var scene = BuildScene();
+        scene.Loading.gameObject.SetActive(false);
+        AdsManager.Instance.Initialize();
+        StepSeconds(3);
+        Assert.True(AdsManager.Instance.IsRewardedVideoAvailable());
+        TinyLevel.Spawn(false, true);
+        Host.Step();
+        SetState(GameState.PLAYING);
+
+        AdManager.Instance!.ShowRewardAds(booster == "show flag" ? BoosterRewards.ShowFlag : BoosterRewards.AutoDraw);
+        StepSeconds(TestAdScreen.RewardedSeconds + 0.5);
+        Assert.True(TestAdScreen.Current!.RewardEarned);
+        Assert.Equal(GameState.PLAYING, GameManager.Instance!.GameState);
+
+        TestAdScreen.Current.Close();
+        Assert.Equal(booster == "show flag" ? GameState.PAUSE : GameState.HINT, GameManager.Instance.GameState);
     }
 }

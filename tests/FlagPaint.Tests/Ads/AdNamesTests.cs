@@ -1,5 +1,7 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
+using Vorlen.Services;
 
 namespace FlagPaint.Tests.Ads;
 
@@ -13,7 +15,7 @@ public sealed class AdNamesTests : AdsTestBase
     {
         {
             "interstitial shown", new[] { "t7dkaf", "rb2nqe" }, Array.Empty<string>(),
-            new[] { "ads_inter_load_success", "ads_inter_show", "ads_inter_show_done", "ads_inter_load_success" }
+            new[] { "ads_inter_load_success", "ads_inter_show", "ads_inter_show_done", "ads_inter_click", "ads_inter_load_success" }
         },
         {
             "interstitial load fails", Array.Empty<string>(), new[] { "ad_inter_load_fail" },
@@ -24,7 +26,7 @@ public sealed class AdNamesTests : AdsTestBase
             new[]
             {
                 "ads_rewarded_load_success", "ads_rewarded_start_show", "ads_rewarded_load_fail", "ads_rewarded_show_success",
-                "ads_rewarded_complete", "ads_rewarded_load_success",
+                "ads_rewarded_click", "ads_rewarded_complete", "ads_rewarded_load_success",
             }
         },
         {
@@ -35,7 +37,10 @@ public sealed class AdNamesTests : AdsTestBase
                 "ads_rewarded_load_success",
             }
         },
-        { "banner loads then fails", Array.Empty<string>(), Array.Empty<string>(), new[] { "ads_banner_load_success", "ads_banner_load_fail" } },
+        {
+            "banner loads then fails", Array.Empty<string>(), Array.Empty<string>(),
+            new[] { "ads_banner_load_success", "ads_banner_click", "ads_banner_load_fail" }
+        },
     };
 
     [Theory]
@@ -56,6 +61,7 @@ public sealed class AdNamesTests : AdsTestBase
                 UntilInterstitialReady();
                 Pacing.ShowInterAds();
                 Host.Step(2);
+                PressLearnMore();
                 CloseTestAd();
                 Seconds(1.5);
                 break;
@@ -69,13 +75,15 @@ public sealed class AdNamesTests : AdsTestBase
                 Host.Step(2);
                 if (TestAdScreen.Current != null)
                 {
+                    PressLearnMore();
                     Seconds(TestAdScreen.RewardedSeconds + 0.2);
                     CloseTestAd();
                 }
                 Seconds(1.5);
                 break;
             case "banner loads then fails":
-                Seconds(2.5); // loaded at 2 s; the show asks again
+                Seconds(2.5); // loaded at 2 s
+                Mediation.Banner!.gameObject.GetComponentInChildren<Button>()!.Press();
                 Mediation.LoadBanner(TestBannerPosition.Bottom);
                 Seconds(1.5);
                 break;
@@ -86,5 +94,36 @@ public sealed class AdNamesTests : AdsTestBase
         Assert.Equal(tokens, AttributionTokens);
         Assert.Equal(events, Events.Events.Select(e => e.Name).Where(n => n.StartsWith("ad", StringComparison.Ordinal)));
         Assert.Equal(logged, AdsLog.Names.Where(n => n.StartsWith(prefix, StringComparison.Ordinal)));
+    }
+
+    private static void PressLearnMore() =>
+        TestAdScreen.Current!.transform.Find("Learn More")!.gameObject.GetComponent<Button>()!.Press();
+
+    [Fact]
+    public void A_shown_banner_sends_its_ad_message_from_the_main_screen_with_the_level()
+    {
+        AtLevel(3);
+        BuildAds(start: false);
+        LevelPlay.adsCfg.showBannerAfterLoaded = true;
+        Facade.Initialize();
+        Seconds(2.5);
+        var message = Assert.Single(KitLog.Messages.OfType<AdLogMessage>());
+        Assert.Equal((AdType.Banner, "Main", 3), (message.type, message.adWhere, message.currentLevel));
+    }
+
+    [Fact]
+    public void An_app_open_ad_shown_on_return_sends_its_ad_message_and_a_new_one_loads_after_it_closes()
+    {
+        AtLevel(3);
+        BuildAds();
+        Seconds(1.5);
+        var loads = Second.AppOpenLoads;
+        Second.RaiseAppState(TestAppState.Foreground);
+        Assert.Equal(TestAdKind.AppOpen, TestAdScreen.Current?.Kind);
+        var message = Assert.Single(KitLog.Messages.OfType<AdLogMessage>());
+        Assert.Equal((AdType.AppOpen, "gameplay", 3), (message.type, message.adWhere, message.currentLevel));
+
+        TestAdScreen.Current!.Close();
+        Assert.Equal(loads + 1, Second.AppOpenLoads);
     }
 }

@@ -118,6 +118,22 @@ public sealed class ConsentTests : AdsTestBase
         Assert.Equal((1, 1f, false), (_passes, Time.TimeScale, Remembered));
     }
 
+    [Fact]
+    public void A_form_that_loads_after_its_time_out_is_not_shown()
+    {
+        var late = new LateFormService(_service);
+        _cmp.Service = late;
+        Run();
+        Until(() => late.Answer != null); // the form has loaded, but its answer is held back
+        Seconds(_cmp.FormTimeoutSeconds + 0.5);
+        Assert.Equal((1, 1f), (_passes, Time.TimeScale));
+
+        late.Answer!();
+        Host.Step(3);
+        Assert.Null(_service.OpenForm);
+        Assert.Equal((1, 1f), (_passes, Time.TimeScale));
+    }
+
     [Theory]
     [InlineData("unknown")]
     [InlineData("dismissal error")]
@@ -246,6 +262,18 @@ public sealed class ConsentTests : AdsTestBase
         CmpWrapper.Instance.Service = service;
         try { body(); }
         finally { CmpWrapper.Instance.Restart(); }
+    }
+
+    /// <summary>The desktop service, whose form-load answer waits until the test hands it on.</summary>
+    private sealed class LateFormService(IConsentService inner) : IConsentService
+    {
+        public volatile Action? Answer;
+
+        public void Update(ConsentRequestParameters parameters, Action<FormError?> onUpdated) => inner.Update(parameters, onUpdated);
+        public bool IsConsentFormAvailable() => inner.IsConsentFormAvailable();
+        public ConsentStatus ConsentStatus => inner.ConsentStatus;
+        public bool ConsentGiven => inner.ConsentGiven;
+        public void LoadForm(Action<IConsentForm?, FormError?> onLoaded) => inner.LoadForm((form, error) => Answer = () => onLoaded(form, error));
     }
 
     /// <summary>The desktop service, keeping the parameters of each information request.</summary>

@@ -50,12 +50,15 @@ public sealed class FacadeTests : AdsTestBase
     {
         Application.IsEditor = true;
         BuildAds();
+        UntilInterstitialReady(); // ads are ready, and still none is shown
+        Assert.True(Facade.IsRewardedVideoAvailable());
         bool? rewarded = null;
         var inter = 0;
 
         Facade.ShowInterstitial(() => inter++);
         Facade.ShowRewardedVideo(r => rewarded = r);
         Assert.Equal((1, (bool?)true), (inter, rewarded));
+        Host.Step(2);
         Assert.Null(TestAdScreen.Current);
         Assert.True(AdsManager.isOnShowAd);
 
@@ -80,6 +83,20 @@ public sealed class FacadeTests : AdsTestBase
         Facade.ShowInterstitial(() => Assert.Fail("nothing was shown"), () => notShown++);
         Assert.Equal(1, notShown);
         Assert.False(AdsManager.isOnShowAd);
+    }
+
+    [Fact]
+    public void A_rewarded_request_no_network_can_serve_runs_nothing_and_reports_no_failure()
+    {
+        BuildAds();
+        Assert.False(Facade.IsRewardedVideoAvailable()); // none has loaded yet
+        var granted = 0;
+        Pacing.ShowRewardAds(() => granted++);
+        Seconds(1);
+        Assert.Equal(0, granted);
+        Assert.False(AdsManager.isOnShowAd);
+        Assert.DoesNotContain(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
+        Assert.Equal((1, 0), (Tracked(AdjustEventConstance.REWARDED_SHOW), Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
     }
 
     [Fact]
@@ -167,9 +184,10 @@ public sealed class FacadeTests : AdsTestBase
         var granted = 0;
 
         Pacing.ShowRewardAds(() => granted++);
+        var failed = how == "throws";
+        if (failed) Assert.False(AdsManager.isOnShowAd, "nothing is on screen after a show that threw");
         Seconds(AdsManager.Instance.timeOffsetAdShown + 0.1);
 
-        var failed = how == "throws";
         Assert.Equal(failed ? 0 : 1, granted);
         Assert.Equal(failed ? 1 : 0, Events.Events.Count(e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL));
         Assert.Equal(1, Tracked(AdjustEventConstance.REWARDED_DISPLAYED));

@@ -9,6 +9,7 @@ public sealed class NetworkTests : AdsTestBase
     [InlineData("android", true, "3b7f91ae")]
     [InlineData("android", false, "prod-key")]
     [InlineData("ios", true, "c2e07b69")]
+    [InlineData("ios", false, "prod-ios-key")]
     [InlineData("web", true, "not-supported")]
     public void The_mediation_network_starts_with_the_key_of_the_platform(string platform, bool useTestId, string key)
     {
@@ -16,6 +17,7 @@ public sealed class NetworkTests : AdsTestBase
         BuildAds(start: false);
         LevelPlay.adsCfg.useTestId = useTestId;
         LevelPlay.adsCfg.androidUnitId = "prod-key";
+        LevelPlay.adsCfg.iOSUnitId = "prod-ios-key";
         Facade.Initialize();
         Assert.Equal(key, Mediation.AppKey);
     }
@@ -262,6 +264,27 @@ public sealed class NetworkTests : AdsTestBase
         Assert.True(card.gameObject.ActiveSelf);
         Assert.Equal("Paint more", card.adHeadlineTxt.text);
         Assert.Contains(ad.RegisteredViews, v => v.Role == "headline");
+    }
+
+    [Fact]
+    public void The_cards_button_is_registered_as_a_call_to_action_after_every_view()
+    {
+        AtLevel(2);
+        BuildAds();
+        var card = new GameObject("Card").AddComponent<NativeAdView>();
+        GameObject View(string name) => new(name);
+        card.adIconIm = View("Icon").AddComponent<RawImage>();
+        card.adChoicesIm = View("Choices").AddComponent<RawImage>();
+        card.adHeadlineTxt = View("Headline").AddComponent<Text>();
+        card.adCallToActionTxt = View("Cta").AddComponent<Text>();
+        card.adAdvertiserTxt = View("Advertiser").AddComponent<Text>();
+        card.buttonAction = View("Button");
+        var ad = new TestNativeAd();
+
+        card.ShowViews(ad);
+
+        Assert.Equal(new[] { ("icon", "Icon"), ("adchoices", "Choices"), ("headline", "Headline"), ("cta", "Cta"), ("advertiser", "Advertiser"), ("cta", "Button") },
+            ad.RegisteredViews.Select(v => (v.Role, v.View.Name)));
     }
 }
 

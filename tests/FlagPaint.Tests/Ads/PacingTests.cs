@@ -65,6 +65,28 @@ public sealed class PacingTests : AdsTestBase
     }
 
     [Fact]
+    public void The_event_bus_key_asks_for_an_interstitial()
+    {
+        Ready();
+        Observer.Notify(ObserverKey.COMPLETE_ACTION_ACTIVE_ADS, null);
+        Host.Step();
+        Assert.Equal(TestAdKind.Interstitial, TestAdScreen.Current?.Kind);
+    }
+
+    [Fact]
+    public void A_disabled_pacing_no_longer_hears_the_steps_and_leaves_the_others_listening()
+    {
+        PrepareBreak(new[] { (Item.UNDO, 1) });
+        var heard = 0;
+        LevelManager.onCompleteDrawAction += () => heard++;
+        Pacing.Enabled = false;
+        LevelManager.onCompleteDrawAction();
+        Host.Step(2);
+        Assert.False(Pacing.IsShowAdsBreak);
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
     public void No_ad_break_while_it_is_switched_off()
     {
         Ready();
@@ -194,8 +216,7 @@ public sealed class PacingTests : AdsTestBase
         Ready();
         if (emptyTable) SOContainerWith(Array.Empty<(Item, int)>());
         Seconds(BreakGap + 1);
-        Pacing.CheckAndShowAdBreak();
-        Pacing.CheckAndShowAdBreak();
+        for (var i = 0; i < 3; i++) Pacing.CheckAndShowAdBreak();
         Assert.False(Pacing.IsShowAdsBreak);
         Assert.Single(LinesAt(LogLevel.Error), l => l.Contains("reward table", StringComparison.Ordinal));
     }
@@ -298,6 +319,8 @@ public sealed class PacingTests : AdsTestBase
         Host.Step(2);
 
         Assert.Equal(0, granted);
+        Seconds(AdsManager.Instance.timeOffsetAdShown);
+        Assert.False(AdsManager.isOnShowAd);
         Assert.Equal(failures, Events.Events.Count(e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL));
         Assert.Equal((1, failures), (Tracked(AdjustEventConstance.REWARDED_SHOW), Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
     }
@@ -318,6 +341,8 @@ public sealed class PacingTests : AdsTestBase
         Host.Step(2);
         Assert.Equal((1, 1), (granted, Tracked(AdjustEventConstance.REWARDED_DISPLAYED)));
         Assert.DoesNotContain(Events.Events, e => e.Name == FirebaseEventConstance.Name.ADS_REWARD_SHOW_FAIL);
+        Seconds(AdsManager.Instance.timeOffsetAdShown);
+        Assert.False(AdsManager.isOnShowAd, "the closed ad holds app-open ads back for good");
     }
 
     [Fact]

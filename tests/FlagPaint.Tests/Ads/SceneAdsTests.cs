@@ -31,8 +31,13 @@ public sealed class SceneAdsTests : ScreensTestBase
         StepSeconds(92);
         SetState(GameState.PLAYING);
         AdManager.Instance!.CheckAndShowAdBreak();
+        Host.Step(3);
+        var popup = World.Current.FindObjectOfType<AdBreakPopup>() ?? throw new Xunit.Sdk.XunitException("no ad break popup");
+        // Its panel scales in over half a second.
+        Assert.InRange(popup.mainUI!.LocalScale.X, 0.01f, 0.9f);
         StepSeconds(0.6);
-        return World.Current.FindObjectOfType<AdBreakPopup>() ?? throw new Xunit.Sdk.XunitException("no ad break popup");
+        Assert.Equal(1f, popup.mainUI.LocalScale.X, 3);
+        return popup;
     }
 
     [Fact]

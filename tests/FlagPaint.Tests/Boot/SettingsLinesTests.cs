@@ -37,6 +37,19 @@ public sealed class SettingsLinesTests : ServicesTestBase
         Assert.Contains(used, line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("kit_warehouse_url=https://example.org/in")]
+    [InlineData("kit_gateway_url=http://127.0.0.1:9/ab")]
+    [InlineData("kit_gateway_url=")]
+    [InlineData("version=2.10.3")]
+    public void A_setting_the_run_can_use_says_nothing(string pair)
+    {
+        var options = CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=", "--set", pair });
+        GameBoot.Configure(options, GameBoot.LoadSettings(options), Host.World);
+
+        Assert.DoesNotContain(Lines, l => l.Text.Contains(pair.Split('=')[0], StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Only_keys_of_the_settings_file_are_overridden_and_a_bad_version_is_not_kept()
     {

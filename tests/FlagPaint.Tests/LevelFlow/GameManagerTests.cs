@@ -323,6 +323,21 @@ public class GameManagerTests : LevelTestBase
     }
 
     [Fact]
+    public void After_a_fallback_level_the_map_goes_on_from_the_saved_level()
+    {
+        FailingKeys.Add(KeyOf(2));
+        StartNormal(1, Catalogue3.Append(LevelPlan.LinesThenColours("Brazil", 1, 1)).ToArray());
+        PlayToEnd();
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: "France" }, 5, "the fallback level");
+        PlayToEnd();
+        Assert.Equal(3, SessionPref.GetCurrentLevel());
+        Game.NextLevel();
+        StepUntil(() => Game.CurrentLevelManager is { CountryName: not "France" }, 5, "the level after the saved one");
+        Assert.Equal("Brazil", Level.CountryName);
+    }
+
+    [Fact]
     public void The_play_clock_runs_on_real_time_whatever_the_time_scale()
     {
         StartNormal(0, Catalogue3);
@@ -400,8 +415,16 @@ public class GameManagerTests : LevelTestBase
         SessionPref.RemoveFirstOpen();
         BuildScene(Catalogue3);
         Overlay.gameplayUI!.SetActive(false);
-        StepUntil(() => Game.CurrentLevelManager != null, 5, "the level");
+        var loadingGo = new GameObject("Loading UI");
+        loadingGo.AddComponent<LoadingController>();
+        Game.loadingUI = loadingGo;
+        // The bar fills at its own pace; the level waits for its end.
+        Host.StepSeconds(1);
+        Assert.Null(Game.CurrentLevelManager);
+        Assert.True(loadingGo.ActiveSelf);
+        StepUntil(() => Game.CurrentLevelManager != null, 20, "the level");
         Assert.True(Overlay.gameplayUI.ActiveSelf);
+        Assert.False(loadingGo.ActiveSelf);
     }
 
     [Fact]
@@ -409,6 +432,7 @@ public class GameManagerTests : LevelTestBase
     {
         StartNormal(0, Catalogue3);
         var map = new GameObject("map").AddComponent<WorldMapController>();
+        map.gameObject.SetActive(false);
         Game.worldMapController = map;
         PlayToEnd();
         Game.NextLevel();
@@ -420,6 +444,9 @@ public class GameManagerTests : LevelTestBase
         StepUntil(() => Game.CurrentLevelManager is { CountryName: "Japan" }, 5, "Japan");
         Assert.False(map.gameObject.ActiveSelf);
         Assert.True(Cam.gameObject.ActiveSelf);
+        // The palette holds the new level's buttons only.
+        Host.Step(2);
+        Assert.Equal(Level.ColorOption.Count, Buttons.Count());
     }
 
     [Fact]

@@ -198,7 +198,7 @@ public class LevelFlowTests : LevelTestBase
         Assert.Equal(0, Game.SecondPlayTime);
 
         Assert.False(level._frame!.gameObject.ActiveSelf);
-        Assert.True(level._winFlag!.gameObject.ActiveSelf);
+        Assert.True(level._winFlag!.gameObject.ActiveInHierarchy);
         // Nothing of the still flag (zones, outline) shows around the waving cloth.
         var still = level.transform.Find("Gameplay/frame0")!.gameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true);
         Assert.NotEmpty(still);

@@ -98,20 +98,85 @@ public class TouchAndStepTests : LevelTestBase
     {
         var level = Start(Line, Colour(1));
         var flag = level.hintFlagParentTf!;
+        var gameplay = level.gameplayUI!;
+        // Index 3: the flag grows for 0.5 s, stands until 1.0 s, shrinks until 1.5 s; then the interface comes in.
         Host.StepSeconds(0.25);
         Assert.InRange(flag.LocalScale.X, 0.1f, 1.9f);
-        Host.StepSeconds(0.35);
+        Assert.Equal(Vector3.Zero, gameplay.LocalScale);
+        Host.StepSeconds(0.5);
         Assert.Equal(2f, flag.LocalScale.X, 3);
+        Assert.Equal(Vector3.Zero, gameplay.LocalScale);
+        Host.StepSeconds(0.5);
+        Assert.InRange(flag.LocalScale.X, 0.1f, 1.9f);
 
         WaitPlaying();
         var pencil = level.Pencil;
         var zone = level.Draws[0].DrawTarget!;
         Assert.True(pencil.gameObject.ActiveSelf);
         Assert.True(pencil.LocalScale.X < 0.5f, $"the pencil starts small ({pencil.LocalScale.X})");
-        Assert.NotEqual(zone.GetFirstPoint(), pencil.LocalPosition);
+        // It rises from below the screen to the zone.
+        Assert.True(pencil.Position.Y < -Cam.OrthographicSize, $"the pencil starts at {pencil.Position}");
         Host.StepSeconds(0.3);
         Assert.Equal(2f, pencil.LocalScale.X, 3);
         Assert.Equal(zone.GetFirstPoint(), pencil.LocalPosition);
+    }
+
+    [Fact]
+    public void A_press_while_the_pencil_shrinks_away_into_a_colour_step_paints_nothing()
+    {
+        var level = Start(Line, Colour(1));
+        PlayStep();
+        Assert.Equal(1, level.CurrentIndexDraw);
+        Assert.True(level.Pencil.gameObject.ActiveSelf);
+        Panel.OnTouchDownPanel();
+        Host.StepSeconds(0.6);
+        Assert.False(level.Draws[1].DrawTarget!.Painting);
+    }
+
+    [Fact]
+    public void The_auto_draw_over_a_half_painted_zone_takes_over_with_its_own_brush()
+    {
+        var level = Start(Line, Colour(1));
+        var zone = level.Draws[0].DrawTarget!;
+        WaitPencil(level);
+        Panel.OnTouchDownPanel();
+        StepUntil(() => zone.Painting, 5, "painting");
+        Host.Step(10);
+        Panel.OnTouchUpPanel();
+
+        Game.GameState = GameState.HINT;
+        level.ActiveHint();
+        Host.Step(5);
+        Assert.Equal(10, zone.maxRadius);
+        StepUntil(() => level.CurrentIndexDraw == 1, 30, "the auto-draw");
+    }
+
+    [Fact]
+    public void A_line_zone_auto_drawn_under_its_prompt_gives_way_to_the_colour_prompt()
+    {
+        var level = Start(Line, Colour(1));
+        WaitPencil(level);
+        Assert.True(Overlay.IsActiveDrawTutorial());
+        Game.GameState = GameState.HINT;
+        level.ActiveHint();
+        StepUntil(() => level.CurrentIndexDraw == 1, 30, "the auto-draw");
+        Assert.False(Overlay.IsActiveDrawTutorial());
+        Assert.True(Overlay.IsActiveChooseColorTutorial());
+    }
+
+    [Fact]
+    public void The_show_flag_booster_after_a_pick_asks_for_the_colour_again_without_the_drag_prompt()
+    {
+        var level = Start(Colour(1), Colour(0));
+        WaitPlaying();
+        Pick(2);
+        Assert.True(Overlay.IsActiveDrawTutorial());
+        Game.GameState = GameState.PAUSE;
+        level.ActiveHintFlag();
+        WaitPlaying();
+        Assert.True(Overlay.IsActiveChooseColorTutorial());
+        Assert.False(Overlay.IsActiveDrawTutorial());
+        Assert.True(Panel.colorGroup!.gameObject.ActiveSelf);
     }
 
     [Theory]
@@ -149,6 +214,8 @@ public class TouchAndStepTests : LevelTestBase
         var level = Start(Line, Line, Colour(0));
         WaitPencil(level);
         Assert.True(Overlay.IsActiveDrawTutorial());
+        // The finger is held for real: the level reads the pointer, not only the panel's event.
+        Host.PointerDown(new Vector2(540, 960));
         Panel.OnTouchDownPanel();
         Assert.False(Overlay.IsActiveDrawTutorial());
         StepUntil(() => level.CurrentIndexDraw == 1, 30, "the first line zone");
@@ -156,6 +223,9 @@ public class TouchAndStepTests : LevelTestBase
         Assert.False(Overlay.IsActiveDrawTutorial());
         Assert.False(Overlay.IsActiveChooseColorTutorial());
         Assert.False(Panel.colorGroup!.gameObject.ActiveSelf);
+        // The pencil stops its drawing wobble as it leaves the finished zone.
+        Assert.False(level.Pencil.GetComponent<PencilController>()!._animator!.Enabled);
+        Host.PointerUp();
         Panel.OnTouchUpPanel();
         var next = level.Draws[1].DrawTarget!;
         Assert.True(level.Pencil.gameObject.ActiveSelf);

@@ -22,6 +22,18 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_passed_check_answers_true_once_and_logs_no_error()
+    {
+        var answers = new List<bool>();
+        FirebaseUtils.Instance.onInitialized += answers.Add;
+        StepUntil(() => answers.Count > 0, "the dependency check");
+        Host.Step(3);
+
+        Assert.Equal(new[] { true }, answers);
+        Assert.Empty(LinesAt(LogLevel.Error));
+    }
+
+    [Fact]
     public void After_a_failed_check_every_event_of_the_run_is_dropped_with_one_error()
     {
         var firebase = StartedFirebase(available: false);
@@ -74,7 +86,7 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
         Assert.Equal(new[] { true }, late);
     }
 
-    public enum Readiness { BeforeTheAnswer, Failed, Editor, Ready }
+    public enum Readiness { BeforeTheAnswer, Failed, Editor, Ready, ReadyInTheScene }
 
     // The events the level flow and the ad layer hand to the analytics client directly.
     [Theory]
@@ -82,6 +94,7 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
     [InlineData(Readiness.Failed, false)]
     [InlineData(Readiness.Editor, false)]
     [InlineData(Readiness.Ready, true)]
+    [InlineData(Readiness.ReadyInTheScene, true)]   // put in the scene as the game does, never asked for by name
     public void Direct_events_obey_the_same_readiness_as_every_other_event(Readiness readiness, bool sent)
     {
         switch (readiness)
@@ -99,6 +112,10 @@ public sealed class FirebaseUtilsTests : ServicesTestBase
                 break;
             case Readiness.Ready:
                 StartedFirebase();
+                break;
+            case Readiness.ReadyInTheScene:
+                var inScene = new GameObject("Firebase").AddComponent<FirebaseUtils>();
+                StepUntil(() => inScene.IsInitialized, "readiness");
                 break;
         }
 

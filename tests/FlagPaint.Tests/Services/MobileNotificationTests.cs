@@ -138,6 +138,18 @@ public sealed class MobileNotificationTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_start_registers_the_channel_and_a_removed_component_asks_nothing_after_a_win()
+    {
+        for (var i = 0; i < 3; i++) SessionPref.SetNextLevel();
+        var n = Started();
+        Assert.Equal(new[] { MobileNotification.CHANNEL_ID }, PlatformServices.Notifications.Channels.Select(c => c.Id));
+
+        EngineObject.DestroyImmediate(n.gameObject);
+        Observer.Notify(ObserverKey.COMPLETE_LEVEL, null);
+        Assert.Empty(_asked);
+    }
+
+    [Fact]
     public void A_second_component_removes_itself_and_a_win_asks_once()
     {
         for (var i = 0; i < 3; i++) SessionPref.SetNextLevel();

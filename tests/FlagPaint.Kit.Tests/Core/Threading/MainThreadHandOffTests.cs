@@ -39,6 +39,16 @@ public sealed class MainThreadHandOffTests : IDisposable
     }
 
     [Fact]
+    public void Hooks_run_twice_still_take_one_action_a_frame()
+    {
+        AttachHooks();
+        AttachHooks();
+        var actions = new[] { Recording("a"), Recording("b") };
+        Bounded.OnOtherThread(() => { foreach (var a in actions) a.Invoke(); });
+        Assert.Equal(["a", "ab"], RanAfterEachFrame(2));
+    }
+
+    [Fact]
     public void A_cancelled_queued_action_leaves_the_queue_and_a_copy_left_behind_never_runs()
     {
         AttachHooks();

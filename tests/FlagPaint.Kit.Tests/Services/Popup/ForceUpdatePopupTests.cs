@@ -74,15 +74,16 @@ public sealed class ForceUpdatePopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData("French (France)", "Une nouvelle version est disponible", "Mettre à jour")]
-    [InlineData("English (United States)", "A new version is available", "Update")]
-    [InlineData("Klingon", "A new version is available", "Update")]
-    public void The_texts_follow_the_system_language_and_stay_the_templates_without_a_row(string language, string title, string update)
+    [InlineData("French (France)", "Une nouvelle version est disponible", "Mettre à jour", "Plus tard")]
+    [InlineData("German (Germany)", "Eine neue Version ist verfügbar", "Aktualisieren", "Später")]
+    [InlineData("English (United States)", "A new version is available", "Update", "Later")]
+    [InlineData("Klingon", "A new version is available", "Update", "Later")]
+    public void The_texts_follow_the_system_language_and_stay_the_templates_without_a_row(string language, string title, string update, string later)
     {
         Application.SystemLanguage = language;
         var popup = Show("1.0.0", min: "2.0")!;
         Assert.Equal(title, popup.textTitle!.text);
-        Assert.Equal(update, popup.textUpdate1!.text);
+        Assert.Equal((update, update, later), (popup.textUpdate1!.text, popup.textUpdate!.text, popup.textCancel!.text));
     }
 
     [Theory]

@@ -74,6 +74,7 @@ public sealed class RetentionTests : IDisposable
         var days = Queued("v_sdk_retention_data").Select(m => (int)m["day"]!).ToArray();
         Assert.Equal(expectedDays, days);
         Assert.Equal(days[^1], RetentionCheckService.Retention);
+        Assert.Equal(VTime.LocalNow(), VDataPool.Instance.GetOrDefault<DateTime?>(RetentionCheckService.LatestLoginDateKey, null));
     }
 
     [Fact]
@@ -121,5 +122,16 @@ public sealed class RetentionTests : IDisposable
         var saved = VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
         var session = Assert.Single(saved!, e => e.@event == "v_sdk_session_data");
         Assert.Equal(95, (int)JsonNode.Parse(session.data!)!["sessionTime"]!);
+    }
+
+    [Fact]
+    public void A_second_start_of_the_services_in_a_run_reports_each_stop_once()
+    {
+        PlayTimeCheckService.Init();
+        PlayTimeCheckService.Init();
+        _run.Host.Advance(TimeSpan.FromSeconds(20));
+        _run.Stop();
+        var saved = VDataPool.Instance.GetOrDefault<List<DataWrapper>?>(LogSendService.CachedRequestList, null);
+        Assert.Single(saved!, e => e.@event == "v_sdk_session_data");
     }
 }
