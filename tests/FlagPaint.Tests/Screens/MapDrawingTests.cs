@@ -46,6 +46,24 @@ public sealed class MapDrawingTests : ScreensTestBase
         Assert.Equal(drawn, shape.Enabled);
     }
 
+    // Full detail from 64 pixels per map unit up; below, the finest simplified outline the zoom still
+    // draws within half a pixel.
+    [Theory]
+    [InlineData(200f, 0)]
+    [InlineData(64f, 0)]
+    [InlineData(63.9f, 1)]
+    [InlineData(32f, 1)]
+    [InlineData(31.9f, 2)]
+    [InlineData(16f, 2)]
+    [InlineData(15.9f, 3)]
+    [InlineData(1f, 3)]
+    public void An_outline_is_drawn_at_the_detail_its_zoom_can_show(float pixelsPerUnit, int level)
+    {
+        Assert.Equal(level, OutlineDetail.LevelFor(pixelsPerUnit));
+        // Each simplified outline strays at most half a pixel at the zoom it is made for.
+        if (level > 0) Assert.Equal(0.5f, OutlineDetail.ToleranceOf(level - 1) * OutlineDetail.LevelPixelsPerUnit[level - 1], 1e-6f);
+    }
+
     [Fact]
     public void A_flag_at_half_size_is_half_as_wide_and_high_each_pixel_the_mean_of_its_four()
     {
