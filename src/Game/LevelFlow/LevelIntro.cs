@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Widgets;
 using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;

@@ -1,3 +1,4 @@
+using FlagPaint.Drawing.Effects;
 using System.Collections;
 using FlagPaint.Drawing;
 

@@ -1,6 +1,7 @@
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;

@@ -1,3 +1,5 @@
+using FlagPaint.Screens.Map;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;

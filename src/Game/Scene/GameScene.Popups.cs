@@ -1,5 +1,8 @@
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
+using FlagPaint.Screens.Popups;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;

@@ -1,4 +1,5 @@
 using FlagPaint.Drawing;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
 using FlagPaint.Services;

@@ -1,7 +1,9 @@
 using FlagPaint.Ads;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
 using FlagPaint.Services;

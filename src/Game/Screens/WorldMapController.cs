@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Map;
 using FlagPaint.Screens.Overlay;
 using System.Collections;
 using System.Globalization;

@@ -1,3 +1,4 @@
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
@@ -319,10 +320,10 @@ public class LevelFlowTests : LevelTestBase
         Level.OnTouchDownPanel();
         Host.Step(30);
         Assert.True(zone.Painting);
-        Assert.True(Level.Pencil.GetComponent<FlagPaint.Drawing.PencilController>()!._animator!.Enabled);
+        Assert.True(Level.Pencil.GetComponent<FlagPaint.Drawing.Effects.PencilController>()!._animator!.Enabled);
         Level.OnTouchUpPanel();
         Assert.True(zone.Pause);
-        Assert.False(Level.Pencil.GetComponent<FlagPaint.Drawing.PencilController>()!._animator!.Enabled);
+        Assert.False(Level.Pencil.GetComponent<FlagPaint.Drawing.Effects.PencilController>()!._animator!.Enabled);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using FlagPaint.LevelFormat;
+using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

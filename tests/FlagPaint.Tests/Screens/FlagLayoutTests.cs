@@ -1,5 +1,6 @@
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

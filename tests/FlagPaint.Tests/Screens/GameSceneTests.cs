@@ -1,3 +1,4 @@
+using FlagPaint.Screens.Popups;
 using System.Reflection;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;

@@ -1,5 +1,6 @@
 using FlagPaint.Foundation;
 using FlagPaint.Scene;
+using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

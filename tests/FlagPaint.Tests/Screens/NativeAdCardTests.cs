@@ -1,5 +1,6 @@
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Screens.Popups;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

@@ -1,8 +1,11 @@
 using FlagPaint.Ads;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.Scene;
+using FlagPaint.Screens.Popups;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 using Vorlen.Services;
 

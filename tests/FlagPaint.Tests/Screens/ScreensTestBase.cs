@@ -2,6 +2,7 @@ using FlagPaint.Ads;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
+using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
 using FlagPaint.Tests.Foundation;
 

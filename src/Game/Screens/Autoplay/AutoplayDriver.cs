@@ -1,4 +1,5 @@
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Popups;
 using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;

@@ -4,7 +4,7 @@ using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Popups;
 
 /// <summary>
 /// The lose popup: no buttons. It pops in with the lose sound, waits 2 s, shrinks away, and then

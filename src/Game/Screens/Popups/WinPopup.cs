@@ -1,4 +1,6 @@
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
@@ -6,7 +8,7 @@ using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Popups;
 
 /// <summary>
 /// The win popup in two stages: a tick pops in and out, then the result view with confetti, the win

@@ -1,6 +1,7 @@
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Threading;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Analytics;
 
 namespace Vorlen.Services.Retention;

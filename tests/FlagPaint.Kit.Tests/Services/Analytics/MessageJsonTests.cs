@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 

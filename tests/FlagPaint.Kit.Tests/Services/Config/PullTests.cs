@@ -3,6 +3,7 @@ using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Init;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
 using Vorlen.Services.Config;
