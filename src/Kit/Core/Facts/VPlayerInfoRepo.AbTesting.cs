@@ -2,7 +2,7 @@ using Vorlen.Services.Config;
 
 namespace Vorlen.Core.Facts;
 
-// The player's A/B facts come from the configuration pull, so they live beside it.
+// The player's A/B facts, read from the configuration pull's last good reply.
 public static partial class VPlayerInfoRepo
 {
     /// <summary>The running campaign of the last good A/B reply; "" when none.</summary>
