@@ -1,7 +1,7 @@
+using FlagPaint.Autoplay;
 using System.Runtime.CompilerServices;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Autoplay;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;

@@ -1,7 +1,7 @@
 using FlagPaint.Ads;
+using FlagPaint.Autoplay;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
-using FlagPaint.Screens.Autoplay;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,7 +1,7 @@
+using FlagPaint.Autoplay;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Autoplay;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens.Autoplay;
+namespace FlagPaint.Autoplay;
 
 /// <summary>A pointer that code moves and presses; the frame loop reads it as it reads the mouse.</summary>
 public sealed class ScriptedPointer

@@ -1,5 +1,3 @@
-using FlagPaint.Screens.Overlay;
-using FlagPaint.Screens.Popups;
 using System.Collections;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
@@ -7,8 +5,11 @@ using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Platform.Consent;
 using FlagPaint.Platform.Services;
+using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Popups;
 
-namespace FlagPaint.Screens.Autoplay;
+namespace FlagPaint.Autoplay;
 
 /// <summary>
 /// Plays the game as a person would, through the pointer only: it holds the drawing panel on line
