@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Mathx;
+namespace FlagPaint.Engine.Primitives;
 
 /// <summary>Axis-aligned rectangle: X, Y is the minimum corner.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

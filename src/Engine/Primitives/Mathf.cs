@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Mathx;
+namespace FlagPaint.Engine.Primitives;
 
 /// <summary>Small float helpers in the manner game code expects.</summary>
 public static class Mathf

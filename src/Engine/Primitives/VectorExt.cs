@@ -1,4 +1,4 @@
-namespace FlagPaint.Engine.Mathx;
+namespace FlagPaint.Engine.Primitives;
 
 /// <summary>Vector helpers: z-axis rotation in degrees and 2D conversions.</summary>
 public static class VectorExt
