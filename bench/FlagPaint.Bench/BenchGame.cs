@@ -1,4 +1,5 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Security;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using FlagPaint.Foundation.Analytics;
 using FlagPaint.Foundation;
 using Vorlen.Core.Files;
 using Vorlen.Services;

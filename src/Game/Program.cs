@@ -1,6 +1,7 @@
 using FlagPaint.Autoplay;
 using FlagPaint.Demo;
 using FlagPaint.Engine.Raylib;
+using FlagPaint.Foundation.Analytics;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;

@@ -1,3 +1,6 @@
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using Vorlen.Services;
 using FlagPaint.Foundation;
 

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Persistence;
 using System.Collections;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Singletons;
 using System.Collections;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;

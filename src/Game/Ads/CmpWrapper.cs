@@ -1,3 +1,5 @@
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Consent;
 using FlagPaint.Services;

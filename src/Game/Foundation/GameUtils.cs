@@ -1,3 +1,5 @@
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
 using System.Globalization;
 using System.Text.Json;
 using Vorlen.Services;

@@ -1,3 +1,5 @@
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using System.Collections;
 using FlagPaint.Foundation;
 using FlagPaint.Screens;

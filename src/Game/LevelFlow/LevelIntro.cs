@@ -1,7 +1,7 @@
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens.Widgets;
 using System.Collections;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
 using FlagPaint.Screens;
 
 namespace FlagPaint.LevelFlow;

@@ -1,7 +1,8 @@
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
 using FlagPaint.Screens;
 
 namespace FlagPaint.LevelFlow;

@@ -1,3 +1,6 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Foundation;
 using FlagPaint.Services;
 using Vorlen.Services;

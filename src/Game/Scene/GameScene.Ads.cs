@@ -1,4 +1,7 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Records;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Screens.Widgets;

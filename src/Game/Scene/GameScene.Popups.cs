@@ -1,6 +1,6 @@
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Screens.Popups;
 using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;

@@ -1,7 +1,10 @@
 using FlagPaint.Ads;
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;

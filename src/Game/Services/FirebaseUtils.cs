@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Singletons;
 using System.Globalization;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Persistence;
 using System.Globalization;
 using FlagPaint.Foundation;
 

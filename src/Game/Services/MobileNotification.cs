@@ -1,3 +1,6 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 

@@ -1,4 +1,7 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Security;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 

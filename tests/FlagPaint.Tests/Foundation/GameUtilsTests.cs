@@ -1,3 +1,6 @@
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using FlagPaint.Foundation;
 using Vorlen.Services;
 

@@ -1,3 +1,6 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Services;

@@ -1,6 +1,8 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using System.Globalization;
 using System.Text.Json;
-using FlagPaint.Foundation;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,4 +1,9 @@
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Records;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;

@@ -1,6 +1,8 @@
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 

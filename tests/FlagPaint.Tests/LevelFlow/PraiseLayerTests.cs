@@ -1,6 +1,6 @@
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;

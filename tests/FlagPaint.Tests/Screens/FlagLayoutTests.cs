@@ -1,4 +1,3 @@
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;

@@ -1,7 +1,7 @@
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Screens.Popups;
 using System.Reflection;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens;

@@ -1,5 +1,5 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Screens.Popups;
 using FlagPaint.Screens;
 

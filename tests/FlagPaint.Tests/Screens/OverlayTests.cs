@@ -1,6 +1,6 @@
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens.Overlay;
 using System.Globalization;
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;

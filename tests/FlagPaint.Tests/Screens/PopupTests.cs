@@ -1,8 +1,9 @@
 using FlagPaint.Ads;
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Platform.Ads;
-using FlagPaint.Foundation;
 using FlagPaint.Scene;
 using FlagPaint.Screens.Popups;
 using FlagPaint.Screens.Widgets;

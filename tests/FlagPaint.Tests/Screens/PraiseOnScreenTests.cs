@@ -1,6 +1,5 @@
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
 using FlagPaint.Scene;
 
 namespace FlagPaint.Tests.Screens;

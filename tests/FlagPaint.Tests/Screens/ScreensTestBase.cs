@@ -1,4 +1,6 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;

@@ -1,7 +1,7 @@
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens.Overlay;
 using System.Globalization;
-using FlagPaint.Foundation;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;

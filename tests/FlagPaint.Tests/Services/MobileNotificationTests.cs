@@ -1,3 +1,5 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;

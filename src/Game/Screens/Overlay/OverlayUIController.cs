@@ -1,5 +1,6 @@
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Singletons;
 using System.Globalization;
-using FlagPaint.Foundation;
 
 namespace FlagPaint.Screens.Overlay;
 

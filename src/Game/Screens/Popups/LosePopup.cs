@@ -1,3 +1,5 @@
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Foundation;

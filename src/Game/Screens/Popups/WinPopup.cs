@@ -1,4 +1,6 @@
 using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Screens.Overlay;
 using FlagPaint.Screens.Widgets;
 using System.Collections;
