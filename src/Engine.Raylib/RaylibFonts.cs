@@ -45,6 +45,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         foreach (var size in sizes)
         {
             var step = StepFor(size);
+            // The pool, not the host's scheduler: Get blocks on this work, which a held scheduler would never run.
             _ahead.GetOrAdd((font.Path, step), _ => Task.Run(() => Rasterise(path, step)));
         }
     }

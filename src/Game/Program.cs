@@ -46,20 +46,22 @@ public static class Program
     private static int Run(CommandLine options)
     {
         // The loading screen's art decodes on the pool while the settings are read and the window opens.
-        var firstScreen = options.Demo ? Task.CompletedTask : GameScene.PrepareLoadingScreen();
+        // One scheduler for the run's background work, made before the host so the art starts at once.
+        var work = WorkScheduler.ThreadPool();
+        var firstScreen = options.Demo ? Task.CompletedTask : GameScene.PrepareLoadingScreen(work);
         var settings = GameBoot.LoadSettings(options);
         var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
         var pointer = new ScriptedPointer();
         var raylib = new RaylibBackend(width, height);
         IBackend window = raylib;
         if (options.Autoplay) window = new ScriptedPointerBackend(window, pointer);
-        using var host = new EngineHost(window);
+        using var host = new EngineHost(window, work);
         // From here a shutdown, a logout or Ctrl+C quits as closing the window does: everything is saved.
         using var signals = QuitSignals.Register(host.Quit);
         // Opening the window is the longest step before the first frame, and none of the boot draws: the data
         // folder, the preference store, the services and the kit's first facts are made ready on the pool
         // meanwhile, in their usual order, and the glyphs of the loading screen's caption are rasterised.
-        var boot = Task.Run(() =>
+        var boot = host.Work.Run(() =>
         {
             GameBoot.Configure(options, settings, host.World);
             // The demo shows the engine alone; the loading screen and the service kit come with the game only.
@@ -78,7 +80,7 @@ public static class Program
         else
         {
             // The loading screen plays nothing: the sound device opens on the pool while it is built and drawn.
-            var sound = Task.Run(RaylibAudioDevice.OpenOrSilent);
+            var sound = host.Work.Run(RaylibAudioDevice.OpenOrSilent);
             KitHooks.Run(KitPhase.BeforeFirstScene);
             // The window's first frame is the loading screen; the rest of the scene is built behind it.
             GameScene.Build(new GameSceneOptions

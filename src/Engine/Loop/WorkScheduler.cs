@@ -10,6 +10,14 @@ public abstract class WorkScheduler
     /// <summary>The running host's scheduler.</summary>
     public static WorkScheduler Current => EngineHost.Running.Work;
 
+    /// <summary>
+    /// The running host's scheduler, or the thread pool when no host runs: a service used on its own (a
+    /// tool, a test of the service alone) still answers off its caller's thread.
+    /// </summary>
+    public static WorkScheduler CurrentOrPool => EngineHost.Current?.Work ?? SharedPool;
+
+    private static readonly WorkScheduler SharedPool = new PoolWork();
+
     public static WorkScheduler ThreadPool() => new PoolWork();
     public static WorkScheduler Inline() => new InlineWork();
 
@@ -48,7 +56,10 @@ public abstract class WorkScheduler
     }
 }
 
-/// <summary>Holds work until <see cref="RunPending"/> runs it on the calling thread, in the order queued.</summary>
+/// <summary>
+/// Holds work until <see cref="RunPending"/> runs it on the calling thread, in the order queued; or, while
+/// <see cref="RunsAtOnce"/> is set, runs it on the caller's thread as it comes.
+/// </summary>
 public sealed class SteppedWork : WorkScheduler
 {
     private readonly Queue<Action> _pending = new();
@@ -60,8 +71,12 @@ public sealed class SteppedWork : WorkScheduler
         get { lock (_pending) return _pending.Count; }
     }
 
+    /// <summary>While set, new work runs at once on the caller's thread; work already queued waits for <see cref="RunPending"/>.</summary>
+    public bool RunsAtOnce { get; set; }
+
     public override Task<T> Run<T>(Func<Task<T>> work)
     {
+        if (RunsAtOnce) return Start(work);
         var done = new TaskCompletionSource<T>();
         lock (_pending) _pending.Enqueue(() => Forward(Start(work), done));
         return done.Task;

@@ -242,8 +242,8 @@ public sealed partial class GameScene
     private static readonly string[] LoadingArt = { "loading_background", "loading_bar_frame", "loading_bar_fill" };
 
     /// <summary>Decodes the loading screen's art on the pool, side by side, ahead of the build that shows it.</summary>
-    public static Task PrepareLoadingScreen() =>
-        Task.Run(() => Parallel.ForEach(LoadingArt, name => UiSprites.Shared.TryGet(name)));
+    public static Task PrepareLoadingScreen(WorkScheduler work) =>
+        Task.WhenAll(LoadingArt.Select(name => work.Run(() => UiSprites.Shared.TryGet(name))));
 
     /// <summary>The size of the loading screen's caption, in canvas units.</summary>
     private const float LoadingCaptionSize = 50;

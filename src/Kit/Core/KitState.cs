@@ -16,7 +16,6 @@ internal static class KitState
         VorlenMain.Reset();
         VGameObj.Reset();
         VGenerics.Reset();
-        ActionPool.Reset();
         KitClock.Reset();
         KitFaults.Reset();
         KitLifetime.Reset();

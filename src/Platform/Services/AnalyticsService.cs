@@ -25,11 +25,11 @@ public sealed class AnalyticsService
     public bool Available { get; }
     public bool CollectionEnabled => _collecting;
 
-    /// <summary>Answers the check on a pool thread, never on the caller's.</summary>
+    /// <summary>Answers the check as the running host's background work: on a pool thread in the game, never the caller's.</summary>
     public void CheckAndFixDependencies(Action<DependencyStatus> onAnswer)
     {
         var status = Available ? DependencyStatus.Available : DependencyStatus.UnavailableOther;
-        ThreadPool.QueueUserWorkItem(_ =>
+        _ = WorkScheduler.CurrentOrPool.Run(() =>
         {
             try { onAnswer(status); }
             catch (Exception e) { Log.Exception(e, "analytics dependency answer"); }

@@ -42,12 +42,12 @@ public sealed class RemoteConfigService
     /// <summary>The active value of <paramref name="key"/>; an empty text when there is none.</summary>
     public RemoteConfigValue GetValue(string key) => _active.Get(key) ?? new RemoteConfigValue("");
 
-    /// <summary>Reads the source on a pool thread; <paramref name="maxCacheAge"/> is accepted and nothing is ever cached.</summary>
+    /// <summary>Reads the source as the running host's background work (a pool thread in the game); <paramref name="maxCacheAge"/> is accepted and nothing is ever cached.</summary>
     public Task FetchAsync(TimeSpan maxCacheAge)
     {
         _ = maxCacheAge;
         Volatile.Write(ref _status, (int)LastFetchStatus.Pending);
-        return Task.Run(async () =>
+        return WorkScheduler.CurrentOrPool.Run(async () =>
         {
             try
             {

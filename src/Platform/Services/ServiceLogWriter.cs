@@ -23,6 +23,8 @@ public sealed class ServiceLogWriter : IDisposable
     {
         Folder = folder;
         RollBytes = Math.Max(1, rollBytes);
+        // A thread of its own, not scheduled work: one consumer for the whole run keeps each file's lines in
+        // order, outlives any host, and Flush waits for it at quit, which held test work would never serve.
         _thread = new Thread(Run) { IsBackground = true, Name = "service log writer" };
         _thread.Start();
     }

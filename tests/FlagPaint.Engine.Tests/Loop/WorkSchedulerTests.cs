@@ -92,4 +92,38 @@ public sealed class WorkSchedulerTests
         Assert.True(ended.IsCompleted);
         Assert.Equal(fails, ended.IsFaulted);
     }
+
+    [Fact]
+    public void Stepped_work_set_to_run_at_once_runs_on_the_callers_thread_before_the_call_returns()
+    {
+        var work = new SteppedWork();
+        var held = work.Run(() => 1);
+        work.RunsAtOnce = true;
+        var caller = Environment.CurrentManagedThreadId;
+        int? ranOn = null;
+        var now = work.Run(() => ranOn = Environment.CurrentManagedThreadId);
+        Assert.True(now.IsCompletedSuccessfully);
+        Assert.Equal(caller, ranOn);
+        // Work queued before stays queued for the step.
+        Assert.False(held.IsCompleted);
+        Assert.Equal(1, work.RunPending());
+        Assert.True(held.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public async Task Work_sent_to_the_running_host_goes_to_its_scheduler_and_without_a_host_to_the_pool()
+    {
+        using (var host = new TestHost())
+        {
+            host.HoldWork = true;
+            Assert.Same(host.Work, WorkScheduler.CurrentOrPool);
+            var held = WorkScheduler.CurrentOrPool.Run(() => 1);
+            Assert.Equal(1, host.Work.PendingCount);
+            host.Work.RunPending();
+            Assert.Equal(1, await held);
+        }
+        var caller = Environment.CurrentManagedThreadId;
+        var ranOn = await WorkScheduler.CurrentOrPool.Run(() => Environment.CurrentManagedThreadId).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.NotEqual(caller, ranOn);
+    }
 }

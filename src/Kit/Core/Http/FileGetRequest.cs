@@ -41,7 +41,7 @@ public class FileGetRequest : StartAction
         try
         {
             KitHttp.Enter();
-            _ = Task.Run(DownloadAsync);
+            _ = WorkScheduler.CurrentOrPool.Run(DownloadAsync);
         }
         catch (Exception e)
         {

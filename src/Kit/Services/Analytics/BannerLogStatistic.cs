@@ -35,11 +35,10 @@ public sealed class BannerLogStatistic : VSingleton<BannerLogStatistic>
             batch.Add(new VAdLog(AdType.Banner, key.where, key.precision, key.country, key.network, key.mediation, 0, sum));
         }
         if (batch.Count == 0) return;
-        var thread = new Thread(() =>
+        _ = WorkScheduler.CurrentOrPool.Run(() =>
         {
             try { batch.Send(); }
             catch (Exception) { /* the sums of this stretch are lost with the send; the game goes on */ }
-        }) { IsBackground = true, Name = "BannerLogStatistic stop" };
-        thread.Start();
+        });
     }
 }

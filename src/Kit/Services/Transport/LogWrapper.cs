@@ -9,7 +9,7 @@ public abstract class LogWrapper
 {
     public static readonly TimeSpan SEND_TIMEOUT = TimeSpan.FromSeconds(60);
 
-    /// <summary>How long one send may take; shorter in tests.</summary>
+    /// <summary>How long one send may take.</summary>
     internal static TimeSpan SendTimeout { get; set; } = SEND_TIMEOUT;
 
     [JsonPropertyOrder(1)] public string? data;

@@ -28,6 +28,22 @@ public sealed class FileGetRequestTests : IDisposable
         Assert.Equal(0, KitHttp.InFlight);
     }
 
+    [Fact]
+    public void Under_a_host_the_download_starts_when_its_background_work_runs()
+    {
+        using var kit = new KitTestHost();
+        using var server = new LoopbackServer(new Reply(200, "payload"));
+        var request = new FileGetRequest(server.Url("/f"), Target);
+        request.Invoke();
+        Assert.Equal(1, kit.PendingWork);
+        Assert.False(request.Done);
+
+        Assert.Equal(1, kit.RunPending());
+        WaitDone(request);
+        Assert.Null(request.Exception);
+        Assert.Equal("payload", File.ReadAllText(Target));
+    }
+
     public static TheoryData<Reply> FailingReplies => new()
     {
         new Reply(404, "gone"),

@@ -47,6 +47,10 @@ public sealed class LegacyAndBannerTests : IDisposable
         banners.Add("Main", "exact", "fr", "net", "med", double.NaN);
 
         _run.Stop();
+        // The send is the host's background work: nothing goes out until it runs.
+        Assert.Equal(1, _run.Host.PendingWork);
+        Assert.Empty(server.Requests);
+        _run.Host.RunPending();
         server.WaitForRequests(1);
 
         var request = Assert.Single(server.Requests);

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
+using Vorlen.Core.Http;
 using Vorlen.Core.Init;
 using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
@@ -19,13 +20,15 @@ public sealed class PullTests : IDisposable
 
     private readonly ServicesRun _run = new();
     private readonly LoopbackServer _gateway = new(Reply.Ok(Reply1));
+    // The requests' time-outs run on it: a silent gateway fails the pull when the test moves it, not after a real wait.
+    private readonly FakeWallClock _timeouts = new();
     private int _raised;
 
     public PullTests()
     {
         _run.AttachScheduler();
         _run.Gateway = _gateway.Address;
-        SendConfig.RequestTimeout = TimeSpan.FromSeconds(1);
+        KitHttp.TimeoutClock = _timeouts;
         VorlenConfig.OnUpdateFromNet += (_, _) =>
         {
             Assert.Equal(Environment.CurrentManagedThreadId, _run.MainThreadId);
@@ -43,6 +46,22 @@ public sealed class PullTests : IDisposable
     private void Pull()
     {
         VorlenConfig.VConfigInit.UpdateFromWeb();
+        _run.Host.Step(4);
+        _run.Host.RunPending();
+        _run.Host.Step(4);
+    }
+
+    /// <summary>
+    /// A pull whose gateway never answers: its request waits on a pool thread, as in the game, until the
+    /// time-out clock passes the request's time-out (100 s unless set); the machine's clock plays no part.
+    /// </summary>
+    private void PullUntilTheTimeout()
+    {
+        PastTheTimeout.Run(_gateway, _timeouts, SendConfig.RequestTimeout, () =>
+        {
+            VorlenConfig.VConfigInit.UpdateFromWeb();
+            return true;
+        });
         _run.Host.Step(4);
         _run.Host.RunPending();
         _run.Host.Step(4);
@@ -135,7 +154,8 @@ public sealed class PullTests : IDisposable
             "cut" => Reply.Cut,
             _ => Reply.Ok("{\"configs\":[" + string.Join(",", Enumerable.Repeat("""{"name":"x","value":"yyyyyyyyyyyyyyyyyyyy"}""", 40_000)) + "]}"),
         });
-        Pull();
+        if (kind == "timeout") PullUntilTheTimeout();
+        else Pull();
         Assert.Equal(ExecState.Failed, VorlenConfig.UpdateFromNet);
         Assert.Equal(1, _raised);
         Assert.Equal(4, VRemoteConfig.Instance.min_level_start_show_inter);

@@ -4,9 +4,10 @@ using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Files;
-using Vorlen.Services.Analytics.Messages;
+using Vorlen.Core.Http;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Transport;
 using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
@@ -19,17 +20,18 @@ public sealed class TransportTests : IDisposable
 
     private readonly ServicesRun _run = new();
     private readonly LoopbackServer _server = new(Reply.Ok(Accepted));
+    // The sends' time-outs run on it: a silent warehouse fails a send when the test moves it, not after a real wait.
+    private readonly FakeWallClock _timeouts = new();
 
     public TransportTests()
     {
         _run.AttachScheduler();
         _run.Warehouse = _server.Address;
-        LogWrapper.SendTimeout = TimeSpan.FromSeconds(0.5);
+        KitHttp.TimeoutClock = _timeouts;
     }
 
     public void Dispose()
     {
-        LogWrapper.SendTimeout = LogWrapper.SEND_TIMEOUT;
         _run.Dispose();
         _server.Dispose();
     }
@@ -41,12 +43,19 @@ public sealed class TransportTests : IDisposable
         for (var i = 0; i < count; i++) new VAdLog(AdType.Interstitial, where, i).Send();
     }
 
-    /// <summary>Moves the clock to the flush's due time and runs it here; false when it was not due.</summary>
-    private bool Flush(TimeSpan? after = null)
+    /// <summary>
+    /// Moves the clock to the flush's due time and runs it here; false when it was not due. With a
+    /// <paramref name="silent"/> warehouse the flush runs on a pool thread, as in the game, until the
+    /// time-out clock passes the send's time-out.
+    /// </summary>
+    private bool Flush(TimeSpan? after = null, bool silent = false)
     {
         _run.Host.Advance(after ?? Service.NextInterval);
         for (var frame = 0; frame < 5 && _run.Host.PendingWork == 0; frame++) _run.Host.Step();
-        return _run.Host.RunPending() > 0;
+        var ran = silent
+            ? PastTheTimeout.Run(_server, _timeouts, LogWrapper.SendTimeout, _run.Host.RunPending)
+            : _run.Host.RunPending();
+        return ran > 0;
     }
 
     private static string[] BatchElements(RecordedRequest request) =>
@@ -145,7 +154,7 @@ public sealed class TransportTests : IDisposable
         var waits = new List<double>();
         for (var i = 0; i < 6; i++)
         {
-            Assert.True(Flush());
+            Assert.True(Flush(silent: status == -4));
             waits.Add(Service.NextInterval.TotalSeconds);
         }
         Assert.Equal([30, 60, 120, 240, 300, 300], waits);

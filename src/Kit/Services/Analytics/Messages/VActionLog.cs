@@ -69,11 +69,10 @@ public class VActionLog : BaseVorlenLog
     {
         if (!_actionLogConfig.vCoreAnalyticActionLogEnable) return;
         var envelope = new DataWrapper(new VActionLog(GAME_STOP));
-        var thread = new Thread(() =>
+        _ = WorkScheduler.CurrentOrPool.Run(() =>
         {
             try { envelope.Send(); }
             catch (Exception) { /* a lost stop message is not worth more than the stop itself */ }
-        }) { IsBackground = true, Name = "VActionLog stop" };
-        thread.Start();
+        });
     }
 }
