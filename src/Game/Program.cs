@@ -1,8 +1,8 @@
 using FlagPaint.Autoplay;
 using FlagPaint.Demo;
 using FlagPaint.Engine.Raylib;
-using FlagPaint.Foundation.Analytics;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using Vorlen.Core.Init;

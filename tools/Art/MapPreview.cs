@@ -1,5 +1,5 @@
-using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 using SkiaSharp;
 
 namespace FlagPaint.Art;

@@ -1,8 +1,8 @@
-using FlagPaint.Foundation.AuthoredData;
-using FlagPaint.Foundation.Records;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Tools.CatalogSync;
 

@@ -1,8 +1,8 @@
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
 using Vorlen.Services;
-using FlagPaint.Foundation;
 
 namespace FlagPaint.Ads;
 

@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Singletons;
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;
 

@@ -1,6 +1,6 @@
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Singletons;
-using FlagPaint.Foundation;
 using FlagPaint.Platform.Consent;
 using FlagPaint.Services;
 

@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Persistence;
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;
 using Vorlen.Services;

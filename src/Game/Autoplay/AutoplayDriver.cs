@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Singletons;
 using System.Collections;
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Platform.Consent;

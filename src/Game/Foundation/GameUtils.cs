@@ -1,7 +1,7 @@
-using FlagPaint.Foundation.Analytics;
-using FlagPaint.Foundation.Persistence;
 using System.Globalization;
 using System.Text.Json;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
 using Vorlen.Services;
 
 namespace FlagPaint.Foundation;

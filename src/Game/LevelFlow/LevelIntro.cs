@@ -1,8 +1,8 @@
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Screens.Widgets;
 using System.Collections;
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.LevelFlow;
 

@@ -1,6 +1,6 @@
-using FlagPaint.Drawing.Effects;
 using System.Collections;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 
 namespace FlagPaint.LevelFlow;
 

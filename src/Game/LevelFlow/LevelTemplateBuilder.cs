@@ -1,5 +1,5 @@
-using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.LevelFormat;
 using FlagPaint.Scene;
 

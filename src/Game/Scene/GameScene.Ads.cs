@@ -1,11 +1,11 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Popups;
 using FlagPaint.Foundation.Records;
-using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
-using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Scene;
 

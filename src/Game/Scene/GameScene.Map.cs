@@ -1,6 +1,6 @@
+using FlagPaint.Screens;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens.Widgets;
-using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;
 

@@ -1,9 +1,9 @@
-using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.Popups;
+using FlagPaint.Screens;
 using FlagPaint.Screens.Popups;
 using FlagPaint.Screens.Widgets;
-using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;
 

@@ -1,14 +1,14 @@
 using FlagPaint.Ads;
-using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
 using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
-using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Services;
 
 namespace FlagPaint.Scene;

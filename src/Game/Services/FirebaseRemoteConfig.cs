@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Singletons;
 using System.Globalization;
 using System.Reflection;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;

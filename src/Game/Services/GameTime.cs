@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Persistence;
 using System.Globalization;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Services;
 

@@ -1,7 +1,7 @@
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
-using FlagPaint.Foundation;
 
 namespace FlagPaint.Tests.Foundation;
 

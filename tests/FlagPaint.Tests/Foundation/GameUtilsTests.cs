@@ -1,7 +1,7 @@
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.Analytics;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
-using FlagPaint.Foundation;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.Foundation;

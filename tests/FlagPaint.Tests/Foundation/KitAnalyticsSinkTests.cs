@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Analytics;
 using System.Text.Json.Nodes;
+using FlagPaint.Foundation.Analytics;
 using Vorlen.Core.Facts;
 using Vorlen.Services;
 using Vorlen.Services.Transport;

@@ -1,8 +1,8 @@
+using System.Globalization;
+using System.Text.Json;
 using FlagPaint.Foundation.Events;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
-using System.Globalization;
-using System.Text.Json;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,5 +1,5 @@
-using FlagPaint.Autoplay;
 using System.Runtime.CompilerServices;
+using FlagPaint.Autoplay;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Tests.Screens;

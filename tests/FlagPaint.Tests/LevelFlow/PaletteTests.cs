@@ -1,6 +1,6 @@
-using FlagPaint.Foundation.Persistence;
 using System.Globalization;
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.LevelFlow;

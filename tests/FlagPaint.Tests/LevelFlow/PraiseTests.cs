@@ -1,5 +1,5 @@
-using FlagPaint.Drawing.Effects;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Popups;

@@ -1,6 +1,6 @@
 using FlagPaint.LevelFlow;
-using FlagPaint.Screens.Widgets;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Tests.Screens;
 

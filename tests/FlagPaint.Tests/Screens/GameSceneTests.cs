@@ -1,10 +1,10 @@
-using FlagPaint.Foundation.Popups;
-using FlagPaint.Screens.Popups;
 using System.Reflection;
 using FlagPaint.Drawing;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Popups;
 
 namespace FlagPaint.Tests.Screens;
 

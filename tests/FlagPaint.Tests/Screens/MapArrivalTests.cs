@@ -1,7 +1,7 @@
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using FlagPaint.Foundation.Persistence;
-using FlagPaint.Screens.Map;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,8 +1,8 @@
+using System.Globalization;
 using FlagPaint.Foundation.Persistence;
+using FlagPaint.Screens;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens.Overlay;
-using System.Globalization;
-using FlagPaint.Screens;
 
 namespace FlagPaint.Tests.Screens;
 

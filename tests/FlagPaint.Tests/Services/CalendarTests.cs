@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 

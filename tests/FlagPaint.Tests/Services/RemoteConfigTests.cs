@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Threading;
 using System.Globalization;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 

@@ -1,6 +1,6 @@
-using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 
 namespace FlagPaint.Foundation.Analytics;
 

@@ -1,7 +1,7 @@
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Foundation.Records;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Foundation.AuthoredData;
 

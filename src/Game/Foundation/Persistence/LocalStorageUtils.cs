@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Security;
 using System.Globalization;
+using FlagPaint.Foundation.Security;
 
 namespace FlagPaint.Foundation.Persistence;
 

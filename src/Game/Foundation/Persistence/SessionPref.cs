@@ -1,8 +1,8 @@
-using FlagPaint.Foundation.Events;
-using FlagPaint.Foundation.Records;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Foundation.Persistence;
 

@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Persistence;
 using System.Text.Json;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Foundation.Records;
 

@@ -1,6 +1,6 @@
+using System.Globalization;
 using FlagPaint.Foundation.Events;
 using FlagPaint.Foundation.Singletons;
-using System.Globalization;
 
 namespace FlagPaint.Screens.Overlay;
 

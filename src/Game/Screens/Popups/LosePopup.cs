@@ -1,8 +1,8 @@
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Foundation.Popups;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 

@@ -1,13 +1,13 @@
-using FlagPaint.Drawing.Effects;
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Foundation.Popups;
-using FlagPaint.Screens.Overlay;
-using FlagPaint.Screens.Widgets;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using Vorlen.Services;
 
 namespace FlagPaint.Screens.Popups;

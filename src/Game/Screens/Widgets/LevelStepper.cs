@@ -1,5 +1,5 @@
-using FlagPaint.Foundation.Persistence;
 using System.Globalization;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Screens.Widgets;
 

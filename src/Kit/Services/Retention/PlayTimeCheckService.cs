@@ -1,8 +1,8 @@
 using Vorlen.Core;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Host;
-using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Transport;
 
 namespace Vorlen.Services.Retention;

@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Facts;
-using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 

@@ -4,9 +4,9 @@ using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Http;
 using Vorlen.Core.Init;
-using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Config;
 using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
