@@ -2,8 +2,9 @@ using FlagPaint.Ads;
 using FlagPaint.Autoplay;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Tests.Screens;
 
-namespace FlagPaint.Tests.Screens;
+namespace FlagPaint.Tests.Autoplay;
 
 public sealed class AutoplayTests : ScreensTestBase
 {
