@@ -12,7 +12,7 @@ namespace FlagPaint.Bench;
 /// </summary>
 public static class MapWindowRun
 {
-    public static readonly float[] CameraSizes = { GameScene.MapCameraSize, 1.5f, 10f, 20f };
+    public static readonly float[] CameraSizes = { WorldMapBuilder.MapCameraSize, 1.5f, 10f, 20f };
 
     public static void Run(string folder, int frames)
     {

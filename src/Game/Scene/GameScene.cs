@@ -2,8 +2,7 @@ using FlagPaint.Ads;
 using FlagPaint.Drawing;
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.AuthoredData;
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Foundation.Records;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
@@ -18,7 +17,7 @@ namespace FlagPaint.Scene;
 /// wired as the game expects them. Built once, before the first frame, into the current world; the
 /// objects wake in the order of the start-up (the start-up object first, as it loads the saved record).
 /// </summary>
-public sealed partial class GameScene
+public sealed class GameScene
 {
     /// <summary>The layer of the world map; the gameplay camera does not draw it.</summary>
     public const int MapLayer = 9;
@@ -30,18 +29,21 @@ public sealed partial class GameScene
     public static readonly Color Sea = Color.FromHtml("#4FB3EA");
     public static readonly Color FadeColor = Color.FromHtml("#17152E");
 
-    private readonly UiSprites _art;
-    private string _countryListText = "";
-    private CountryDatas _countryList = new();
-    private readonly List<GameObject> _toWake = new();
+    /// <summary>Where the flag sits on the reference screen: the level root at (0, 1.12) under a camera of size 8.</summary>
+    public static readonly Vector2 FlagCenterOnScreen = new(0,
+        GameplayConstances.SPAWN_LEVEL_POSITION.Y * 1920f / (2f * GameplayConstances.DEFAULT_CAMERA_SIZE));
 
-    private GameScene(UiSprites art) => _art = art;
+    private readonly SceneArt _art = new(UiSprites.Shared);
+    private SceneData _data = null!;
+
+    private GameScene() { }
 
     public StartUp StartUp { get; private set; } = null!;
     public GameManager GameManager { get; private set; } = null!;
     public SoundManager Sound { get; private set; } = null!;
     public EffectManager Effects { get; private set; } = null!;
     public AdManager Ads { get; private set; } = null!;
+    public AdsManager AdsFacade { get; private set; } = null!;
     public OverlayUIController Overlay { get; private set; } = null!;
     public CameraUIController CameraUI { get; private set; } = null!;
     public LoadingController Loading { get; private set; } = null!;
@@ -63,88 +65,83 @@ public sealed partial class GameScene
     /// </summary>
     public static GameScene Build(GameSceneOptions? options, Action? showLoadingScreen)
     {
-        options ??= new GameSceneOptions();
-        var scene = new GameScene(UiSprites.Shared);
-        scene.BuildAll(options, showLoadingScreen);
+        var scene = new GameScene();
+        scene.BuildAll(options ?? new GameSceneOptions(), showLoadingScreen);
         return scene;
+    }
+
+    /// <summary>Decodes the loading screen's art on the pool, side by side, ahead of the build that shows it.</summary>
+    public static Task PrepareLoadingScreen(WorkScheduler work) =>
+        Task.WhenAll(LoadingScreenBuilder.Art.Select(name => work.Run(() => UiSprites.Shared.TryGet(name))));
+
+    /// <summary>
+    /// The text sizes of the loading screen in a viewport of this size: its caption is laid out at its own
+    /// size and drawn at the canvas's scale, so a window can have both atlases made before it is drawn.
+    /// </summary>
+    public static float[] LoadingTextSizes((int Width, int Height) viewport)
+    {
+        // The letterboxed viewport is 9:16 like the reference, so width and height give the same scale.
+        var scale = viewport.Height / Canvas.DefaultReferenceResolution.Y;
+        return [LoadingScreenBuilder.CaptionSize, LoadingScreenBuilder.CaptionSize * scale];
     }
 
     private void BuildAll(GameSceneOptions options, Action? showLoadingScreen)
     {
-        var loading = BuildLoading();
-        if (showLoadingScreen is not null)
-        {
-            loading.SetActive(true);
-            showLoadingScreen();
-            loading.SetActive(false);
-        }
+        Loading = LoadingScreenBuilder.Build(_art);
+        if (showLoadingScreen is not null) ShowAlone(Loading.gameObject, showLoadingScreen);
         PrepareRest();
 
         // The start-up object comes first: it loads the saved record, which later starts read.
-        var forceUpdate = BuildForceUpdatePopup();
-        var startUp = Ui.Dormant("StartUp");
-        StartUp = startUp.AddComponent<StartUp>();
-        StartUp.logEnable = options.LogEnable;
-        StartUp.forceUpdatePopupTemplate = forceUpdate;
-        startUp.SetActive(true);
+        StartUp = BuildStartUp(options, ForceUpdatePopupBuilder.Build(_art));
+        BuildServices();
 
-        new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
-        var firebase = new GameObject("Firebase");
-        firebase.AddComponent<FirebaseUtils>();
-        firebase.AddComponent<FirebaseRemoteConfig>();
-        new GameObject("Mobile Notification").AddComponent<MobileNotification>();
-
-        Levels = LoadCatalogue();
-        LoadCountryList();
+        _data = SceneData.Load();
+        Levels = _data.Levels;
         var container = Ui.Dormant("Data");
-        container.AddComponent<SOContainer>().Container = LoadDataAssets();
-        _toWake.Add(container);
+        container.AddComponent<SOContainer>().Container = _data.LoadDataAssets();
 
-        BuildGameplayCamera();
-        BuildBackdrop();
-        BuildCameraUi();
-        BuildOverlay(options);
-        BuildFade();
-        _toWake.Add(loading);
-        var map = BuildWorldMap();
-        BuildSound();
-        BuildEffects();
+        GameplayCamera = GameplayCameraBuilder.Build();
+        var flagBook = BackdropBuilder.Build(_art);
+        (CameraUI, DrawingPanel) = DrawingPanelBuilder.Build();
+        var overlay = OverlayBuilder.Build(_art, flagBook, Levels.LevelDatas.Count, options.ShowFps);
+        (Overlay, LevelJump) = (overlay.Overlay, overlay.LevelJump);
+        FadeBuilder.Build(Overlay);
+        if (WorldMapBuilder.Build(_art, _data, overlay.DrawButton, overlay.DrawButtonText) is { } map)
+            (WorldMap, MapCamera) = (map.Controller, map.Camera);
+        Sound = SoundBuilder.Build();
+        Effects = EffectsBuilder.Build(_art);
         RegisterPopups();
-
-        var adsGo = BuildAds();
-
-        var raise = RaiseTheFlagRig.Build();
-
-        var gmGo = Ui.Dormant("Game Manager");
-        GameManager = gmGo.AddComponent<GameManager>();
-        GameManager.worldMapController = WorldMap;
-        GameManager.gameplayCamera = GameplayCamera.gameObject;
-        GameManager.loadingUI = loading;
-        GameManager.levelInput = LevelJump.number;
-        GameManager.fixLevelBtn = _fixLevelBtn;
-        GameManager.levelList = Levels;
-        GameManager.countryList = _countryList;
-        GameManager.raiseTheFlagController = raise;
+        (AdsFacade, Ads) = AdsBuilder.Build(_art);
+        GameManager = BuildGameManager(overlay.FixLevelButton, RaiseTheFlagRig.Build());
 
         // The scene singletons register in the order of the start-up; the rest follow.
-        gmGo.SetActive(true);
+        GameManager.gameObject.SetActive(true);
         Sound.gameObject.SetActive(true);
         Effects.gameObject.SetActive(true);
-        adsGo.SetActive(true);
+        Ads.gameObject.SetActive(true);
         Overlay.gameObject.SetActive(true);
         CameraUI.gameObject.SetActive(true);
-        foreach (var go in _toWake) go.SetActive(true);
-        _ = map; // the map wakes when the game manager first shows it
+        container.SetActive(true);
+        Loading.gameObject.SetActive(true);
+        // The map wakes when the game manager first shows it.
+    }
+
+    /// <summary>Lets a window draw <paramref name="screen"/> while it is the only thing built.</summary>
+    private static void ShowAlone(GameObject screen, Action show)
+    {
+        screen.SetActive(true);
+        show();
+        screen.SetActive(false);
     }
 
     /// <summary>
     /// Decodes the rest of the screen art, the sounds and the map side by side on the pool, before the
     /// build asks for them one by one. A failure stays with its cache and is reported where it is used.
     /// </summary>
-    private void PrepareRest()
+    private static void PrepareRest()
     {
         Parallel.Invoke(
-            _art.DecodeAll,
+            UiSprites.Shared.DecodeAll,
             () => _ = SoundBank.Shared,
             () =>
             {
@@ -153,90 +150,47 @@ public sealed partial class GameScene
             });
     }
 
-    /// <summary>The level catalogue; when it cannot be read the catalogue is empty and the loading screen says so.</summary>
-    private static SOLevel LoadCatalogue()
+    private static StartUp BuildStartUp(GameSceneOptions options, GameObject forceUpdatePopup)
     {
-        try { return Assets.Load<SOLevel>(DataAssets.LEVEL_CATALOGUE); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
-        {
-            Log.Error($"The level catalogue '{DataAssets.LEVEL_CATALOGUE}' could not be read: {e.Message}");
-            return new SOLevel();
-        }
+        var go = Ui.Dormant("StartUp");
+        var startUp = go.AddComponent<StartUp>();
+        startUp.logEnable = options.LogEnable;
+        startUp.forceUpdatePopupTemplate = forceUpdatePopup;
+        go.SetActive(true);
+        return startUp;
     }
 
-    private void LoadCountryList()
+    /// <summary>The main-thread queue and the platform services' objects.</summary>
+    private static void BuildServices()
     {
-        try
-        {
-            _countryListText = File.ReadAllText(AssetsFolder.PathOf(DataAssets.COUNTRY_LIST));
-            _countryList = CountryDatas.FromJson(_countryListText);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
-        {
-            Log.Error($"The country list '{DataAssets.COUNTRY_LIST}' could not be read: {e.Message}");
-        }
+        new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
+        var firebase = new GameObject("Firebase");
+        firebase.AddComponent<FirebaseUtils>();
+        firebase.AddComponent<FirebaseRemoteConfig>();
+        new GameObject("Mobile Notification").AddComponent<MobileNotification>();
     }
 
-    private object[] LoadDataAssets()
+    /// <summary>The win and lose popups are built the first time they are asked for, and again once destroyed.</summary>
+    private void RegisterPopups()
     {
-        var assets = new List<object> { Levels };
-        try { assets.Add(Assets.Load<SORewardAdsBreak>(DataAssets.REWARD_ADS_BREAK)); }
-        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
-        {
-            Log.Error($"The ad break's reward table could not be read: {e.Message}");
-        }
-        return assets.ToArray();
+        GameObject? win = null, lose = null;
+        Assets.Register<GameObject>(PopupManager.WIN_POPUP, () => win.IsAlive() ? win! : win = WinPopupBuilder.Build(_art));
+        Assets.Register<GameObject>(PopupManager.LOSE_POPUP, () => lose.IsAlive() ? lose! : lose = LosePopupBuilder.Build(_art));
     }
 
-    private void BuildGameplayCamera()
+    /// <summary>The game manager, dormant, wired with the screens it drives.</summary>
+    private GameManager BuildGameManager(Button fixLevelBtn, RaiseTheFlagController raise)
     {
-        var go = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        GameplayCamera = go.AddComponent<Camera>();
-        GameplayCamera.OrthographicSize = GameplayConstances.DEFAULT_CAMERA_SIZE;
-        GameplayCamera.CullingMask = Camera.Everything & ~(1 << MapLayer);
-        // The backdrop canvas below the world is the background.
-        GameplayCamera.ClearFlags = CameraClearFlags.Nothing;
-        GameplayCamera.BackgroundColor = Paper;
-        go.transform.Position = new Vector3(0, 0, -10);
-    }
-
-    private void BuildSound()
-    {
-        var go = Ui.Dormant("Sound");
-        Sound = go.AddComponent<SoundManager>();
-        var music = new GameObject("Music");
-        music.transform.SetParent(go.transform, false);
-        var musicSource = music.AddComponent<AudioSource>();
-        var effects = new GameObject("Effects");
-        effects.transform.SetParent(go.transform, false);
-        var effectSource = effects.AddComponent<AudioSource>();
-
-        var clips = SoundBank.Shared;
-        Sound.musicAudioSource = musicSource;
-        Sound.soundAudioSource = effectSource;
-        Sound.mainMusic = clips.Get("main_music");
-        Sound.airCraft = clips.Get("air_craft");
-        Sound.button = clips.Get("button");
-        Sound.done = clips.Get("done");
-        Sound.drawLine = clips.Get("draw_line");
-        Sound.drawColor = clips.Get("draw_color");
-        Sound.hint = clips.Get("hint");
-        Sound.win = clips.Get("win");
-        Sound.lose = clips.Get("lose");
-        Sound.raiseFlag = clips.Get("raise_flag");
-
-        // The music starts with the scene and again whenever its toggle enables it.
-        musicSource.Clip = Sound.mainMusic;
-        musicSource.Loop = true;
-        musicSource.Volume = 0.45f;
-        musicSource.PlayOnAwake = true;
-        // A saved "off" holds from the very start: a disabled source never starts on waking.
-        musicSource.Enabled = SessionPref.IsMusicOn();
-        effectSource.Enabled = SessionPref.IsSoundOn();
-        // The drawing sound lasts until it is stopped; one-shots overlap it.
-        effectSource.Loop = true;
-        effectSource.PlayOnAwake = false;
-        effectSource.Volume = 0.9f;
+        var gm = Ui.Dormant("Game Manager").AddComponent<GameManager>();
+        gm.worldMapController = WorldMap;
+        gm.gameplayCamera = GameplayCamera.gameObject;
+        gm.loadingUI = Loading.gameObject;
+        gm.levelInput = LevelJump.number;
+        gm.fixLevelBtn = fixLevelBtn;
+        gm.levelList = Levels;
+        gm.countryList = _data.CountryList;
+        gm.raiseTheFlagController = raise;
+        return gm;
     }
 }
 

@@ -125,7 +125,7 @@ public sealed class MapArrivalTests : ScreensTestBase
     public void A_country_too_small_to_see_at_the_map_zoom_is_drawn_as_a_marker_disc()
     {
         // At the map's usual zoom, a pixel of the reference window in map units; a shape under 16 of them is a speck.
-        var pixel = 2f * GameScene.MapCameraSize / 1920f;
+        var pixel = 2f * WorldMapBuilder.MapCameraSize / 1920f;
         var specks = new List<string>();
         foreach (var country in WorldMapCache.Shared.Countries)
         {

@@ -54,7 +54,7 @@ public sealed class MapSceneTests : ScreensTestBase
             .Count(i => Vector2.Distance(c.Vertices[r.Start + i], c.Vertices[r.Start + (i + 1) % r.Count]) >= 1e-6f)));
         var full = edges * 6;
 
-        var sizes = new[] { GameScene.MapCameraSize, MapFocus.MaxCameraSize, MapFocus.MinCameraSize };
+        var sizes = new[] { WorldMapBuilder.MapCameraSize, MapFocus.MaxCameraSize, MapFocus.MinCameraSize };
         var (drawn, sent) = (new List<int>(), new List<int>());
         foreach (var size in sizes)
         {
@@ -91,7 +91,7 @@ public sealed class MapSceneTests : ScreensTestBase
         for (var k = 0; k < mesh.Vertices.Length; k += 4)
         {
             var across = mesh.Vertices[k] - mesh.Vertices[k + 1];
-            Assert.Equal(GameScene.BorderWidth, across.Length(), 1e-4f);
+            Assert.Equal(WorldMapBuilder.BorderWidth, across.Length(), 1e-4f);
             Assert.Equal((1f, 0f, 0f, 1f), (mesh.UV[k].Y, mesh.UV[k + 1].Y, mesh.UV[k + 2].Y, mesh.UV[k + 3].Y));
         }
     }

@@ -1,0 +1,19 @@
+using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
+
+namespace FlagPaint.Scene;
+
+/// <summary>The baked world map, read once per process.</summary>
+public static class WorldMapCache
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<WorldMapAsset>> Loaded = new(StringComparer.Ordinal);
+
+    public static WorldMapAsset Shared
+    {
+        get
+        {
+            var path = Path.GetFullPath(AssetsFolder.PathOf(WorldMapBuilder.WorldMapFile));
+            return Loaded.GetOrAdd(path, p => new Lazy<WorldMapAsset>(() => WorldMapAsset.Load(p))).Value;
+        }
+    }
+}
