@@ -50,6 +50,8 @@ public sealed class FadeTests : ScreensTestBase
             Host.Step();
             // While either is dark the screen shows the darker: never a flash of light in between.
             if (frame is > 30 and < 48) Assert.True(_image.Color.A > 0.5f, $"frame {frame}: alpha {_image.Color.A}");
+            // The first one ending leaves the second's clearing on screen until it ends too.
+            if (frame is > 59 and < 76) Assert.True(_fade.ActiveSelf && _image.Color.A > 0f, $"frame {frame}: the second fade is gone");
         }
 
         Assert.Equal(new[] { 29 }, first);

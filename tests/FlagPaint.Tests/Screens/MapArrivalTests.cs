@@ -62,6 +62,26 @@ public sealed class MapArrivalTests : ScreensTestBase
             Assert.True(view.Contains(new Vector2(box.XMin, box.YMin)) && view.Contains(new Vector2(box.XMax, box.YMax)), $"{country}: {box} out of the view {view}");
     }
 
+    [Theory]
+    [InlineData("Bahrain")]
+    [InlineData("Belgium")]
+    public void The_camera_takes_off_over_the_plane_and_drifts_onto_a_small_target_by_the_landing(string country)
+    {
+        SessionPref.SetCurrentLevel(LevelOf(country));
+        Map.StartRoutine(Map.ShowRoad(() => { }));
+        var trail = Map.plane!.gameObject.GetComponentInChildren<LineRenderer>(includeInactive: true)!;
+        Host.Step(2);
+        Host.StepUntil(() => trail.gameObject.ActiveSelf, 300, "the take-off");
+        Host.Step();
+        var camera = Map.cameraPlane!;
+        var atTakeOff = camera.Position.XY() - Map.plane.Position.XY();
+        StepSeconds(WorldMapController.FlightSeconds + 0.1);
+        var atLanding = camera.Position.XY() - Map.plane.Position.XY();
+
+        Assert.True(atLanding.Length() > 0.05f, $"{country}: the camera ends on the plane");
+        Assert.True(atTakeOff.Length() < 0.1f * atLanding.Length(), $"{country}: {atTakeOff} off the plane at take-off, {atLanding} at landing");
+    }
+
     [Fact]
     public void A_large_target_has_the_plane_land_on_it_as_before()
     {

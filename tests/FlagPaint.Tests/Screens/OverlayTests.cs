@@ -164,6 +164,42 @@ public sealed class OverlayTests : ScreensTestBase
     }
 
     [Theory]
+    [InlineData(Kind.ShowFlag, GameState.PAUSE, true)]    // a popup is up over the level
+    [InlineData(Kind.AutoDraw, GameState.PAUSE, true)]
+    [InlineData(Kind.Undo, GameState.PAUSE, true)]
+    [InlineData(Kind.ShowFlag, GameState.PLAYING, false)] // the level has gone
+    [InlineData(Kind.AutoDraw, GameState.PLAYING, false)]
+    public void A_reward_acts_only_in_play_on_a_level_still_on_screen(Kind kind, GameState state, bool levelOnScreen)
+    {
+        var level = levelOnScreen ? LevelInProgress() : null;
+        var ads = UseFakeAds();
+        SetTurns(kind, 0);
+        SetState(GameState.PLAYING);
+        Parts(kind).Button.Press();
+
+        SetState(state);
+        ads.GrantRewards();
+
+        Assert.Equal(state, GameManager.Instance!.GameState);
+        if (level != null) AssertActed(kind, level, acted: false);
+        Assert.Single(AdMessages);  // the ad itself was watched
+    }
+
+    [Fact]
+    public void An_undo_in_play_with_no_level_on_screen_does_nothing()
+    {
+        var ads = UseFakeAds();
+        SetTurns(Kind.Undo, 1);
+        SetState(GameState.PLAYING);
+
+        _overlay.undoBtn!.Press();
+
+        Assert.Equal(1, Turns(Kind.Undo));
+        Assert.Empty(ads.PendingRewards);
+        Assert.Equal(new[] { "button" }, TakePlayed());
+    }
+
+    [Theory]
     [InlineData(2)]
     [InlineData(0)]
     public void An_undo_with_nothing_to_undo_spends_no_turn_and_asks_for_no_ad(int turns)
@@ -335,11 +371,13 @@ public sealed class OverlayTests : ScreensTestBase
         _overlay.settingBtn!.Press();
         Assert.True(panel.gameObject.ActiveSelf);
         Assert.True(_overlay.optionFixLevel!.ActiveSelf);
+        Assert.Equal(new[] { "button" }, TakePlayed());
         StepSeconds(0.25);
         Assert.Equal(Vector2.Zero, panel.AnchoredPosition);
 
         _overlay.settingBtn.Press();
         Assert.False(_overlay.optionFixLevel.ActiveSelf);
+        Assert.Equal(new[] { "button" }, TakePlayed());
         StepSeconds(0.2);
         Assert.True(panel.gameObject.ActiveSelf);
         StepSeconds(0.1);
@@ -359,9 +397,11 @@ public sealed class OverlayTests : ScreensTestBase
         var toggle = _overlay.settingUI!.GetChild(0).GetChild(index);
         var before = setting();
         Assert.Equal(before, toggle.GetChild(0).gameObject.ActiveSelf);
+        TakePlayed();
 
         toggle.gameObject.GetComponent<Button>()!.Press();
 
+        Assert.Equal(new[] { "button" }, TakePlayed());
         Assert.Equal(!before, setting());
         Assert.Equal(!before, toggle.GetChild(0).gameObject.ActiveSelf);
         Assert.Equal(before, toggle.GetChild(1).gameObject.ActiveSelf);

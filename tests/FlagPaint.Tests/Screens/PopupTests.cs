@@ -133,6 +133,22 @@ public sealed class PopupTests : ScreensTestBase
         Assert.Equal(0f, scaleAtAd, 3);
     }
 
+    [Theory]
+    [InlineData(PopupManager.WIN_POPUP)]
+    [InlineData(PopupManager.LOSE_POPUP)]
+    public void The_popup_s_mark_pops_in_from_nothing_in_half_a_second(string key)
+    {
+        PopupManager.Instance.ShowPopupByKey(key);
+        Host.Step();
+        var mark = key == PopupManager.WIN_POPUP
+            ? Host.World.FindObjectsOfType<WinPopup>().Single(p => p.gameObject.ActiveInHierarchy).tick!
+            : Host.World.FindObjectsOfType<LosePopup>().Single(p => p.gameObject.ActiveInHierarchy).x!;
+
+        Assert.InRange(mark.LocalScale.X, 0f, 0.5f);
+        StepSeconds(0.5);
+        Assert.Equal(1f, mark.LocalScale.X, 1e-3f);
+    }
+
     [Fact]
     public void At_time_scale_zero_both_popups_stand_still()
     {

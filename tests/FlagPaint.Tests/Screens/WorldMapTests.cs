@@ -93,6 +93,24 @@ public sealed class WorldMapTests : ScreensTestBase
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, found {actual}");
 
     [Fact]
+    public void The_trail_is_hidden_while_the_plane_turns_and_the_draw_button_pops_in_once_it_lands()
+    {
+        AtLevel(0, "Home");
+        var trail = _map.plane!.gameObject.GetComponentInChildren<LineRenderer>()!;
+        Assert.True(trail.gameObject.ActiveSelf);   // as the last trip left it
+        StartTrip();
+        Host.Step(2);
+
+        Assert.False(trail.gameObject.ActiveSelf);  // turning towards the next country: no line yet
+        var button = _overlay.worldMapUI!;
+        Host.StepUntil(() => button.ActiveSelf, 400, "the draw button");
+        Assert.True(trail.gameObject.ActiveSelf);
+        Assert.InRange(button.transform.LocalScale.X, 0f, 0.5f);
+        StepSeconds(WorldMapController.ButtonPopSeconds);
+        Assert.Equal(1f, button.transform.LocalScale.X, 1e-3f);
+    }
+
+    [Fact]
     public void The_first_trip_starts_at_home_and_only_home_shows_its_flag()
     {
         AtLevel(0, "Home");
