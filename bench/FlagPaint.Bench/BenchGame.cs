@@ -1,6 +1,8 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Security;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
 using Vorlen.Core.Files;
 using Vorlen.Services;
 using Vorlen.Services.Transport;

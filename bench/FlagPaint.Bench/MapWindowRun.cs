@@ -22,7 +22,7 @@ public static class MapWindowRun
         game.ShowMapOverFrance();
         var world = game.Engine.World;
         // The ring over the next country pulses: hold it still so two builds' frames can be compared.
-        foreach (var pulse in world.FindObjectsOfType<Screens.PulseScale>()) pulse.Enabled = false;
+        foreach (var pulse in world.FindObjectsOfType<Screens.Widgets.PulseScale>()) pulse.Enabled = false;
         // Let the game's start settle first (its loading screen comes and goes on the first frames).
         for (var i = 0; i < 30; i++) game.Engine.RunFrame();
         foreach (var size in CameraSizes)

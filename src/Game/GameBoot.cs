@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Services;
 

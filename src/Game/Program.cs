@@ -1,9 +1,10 @@
+using FlagPaint.Autoplay;
 using FlagPaint.Demo;
 using FlagPaint.Engine.Raylib;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Autoplay;
 using Vorlen.Core.Init;
 
 namespace FlagPaint;

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Tools.CatalogSync;
 

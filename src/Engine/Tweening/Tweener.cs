@@ -131,7 +131,7 @@ public static class TweenValueOps
         static (a, b) => a + b);
 
     public static readonly TweenValueOps<Color> Color = new(
-        static (a, b, t) => Mathx.Color.LerpUnclamped(a, b, t),
+        static (a, b, t) => Primitives.Color.LerpUnclamped(a, b, t),
         static (a, b) => MathF.Sqrt(Sq(b.R - a.R) + Sq(b.G - a.G) + Sq(b.B - a.B) + Sq(b.A - a.A)),
         static (a, b) => new Color(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A));
 

@@ -1,5 +1,8 @@
-using Vorlen.Services;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
+using Vorlen.Services;
 
 namespace FlagPaint.Ads;
 

@@ -1,4 +1,8 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.LevelFlow;
 using FlagPaint.Services;
 

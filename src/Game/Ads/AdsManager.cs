@@ -1,5 +1,6 @@
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;
 

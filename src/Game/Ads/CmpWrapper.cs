@@ -1,4 +1,6 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Consent;
 using FlagPaint.Services;
 

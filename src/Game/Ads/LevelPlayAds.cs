@@ -1,5 +1,6 @@
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;
 using Vorlen.Services;

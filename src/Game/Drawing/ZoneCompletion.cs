@@ -1,3 +1,4 @@
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Drawing;

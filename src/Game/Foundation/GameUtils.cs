@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
 using Vorlen.Services;
 
 namespace FlagPaint.Foundation;

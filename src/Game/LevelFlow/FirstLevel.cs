@@ -1,5 +1,7 @@
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
 

@@ -1,5 +1,7 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Records;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.LevelFlow;
 

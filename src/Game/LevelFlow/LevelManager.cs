@@ -1,8 +1,9 @@
-using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.LevelFlow;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 
 namespace FlagPaint.LevelFlow;
 

@@ -1,4 +1,5 @@
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.LevelFormat;
 using FlagPaint.Scene;
 

@@ -1,6 +1,8 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Records;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Scene;
 

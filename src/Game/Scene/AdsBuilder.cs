@@ -1,5 +1,6 @@
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Screens;
 

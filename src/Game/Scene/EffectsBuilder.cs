@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Scene;
 

@@ -1,9 +1,13 @@
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Services;
 
 namespace FlagPaint.Scene;

@@ -1,5 +1,6 @@
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Scene;
 

@@ -1,4 +1,5 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Scene;
 

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
 
 namespace FlagPaint.Scene;

@@ -1,4 +1,6 @@
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Scene;
 

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens.Overlay;
 

@@ -1,4 +1,6 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 
 namespace FlagPaint.Screens;
 

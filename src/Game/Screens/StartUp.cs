@@ -1,4 +1,6 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Services;
 
 namespace FlagPaint.Screens;

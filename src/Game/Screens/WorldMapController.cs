@@ -1,9 +1,12 @@
-using FlagPaint.Screens.Overlay;
 using System.Collections;
 using System.Globalization;
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Map;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.Screens;
 

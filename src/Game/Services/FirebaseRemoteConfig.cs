@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;

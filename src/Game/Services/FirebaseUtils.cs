@@ -1,5 +1,6 @@
 using System.Globalization;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Services;

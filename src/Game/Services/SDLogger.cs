@@ -1,5 +1,5 @@
 using ConsoleLog = FlagPaint.Engine.Diagnostics.Log;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 
 namespace FlagPaint.Services;
 

@@ -1,5 +1,5 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
 using FlagPaint.Platform.Ads;
 using Vorlen.Services;
 

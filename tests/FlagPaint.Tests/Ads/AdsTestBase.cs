@@ -1,5 +1,8 @@
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Platform.Services;

@@ -1,5 +1,10 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Records;
 using FlagPaint.LevelFlow;
 using FlagPaint.Platform.Ads;
 using FlagPaint.Services;

@@ -1,5 +1,5 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 using FlagPaint.Tests.LevelFlow;
 

@@ -1,5 +1,6 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
 using FlagPaint.Tests.Foundation;
 

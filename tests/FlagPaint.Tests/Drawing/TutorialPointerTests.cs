@@ -1,6 +1,7 @@
 using FlagPaint.Drawing;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.Drawing;

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
 using SyncTool = FlagPaint.Tools.CatalogSync.Program;
 
 namespace FlagPaint.Tests.Foundation;

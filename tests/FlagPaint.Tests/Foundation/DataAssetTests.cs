@@ -1,4 +1,7 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,4 +1,5 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Security;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,4 +1,5 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Security;
 using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Tests.Foundation;

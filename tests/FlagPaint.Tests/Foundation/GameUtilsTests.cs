@@ -1,4 +1,7 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.Foundation;

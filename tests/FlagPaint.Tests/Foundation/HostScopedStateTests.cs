@@ -1,4 +1,7 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Services;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
 using Vorlen.Core.Facts;
 using Vorlen.Services;
 using Vorlen.Services.Transport;

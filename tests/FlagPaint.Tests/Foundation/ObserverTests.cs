@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 
 namespace FlagPaint.Tests.Foundation;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Records;
 
 namespace FlagPaint.Tests.Foundation;
 

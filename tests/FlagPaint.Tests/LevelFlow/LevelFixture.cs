@@ -1,9 +1,14 @@
 using FlagPaint.Drawing;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Records;
 using FlagPaint.LevelFlow;
+using FlagPaint.Platform.Services;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Overlay;
-using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;
 

@@ -1,5 +1,8 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
@@ -319,10 +322,10 @@ public class LevelFlowTests : LevelTestBase
         Level.OnTouchDownPanel();
         Host.Step(30);
         Assert.True(zone.Painting);
-        Assert.True(Level.Pencil.GetComponent<FlagPaint.Drawing.PencilController>()!._animator!.Enabled);
+        Assert.True(Level.Pencil.GetComponent<FlagPaint.Drawing.Effects.PencilController>()!._animator!.Enabled);
         Level.OnTouchUpPanel();
         Assert.True(zone.Pause);
-        Assert.False(Level.Pencil.GetComponent<FlagPaint.Drawing.PencilController>()!._animator!.Enabled);
+        Assert.False(Level.Pencil.GetComponent<FlagPaint.Drawing.Effects.PencilController>()!._animator!.Enabled);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
+using FlagPaint.Autoplay;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Autoplay;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;

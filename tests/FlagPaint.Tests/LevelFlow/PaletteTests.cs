@@ -1,6 +1,6 @@
 using System.Globalization;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.LevelFlow;

@@ -1,5 +1,6 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.LevelFlow;

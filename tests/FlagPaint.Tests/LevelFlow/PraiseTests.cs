@@ -1,5 +1,9 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Records;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.LevelFlow;

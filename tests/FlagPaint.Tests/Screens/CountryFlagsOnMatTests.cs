@@ -1,5 +1,6 @@
 using FlagPaint.LevelFormat;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,6 +1,6 @@
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Widgets;
 
 namespace FlagPaint.Tests.Screens;
 

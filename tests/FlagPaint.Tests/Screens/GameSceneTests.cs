@@ -1,9 +1,10 @@
 using System.Reflection;
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Popups;
 
 namespace FlagPaint.Tests.Screens;
 

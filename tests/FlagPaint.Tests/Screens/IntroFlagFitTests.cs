@@ -1,4 +1,3 @@
-using FlagPaint.Foundation;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.Screens;

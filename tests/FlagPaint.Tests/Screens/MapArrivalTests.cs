@@ -1,6 +1,7 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,5 +1,6 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

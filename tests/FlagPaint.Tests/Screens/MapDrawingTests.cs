@@ -1,4 +1,5 @@
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,6 +1,7 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Popups;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Tests.Screens;
 

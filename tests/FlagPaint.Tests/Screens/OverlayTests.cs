@@ -1,9 +1,9 @@
-using FlagPaint.Screens.Overlay;
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.Screens;

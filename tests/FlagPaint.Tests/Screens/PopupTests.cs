@@ -1,9 +1,13 @@
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.Platform.Ads;
-using FlagPaint.Foundation;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Popups;
+using FlagPaint.Screens.Widgets;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.Screens;

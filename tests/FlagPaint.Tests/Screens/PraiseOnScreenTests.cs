@@ -1,5 +1,5 @@
 using FlagPaint.Drawing;
-using FlagPaint.Foundation;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Scene;
 
 namespace FlagPaint.Tests.Screens;

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Tests.Screens;
 
@@ -48,12 +48,12 @@ public sealed class SceneSoundTests : ScreensTestBase
         Assert.DoesNotContain(variants, d => ReferenceEquals(d.audioClip, scene.Sound.done));
         scene.Effects.gameObject.SetActive(true);
         var clip = variants[variant].audioClip;
-        var pick = FlagPaint.Drawing.CompleteDrawEffect.PickIndex;
-        FlagPaint.Drawing.CompleteDrawEffect.PickIndex = _ => variant;
+        var pick = FlagPaint.Drawing.Effects.CompleteDrawEffect.PickIndex;
+        FlagPaint.Drawing.Effects.CompleteDrawEffect.PickIndex = _ => variant;
         try { scene.Effects.SpawnCompleteDrawEffect(new Vector3(pencilX, 0, -2), pencilX < 0); }
-        finally { FlagPaint.Drawing.CompleteDrawEffect.PickIndex = pick; }
+        finally { FlagPaint.Drawing.Effects.CompleteDrawEffect.PickIndex = pick; }
 
-        var word = Host.World.FindObjectsOfType<FlagPaint.Drawing.CompleteDrawEffect>()
+        var word = Host.World.FindObjectsOfType<FlagPaint.Drawing.Effects.CompleteDrawEffect>()
             .Single(e => e != scene.Effects.completeDrawEffect);
         Assert.Equal(1, Sound.Played.Count(p => ReferenceEquals(p.Clip, clip)));
         Assert.Same(variants[variant].sprite, word.spriteRenderer!.Sprite);

@@ -1,8 +1,11 @@
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Analytics;
+using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
 using FlagPaint.Tests.Foundation;
 
 namespace FlagPaint.Tests.Screens;

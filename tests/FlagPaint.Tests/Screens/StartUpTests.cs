@@ -1,5 +1,5 @@
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
 using FlagPaint.Services;
 

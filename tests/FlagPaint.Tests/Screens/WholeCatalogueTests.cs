@@ -1,7 +1,7 @@
-using FlagPaint.Foundation;
+using FlagPaint.Autoplay;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
-using FlagPaint.Screens.Autoplay;
 
 namespace FlagPaint.Tests.Screens;
 

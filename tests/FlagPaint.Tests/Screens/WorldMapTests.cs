@@ -1,7 +1,8 @@
-using FlagPaint.Screens.Overlay;
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Map;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -1,4 +1,5 @@
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 

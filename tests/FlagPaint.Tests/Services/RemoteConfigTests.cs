@@ -1,5 +1,5 @@
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 

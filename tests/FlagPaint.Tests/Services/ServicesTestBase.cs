@@ -1,4 +1,3 @@
-using FlagPaint.Foundation;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 using FlagPaint.Tests.Foundation;

@@ -1,4 +1,4 @@
-namespace FlagPaint.Drawing;
+namespace FlagPaint.Drawing.Effects;
 
 /// <summary>Removes its object after a lifetime in scaled seconds; spawned effects clean up after themselves.</summary>
 public class AutoDestroy : Behaviour

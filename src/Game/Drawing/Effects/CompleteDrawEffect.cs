@@ -1,6 +1,6 @@
 using FlagPaint.Screens;
 
-namespace FlagPaint.Drawing;
+namespace FlagPaint.Drawing.Effects;
 
 /// <summary>The praise sprite of a finished zone: a random variant that jumps away spinning, with its sound.</summary>
 public class CompleteDrawEffect : Behaviour

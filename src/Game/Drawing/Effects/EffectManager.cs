@@ -1,6 +1,6 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Singletons;
 
-namespace FlagPaint.Drawing;
+namespace FlagPaint.Drawing.Effects;
 
 /// <summary>Spawns the confetti and praise of a finished zone, and shows the win popup's confetti.</summary>
 public class EffectManager : Behaviour

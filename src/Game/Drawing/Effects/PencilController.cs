@@ -1,4 +1,4 @@
-namespace FlagPaint.Drawing;
+namespace FlagPaint.Drawing.Effects;
 
 /// <summary>Switches the pencil's drawing animation on and off.</summary>
 public class PencilController : Behaviour

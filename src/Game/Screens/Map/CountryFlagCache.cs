@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// On each country of the world map: the material that shows the country's flag on its shape. The

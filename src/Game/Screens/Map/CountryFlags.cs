@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using FlagPaint.LevelFormat;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// The flag images of the world map, by level file: each read and drawn once per run through the host's

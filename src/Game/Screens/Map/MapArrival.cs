@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// How a trip ends at a country smaller than the plane, so that neither the plane nor the pin hides it:

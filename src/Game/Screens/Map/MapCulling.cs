@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// Draws only the countries near the map camera's view: the map holds a few hundred meshes and the

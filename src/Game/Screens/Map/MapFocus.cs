@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// The main land of a country on the map, so the camera can frame the country it flies to with its

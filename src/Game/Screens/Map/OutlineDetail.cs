@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// Gives each country outline the mesh its zoom can show: full detail up close, outlines simplified to

@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 /// <summary>
 /// Drops the points of an outline that lie within a tolerance of the line through their neighbours

@@ -27,7 +27,7 @@
 
 using System.Text;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Map;
 
 public sealed class WorldMapAsset
 {

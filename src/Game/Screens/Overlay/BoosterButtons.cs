@@ -1,6 +1,6 @@
 using System.Globalization;
 using FlagPaint.Ads;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Screens.Overlay;

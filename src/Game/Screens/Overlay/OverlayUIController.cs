@@ -1,5 +1,6 @@
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Events;
+using FlagPaint.Foundation.Singletons;
 
 namespace FlagPaint.Screens.Overlay;
 

@@ -1,4 +1,4 @@
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 
 namespace FlagPaint.Screens.Overlay;
 

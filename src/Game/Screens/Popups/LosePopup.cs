@@ -1,10 +1,12 @@
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Popups;
 
 /// <summary>
 /// The lose popup: no buttons. It pops in with the lose sound, waits 2 s, shrinks away, and then

@@ -1,12 +1,16 @@
-using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Drawing;
+using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
+using FlagPaint.Foundation.Popups;
 using FlagPaint.LevelFlow;
+using FlagPaint.Screens.Overlay;
+using FlagPaint.Screens.Widgets;
 using Vorlen.Services;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Popups;
 
 /// <summary>
 /// The win popup in two stages: a tick pops in and out, then the result view with confetti, the win

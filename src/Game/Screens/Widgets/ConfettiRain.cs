@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>Keeps the particle systems below it bursting every <see cref="interval"/> seconds while shown.</summary>
 public sealed class ConfettiRain : Behaviour

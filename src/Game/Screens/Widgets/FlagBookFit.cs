@@ -1,6 +1,6 @@
 using FlagPaint.Drawing;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// Sizes the paper panel behind the flag to the level's framed flag, so wide (2:1) and tall flags alike

@@ -1,7 +1,7 @@
 using System.Globalization;
-using FlagPaint.Foundation;
+using FlagPaint.Foundation.Persistence;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// The number of the level-jump panel, set with a minus and a plus button (a desktop has no on-screen

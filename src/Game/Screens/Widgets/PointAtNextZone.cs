@@ -1,6 +1,6 @@
 using FlagPaint.Drawing;
 
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// Keeps a tutorial pointer (the hand's fingertip, the tap ring's centre) on the zone the player paints

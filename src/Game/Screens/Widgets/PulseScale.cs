@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>A gentle breathing of the object's scale while it is shown, to draw the eye (markers, the tutorial hand).</summary>
 public sealed class PulseScale : Behaviour

@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// Lays the active children of a rect out in one centred row, each at its own width plus a gap, and

@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// Keeps a sprite wholly inside the main camera's view, turned as it is drawn: a praise word spawned

@@ -1,4 +1,4 @@
-namespace FlagPaint.Screens;
+namespace FlagPaint.Screens.Widgets;
 
 /// <summary>
 /// A thin line round the waving win flag, so its white parts (Poland's, Japan's) do not melt into the

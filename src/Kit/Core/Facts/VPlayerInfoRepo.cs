@@ -9,7 +9,7 @@ namespace Vorlen.Core.Facts;
 /// the session id is counted once per process however many threads ask first, and a lower maximum level
 /// never replaces a higher one.
 /// </summary>
-// Partial: the A/B facts are declared beside the configuration that owns them.
+// Partial: the A/B facts, read from the configuration pull, sit in a file of their own.
 public static partial class VPlayerInfoRepo
 {
     private const string AnalyticDataPrefix = "Analytic_SDK_Data_";

@@ -1,6 +1,7 @@
 using Vorlen.Core.Collections;
 using Vorlen.Core.Host;
 using Vorlen.Core.Singletons;
+using Vorlen.Services.Analytics.Messages;
 
 namespace Vorlen.Services.Analytics;
 

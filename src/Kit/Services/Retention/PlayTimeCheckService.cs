@@ -2,6 +2,7 @@ using Vorlen.Core;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Host;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Transport;
 
 namespace Vorlen.Services.Retention;

@@ -2,6 +2,7 @@ using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Core.Threading;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 
 namespace Vorlen.Services.Retention;
 

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 

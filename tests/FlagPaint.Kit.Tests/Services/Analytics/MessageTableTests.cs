@@ -4,6 +4,7 @@ using FlagPaint.Kit.Tests.Services.Support;
 using Vorlen.Core.Facts;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 

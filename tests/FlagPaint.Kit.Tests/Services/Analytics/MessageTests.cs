@@ -3,6 +3,7 @@ using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Transport;
 using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 

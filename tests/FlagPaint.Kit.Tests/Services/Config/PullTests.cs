@@ -6,6 +6,7 @@ using Vorlen.Core.Http;
 using Vorlen.Core.Init;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Config;
 using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 

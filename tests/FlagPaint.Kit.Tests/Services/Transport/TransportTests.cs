@@ -7,6 +7,7 @@ using Vorlen.Core.Files;
 using Vorlen.Core.Http;
 using Vorlen.Services;
 using Vorlen.Services.Analytics;
+using Vorlen.Services.Analytics.Messages;
 using Vorlen.Services.Transport;
 using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 

@@ -1,5 +1,6 @@
 using Vorlen.Core.Facts;
 using Vorlen.Core.Singletons;
+using Vorlen.Services.Analytics.Messages;
 
 namespace Vorlen.Services.Analytics.Legacy;
 

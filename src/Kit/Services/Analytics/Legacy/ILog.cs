@@ -1,3 +1,5 @@
+using Vorlen.Services.Analytics.Messages;
+
 namespace Vorlen.Services.Analytics.Legacy;
 
 /// <summary>One-call logging operations of an earlier kit; each builds the typed message and sends it.</summary>

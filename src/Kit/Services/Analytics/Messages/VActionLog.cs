@@ -4,7 +4,7 @@ using Vorlen.Services.Config;
 using Vorlen.Services.Retention;
 using Vorlen.Services.Transport;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>
 /// A move from one named action to the next, with the seconds between them. Queued only while the remote

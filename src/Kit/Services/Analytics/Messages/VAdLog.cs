@@ -1,6 +1,6 @@
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>An ad shown: its kind, where, and the player's ad counters.</summary>
 [Serializable]

@@ -2,7 +2,7 @@ using System.Globalization;
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>A step of a funnel; the device joins each step once, in order.</summary>
 [Serializable]

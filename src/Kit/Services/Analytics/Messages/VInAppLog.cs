@@ -1,7 +1,7 @@
 using System.Globalization;
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>A purchase, with the player's purchase total in the currency they spend most in.</summary>
 [Serializable]

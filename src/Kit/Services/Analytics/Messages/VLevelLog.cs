@@ -2,7 +2,7 @@ using System.Globalization;
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>A level ended: its outcome (a replay once the level was passed), play time and counters.</summary>
 [Serializable]

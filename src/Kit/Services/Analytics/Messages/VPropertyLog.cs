@@ -1,4 +1,4 @@
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>A named player property and its value.</summary>
 [Serializable]

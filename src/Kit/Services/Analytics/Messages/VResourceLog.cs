@@ -1,4 +1,4 @@
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>An in-game resource gained or spent.</summary>
 [Serializable]

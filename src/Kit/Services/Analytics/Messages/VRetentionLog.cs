@@ -1,6 +1,6 @@
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>The first run of a calendar day: whole days since the first login.</summary>
 [Serializable]

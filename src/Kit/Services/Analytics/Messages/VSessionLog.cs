@@ -1,7 +1,7 @@
 using Vorlen.Core.Data;
 using Vorlen.Core.Facts;
 
-namespace Vorlen.Services.Analytics;
+namespace Vorlen.Services.Analytics.Messages;
 
 /// <summary>A stretch in the foreground, and the running total of the game mode.</summary>
 [Serializable]

@@ -1,0 +1,42 @@
+namespace FlagPaint.Autoplay;
+
+/// <summary>A pointer that code moves and presses; the frame loop reads it as it reads the mouse.</summary>
+public sealed class ScriptedPointer
+{
+    /// <summary>Viewport pixels, origin at the bottom left.</summary>
+    public Vector2 Position { get; set; }
+    public bool Held { get; set; }
+
+    public PointerSample Sample => new(Position, Held);
+}
+
+/// <summary>A window (or any backend) whose pointer is the script's instead of the mouse.</summary>
+public sealed class ScriptedPointerBackend : IBackend
+{
+    private readonly IBackend _inner;
+
+    public ScriptedPointerBackend(IBackend inner, ScriptedPointer pointer)
+    {
+        _inner = inner;
+        Pointer = pointer;
+    }
+
+    public ScriptedPointer Pointer { get; }
+    public IBackend Inner => _inner;
+    public IClock Clock => _inner.Clock;
+    public (int Width, int Height) ViewportSize => _inner.ViewportSize;
+    public void Open() => _inner.Open();
+
+    public PointerSample ReadPointer()
+    {
+        _inner.ReadPointer(); // keeps the window's own input state moving
+        return Pointer.Sample;
+    }
+
+    public WindowEvents ReadWindowEvents() => _inner.ReadWindowEvents();
+    public void Render(World world) => _inner.Render(world);
+    public void UploadAhead(UploadAheadRequest request) => _inner.UploadAhead(request);
+    public void WaitForNextFrame(double frameStart, int targetFrameRate) => _inner.WaitForNextFrame(frameStart, targetFrameRate);
+    public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
+    public void Dispose() => _inner.Dispose();
+}
