@@ -45,7 +45,7 @@ public sealed class CurrentHostTests
         var work = Make(scheduler);
         using var host = new HeadlessHost(work: work);
         // A host made later and alive on another thread: the work must not take it for its own.
-        using var later = new HostElsewhere();
+        using var later = new HostThread();
         Func<Task<(EngineHost?, EngineHost?, string)>> read = async () =>
         {
             var before = EngineHost.Current;
@@ -69,7 +69,7 @@ public sealed class CurrentHostTests
     {
         var work = WorkScheduler.ThreadPool();
         var host = new HeadlessHost(work: work);
-        using var later = new HostElsewhere();
+        using var later = new HostThread();
         var reply = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var late = work.Run(async () =>
         {
@@ -118,35 +118,5 @@ public sealed class CurrentHostTests
         foreach (var thread in threads) Assert.True(thread.Join(Limit));
         foreach (var failure in failures)
             if (failure is not null) throw new InvalidOperationException("A thread of the test failed.", failure);
-    }
-
-    /// <summary>A host made on a thread of its own and kept alive there until disposed.</summary>
-    private sealed class HostElsewhere : IDisposable
-    {
-        private readonly ManualResetEventSlim _made = new();
-        private readonly ManualResetEventSlim _end = new();
-        private readonly Thread _thread;
-
-        public HostElsewhere()
-        {
-            _thread = new Thread(() =>
-            {
-                using (new HeadlessHost())
-                {
-                    _made.Set();
-                    _end.Wait();
-                }
-            });
-            using (ExecutionContext.SuppressFlow()) _thread.Start();
-            Assert.True(_made.Wait(Limit));
-        }
-
-        public void Dispose()
-        {
-            _end.Set();
-            Assert.True(_thread.Join(Limit));
-            _made.Dispose();
-            _end.Dispose();
-        }
     }
 }
