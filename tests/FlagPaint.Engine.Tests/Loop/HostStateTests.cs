@@ -21,6 +21,9 @@ public sealed class HostStateTests
         { "editor switch", () => Application.IsEditor = true, () => Application.IsEditor },
         { "frame cap", () => Application.TargetFrameRate = 30, () => Application.TargetFrameRate },
         { "assets folder", () => AssetsFolder.Root = "/nowhere", () => AssetsFolder.Root },
+        { "temporary file opener", () => AtomicFile.OpenTemp = _ => Stream.Null, () => AtomicFile.OpenTemp },
+        { "mover aside", () => AtomicFile.RenameAside = (_, _) => { }, () => AtomicFile.RenameAside },
+        { "store reader", () => JsonFileStore.OpenForReading = _ => Stream.Null, () => JsonFileStore.OpenForReading },
     };
 
     [Theory]
