@@ -72,7 +72,8 @@ public sealed class EngineHost : IDisposable
     {
         if (_slots.TryGetValue(key, out var held)) return (T)held!;
         // Made once even when a pool thread asks at the same moment: a second copy would lose what is put in the first.
-        lock (_slotMaking) return (T)_slots.GetOrAdd(key, _ => make())!;
+        // The maker goes in as an argument, not a closure, which would be allocated on every read.
+        lock (_slotMaking) return (T)_slots.GetOrAdd(key, static (_, made) => made(), make)!;
     }
 
     internal void SetSlot<T>(HostLocal<T> key, T value) => _slots[key] = value;

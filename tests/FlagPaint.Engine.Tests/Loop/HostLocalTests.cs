@@ -44,4 +44,14 @@ public sealed class HostLocalTests
         var e = Assert.Throws<InvalidOperationException>(() => Bag.Value = ["lost"]);
         Assert.Contains("No engine host is running", e.Message);
     }
+
+    [Fact]
+    public void Reading_a_value_already_made_allocates_nothing()
+    {
+        using var host = new TestHost();
+        _ = Bag.Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = Bag.Value;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
