@@ -78,6 +78,15 @@ public sealed class EngineHost : IDisposable
 
     internal void SetSlot<T>(HostLocal<T> key, T value) => _slots[key] = value;
 
+    private void EndSlots()
+    {
+        foreach (var (key, value) in _slots)
+        {
+            try { ((IEndsWithHost)key).End(value); }
+            catch (Exception e) { FlagPaint.Engine.Diagnostics.Log.Exception(e, "ending a value of the host"); }
+        }
+    }
+
     /// <summary>Starts <paramref name="work"/> with <paramref name="host"/> current; what it awaits goes on under that host.</summary>
     internal static Task<T> StartUnder<T>(EngineHost host, Func<Task<T>> work)
     {
@@ -175,6 +184,7 @@ public sealed class EngineHost : IDisposable
             SendQuit();
             World.Dispose();
             Backend.Dispose();
+            EndSlots();
         }
         finally
         {
