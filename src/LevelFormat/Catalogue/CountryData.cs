@@ -1,7 +1,6 @@
 using System.Text.Json;
-using FlagPaint.Foundation.Persistence;
 
-namespace FlagPaint.Foundation.Records;
+namespace FlagPaint.LevelFormat.Catalogue;
 
 /// <summary>One row of the country list; every field is text.</summary>
 public sealed class CountryData

@@ -1,10 +1,16 @@
-using FlagPaint.Foundation.AuthoredData;
+using FlagPaint.LevelFormat.Catalogue;
 using SyncTool = FlagPaint.Tools.CatalogSync.Program;
 
-namespace FlagPaint.Tests.Foundation;
+namespace FlagPaint.LevelFormat.Tests;
 
-public sealed class CatalogSyncToolTests : FoundationTestBase
+public sealed class CatalogSyncToolTests : IDisposable
 {
+    private readonly TempFolder _folder = new();
+
+    private string Folder => _folder.Path;
+
+    public void Dispose() => _folder.Dispose();
+
     private const string Countries = """
         {"ListData":[
           {"ID":"FR","Name":"France","HasFlag":"TRUE","TargetCity":"","MatScale":"","MatOffset":""},
