@@ -48,9 +48,14 @@ internal static class GameProcess
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
+        {
             foreach (var (k, v) in environment)
+            {
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
+            }
+        }
+
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         return start;
     }

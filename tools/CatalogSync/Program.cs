@@ -97,8 +97,10 @@ public static class Program
         {
             var missing = catalogue.LevelDatas.Where(d => !File.Exists(Path.Combine(assets, d.Path))).ToList();
             if (missing.Count > 0)
+            {
                 errors.WriteLine($"CatalogSync: warning: {missing.Count} level file(s) not found under '{assets}' yet, " +
                                  $"first '{missing[0].Path}' ({missing[0].CountryName}).");
+            }
         }
 
         var json = catalogue.ToJson() + "\n";

@@ -44,8 +44,11 @@ public sealed class SOLevel
     public string? GetPathCurrentCountry(string countryName)
     {
         foreach (var level in LevelDatas)
+        {
             if (string.Equals(level.CountryName, countryName, StringComparison.Ordinal))
                 return level.Path;
+        }
+
         return null;
     }
 
@@ -63,9 +66,12 @@ public sealed class SOLevel
             var row = rows[r];
             if (row is null || !row.HasLevel) continue;
             if (k >= LevelNames.Count)
+            {
                 throw new InvalidOperationException(
                     $"LevelNames has {LevelNames.Count} entries, too few for the countries marked \"TRUE\": " +
                     $"none is left for '{row.Name}' (row {r}).");
+            }
+
             LevelDatas.Add(new LevelData(row.Name, LevelNames[k]));
             k++;
         }
