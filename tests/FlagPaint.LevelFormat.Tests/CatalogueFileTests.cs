@@ -25,4 +25,27 @@ public sealed class CatalogueFileTests
 
         Assert.Equal(JsonNode.Parse(text)!.ToJsonString(), JsonNode.Parse(written)!.ToJsonString());
     }
+
+    [Fact]
+    public void A_catalogue_with_empty_entries_and_missing_fields_reads_as_empty_text()
+    {
+        var catalogue = SOLevel.FromJson("""
+            {"LevelNames":[null,"levels/a.json"],
+             "LevelDatas":[null,{"CountryName":null,"Path":"levels/a.json"},{"CountryName":"France"}]}
+            """);
+
+        Assert.Equal(["", "levels/a.json"], catalogue.LevelNames);
+        Assert.Equal([("", "levels/a.json"), ("France", "")], catalogue.LevelDatas.Select(d => (d.CountryName, d.Path)));
+    }
+
+    [Fact]
+    public void A_country_list_with_empty_rows_and_missing_fields_reads_as_empty_text()
+    {
+        var list = CountryDatas.FromJson("""
+            {"ListData":[null,{"ID":"FR","Name":null,"HasFlag":"TRUE"},{"Name":"Chad"}]}
+            """);
+
+        Assert.Equal([("FR", "", "TRUE", "", "", ""), ("", "Chad", "", "", "", "")],
+            list.ListData.Select(c => (c.ID, c.Name, c.HasFlag, c.TargetCity, c.MatScale, c.MatOffset)));
+    }
 }
