@@ -19,6 +19,16 @@ public sealed class CatalogSyncToolTests : IDisposable
         ]}
         """;
 
+    /// <summary>Writes the two files into the test's folder (no country list when null) and gives their paths.</summary>
+    private (string Countries, string Levels) Files(string? countryList, string catalogue)
+    {
+        var countries = Path.Combine(Folder, "countries.json");
+        var levels = Path.Combine(Folder, "levels.json");
+        if (countryList is not null) File.WriteAllText(countries, countryList);
+        File.WriteAllText(levels, catalogue);
+        return (countries, levels);
+    }
+
     private (int Code, string Out, string Err) Run(params string[] args)
     {
         var output = new StringWriter();
@@ -40,10 +50,7 @@ public sealed class CatalogSyncToolTests : IDisposable
     [Fact]
     public void The_tool_rewrites_the_catalogue_from_the_country_list()
     {
-        var countries = Path.Combine(Folder, "countries.json");
-        var levels = Path.Combine(Folder, "levels.json");
-        File.WriteAllText(countries, Countries);
-        File.WriteAllText(levels, """{"LevelNames":["levels/one.json","levels/two.json"],"LevelDatas":[]}""");
+        var (countries, levels) = Files(Countries, """{"LevelNames":["levels/one.json","levels/two.json"],"LevelDatas":[]}""");
 
         var (code, _, _) = Run("--countries", countries, "--levels", levels);
 
@@ -59,11 +66,8 @@ public sealed class CatalogSyncToolTests : IDisposable
     [Fact]
     public void Too_few_level_names_fail_and_leave_the_catalogue_untouched()
     {
-        var countries = Path.Combine(Folder, "countries.json");
-        var levels = Path.Combine(Folder, "levels.json");
-        File.WriteAllText(countries, Countries);
         const string before = """{"LevelNames":["levels/one.json"],"LevelDatas":[]}""";
-        File.WriteAllText(levels, before);
+        var (countries, levels) = Files(Countries, before);
 
         var (code, _, err) = Run("--countries", countries, "--levels", levels);
 
@@ -97,11 +101,8 @@ public sealed class CatalogSyncToolTests : IDisposable
     [Fact]
     public void A_dry_run_prints_the_catalogue_it_would_write_and_writes_nothing()
     {
-        var countries = Path.Combine(Folder, "countries.json");
-        var levels = Path.Combine(Folder, "levels.json");
-        File.WriteAllText(countries, Countries);
         const string before = """{"LevelNames":["levels/one.json","levels/two.json"],"LevelDatas":[]}""";
-        File.WriteAllText(levels, before);
+        var (countries, levels) = Files(Countries, before);
 
         var (code, output, _) = Run("--countries", countries, "--levels", levels, "--dry-run");
 
@@ -145,10 +146,7 @@ public sealed class CatalogSyncToolTests : IDisposable
     [InlineData("a switch without its value", Countries, "{}", 2, "incomplete argument '--levels'")]
     public void Bad_input_is_named_and_nothing_is_written(string what, string? countryList, string catalogue, int code, string message)
     {
-        var countries = Path.Combine(Folder, "countries.json");
-        var levels = Path.Combine(Folder, "levels.json");
-        if (countryList is not null) File.WriteAllText(countries, countryList);
-        File.WriteAllText(levels, catalogue);
+        var (countries, levels) = Files(countryList, catalogue);
         string[] args = code == 2 ? ["--countries", countries, "--levels"] : ["--countries", countries, "--levels", levels];
 
         var (exit, _, errors) = Run(args);
