@@ -2,12 +2,15 @@
 # Brings the projects whose code style the build does not check yet up to the .editorconfig's rules,
 # then builds with the check on in every project and lists what is left for a person to fix. Run it on
 # a clean tree; review the diff, then set StyleCheckedEverywhere to true in Directory.Build.props.
+# With folders as arguments (tools/style-fix.sh tests/FlagPaint.Testing/) it fixes only those: for code
+# merged into a checked project from a branch that did not check it.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 folders=(src/Engine/ src/Platform/ src/Kit/ src/Game/
          tests/FlagPaint.Engine.Tests/ tests/FlagPaint.Engine.Raylib.Tests/ tests/FlagPaint.Platform.Tests/
          tests/FlagPaint.Kit.Tests/ tests/FlagPaint.Tests/)
+if [ $# -gt 0 ]; then folders=("$@"); fi
 
 # Names the game's vocabulary gives are listed in each project's GivenNames.cs and stay as they are.
 # IDE1006 has no fix-all: dotnet format only reports those, and they are left for a rename by hand.
