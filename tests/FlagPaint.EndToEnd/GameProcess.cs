@@ -48,7 +48,7 @@ internal static class GameProcess
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         // A virtual display draws with the software rasteriser, which starts a thread per core; two threads
-        // keep the run's pace at three quarters of the CPU and leave the cores to the runs beside it.
+        // keep nearly the same pace at a fifth less CPU and leave the cores to the runs beside it.
         if (!start.Environment.ContainsKey("LP_NUM_THREADS")) start.Environment["LP_NUM_THREADS"] = "2";
         if (environment is not null)
         {
