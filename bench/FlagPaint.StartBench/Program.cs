@@ -1,4 +1,5 @@
 using System.Globalization;
+using static FlagPaint.BenchShared.RunStats;
 
 namespace FlagPaint.StartBench;
 
@@ -11,7 +12,7 @@ public static class Program
 {
     private const string Usage =
         "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL]\n" +
-        "  --starts N            starts of each program for the start-up median (default 7)\n" +
+        "  --starts N            starts of each program for the start-up median (default 15)\n" +
         "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
         "  --no-memory           only the start-up\n" +
         "  --window WxH          the window size of both programs (default 540x960)\n" +
@@ -22,7 +23,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--bare")
             return BareWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 2));
 
-        int starts = 7, seconds = 120, width = 540, height = 960;
+        int starts = 15, seconds = 120, width = 540, height = 960;
         var memory = true;
         string? game = null;
         for (var i = 0; i < args.Length; i++)
@@ -50,20 +51,32 @@ public static class Program
         string[] Bare(int frames) => new[] { "--bare", Text(width), Text(height), Text(frames) };
 
         Console.WriteLine($"game: {game}");
+        Console.WriteLine($"load average at the start: {LoadAverage()}");
         var bareStarts = new List<double>();
         var gameStarts = new List<double>();
+        var bareCpu = new List<double>();
+        var gameCpu = new List<double>();
         // One warm-up start of each, then the two in turn, so disk caches and machine load touch both alike.
         ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30));
         RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
         for (var i = 0; i < starts; i++)
         {
-            bareStarts.Add(ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30)).FirstFrameMs);
-            gameStarts.Add(RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60)).FirstFrameMs);
+            var b = ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30));
+            var g = RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
+            bareStarts.Add(b.FirstFrameMs);
+            gameStarts.Add(g.FirstFrameMs);
+            bareCpu.Add(b.FirstFrameCpuMs);
+            gameCpu.Add(g.FirstFrameCpuMs);
         }
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
         double bare = Median(bareStarts), played = Median(gameStarts);
-        Console.WriteLine($"start to first frame, median of {starts}: bare window {bare:0} ms, game {played:0} ms, ratio {played / bare:0.00}");
-        Console.WriteLine($"  bare: {string.Join(", ", bareStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
-        Console.WriteLine($"  game: {string.Join(", ", gameStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
+        Console.WriteLine($"start to first frame, median of {starts} pairs: bare window {bare:0} ms, game {played:0} ms, ratio {played / bare:0.00}");
+        Console.WriteLine($"  bare: {List(bareStarts, "0")}");
+        Console.WriteLine($"  game: {List(gameStarts, "0")}");
+        double bareCpuMs = Median(bareCpu), gameCpuMs = Median(gameCpu);
+        Console.WriteLine($"CPU time to first frame (all threads, 10 ms ticks), median: bare window {bareCpuMs:0} ms, game {gameCpuMs:0} ms, ratio {gameCpuMs / bareCpuMs:0.00}");
+        Console.WriteLine($"  bare: {List(bareCpu, "0")}");
+        Console.WriteLine($"  game: {List(gameCpu, "0")}");
 
         if (!memory) return 0;
         var barePeak = ChildRun.Run(self, Bare(5 * 60), TimeSpan.FromSeconds(30));
@@ -101,12 +114,6 @@ public static class Program
             if (File.Exists(dll)) return dll;
         }
         throw new FileNotFoundException($"The game is not built (dotnet build -c {configuration}): no src/Game/bin/{configuration}/net10.0/FlagPaint.dll above {here}.");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static int Int(string[] args, int index, int fallback) =>

@@ -3,6 +3,7 @@ using FlagPaint.Demo;
 using FlagPaint.Engine.Raylib;
 using FlagPaint.Foundation;
 using FlagPaint.Foundation.Analytics;
+using FlagPaint.LevelFormat;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using Vorlen.Core.Init;
@@ -92,6 +93,9 @@ public static class Program
                 firstScreen.Wait();
                 host.Backend.Render(host.World);
                 if (options.ReportStart) Console.WriteLine("FlagPaint: first frame");
+                // The first level load would otherwise pay for the level reader's first use (its JSON
+                // metadata, SkiaSharp, compilation): paid now on the pool, while the scene is built.
+                _ = host.Work.Run(LevelWarmUp.Run);
                 Audio.Use(host.World, sound.GetAwaiter().GetResult());
             });
             KitHooks.Run(KitPhase.AfterFirstScene);
