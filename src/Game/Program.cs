@@ -49,6 +49,8 @@ public static class Program
         // The loading screen's art decodes on the pool while the settings are read and the window opens.
         // One scheduler for the run's background work, made before the host so the art starts at once.
         var work = WorkScheduler.ThreadPool();
+        // The build decoded the screen art into raw copies beside the program: read instead of decoded.
+        DecodedImages.Folder = Path.Combine(AppContext.BaseDirectory, "decoded-art");
         var firstScreen = options.Demo ? Task.CompletedTask : GameScene.PrepareLoadingScreen(work);
         var settings = GameBoot.LoadSettings(options);
         var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
