@@ -90,11 +90,18 @@ public static class Program
         }
 
         if (!memory) return 0;
-        var barePeak = ChildRun.Run(self, Bare(5 * 60), TimeSpan.FromSeconds(30));
-        var gamePeak = RunGame(game, new[] { "--autoplay" }, size, TimeSpan.FromSeconds(seconds));
-        var ended = gamePeak.ExitCode is { } code ? $"autoplay ended by itself (exit {code})" : "stopped at the time limit";
-        Console.WriteLine($"peak resident memory: bare window {MiB(barePeak.PeakBytes)} (5 s), game {MiB(gamePeak.PeakBytes)} " +
-                          $"({gamePeak.Seconds:0} s, {ended}), ratio {(double)gamePeak.PeakBytes / barePeak.PeakBytes:0.00}");
+        // Each game plays itself through; the bare window then runs as long as that game did, so both
+        // peaks cover the same time.
+        foreach (var (g, k) in games.Select((g, k) => (g, k)))
+        {
+            var gamePeak = RunGame(g, new[] { "--autoplay" }, size, TimeSpan.FromSeconds(seconds));
+            var span = TimeSpan.FromSeconds(Math.Ceiling(gamePeak.Seconds));
+            var barePeak = ChildRun.Run(self, Bare((int)span.TotalSeconds * 60), span);
+            var ended = gamePeak.ExitCode is { } code ? $"autoplay ended by itself (exit {code})" : "stopped at the time limit";
+            Console.WriteLine($"peak resident memory{(k == 0 ? "" : " (compared game)")}: game {MiB(gamePeak.PeakBytes)} ({gamePeak.Seconds:0} s, {ended}), " +
+                              $"bare window {MiB(barePeak.PeakBytes)} ({barePeak.Seconds:0} s), ratio {(double)gamePeak.PeakBytes / barePeak.PeakBytes:0.00}; " +
+                              $"load average {LoadAverage()}");
+        }
         return 0;
     }
 
