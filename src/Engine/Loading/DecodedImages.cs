@@ -18,7 +18,7 @@ public static class DecodedImages
     public const string Extension = ".rgba";
 
     private static ReadOnlySpan<byte> Magic => "FPIMG\0\0\x01"u8;
-    private const int HeaderSize = 40;
+    private const int HeaderSize = 32;
 
     /// <summary>
     /// Where the copy of an image goes in <paramref name="folder"/>: the image's own folder name and file
