@@ -34,6 +34,7 @@ public sealed class DecodedImagesTests : IDisposable
         var decoded = ImageLoader.Decode(File.ReadAllBytes(image), ".png", "two");
         Assert.Equal((decoded.Width, decoded.Height), (copy.Width, copy.Height));
         Assert.Equal(decoded.Pixels, copy.Pixels);
+        Assert.Equal(decoded.Version, copy.Version); // asked for upload, as a decoded texture is
         Assert.Equal(Path.Combine(Copies, "art", "two.rgba"), DecodedImages.CopyPath(Copies, image));
     }
 
@@ -52,13 +53,32 @@ public sealed class DecodedImagesTests : IDisposable
         { "copy with a longer tail", (_, copy) => File.WriteAllBytes(copy, [.. File.ReadAllBytes(copy), 0, 0, 0, 0]) },
         { "copy shorter than its header", (_, copy) => File.WriteAllBytes(copy, File.ReadAllBytes(copy)[..12]) },
         { "not a copy", (_, copy) => File.WriteAllBytes(copy, [.. "PNG"u8, .. File.ReadAllBytes(copy)[3..]]) },
-        { "copy of another size", (_, copy) =>
-            {
-                var bytes = File.ReadAllBytes(copy);
-                bytes[8] = 2; // 2 x 2 in the header, the pixels of 1 x 2
-                File.WriteAllBytes(copy, bytes);
-            } },
+        { "copy of another size", (_, copy) => Resize(copy, 2, 2) }, // the pixels of 1 x 2
+        { "copy of a negative size", (_, copy) => Resize(copy, -1, -2) }, // whose product is still 2 pixels
+        { "copy of no pixels", (_, copy) => { Resize(copy, 0, 2); File.WriteAllBytes(copy, File.ReadAllBytes(copy)[..32]); } },
     };
+
+    private static void Resize(string copy, int width, int height)
+    {
+        var bytes = File.ReadAllBytes(copy);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), height);
+        File.WriteAllBytes(copy, bytes);
+    }
+
+    [Fact]
+    public void A_copy_made_again_replaces_the_one_before()
+    {
+        var image = ImageWithCopy();
+        var written = File.GetLastWriteTimeUtc(image);
+        File.WriteAllBytes(image, TestImages.RedOverBluePng()); // the same picture, written anew
+        File.SetLastWriteTimeUtc(image, written.AddSeconds(5));
+
+        DecodedImages.Write(Copies, image, ImageLoader.Decode(File.ReadAllBytes(image), ".png", "two"));
+
+        Assert.NotNull(DecodedImages.TryRead(Copies, image, "two"));
+        Assert.False(File.Exists(DecodedImages.CopyPath(Copies, image) + ".partial"));
+    }
 
     [Theory]
     [MemberData(nameof(CopiesNotUsed))]
