@@ -46,7 +46,7 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        // The loading screen's art decodes on the pool while the settings are read and the window opens.
+        // The loading screen's art is read on the pool while the settings are read and the window opens.
         // One scheduler for the run's background work, made before the host so the art starts at once.
         var work = WorkScheduler.ThreadPool();
         // The build decoded the screen art into raw copies beside the program: read instead of decoded.

@@ -28,7 +28,8 @@ public class LevelWarmUpTests
         var warm = new SortedSet<string>(StringComparer.Ordinal);
         Features(JsonNode.Parse(LevelWarmUp.Json)!.AsObject(), "", warm);
 
-        Assert.Equal("", string.Join(", ", used.Except(warm)));
+        var missing = string.Join(", ", used.Except(warm));
+        Assert.True(missing.Length == 0, $"LevelWarmUp.Json lacks what the level files use: {missing}");
     }
 
     /// <summary>Each key by its path (list items and region names folded), and the named choices by value.</summary>
