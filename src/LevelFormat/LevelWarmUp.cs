@@ -5,9 +5,9 @@ namespace FlagPaint.LevelFormat;
 /// as the ones after it. The first load in a process otherwise pays for what only happens once: the
 /// JSON reader's metadata for the level types, SkiaSharp's native library and its first paths, the
 /// compilation of the framework's generic code over these types (which no ahead-of-time image holds)
-/// and of the pixel loops. It has every shape kind, painting mode and pencil, a hole, a cut-out and
-/// dashed line art, at the most common canvas size, so the drawing surface kept between loads is
-/// already the right one.
+/// and of the pixel loops. It has every field of the format: each shape kind, painting mode and pencil,
+/// holes, cut-outs and dashed line art, at the most common canvas size, so the drawing surface kept
+/// between loads is already the right one.
 /// </summary>
 public static class LevelWarmUp
 {
@@ -28,7 +28,8 @@ public static class LevelWarmUp
             "field": {"shapes": [{"rect": [500, 100, 200, 120]}], "subtract": [
               {"rect": [510, 110, 10, 10]}, {"ellipse": [540, 115, 6, 4]}, {"polygon": [[560, 110], [570, 110], [565, 120]]},
               {"path": "M 580 110 L 590 110 L 585 120 Z", "transform": "translate(0 2)"},
-              {"star": {"center": [610, 115], "outer": 6, "inner": 3, "points": 6}}]}
+              {"star": {"center": [610, 115], "outer": 6, "inner": 3, "points": 6, "rotation": 15}},
+              {"polyline": [[630, 110], [650, 120], [640, 130]]}]}
           },
           "lineArt": [
             {"name": "outline", "region": "frame", "width": 3, "dash": [12, 9]},
@@ -37,7 +38,7 @@ public static class LevelWarmUp
           "zones": [
             {"name": "outline", "region": "frame", "stroke": 8, "mode": "path"},
             {"name": "stem", "region": "stem", "stroke": 6, "mode": "columns", "count": 1, "pencil": "point", "segments": [[400, 130, 420, 170]], "maxRadius": 8},
-            {"name": "band", "region": "band", "mode": "rows", "count": 2, "holes": ["leaf"]},
+            {"name": "band", "region": "band", "mode": "rows", "count": 2, "pencil": "auto", "holes": ["leaf"]},
             {"name": "stripe", "region": "stripe", "mode": "columns", "count": 1, "activeRippleEffect": true},
             {"name": "sun", "region": "sun", "mode": "circle", "center": [100, 150], "radius": 20, "maxRadius": 22},
             {"name": "moon", "region": "moon", "mode": "free", "maxRadius": 10, "points": [[200, 130], [185, 150], [200, 170]]},
