@@ -10,6 +10,8 @@ internal sealed class PencilMotion : ISceneCloneable
 {
     /// <summary>The wait before a stroke starts, while the pencil comes to its start.</summary>
     public const float StartWaitSeconds = 0.25f;
+    /// <summary>The wait itself, one for every zone: a wait holds no state of its own.</summary>
+    public static readonly WaitForSeconds StartWait = new(StartWaitSeconds);
     private const float HopSeconds = 0.125f;
 
     private Draw _zone;
@@ -74,7 +76,7 @@ internal sealed class PencilMotion : ISceneCloneable
     {
         var zone = _zone;
         StartTween(startPoint, StartWaitSeconds, Ease.OutSine, zone.AddColor);
-        yield return new WaitForSeconds(StartWaitSeconds);
+        yield return StartWait;
         var dir = endPoint - startPoint;
         var segmentSpeed = 1f / zone.secondDrawRow;
         var secondTemp = zone.secondDrawRow;

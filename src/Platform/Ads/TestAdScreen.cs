@@ -30,6 +30,7 @@ public sealed class TestAdScreen : Behaviour
     private Text _countdown = null!;
     private double _startedAt;
     private float _seconds;
+    private int _shownSecond = int.MinValue;
     private Action? _onReward;
     private Action<bool>? _onClosed;
     private Action? _onClick;
@@ -103,8 +104,12 @@ public sealed class TestAdScreen : Behaviour
             _onReward?.Invoke();
         }
         CloseButton.Interactable = CanClose;
-        _countdown.text = left > 0f
-            ? (Kind == TestAdKind.Rewarded ? "Reward in " : "Close in ") + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s"
+        // The text is made again only when the whole second it shows changes, not every frame.
+        var second = left > 0f ? (int)Math.Ceiling(left) : 0;
+        if (second == _shownSecond) return;
+        _shownSecond = second;
+        _countdown.text = second > 0
+            ? (Kind == TestAdKind.Rewarded ? "Reward in " : "Close in ") + second.ToString(CultureInfo.InvariantCulture) + " s"
             : Kind == TestAdKind.Rewarded ? "Reward granted" : "";
     }
 

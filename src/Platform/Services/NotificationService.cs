@@ -61,8 +61,8 @@ public sealed class NotificationService
     /// <summary>Shows what is due at <paramref name="now"/> when <paramref name="permitted"/>; due entries move on either way.</summary>
     public int ShowDue(DateTimeOffset now, bool permitted)
     {
+        if (!AnyDue(now)) return 0;
         var due = _entries.Where(e => e.FireTime <= now).ToList();
-        if (due.Count == 0) return 0;
         foreach (var e in due)
         {
             if (permitted)
@@ -80,6 +80,14 @@ public sealed class NotificationService
         }
         Save();
         return permitted ? due.Count : 0;
+    }
+
+    // Asked every second of play: no closure, no list, until something is due.
+    private bool AnyDue(DateTimeOffset now)
+    {
+        foreach (var e in _entries)
+            if (e.FireTime <= now) return true;
+        return false;
     }
 
     private void Load()

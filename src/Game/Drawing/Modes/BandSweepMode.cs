@@ -47,7 +47,7 @@ internal abstract class BandSweepMode : IPaintingMode
                 if (i >= zone.points.Length) yield break; // a missing segment stops the zone, as authored data must
                 motion.StartSegment(zone.points[i], axis.OffsetSegments ? axis.Vector(behind, 0) : Vector3.Zero);
             }
-            yield return new WaitForSeconds(PencilMotion.StartWaitSeconds);
+            yield return PencilMotion.StartWait;
 
             motion.BeginStroke();
             var end = travel > 0 ? axis.WorldTravelSpan(zone).Max : axis.WorldTravelSpan(zone).Min;
