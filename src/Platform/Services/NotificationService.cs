@@ -62,7 +62,9 @@ public sealed class NotificationService
     public int ShowDue(DateTimeOffset now, bool permitted)
     {
         if (!AnyDue(now)) return 0;
-        var due = _entries.Where(e => e.FireTime <= now).ToList();
+        var due = new List<NotificationEntry>();
+        foreach (var e in _entries)
+            if (e.FireTime <= now) due.Add(e);
         foreach (var e in due)
         {
             if (permitted)
@@ -82,7 +84,8 @@ public sealed class NotificationService
         return permitted ? due.Count : 0;
     }
 
-    // Asked every second of play: no closure, no list, until something is due.
+    // Asked every second of play: nothing is made until something is due (a closure over the time
+    // would be made on every call, due or not).
     private bool AnyDue(DateTimeOffset now)
     {
         foreach (var e in _entries)
