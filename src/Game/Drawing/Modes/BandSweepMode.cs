@@ -40,7 +40,7 @@ internal abstract class BandSweepMode : IPaintingMode
             {
                 var target = axis.AlongX ? zone.PixelToPosition(start, band) : zone.PixelToPosition(band, start);
                 if (zone._activeOffsetDraw) target = axis.Shift(target, behind, axis.BandStep * (zone._zonePainting * 0.5f / 100f));
-                motion.StartTween(target, PencilMotion.StartWaitSeconds, Ease.OutSine, zone.AddColor);
+                motion.StartTween(target, PencilMotion.StartWaitSeconds, Ease.OutSine, motion.PaintOnTheWay);
             }
             else if (zone._typeDrawPencil == TypeDrawPencil.POINT)
             {
