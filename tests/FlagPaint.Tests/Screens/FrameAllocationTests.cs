@@ -14,9 +14,9 @@ namespace FlagPaint.Tests.Screens;
 /// </summary>
 public sealed class FrameAllocationTests : ScreensTestBase
 {
-    // What a press or a release of the finger still costs: the pencil's hop aside or back (one tween) and
-    // the drawing sound's voice.
-    private const long TouchBytes = 768;
+    // What a press of the finger still costs (a release costs nothing): the drawing sound's new voice (and, on the silent device
+    // the tests play on, now and then its list of what was played growing).
+    private const long TouchBytes = 320;
     private int _handOverFrames;
 
     private void BootToPlay()
@@ -61,7 +61,7 @@ public sealed class FrameAllocationTests : ScreensTestBase
     }
 
     [Fact]
-    public void No_frame_of_play_allocates_with_the_pointer_up_or_held_and_a_touch_only_the_pencils_hop()
+    public void No_frame_of_play_allocates_with_the_pointer_up_or_held_and_a_touch_only_the_sound_of_drawing()
     {
         BootToPlay();
         var level = LevelManager.Instance!;
@@ -84,7 +84,7 @@ public sealed class FrameAllocationTests : ScreensTestBase
             found.AddRange(Allocating($"stroke {stroke}, press", 1, TouchBytes));
             found.AddRange(Allocating($"stroke {stroke}, held", 40));
             Host.PointerUp();
-            found.AddRange(Allocating($"stroke {stroke}, release", 1, TouchBytes));
+            found.AddRange(Allocating($"stroke {stroke}, release", 1));
             found.AddRange(Allocating($"stroke {stroke}, up", 20));
         }
 
