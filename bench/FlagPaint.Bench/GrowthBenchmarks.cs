@@ -8,6 +8,7 @@ namespace FlagPaint.Bench;
 /// with the map camera at x0.5 to x32 of its usual size, against the same frame at x1. Zoomed out, the
 /// culling keeps more countries and the outlines simplify; zoomed in, fewer countries are near the view.
 /// </summary>
+[MemoryDiagnoser]
 public class MapZoomBenchmarks
 {
     private BenchGame? _game;
@@ -33,7 +34,7 @@ public class MapZoomBenchmarks
 
 /// <summary>
 /// How a level load grows with the level: the load on the pool thread (<c>LevelReader.Load</c>, as
-/// <see cref="LevelLoadBenchmarks"/>) of levels from 1 zone to the most, each named with its zone count,
+/// <see cref="LevelLoadBenchmarks"/>) of levels from the fewest zones to the most, each named with its zone count,
 /// so time per zone can be read off the table. FLAGPAINT_BENCH_LEVELS picks other levels.
 /// </summary>
 [MemoryDiagnoser]
