@@ -126,6 +126,53 @@ public sealed class FrameAllocationTests : ScreensTestBase
         Assert.Equal("", string.Join("; ", found));
     }
 
+    // The trips of a whole autoplay run (a win, a loss and its retry, a win, each followed by the map): the
+    // map is readied while the win shows, its first frame draws only what is near the start of the flight,
+    // and the flight itself, the countries coming into view, makes nothing. What a map frame may
+    // still allocate is what a tween or a text that starts then makes (the plane's turn, the button's pop).
+    [Fact]
+    public void On_each_trip_the_first_map_frame_stays_under_a_mebibyte_and_no_later_one_passes_a_few_kilobytes()
+    {
+        GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
+        StartUpServices.Reset();
+        StartUpServices.ShowConsentPopup = passed => passed();
+        StartUpServices.InitializeAds = () => { };
+        var scene = GameScene.Build();
+        var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
+        var trips = new List<List<long>>();
+        var drawn = new List<List<int>>(); // vertices of each trip's first two frames
+        var onMap = false;
+        for (var frame = 0; frame < 60 * 600 && !driver.IsDone; frame++)
+        {
+            Host.Backend.Pointer = driver.Pointer.Sample;
+            Host.Work.RunPending();
+            var handedOver = !ExecuteOnMainThread.RunOnMainThread.IsEmpty;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Headless.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var mapShown = scene.WorldMap!.gameObject.ActiveInHierarchy;
+            if (mapShown && !onMap)
+            {
+                trips.Add(new List<long>());
+                drawn.Add(new List<int>());
+            }
+            onMap = mapShown;
+            if (!mapShown) continue;
+            trips[^1].Add(handedOver ? 0 : allocated);
+            if (drawn[^1].Count < 2) drawn[^1].Add(Host.Backend.LastFrame!.Commands.OfType<TrianglesCommand>().Sum(c => c.VertexCount));
+        }
+
+        Assert.True(driver.Succeeded, driver.Failure ?? driver.Status);
+        Assert.Equal(2, trips.Count);
+        // The first frame, drawn under the full-black fade, shows what the second does: not the whole world.
+        Assert.All(drawn, d => Assert.InRange(d[0], d[1] / 2, d[1] * 2));
+        Assert.All(trips, trip =>
+        {
+            Assert.InRange(trip[0], 1, 1 << 20);
+            Assert.InRange(trip.Skip(1).Max(), 0, 16 * 1024);
+        });
+    }
+
     [Fact]
     public void The_autoplay_waiting_over_a_large_scene_allocates_nothing_and_still_answers_what_opens_over_it()
     {
