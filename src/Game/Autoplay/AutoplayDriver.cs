@@ -330,9 +330,10 @@ public sealed class AutoplayDriver : Behaviour
             {
                 finger = target;
                 k++;
-                // Rest at each turn so the pencil, which trails the finger, reaches the zone's edges too.
+                // Rest at each turn so the pencil, which trails the finger, reaches the zone's edges too
+                // (frame by frame here: a sweep's frames are measured as a player's, nothing made for them).
                 Pointer.Position = ToScreen(cam, finger);
-                yield return Frames(12);
+                for (var rest = 0; rest < 12; rest++) yield return null;
                 continue;
             }
             else

@@ -22,6 +22,26 @@ public sealed class PacingTests : AdsTestBase
         UntilInterstitialReady();
     }
 
+    // The app-open cool-down ticks all through play: its ticks make nothing.
+    [Fact]
+    public void The_ads_ticking_through_play_allocate_nothing()
+    {
+        AtLevel(2);
+        BuildAds();
+        Seconds(3);
+
+        var allocating = 0;
+        for (var frame = 0; frame < 60 * 5; frame++)
+        {
+            Host.Work.RunPending();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Headless.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+
+        Assert.Equal(0, allocating);
+    }
+
     [Fact]
     public void The_first_interstitial_shows_at_once_and_the_next_only_after_the_scaled_gap()
     {
