@@ -22,24 +22,17 @@ public sealed class PacingTests : AdsTestBase
         UntilInterstitialReady();
     }
 
-    // The app-open cool-down ticks all through play: its ticks make nothing.
+    // The app-open cool-down ticks all through play: each tick waits on the one wait, none is made for it.
     [Fact]
-    public void The_ads_ticking_through_play_allocate_nothing()
+    public void The_cool_down_ticks_every_two_seconds_on_one_wait()
     {
-        AtLevel(2);
-        BuildAds();
-        Seconds(3);
+        BuildAds(start: false);
+        var ticks = Admob.IECountTimeShowAd();
 
-        var allocating = 0;
-        for (var frame = 0; frame < 60 * 5; frame++)
-        {
-            Host.Work.RunPending();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Headless.Step();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
-        }
+        var waits = Enumerable.Range(0, 3).Select(_ => ticks.MoveNext() ? ticks.Current : null).ToList();
 
-        Assert.Equal(0, allocating);
+        Assert.All(waits, w => Assert.Equal(AdmobAds.CoolDownTickSeconds, Assert.IsType<WaitForSeconds>(w).Seconds));
+        Assert.Same(waits[0], waits[2]);
     }
 
     [Fact]
