@@ -63,9 +63,9 @@ public class WorldMapController : Behaviour
     public IEnumerator ShowRoad(Action callback)
     {
         // The map's first frame is drawn before the next step of this routine, and before its culling has
-        // started (the map was shown in this frame's late work): the camera goes where the trip starts and
-        // the countries far from there are put out now, so that frame, under the full-black fade, readies
-        // only the countries near the start instead of every one.
+        // started (the map is shown from the fade's callback, after this frame's updates): the camera goes
+        // where the trip starts and the countries far from there are put out now, so that frame, under the
+        // full-black fade, draws only the countries near the start instead of every one.
         _level = SessionPref.GetCurrentLevel();
         var first = PlanTrip();
         PlaceCamera(first.From, first.Focus);
