@@ -113,11 +113,13 @@ public sealed unsafe class RaylibBackend : IBackend
         CheckThread();
         EnsureTarget();
 
+        // What an opaque full-viewport layer paints over is not drawn at all.
+        var first = list.FirstShown(_box.Width, _box.Height, out var background);
         BeginTextureMode(_target);
         Rl.Rlgl.DisableBackfaceCulling();
-        ClearBackground(ToRl(list.Background.WithAlpha(1f)));
+        ClearBackground(ToRl(background.WithAlpha(1f)));
         BeginBlendMode(Rl.BlendMode.CustomSeparate);
-        DrawCommands(list);
+        DrawCommands(list, first);
         EndBlendMode();
         EndTextureMode();
 
@@ -223,12 +225,14 @@ public sealed unsafe class RaylibBackend : IBackend
         _hasFrame = false;
     }
 
-    private void DrawCommands(DrawList list)
+    private void DrawCommands(DrawList list, int first)
     {
-        _batch.Begin(list);
+        _batch.Begin(list, first);
         Rect? clip = null;
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        for (var i = first; i < commands.Count; i++)
         {
+            var command = commands[i];
             if (command.Clip != clip)
             {
                 _batch.Flush();

@@ -28,13 +28,13 @@ internal sealed unsafe class TriangleBatch : IDisposable
     /// <summary>False when the driver cannot hold our buffers; the caller then draws through immediate mode.</summary>
     public bool Available => !_unsupported;
 
-    /// <summary>Stages the triangles of every command of the frame, in order, and uploads them.</summary>
-    public void Begin(DrawList list)
+    /// <summary>Stages the triangles of every command of the frame from <paramref name="first"/> on, in order, and uploads them.</summary>
+    public void Begin(DrawList list, int first = 0)
     {
         _command = 0;
         _runs.Reset();
         if (_unsupported) return;
-        _staging.Stage(list);
+        _staging.Stage(list, first);
         if (_staging.VertexCount == 0 || !EnsureBuffers(_staging.VertexCount, _staging.ElementCount)) return;
         fixed (TriangleStaging.GpuVertex* data = _staging.VertexArray)
             Rl.Rlgl.UpdateVertexBuffer(_vbo, data, _staging.VertexCount * Stride, 0);

@@ -183,6 +183,55 @@ public sealed class DrawList
         _vertexCount = 0;
     }
 
+    /// <summary>
+    /// Where the frame starts to show: the commands before the last opaque quad over the whole viewport (a
+    /// later camera's clear, a full-screen picture without a see-through pixel) are painted over, so none of
+    /// their pixels would show. A plain colour cover is itself the frame's clear: it gives the background and
+    /// the frame starts after it. Drawing from here gives the same pixels as drawing every command.
+    /// </summary>
+    public int FirstShown(float width, float height, out Color background)
+    {
+        var commands = Commands;
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            if (commands[i] is not TrianglesCommand t || !Covers(t, width, height)) continue;
+            var colour = t.Span[0].Color;
+            if (t.Texture is null && SameColour(t.Span, colour))
+            {
+                background = colour.ToColor();
+                return i + 1;
+            }
+            background = Background;
+            return i;
+        }
+        background = Background;
+        return 0;
+    }
+
+    private static bool SameColour(ReadOnlySpan<DrawVertex> vertices, Color32 colour)
+    {
+        foreach (var v in vertices)
+            if (v.Color != colour) return false;
+        return true;
+    }
+
+    /// <summary>An opaque axis-aligned quad (as <see cref="WriteQuad"/> lays it out) over the whole viewport.</summary>
+    private static bool Covers(TrianglesCommand t, float width, float height)
+    {
+        if (t.IsIndexed || t.VertexCount != 6) return false;
+        if (t.Clip is { } c && (c.XMin > 0 || c.YMin > 0 || c.XMax < width || c.YMax < height)) return false;
+        var v = t.Span;
+        foreach (var corner in v)
+            if (corner.Color.A != 255) return false;
+        if (t.Texture is { IsOpaque: false }) return false;
+        // Two halves of one rectangle: the shared diagonal 0-2 repeated as 3-4, the other corners 1 and 5.
+        Vector2 tl = v[0].Position, bl = v[1].Position, br = v[2].Position, tr = v[5].Position;
+        if (v[3].Position != tl || v[4].Position != br) return false;
+        if (tl.X != bl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
+        float x0 = Math.Min(tl.X, tr.X), x1 = Math.Max(tl.X, tr.X), y0 = Math.Min(tl.Y, bl.Y), y1 = Math.Max(tl.Y, bl.Y);
+        return x0 <= 0 && y0 <= 0 && x1 >= width && y1 >= height;
+    }
+
     /// <summary>Adds a command made and owned by the caller; it must hold until the frame is drawn.</summary>
     public void Add(DrawCommand command) => Commands.Add(command);
 

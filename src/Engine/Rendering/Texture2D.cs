@@ -218,6 +218,44 @@ public sealed class Texture2D
 
     public bool HasPendingUpload => _dirtyMax >= 0;
 
+    private int _opaqueAt = -1;
+    private bool _opaque;
+
+    /// <summary>
+    /// True when every pixel is fully opaque, so whatever it covers cannot show through. Known from the
+    /// CPU copy, and kept for the texture's <see cref="Version"/>; false when that copy is gone before it
+    /// was looked at (not knowing, nothing may be hidden under it).
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueAt == Version) return _opaque;
+            if (!HasCpuCopy) return false;
+            _opaque = _alpha is { } alpha ? !alpha.AsSpan().ContainsAnyExcept((byte)255) : AllOpaque(_pixels!);
+            _opaqueAt = Version;
+            return _opaque;
+        }
+    }
+
+    private static bool AllOpaque(Color32[] pixels)
+    {
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan());
+        // Alpha is the top byte of each little-endian word.
+        var mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var notAlpha = ~Vector128.Create(mask);
+            var all = Vector128<uint>.AllBitsSet;
+            for (; i + 4 <= words.Length; i += 4) all &= Vector128.Create(words.Slice(i, 4)) | notAlpha;
+            if (all != Vector128<uint>.AllBitsSet) return false;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & mask) != mask) return false;
+        return true;
+    }
+
     /// <summary>Takes the pending band of rows (inclusive) and clears it; false when nothing is pending.</summary>
     public bool TakePendingRows(out int yMin, out int yMax)
     {

@@ -33,6 +33,9 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The draw list of the last frame, for tests that look at what would be drawn.</summary>
     public DrawList? LastFrame { get; private set; }
 
+    /// <summary>The pixels the last frame's commands fill, in viewport areas (see <see cref="FillCount"/>).</summary>
+    public double LastFrameFill => LastFrame is { } frame ? FillCount.WindowAreas(frame, ViewportSize.Width, ViewportSize.Height) : 0;
+
     public void Render(World world)
     {
         LastFrame = RenderPipeline.For(world).Build();
