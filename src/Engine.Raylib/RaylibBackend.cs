@@ -25,6 +25,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly GpuTextureCache<Rl.Texture2D> _textures = new(new RaylibTextureDevice());
     private readonly RaylibFonts _fonts = new();
     private readonly TriangleBatch _batch = new();
+    private readonly FrameDamage _damage = new();
     private byte[] _utf8 = new byte[256];
     private Func<Font, string, float, Vector2>? _previousMeasurer;
     private Rl.RenderTexture2D _target;
@@ -113,15 +114,39 @@ public sealed unsafe class RaylibBackend : IBackend
         CheckThread();
         EnsureTarget();
 
-        // What an opaque full-viewport layer paints over is not drawn at all.
+        // What an opaque full-viewport layer paints over is not drawn at all, and the target keeps the last
+        // frame: only where this one differs is drawn again (nothing, when nothing changed).
         var first = list.FirstShown(_box.Width, _box.Height, out var background);
-        BeginTextureMode(_target);
-        Rl.Rlgl.DisableBackfaceCulling();
-        ClearBackground(ToRl(background.WithAlpha(1f)));
-        BeginBlendMode(Rl.BlendMode.CustomSeparate);
-        DrawCommands(list, first);
-        EndBlendMode();
-        EndTextureMode();
+        var damage = _damage.Compare(list, first, background, _box.Width, _box.Height);
+        if (!_hasFrame || damage is [{ Width: var dw, Height: var dh }] && dw >= _box.Width && dh >= _box.Height)
+        {
+            BeginTextureMode(_target);
+            Rl.Rlgl.DisableBackfaceCulling();
+            ClearBackground(ToRl(background.WithAlpha(1f)));
+            BeginBlendMode(Rl.BlendMode.CustomSeparate);
+            _batch.Begin(list, first);
+            DrawCommands(list, first, null);
+            EndBlendMode();
+            EndTextureMode();
+        }
+        else if (damage.Count > 0)
+        {
+            BeginTextureMode(_target);
+            Rl.Rlgl.DisableBackfaceCulling();
+            BeginBlendMode(Rl.BlendMode.CustomSeparate);
+            _batch.Begin(list, first);
+            for (var i = 0; i < damage.Count; i++)
+            {
+                // Each part on its own: cleared (the clear honours the scissor), then every command cut to it.
+                if (i > 0) _batch.Rewind();
+                Scissor(damage[i]);
+                ClearBackground(ToRl(background.WithAlpha(1f)));
+                EndScissorMode();
+                DrawCommands(list, first, damage[i]);
+            }
+            EndBlendMode();
+            EndTextureMode();
+        }
 
         BeginDrawing();
         ClearBackground(Rl.Color.Black);
@@ -133,6 +158,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _hasFrame = true;
         _textures.EndFrame();
     }
+
+    /// <summary>Forgets the kept frame: the next one is drawn whole, not only where it changed.</summary>
+    public void ForgetKeptFrame() => _damage.Invalidate();
 
     /// <summary>The textures go up at the ends of the next frames (see <see cref="GpuTextureCache{THandle}"/>).</summary>
     public void UploadAhead(UploadAheadRequest request) => _textures.UploadAhead(request);
@@ -225,21 +253,22 @@ public sealed unsafe class RaylibBackend : IBackend
         _hasFrame = false;
     }
 
-    private void DrawCommands(DrawList list, int first)
+    /// <summary>Draws the commands staged by <see cref="TriangleBatch.Begin"/>.</summary>
+    /// <param name="within">Whole pixels to draw in, the rest kept; null for the whole target.</param>
+    private void DrawCommands(DrawList list, int first, Rect? within)
     {
-        _batch.Begin(list, first);
         Rect? clip = null;
         var commands = list.Commands;
         for (var i = first; i < commands.Count; i++)
         {
             var command = commands[i];
-            if (command.Clip != clip)
+            var wanted = within is null ? command.Clip : RectClip.Intersect(command.Clip is { } own ? Pixels(own) : null, within);
+            if (wanted != clip)
             {
                 _batch.Flush();
                 if (clip is not null) EndScissorMode();
-                clip = command.Clip;
-                if (clip is { } c) BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
-                    Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+                clip = wanted;
+                if (clip is { } c) Scissor(c);
             }
             var hidden = clip is { Width: <= 0 } or { Height: <= 0 };
             try
@@ -259,6 +288,16 @@ public sealed unsafe class RaylibBackend : IBackend
         try { _batch.Flush(); }
         catch (Exception e) { Log.Exception(e, "drawing a command"); }
         if (clip is not null) EndScissorMode();
+    }
+
+    private static void Scissor(Rect c) => BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
+        Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+
+    /// <summary>A clip as the scissor takes it, in whole pixels, so cutting it to the damage keeps it so.</summary>
+    private static Rect Pixels(Rect c)
+    {
+        float x = MathF.Floor(c.X), y = MathF.Floor(c.Y);
+        return new Rect(x, y, Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
     }
 
     private uint TextureId(TrianglesCommand command) =>

@@ -45,6 +45,14 @@ internal sealed unsafe class TriangleBatch : IDisposable
         Rl.Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Goes back to the first command staged, to draw the same frame again (in another part of it).</summary>
+    public void Rewind()
+    {
+        _runs.Flush();
+        _command = 0;
+        _runs.Reset();
+    }
+
     /// <summary>The next triangle command, in the order <see cref="Begin"/> saw them; <paramref name="draw"/>
     /// false skips it.</summary>
     public void Next(uint textureId, bool draw)

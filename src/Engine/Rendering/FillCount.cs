@@ -9,22 +9,30 @@ public static class FillCount
 {
     /// <summary>The pixels <paramref name="list"/>'s commands fill in a viewport of this size, from the first
     /// that shows (<see cref="DrawList.FirstShown"/>), as a backend draws them.</summary>
-    public static double Pixels(DrawList list, int width, int height)
+    /// <param name="within">Only what falls inside these rectangles, each drawn by itself: the parts of the
+    /// frame that are drawn again (see <see cref="FrameDamage"/>); null for all of it.</param>
+    public static double Pixels(DrawList list, int width, int height, IReadOnlyList<Rect>? within = null)
     {
         double sum = 0;
         var commands = list.Commands;
-        for (var i = list.FirstShown(width, height, out _); i < commands.Count; i++) sum += Pixels(commands[i], width, height);
+        var first = list.FirstShown(width, height, out _);
+        for (var i = first; i < commands.Count; i++)
+        {
+            if (within is null) sum += Pixels(commands[i], width, height);
+            else foreach (var part in within) sum += Pixels(commands[i], width, height, part);
+        }
         return sum;
     }
 
     /// <summary>The same in viewport areas: 1 is every pixel once.</summary>
-    public static double WindowAreas(DrawList list, int width, int height) =>
-        width <= 0 || height <= 0 ? 0 : Pixels(list, width, height) / ((double)width * height);
+    public static double WindowAreas(DrawList list, int width, int height, IReadOnlyList<Rect>? within = null) =>
+        width <= 0 || height <= 0 ? 0 : Pixels(list, width, height, within) / ((double)width * height);
 
     /// <summary>The pixels one command fills.</summary>
-    public static double Pixels(DrawCommand command, int width, int height)
+    public static double Pixels(DrawCommand command, int width, int height, Rect? within = null)
     {
         var bounds = Bounds(command.Clip, width, height);
+        if (within is { } w) bounds = RectClip.Intersect(bounds, w);
         if (bounds.Width <= 0 || bounds.Height <= 0) return 0;
         switch (command)
         {
@@ -46,9 +54,7 @@ public static class FillCount
     private static Rect Bounds(Rect? clip, int width, int height)
     {
         var viewport = new Rect(0, 0, width, height);
-        if (clip is not { } c) return viewport;
-        float x0 = Math.Max(c.XMin, 0), y0 = Math.Max(c.YMin, 0), x1 = Math.Min(c.XMax, width), y1 = Math.Min(c.YMax, height);
-        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return clip is { } c ? RectClip.Intersect(c, viewport) : viewport;
     }
 
     private static double Overlap(Rect a, Rect b)

@@ -214,6 +214,29 @@ public sealed class Texture2D
         _dirtyMin = Math.Min(_dirtyMin, yMin);
         _dirtyMax = Math.Max(_dirtyMax, yMax);
         Version++;
+        _recent[Version % RecentBands] = (Version, yMin, yMax);
+    }
+
+    private const int RecentBands = 8;
+    // The bands of rows of the last few versions, so a backend can tell which rows changed since it last drew.
+    private readonly (int Version, int YMin, int YMax)[] _recent = new (int, int, int)[RecentBands];
+
+    /// <summary>
+    /// The rows (inclusive, from the bottom) marked for upload after <paramref name="version"/>, up to the
+    /// current <see cref="Version"/>; false when that is not known (too many changes since).
+    /// </summary>
+    public bool RowsChangedSince(int version, out int yMin, out int yMax)
+    {
+        (yMin, yMax) = (int.MaxValue, -1);
+        if (version >= Version) return true;
+        if (Version - version > RecentBands) return false;
+        for (var v = version + 1; v <= Version; v++)
+        {
+            var band = _recent[v % RecentBands];
+            if (band.Version != v) return false;
+            (yMin, yMax) = (Math.Min(yMin, band.YMin), Math.Max(yMax, band.YMax));
+        }
+        return true;
     }
 
     public bool HasPendingUpload => _dirtyMax >= 0;
