@@ -55,16 +55,7 @@ internal static partial class FpsPairs
 
     private static Sample? Child(string dll, string[] args, string what)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {dll}.");
+        using var process = Process.Start(ChildRun.StartInfo(dll, args)) ?? throw new InvalidOperationException($"Could not start {dll}.");
         var error = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(180_000)) process.Kill(entireProcessTree: true);
