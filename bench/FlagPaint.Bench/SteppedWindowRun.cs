@@ -37,7 +37,7 @@ public static class SteppedWindowRun
         public void Dispose() => window.Dispose();
     }
 
-    /// <param name="whole">When given, each saved frame is drawn again whole and saved here as well.</param>
+    /// <param name="whole">When given, each saved frame is drawn again whole (every picture whole too) and saved here as well.</param>
     public static void Shots(string folder, int every, int frames, string? whole = null)
     {
         Directory.CreateDirectory(folder);
@@ -63,9 +63,12 @@ public static class SteppedWindowRun
             window.SaveScreenshot(Path.Combine(folder, $"frame-{frame:00000}.png"));
             saved++;
             if (whole is null) continue;
-            // The same frame drawn again whole, to hold against the one drawn only where it changed.
+            // The same frame drawn again whole and every picture whole, to hold against the one drawn only
+            // where it changed and the mostly clear pictures only where they show.
             window.ForgetKeptFrame();
+            window.DrawsSparse = false;
             window.Render(game.Engine.World);
+            window.DrawsSparse = true;
             window.SaveScreenshot(Path.Combine(whole, $"frame-{frame:00000}.png"));
         }
         Console.WriteLine($"{saved} frames saved in {folder}; autoplay {(driver.IsDone ? driver.Succeeded ? "done" : "failed: " + driver.Failure : "at " + driver.Status)}");
@@ -99,13 +102,13 @@ public static class SteppedWindowRun
         var limit = Stopwatch.StartNew();
         while (wall < seconds && limit.Elapsed.TotalSeconds < 120 && driver?.IsDone != true)
         {
-            var counted = map || Painting(game);
+            var counted = map || Painting(game, driver);
             var wallStart = Stopwatch.GetTimestamp();
             process.Refresh();
             var cpuStart = process.TotalProcessorTime;
             game.Engine.RunFrame();
             process.Refresh();
-            if (!counted || !(map || Painting(game))) continue;
+            if (!counted || !(map || Painting(game, driver))) continue;
             frames++;
             cpu += (process.TotalProcessorTime - cpuStart).TotalSeconds;
             wall += Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
@@ -114,12 +117,8 @@ public static class SteppedWindowRun
             $"{what}: {frames / wall:0.0} frames/s over {frames} frames, CPU {cpu / Math.Max(1, frames) * 1000:0.00} ms a frame"));
     }
 
-    /// <summary>The autoplay painting a zone of a level in play, nothing over it.</summary>
-    private static bool Painting(BenchGame game)
-    {
-        var world = game.Engine.World;
-        if (game.Scene.Loading.gameObject.ActiveInHierarchy || world.FindObjectOfType<WinPopup>() != null) return false;
-        return GameManager.Instance?.GameState == GameState.PLAYING &&
-               world.FindObjectOfType<AutoplayDriver>()?.Status.StartsWith("step", StringComparison.Ordinal) == true;
-    }
+    /// <summary>The autoplay painting a zone of a level in play: the finger down (no search of the scene).</summary>
+    private static bool Painting(BenchGame game, AutoplayDriver? driver) =>
+        driver is { Pointer.Held: true } && !game.Scene.Loading.gameObject.ActiveInHierarchy &&
+        GameManager.Instance?.GameState == GameState.PLAYING;
 }

@@ -26,6 +26,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly RaylibFonts _fonts = new();
     private readonly TriangleBatch _batch = new();
     private readonly FrameDamage _damage = new();
+    private readonly SparseQuad _sparse = new();
     private byte[] _utf8 = new byte[256];
     private Func<Font, string, float, Vector2>? _previousMeasurer;
     private Rl.RenderTexture2D _target;
@@ -159,6 +160,9 @@ public sealed unsafe class RaylibBackend : IBackend
         _textures.EndFrame();
     }
 
+    /// <summary>Mostly clear pictures are drawn only where they can show (see <see cref="SparseQuad"/>); on unless set off.</summary>
+    public bool DrawsSparse { get; set; } = true;
+
     /// <summary>Forgets the kept frame: the next one is drawn whole, not only where it changed.</summary>
     public void ForgetKeptFrame() => _damage.Invalidate();
 
@@ -275,6 +279,9 @@ public sealed unsafe class RaylibBackend : IBackend
             {
                 switch (command)
                 {
+                    case TrianglesCommand t when _batch.Available && !hidden && DrawsSparse && _sparse.TryGetParts(t, out var parts):
+                        DrawParts(t, parts, clip);
+                        break;
                     case TrianglesCommand t when _batch.Available: _batch.Next(TextureId(t), !hidden); break;
                     case TrianglesCommand t when !hidden: DrawTriangles(t); break;
                     case TextCommand t when !hidden:
@@ -288,6 +295,24 @@ public sealed unsafe class RaylibBackend : IBackend
         try { _batch.Flush(); }
         catch (Exception e) { Log.Exception(e, "drawing a command"); }
         if (clip is not null) EndScissorMode();
+    }
+
+    /// <summary>A mostly clear picture drawn only in its parts that can show, each under its own scissor.</summary>
+    private void DrawParts(TrianglesCommand command, IReadOnlyList<Rect> parts, Rect? clip)
+    {
+        var id = TextureId(command);
+        _batch.Next(id, draw: false);
+        var limit = clip ?? new Rect(0, 0, _box.Width, _box.Height);
+        if (clip is not null) EndScissorMode();
+        foreach (var part in parts)
+        {
+            var cut = RectClip.Intersect(part, limit);
+            if (cut.Width <= 0 || cut.Height <= 0) continue;
+            Scissor(cut);
+            _batch.DrawLastAgain(id);
+            EndScissorMode();
+        }
+        if (clip is { } c) Scissor(c);
     }
 
     private static void Scissor(Rect c) => BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),

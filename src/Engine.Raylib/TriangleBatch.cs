@@ -21,6 +21,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
     private int _vertexCapacity, _elementCapacity;
     private int _attributeBlock = -1;
     private int _command;
+    private int _lastCommand = -1, _lastFirst;
     private bool _unsupported;
 
     public TriangleBatch() => _runs = new TriangleRuns(Submit);
@@ -31,7 +32,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
     /// <summary>Stages the triangles of every command of the frame from <paramref name="first"/> on, in order, and uploads them.</summary>
     public void Begin(DrawList list, int first = 0)
     {
-        _command = 0;
+        (_command, _lastCommand) = (0, -1);
         _runs.Reset();
         if (_unsupported) return;
         _staging.Stage(list, first);
@@ -49,7 +50,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
     public void Rewind()
     {
         _runs.Flush();
-        _command = 0;
+        (_command, _lastCommand) = (0, -1);
         _runs.Reset();
     }
 
@@ -58,7 +59,22 @@ internal sealed unsafe class TriangleBatch : IDisposable
     public void Next(uint textureId, bool draw)
     {
         if (_command >= _staging.CommandCount) return;
+        (_lastCommand, _lastFirst) = (_command, _runs.Cursor);
         foreach (var piece in _staging.PiecesOf(_command++)) _runs.Next(piece.Count, textureId, draw, piece.Block);
+    }
+
+    /// <summary>Draws the command last taken by <see cref="Next"/> once more, at once (under another scissor).</summary>
+    public void DrawLastAgain(uint textureId)
+    {
+        if (_lastCommand < 0) return;
+        _runs.Flush();
+        var first = _lastFirst;
+        foreach (var piece in _staging.PiecesOf(_lastCommand))
+        {
+            var count = TriangleRuns.Usable(piece.Count);
+            if (count > 0) Submit(textureId, piece.Block, first, count);
+            first += count;
+        }
     }
 
     /// <summary>Draws the run so far; call before anything else touches the frame (text, clip changes).</summary>

@@ -36,12 +36,17 @@ public static class FillCount
         if (bounds.Width <= 0 || bounds.Height <= 0) return 0;
         switch (command)
         {
+            case TrianglesCommand t when (_sparse ??= new SparseQuad()).TryGetParts(t, out var parts):
+                // Drawn part by part, each cut to the bounds.
+                double inParts = 0;
+                foreach (var part in parts)
+                {
+                    var cut = RectClip.Intersect(part, bounds);
+                    if (cut.Width > 0 && cut.Height > 0) inParts += TrianglesIn(t, cut);
+                }
+                return inParts;
             case TrianglesCommand t:
-                double sum = 0;
-                for (var i = 0; i < t.TriangleSlots; i++)
-                    if (t.TryGetTriangle(i, out var a, out var b, out var c))
-                        sum += ClippedArea(a.Position, b.Position, c.Position, bounds);
-                return sum;
+                return TrianglesIn(t, bounds);
             case TextCommand text when text.Text.Length > 0 && text.Size > 0:
                 var size = text.Font.Measure(text.Text, text.Size);
                 var box = new Rect(text.Position.X, text.Position.Y, size.X, Math.Max(size.Y, text.Size));
@@ -49,6 +54,17 @@ public static class FillCount
             default:
                 return 0;
         }
+    }
+
+    [ThreadStatic] private static SparseQuad? _sparse;
+
+    private static double TrianglesIn(TrianglesCommand t, Rect bounds)
+    {
+        double sum = 0;
+        for (var i = 0; i < t.TriangleSlots; i++)
+            if (t.TryGetTriangle(i, out var a, out var b, out var c))
+                sum += ClippedArea(a.Position, b.Position, c.Position, bounds);
+        return sum;
     }
 
     private static Rect Bounds(Rect? clip, int width, int height)

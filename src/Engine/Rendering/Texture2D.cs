@@ -261,6 +261,79 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>The side, in texels, of the blocks <see cref="TryGetVisibleBlocks"/> tells apart.</summary>
+    public const int VisibleBlockSize = 16;
+
+    private int _blocksAt = -1, _blocksSeenAt = -1, _blocksShown;
+    private byte[]? _blocks;
+
+    /// <summary>
+    /// Which blocks of <see cref="VisibleBlockSize"/> texels (rows of blocks from the bottom) may show: 1
+    /// where the block or one next to it holds a pixel that is not fully transparent, so filtering near a
+    /// clear block's edge is covered too. Known from the CPU copy, once a texture has kept one version for
+    /// two looks (a texture that changes every frame is not worth it); false while not known.
+    /// </summary>
+    public bool TryGetVisibleBlocks(out ReadOnlySpan<byte> blocks, out int columns, out int rows, out int shown)
+    {
+        columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        blocks = default;
+        shown = 0;
+        if (_blocksAt != Version)
+        {
+            if (_blocksSeenAt != Version || !HasCpuCopy)
+            {
+                _blocksSeenAt = Version;
+                return false;
+            }
+            _blocksShown = MarkVisibleBlocks(_blocks ??= new byte[columns * rows], columns, rows);
+            _blocksAt = Version;
+        }
+        blocks = _blocks;
+        shown = _blocksShown;
+        return true;
+    }
+
+    private int MarkVisibleBlocks(byte[] blocks, int columns, int rows)
+    {
+        Span<byte> own = columns * rows <= 4096 ? stackalloc byte[columns * rows] : new byte[columns * rows];
+        own.Clear();
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y / VisibleBlockSize * columns;
+            for (var col = 0; col < columns; col++)
+            {
+                if (own[row + col] != 0) continue;
+                var x0 = col * VisibleBlockSize;
+                var n = Math.Min(VisibleBlockSize, Width - x0);
+                if (AnyVisible(y * Width + x0, n)) own[row + col] = 1;
+            }
+        }
+        var shown = 0;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                byte near = 0;
+                for (var dr = -1; dr <= 1 && near == 0; dr++)
+                    for (var dc = -1; dc <= 1 && near == 0; dc++)
+                    {
+                        int rr = r + dr, cc = c + dc;
+                        if (rr >= 0 && rr < rows && cc >= 0 && cc < columns) near = own[rr * columns + cc];
+                    }
+                blocks[r * columns + c] = near;
+                shown += near;
+            }
+        return shown;
+    }
+
+    private bool AnyVisible(int start, int count)
+    {
+        if (_alpha is { } alpha) return alpha.AsSpan(start, count).ContainsAnyExcept((byte)0);
+        foreach (var p in _pixels.AsSpan(start, count))
+            if (p.A != 0) return true;
+        return false;
+    }
+
     private static bool AllOpaque(Color32[] pixels)
     {
         var words = MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan());
