@@ -7,9 +7,9 @@ namespace FlagPaint.StartBench;
 /// <summary>
 /// Frames per second with the cap lifted, the game against the bare textured-quad window, in pairs taken in
 /// turn (the order swapped every pair, so machine load touches both alike): the game on the map over France
-/// and painting its first level, each run by the benchmark program (<c>--free-fps</c>), the reference by this
-/// tool (<c>--bare-quad</c>). Each pair's ratio is against the reference of the same pair; the load average
-/// is read at each pair.
+/// and painting its first level, each run by the benchmark program (<c>--free-fps</c>; one build or several,
+/// each in every pair), the reference by this tool (<c>--bare-quad</c>). Each pair's ratio is against the
+/// reference of the same pair; the load average is read at each pair.
 /// </summary>
 internal static partial class FpsPairs
 {
@@ -18,39 +18,52 @@ internal static partial class FpsPairs
     [GeneratedRegex(@"^(?<what>\w+): (?<fps>[0-9.]+) frames/s over \d+ frames, CPU (?<cpu>[0-9.]+) ms a frame", RegexOptions.Multiline)]
     private static partial Regex Line();
 
-    public static int Run(string self, string bench, int pairs, int seconds, int width, int height)
+    /// <param name="benches">One or more builds of the benchmark program, each measured in every pair.</param>
+    public static int Run(string self, IReadOnlyList<string> benches, int pairs, int seconds, int width, int height)
     {
-        var ratios = new Dictionary<string, List<double>> { ["map"] = new(), ["play"] = new() };
-        var cpuRatios = new Dictionary<string, List<double>> { ["map"] = new(), ["play"] = new() };
-        Console.WriteLine($"bench: {bench}");
+        var ratios = new Dictionary<(int Bench, string What), List<double>>();
+        var cpuRatios = new Dictionary<(int Bench, string What), List<double>>();
+        for (var b = 0; b < benches.Count; b++) Console.WriteLine($"build {b + 1}: {benches[b]}");
         for (var pair = 0; pair < pairs; pair++)
         {
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
             Sample? bare = null;
-            var game = new Dictionary<string, Sample>();
-            void Bare() => bare = Child(self, new[] { "--bare-quad", Text(width), Text(height), Text(seconds) }, "bare");
-            void Game()
+            var game = new Dictionary<(int Bench, string What), Sample>();
+            // The reference first in one pair, last in the next; the builds in turn.
+            var order = Enumerable.Range(0, benches.Count + 1).ToList();
+            if (pair % 2 == 1) order.Reverse();
+            foreach (var step in order)
             {
+                if (step == 0)
+                {
+                    bare = Child(self, new[] { "--bare-quad", Text(width), Text(height), Text(seconds) }, "bare");
+                    continue;
+                }
                 foreach (var what in new[] { "map", "play" })
-                    if (Child(bench, new[] { "--free-fps", what, Text(seconds) }, what) is { } s) game[what] = s;
+                    if (Child(benches[step - 1], new[] { "--free-fps", what, Text(seconds) }, what) is { } s) game[(step - 1, what)] = s;
             }
-            if (pair % 2 == 0) { Bare(); Game(); }
-            else { Game(); Bare(); }
             if (bare is null) continue;
             var line = $"pair {pair + 1} (load {load}): bare {bare.Fps:0} fps, CPU {bare.CpuMs:0.00} ms";
-            foreach (var (what, s) in game)
+            foreach (var (key, s) in game.OrderBy(e => e.Key))
             {
-                ratios[what].Add(s.Fps / bare.Fps);
-                cpuRatios[what].Add(s.CpuMs / bare.CpuMs);
-                line += $"; {what} {s.Fps:0} fps ({s.Fps / bare.Fps:0.00} x), CPU {s.CpuMs:0.00} ms ({s.CpuMs / bare.CpuMs:0.00} x)";
+                Add(ratios, key, s.Fps / bare.Fps);
+                Add(cpuRatios, key, s.CpuMs / bare.CpuMs);
+                line += $"; {Name(key, benches.Count)} {s.Fps:0} fps ({s.Fps / bare.Fps:0.00} x), CPU {s.CpuMs:0.00} ms ({s.CpuMs / bare.CpuMs:0.00} x)";
             }
             Console.WriteLine(line);
         }
-        foreach (var (what, list) in ratios)
-            if (list.Count > 0)
-                Console.WriteLine($"{what}: frames per second against the bare window, median of {list.Count} pairs {Median(list):0.00} x " +
-                                  $"(lowest {list.Min():0.00}, highest {list.Max():0.00}); CPU a frame {Median(cpuRatios[what]):0.00} x");
+        foreach (var (key, list) in ratios.OrderBy(e => e.Key))
+            Console.WriteLine($"{Name(key, benches.Count)}: frames per second against the bare window, median of {list.Count} pairs {Median(list):0.00} x " +
+                              $"(lowest {list.Min():0.00}, highest {list.Max():0.00}); CPU a frame {Median(cpuRatios[key]):0.00} x");
         return 0;
+    }
+
+    private static string Name((int Bench, string What) key, int builds) => builds == 1 ? key.What : $"build {key.Bench + 1} {key.What}";
+
+    private static void Add(Dictionary<(int, string), List<double>> into, (int, string) key, double value)
+    {
+        if (!into.TryGetValue(key, out var list)) into[key] = list = new List<double>();
+        list.Add(value);
     }
 
     private static Sample? Child(string dll, string[] args, string what)

@@ -11,7 +11,7 @@ public static class Program
 {
     private const string Usage =
         "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL]\n" +
-        "       FlagPaint.StartBench --fps [PAIRS] [SECONDS] [BENCH-DLL]   frames per second against a bare window\n" +
+        "       FlagPaint.StartBench --fps [PAIRS] [SECONDS] [BENCH-DLL,...]   frames per second against a bare window\n" +
         "  --starts N            starts of each program for the start-up median (default 7)\n" +
         "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
         "  --no-memory           only the start-up\n" +
@@ -26,9 +26,10 @@ public static class Program
             return BareQuadWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 5));
         if (args.Length > 0 && args[0] == "--fps")
         {
-            // --fps [PAIRS] [SECONDS] [BENCH-DLL]: frames per second of the game against the bare textured-quad window.
-            var bench = args.Length > 3 ? Path.GetFullPath(args[3]) : BenchDll();
-            return FpsPairs.Run(typeof(Program).Assembly.Location, bench, Int(args, 1, 10), Int(args, 2, 5), 540, 960);
+            // --fps [PAIRS] [SECONDS] [BENCH-DLL[,BENCH-DLL...]]: frames per second of the game against the bare
+            // textured-quad window (several builds side by side, each in every pair).
+            var benches = args.Length > 3 ? args[3].Split(',').Select(Path.GetFullPath).ToArray() : new[] { BenchDll() };
+            return FpsPairs.Run(typeof(Program).Assembly.Location, benches, Int(args, 1, 10), Int(args, 2, 5), 540, 960);
         }
 
         int starts = 7, seconds = 120, width = 540, height = 960;

@@ -150,10 +150,16 @@ public sealed unsafe class RaylibBackend : IBackend
         }
 
         BeginDrawing();
-        ClearBackground(Rl.Color.Black);
+        // The bars are black; a window the frame fills whole has none to clear.
+        if (_box.X > 0 || _box.Y > 0 || _box.Width < _window.Width || _box.Height < _window.Height) ClearBackground(Rl.Color.Black);
+        // The frame is opaque in every pixel, so it is copied as it is, without blending it over what was there.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
         // Render textures are stored upside down: a negative source height flips them back.
         DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
             new Rl.Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
         EndDrawing();
 
         _hasFrame = true;
