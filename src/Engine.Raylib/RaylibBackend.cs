@@ -130,7 +130,14 @@ public sealed unsafe class RaylibBackend : IBackend
             EndBlendMode();
             EndTextureMode();
         }
-        else if (damage.Count > 0)
+        else if (damage.Count == 0)
+        {
+            // Nothing to draw again, but the frame's textures are still in use: keep them from the idle release.
+            var commands = list.Commands;
+            for (var i = first; i < commands.Count; i++)
+                if (commands[i] is TrianglesCommand { Texture: { } texture }) _textures.Get(texture);
+        }
+        else
         {
             BeginTextureMode(_target);
             Rl.Rlgl.DisableBackfaceCulling();

@@ -24,6 +24,7 @@ public sealed class FrameDamage
         public float Size;
         public Color Color;
         public Rect Bounds;
+        public bool Measured;
     }
 
     /// <summary>At most this many rectangles are drawn again a frame.</summary>
@@ -82,10 +83,8 @@ public sealed class FrameDamage
                     break;
                 case TextCommand text:
                     shape.Source = text.Font;
+                    // Measured only when it is damaged (measuring may cost the window a string).
                     (shape.Text, shape.Position, shape.Size, shape.Color) = (text.Text, text.Position, text.Size, text.Color);
-                    var size = text.Text.Length == 0 ? Vector2.Zero : text.Font.Measure(text.Text, text.Size);
-                    // A glyph may reach a little outside the measured box: a pixel round it and a size below.
-                    shape.Bounds = new Rect(text.Position.X - 2, text.Position.Y - 2, size.X + 4, Math.Max(size.Y, text.Size) + text.Size / 2 + 4);
                     break;
                 default:
                     // A kind this class does not know: never trust a kept frame with it.
@@ -128,7 +127,7 @@ public sealed class FrameDamage
             ref var shape = ref _nextShapes[j];
             if (Matches(in old, in shape))
             {
-                Changed(in old, in shape, damage);
+                Changed(ref old, ref shape, damage);
                 i++;
                 j++;
                 continue;
@@ -137,22 +136,22 @@ public sealed class FrameDamage
             var came = Find(_nextShapes, j + 1, n, in old);
             if (gone >= 0 && (came < 0 || gone - i <= came - j))
             {
-                for (; i < gone; i++) damage.Add(Visible(_shapes[i].Bounds, _shapes[i].Clip));
+                for (; i < gone; i++) damage.Add(Where(ref _shapes[i]));
             }
             else if (came >= 0)
             {
-                for (; j < came; j++) damage.Add(Visible(_nextShapes[j].Bounds, _nextShapes[j].Clip));
+                for (; j < came; j++) damage.Add(Where(ref _nextShapes[j]));
             }
             else
             {
-                damage.Add(Visible(old.Bounds, old.Clip));
-                damage.Add(Visible(shape.Bounds, shape.Clip));
+                damage.Add(Where(ref old));
+                damage.Add(Where(ref shape));
                 i++;
                 j++;
             }
         }
-        for (; i < _count; i++) damage.Add(Visible(_shapes[i].Bounds, _shapes[i].Clip));
-        for (; j < n; j++) damage.Add(Visible(_nextShapes[j].Bounds, _nextShapes[j].Clip));
+        for (; i < _count; i++) damage.Add(Where(ref _shapes[i]));
+        for (; j < n; j++) damage.Add(Where(ref _nextShapes[j]));
     }
 
     private static int Find(Shape[] shapes, int from, int count, in Shape like)
@@ -166,7 +165,7 @@ public sealed class FrameDamage
         ReferenceEquals(a.Source, b.Source) && a.Clip == b.Clip && (a.Text is null) == (b.Text is null);
 
     /// <summary>Adds what differs between two matched commands.</summary>
-    private void Changed(in Shape old, in Shape shape, Rects damage)
+    private void Changed(ref Shape old, ref Shape shape, Rects damage)
     {
         if (old.Filter == shape.Filter && SameDrawing(in old, in shape))
         {
@@ -178,8 +177,21 @@ public sealed class FrameDamage
                 return;
             }
         }
-        damage.Add(Visible(old.Bounds, old.Clip));
-        damage.Add(Visible(shape.Bounds, shape.Clip));
+        damage.Add(Where(ref old));
+        damage.Add(Where(ref shape));
+    }
+
+    /// <summary>Where a command draws, cut to its clip; a text is measured here, the first time it is asked.</summary>
+    private static Rect Where(ref Shape shape)
+    {
+        if (shape.Text is { } text && !shape.Measured)
+        {
+            var size = text.Length == 0 ? Vector2.Zero : ((Font)shape.Source!).Measure(text, shape.Size);
+            // A glyph may reach a little outside the measured box: a pixel round it and a size below.
+            shape.Bounds = new Rect(shape.Position.X - 2, shape.Position.Y - 2, size.X + 4, Math.Max(size.Y, shape.Size) + shape.Size / 2 + 4);
+            shape.Measured = true;
+        }
+        return Visible(shape.Bounds, shape.Clip);
     }
 
     private bool SameDrawing(in Shape old, in Shape shape)

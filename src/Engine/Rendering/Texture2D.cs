@@ -80,6 +80,8 @@ public sealed class Texture2D
     public bool DropCpuCopy()
     {
         if (PixelSource is null || _alpha != null) return false;
+        // What is known only from the pixels is read before they go, so it holds while they are away.
+        _ = IsOpaque;
         _pixels = null;
         return true;
     }

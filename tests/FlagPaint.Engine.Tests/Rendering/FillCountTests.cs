@@ -67,6 +67,11 @@ public sealed class FillCountTests
         mask.Fill(new Color32(0, 0, 0, 255));
         mask.Apply();
         Assert.True(mask.IsOpaque);
+        // A picture that gives its pixels back before anyone asked still knows, without reading them again.
+        var given = Picture(255);
+        given.PixelSource = () => throw new InvalidOperationException("read again");
+        Assert.True(given.DropCpuCopy());
+        Assert.True(given.IsOpaque);
     }
 
     public static TheoryData<float, float, float, float, Rect?, double> Quads => new()
