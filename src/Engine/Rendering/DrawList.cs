@@ -215,7 +215,7 @@ public sealed class DrawList
         return true;
     }
 
-    /// <summary>An opaque axis-aligned quad (as <see cref="WriteQuad"/> lays it out) over the whole viewport.</summary>
+    /// <summary>An opaque upright quad over the whole viewport.</summary>
     private static bool Covers(TrianglesCommand t, float width, float height)
     {
         if (t.IsIndexed || t.VertexCount != 6) return false;
@@ -224,12 +224,7 @@ public sealed class DrawList
         foreach (var corner in v)
             if (corner.Color.A != 255) return false;
         if (t.Texture is { IsOpaque: false }) return false;
-        // Two halves of one rectangle: the shared diagonal 0-2 repeated as 3-4, the other corners 1 and 5.
-        Vector2 tl = v[0].Position, bl = v[1].Position, br = v[2].Position, tr = v[5].Position;
-        if (v[3].Position != tl || v[4].Position != br) return false;
-        if (tl.X != bl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
-        float x0 = Math.Min(tl.X, tr.X), x1 = Math.Max(tl.X, tr.X), y0 = Math.Min(tl.Y, bl.Y), y1 = Math.Max(tl.Y, bl.Y);
-        return x0 <= 0 && y0 <= 0 && x1 >= width && y1 >= height;
+        return UprightQuad.TryRead(v, out var q) && q.XMin <= 0 && q.YMin <= 0 && q.XMax >= width && q.YMax >= height;
     }
 
     /// <summary>Adds a command made and owned by the caller; it must hold until the frame is drawn.</summary>

@@ -207,8 +207,7 @@ public sealed class FrameDamage
     }
 
     /// <summary>
-    /// Where an upright quad (as <see cref="DrawList.WriteQuad"/> lays it out, its texture's rows running
-    /// down the screen) shows the rows its texture changed after <paramref name="version"/>, a row more on
+    /// Where an upright quad (see <see cref="UprightQuad"/>) shows the rows its texture changed after <paramref name="version"/>, a row more on
     /// each side for filtering; false when that cannot be told.
     /// </summary>
     private bool ChangedRows(in Shape shape, int version, out Rect rows)
@@ -217,15 +216,12 @@ public sealed class FrameDamage
         if (shape.Source is not Texture2D texture || shape.IndexCount != 0 || shape.VertexCount != 6) return false;
         if (!texture.RowsChangedSince(version, out var y0, out var y1)) return false;
         if (y1 < y0) return true;
-        var v = _nextVertices.AsSpan(shape.VertexStart, 6);
-        DrawVertex tl = v[0], bl = v[1], br = v[2], tr = v[5];
-        if (v[3].Position != tl.Position || v[4].Position != br.Position) return false;
-        if (tl.Position.X != bl.Position.X || tr.Position.X != br.Position.X || tl.Position.Y != tr.Position.Y || bl.Position.Y != br.Position.Y) return false;
-        if (tl.UV.Y != tr.UV.Y || bl.UV.Y != br.UV.Y || tl.UV.Y == bl.UV.Y) return false;
+        if (!UprightQuad.TryRead(_nextVertices.AsSpan(shape.VertexStart, 6), out var q)) return false;
+        DrawVertex tl = q.TopLeft, bl = q.BottomLeft;
+        if (tl.UV.Y == bl.UV.Y) return false;
         float h = texture.Height, scale = (bl.Position.Y - tl.Position.Y) / (bl.UV.Y - tl.UV.Y);
         float ya = tl.Position.Y + ((y0 - 1) / h - tl.UV.Y) * scale, yb = tl.Position.Y + ((y1 + 2) / h - tl.UV.Y) * scale;
-        float x0 = Math.Min(tl.Position.X, tr.Position.X), x1 = Math.Max(tl.Position.X, tr.Position.X);
-        rows = Rect.MinMax(x0, Math.Min(ya, yb), x1, Math.Max(ya, yb));
+        rows = Rect.MinMax(q.XMin, Math.Min(ya, yb), q.XMax, Math.Max(ya, yb));
         return true;
     }
 

@@ -24,11 +24,8 @@ public sealed class SparseQuad
         parts = _parts;
         _parts.Clear();
         if (command.Texture is not { } texture || command.IsIndexed || command.VertexCount != 6) return false;
-        var v = command.Span;
-        DrawVertex tl = v[0], bl = v[1], br = v[2], tr = v[5];
-        if (v[3].Position != tl.Position || v[4].Position != br.Position) return false;
-        if (tl.Position.X != bl.Position.X || tr.Position.X != br.Position.X || tl.Position.Y != tr.Position.Y || bl.Position.Y != br.Position.Y) return false;
-        if (tl.UV.X != bl.UV.X || tr.UV.X != br.UV.X || tl.UV.Y != tr.UV.Y || bl.UV.Y != br.UV.Y) return false;
+        if (!UprightQuad.TryRead(command.Span, out var q)) return false;
+        DrawVertex tl = q.TopLeft, bl = q.BottomLeft, br = q.BottomRight, tr = q.TopRight;
         if (tl.UV.X == tr.UV.X || tl.UV.Y == bl.UV.Y || tr.Position.X == tl.Position.X || bl.Position.Y == tl.Position.Y) return false;
         // Inside the texture only: no wrapping round its edges.
         if (Outside(tl.UV) || Outside(br.UV)) return false;
@@ -41,8 +38,7 @@ public sealed class SparseQuad
         // Screen x of a texel column, screen y of a texel row (rows from the bottom).
         float X(float texel) => tl.Position.X + (texel / texture.Width - tl.UV.X) / (tr.UV.X - tl.UV.X) * (tr.Position.X - tl.Position.X);
         float Y(float texel) => tl.Position.Y + (texel / texture.Height - tl.UV.Y) / (bl.UV.Y - tl.UV.Y) * (bl.Position.Y - tl.Position.Y);
-        float qx0 = Math.Min(tl.Position.X, tr.Position.X), qx1 = Math.Max(tl.Position.X, tr.Position.X);
-        float qy0 = Math.Min(tl.Position.Y, bl.Position.Y), qy1 = Math.Max(tl.Position.Y, bl.Position.Y);
+        float qx0 = q.XMin, qx1 = q.XMax, qy0 = q.YMin, qy1 = q.YMax;
         // A block edge inside the quad goes to the nearest pixel edge (the same one for both blocks beside it,
         // so neighbours meet without a gap or an overlap); the quad's own edges go outwards.
         float Edge(float at, float min, float max) => Math.Clamp(MathF.Round(at), MathF.Floor(min), MathF.Ceiling(max));
