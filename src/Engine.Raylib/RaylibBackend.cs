@@ -276,10 +276,13 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         Rect? clip = null;
         var commands = list.Commands;
+        // In a part, what the last layer that hides all of it covers is passed over (still taken from the batch).
+        var shown = within is { } w ? list.FirstShownIn(first, w) : first;
         for (var i = first; i < commands.Count; i++)
         {
             var command = commands[i];
             var wanted = within is null ? command.Clip : RectClip.Intersect(command.Clip is { } own ? Pixels(own) : null, within);
+            if (i < shown) wanted = new Rect(0, 0, 0, 0);
             if (wanted != clip)
             {
                 _batch.Flush();

@@ -16,11 +16,14 @@ public static class FillCount
         double sum = 0;
         var commands = list.Commands;
         var first = list.FirstShown(width, height, out _);
-        for (var i = first; i < commands.Count; i++)
+        if (within is null)
         {
-            if (within is null) sum += Pixels(commands[i], width, height);
-            else foreach (var part in within) sum += Pixels(commands[i], width, height, part);
+            for (var i = first; i < commands.Count; i++) sum += Pixels(commands[i], width, height);
+            return sum;
         }
+        // Each part from the last layer that hides all of it.
+        foreach (var part in within)
+            for (var i = list.FirstShownIn(first, part); i < commands.Count; i++) sum += Pixels(commands[i], width, height, part);
         return sum;
     }
 

@@ -82,6 +82,7 @@ public sealed class Texture2D
         if (PixelSource is null || _alpha != null) return false;
         // What is known only from the pixels is read before they go, so it holds while they are away.
         _ = IsOpaque;
+        MarkOpaqueBlocks();
         _pixels = null;
         return true;
     }
@@ -293,6 +294,61 @@ public sealed class Texture2D
         }
         blocks = _blocks;
         shown = _blocksShown;
+        return true;
+    }
+
+    private int _opaqueBlocksAt = -1, _opaqueBlocksSeenAt = -1;
+    private byte[]? _opaqueBlocks;
+
+    /// <summary>
+    /// Which blocks of <see cref="VisibleBlockSize"/> texels (rows of blocks from the bottom) are fully
+    /// opaque, every pixel in them: what such a block is drawn over cannot show. Known as
+    /// <see cref="TryGetVisibleBlocks"/> is (two looks at one version, from the CPU copy), and read before
+    /// the CPU copy is given back; false while not known.
+    /// </summary>
+    public bool TryGetOpaqueBlocks(out ReadOnlySpan<byte> blocks, out int columns, out int rows)
+    {
+        columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        blocks = default;
+        if (_opaqueBlocksAt != Version)
+        {
+            if (_opaqueBlocksSeenAt != Version || !HasCpuCopy)
+            {
+                _opaqueBlocksSeenAt = Version;
+                return false;
+            }
+            MarkOpaqueBlocks();
+        }
+        blocks = _opaqueBlocks;
+        return true;
+    }
+
+    private void MarkOpaqueBlocks()
+    {
+        if (_opaqueBlocksAt == Version || !HasCpuCopy) return;
+        var columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        var rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        var blocks = _opaqueBlocks ??= new byte[columns * rows];
+        Array.Fill(blocks, (byte)1);
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y / VisibleBlockSize * columns;
+            for (var col = 0; col < columns; col++)
+            {
+                if (blocks[row + col] == 0) continue;
+                var x0 = col * VisibleBlockSize;
+                if (!AllOpaque(y * Width + x0, Math.Min(VisibleBlockSize, Width - x0))) blocks[row + col] = 0;
+            }
+        }
+        _opaqueBlocksAt = Version;
+    }
+
+    private bool AllOpaque(int start, int count)
+    {
+        if (_alpha is { } alpha) return !alpha.AsSpan(start, count).ContainsAnyExcept((byte)255);
+        foreach (var p in _pixels.AsSpan(start, count))
+            if (p.A != 255) return false;
         return true;
     }
 
