@@ -16,14 +16,15 @@ public sealed class FillTests : ScreensTestBase
     private AutoplayDriver? _driver;
 
     // The share of a screen's frames that must fill at most so many window areas. The first frame of a
-    // screen is drawn whole; the waving flag under the win popup's shade changes every frame.
+    // screen is drawn whole; the waving flag under the win popup's shade changes every frame, so only
+    // its typical frame is held.
     private static readonly (string Screen, double Share, double Bound)[] Bounds =
     {
         ("loading", 1.0, 1.3),
         ("map", 1.0, 1.3),
         ("painting", 0.9, 1.3),
         ("lose", 0.9, 1.3),
-        ("win", 0.5, 1.4),
+        ("win", 0.5, 1.3),
     };
 
     [Fact]
