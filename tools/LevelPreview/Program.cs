@@ -344,16 +344,21 @@ internal static class Route
         for (var i = 0; i < loops; i++)
         {
             SKPoint from, to;
+            // The game moves a band that would pass its zone's pixels by onto them (divider lines).
+            float Follow(int from, int to, float at) =>
+                BandLine.Follow(z.Mask.AlphaPixels, z.Mask.Width, z.MaskX, z.MaskY, rows, from, to, at, z.MaxRadius);
             if (rows)
             {
-                float y = b.MaxY - i * band - (offset ? band * 0.5f : 0);
+                var top = b.MaxY - i * band;
+                var y = Follow(top - band + 1, top, top - (offset ? band * 0.5f : 0));
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, (dir > 0 ? b.MinX : b.MaxX) - lead, y);
                 to = Canvas(level, dir > 0 ? b.MaxX : b.MinX, y);
             }
             else
             {
-                float x = b.MinX + i * band + (offset ? band * 0.5f : 0);
+                var left = b.MinX + i * band;
+                var x = Follow(left, left + band - 1, left + (offset ? band * 0.5f : 0));
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, x, (dir > 0 ? b.MaxY : b.MinY) + lead);
                 to = Canvas(level, x, dir > 0 ? b.MinY : b.MaxY);

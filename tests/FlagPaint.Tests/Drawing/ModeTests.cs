@@ -86,6 +86,28 @@ public sealed class ModeTests
     }
 
     [Theory]
+    [InlineData(DirectionPainting.HORIZONTAL)]
+    [InlineData(DirectionPainting.VERTICAL)]
+    public void An_automatic_sweep_runs_along_divider_lines_wherever_they_lie_in_their_bands(DirectionPainting direction)
+    {
+        // Two lines five pixels thick, each far from its band's line: rows at y 40 and 10, columns at x 30 and 100.
+        var rows = direction == DirectionPainting.HORIZONTAL;
+        bool OnLine(int x, int y) => rows ? y is >= 40 and <= 44 or >= 10 and <= 14 : x is >= 30 and <= 34 or >= 100 and <= 104;
+        using var f = new ZoneFixture(140, 60, OnLine, d =>
+        {
+            d.directionPainting = direction;
+            d.turnDrawAll = 2;
+            d.maxRadius = 6;
+        });
+
+        f.PaintToEnd();
+
+        var onLines = Enumerable.Range(0, 140 * 60).Count(i => OnLine(i % 140, i / 140));
+        Assert.Single(f.Level.NextDraws);
+        Assert.Equal(onLines, f.PaintedCanvasPixels());
+    }
+
+    [Theory]
     [InlineData(DirectionPainting.HORIZONTAL, 0f)]
     [InlineData(DirectionPainting.VERTICAL, 0.2f)]
     public void In_offset_mode_a_column_segment_lifts_the_pencil_and_a_row_segment_does_not(
