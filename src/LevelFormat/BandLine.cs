@@ -4,15 +4,16 @@ namespace FlagPaint.LevelFormat;
 /// Where the automatic pencil of a rows or columns zone runs one band. It runs the band's line as the
 /// sweep places it, which suits a field; but a zone of divider lines has its pixels in a thin strip
 /// somewhere in each band, and a brush on the band's line can pass them by. Such a band is run along
-/// the middle of its strip instead.
+/// the middle of its strip instead, when the strip is thin (half the band or less) and the brush on the
+/// band's line would not reach all of it. A field fills its bands, and keeps its lines.
 /// </summary>
 public static class BandLine
 {
     /// <summary>
     /// The band axis position (pixels: y for rows, x for columns) to run the band whose pixels lie from
     /// <paramref name="bandFrom"/> to <paramref name="bandTo"/> (inclusive) along that axis:
-    /// <paramref name="line"/> itself when a brush of <paramref name="reach"/> pixels there touches the
-    /// zone's pixels in the band (or the band has none), else the middle of those pixels.
+    /// <paramref name="line"/> itself, unless the zone's pixels in the band take half its width or less and
+    /// a brush of <paramref name="reach"/> pixels there misses part of their span: then the middle of that span.
     /// </summary>
     /// <param name="alpha">The mask, bottom row first, <paramref name="width"/> wide; its bottom-left pixel is canvas pixel (<paramref name="maskX"/>, <paramref name="maskY"/>).</param>
     public static float Follow(ReadOnlySpan<byte> alpha, int width, int maskX, int maskY, bool rows,
@@ -43,7 +44,9 @@ public static class BandLine
                 hi = Math.Max(hi, from + span.LastIndexOfAnyInRange(ZoneMask.VisibleAlpha, (byte)255) + maskX);
             }
         }
-        if (hi < lo || hi >= line - reach && lo <= line + reach) return line;
-        return (lo + hi) / 2f;
+        if (hi < lo) return line;
+        var reached = Math.Min(hi, line + reach) - Math.Max(lo, line - reach) + 1;
+        var thin = (hi - lo + 1) * 2 <= bandTo - bandFrom + 1;
+        return thin && reached < hi - lo + 1 ? (lo + hi) / 2f : line;
     }
 }
