@@ -7,7 +7,7 @@ using SkiaSharp;
 // zones paint it at the win (every step's zone in its colour, in the game's draw order), and names the
 // levels whose painted flag differs from their target flag.
 // Usage: LevelPreview (FILE.json ... | --all | --contact-sheet OUT.png) [--levels DIR] [--out DIR]
-const string Usage = "usage: LevelPreview (FILE.json ... | --all | --contact-sheet OUT.png) [--levels DIR] [--out DIR]";
+const string usage = "usage: LevelPreview (FILE.json ... | --all | --contact-sheet OUT.png) [--levels DIR] [--out DIR]";
 var root = RepoRoot();
 var levelsDir = Path.Combine(root, "assets", "levels");
 var outDir = Path.Combine(root, "artifacts", "level-preview");
@@ -25,7 +25,7 @@ for (var i = 0; i < args.Length; i++)
         default:
             if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
-                Console.Error.WriteLine(Usage);
+                Console.Error.WriteLine(usage);
                 return 2;
             }
             files.Add(args[i]);
@@ -41,7 +41,7 @@ if (all)
 }
 if (files.Count == 0)
 {
-    Console.Error.WriteLine(Usage);
+    Console.Error.WriteLine(usage);
     return 2;
 }
 
