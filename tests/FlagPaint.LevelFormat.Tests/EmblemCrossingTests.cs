@@ -6,8 +6,8 @@ public class EmblemCrossingTests
     private const byte Solid = 128;
     /// <summary>An emblem's own outline straddles its edge; a line through it reaches this far inside.</summary>
     private const int Inside = 8;
-    /// <summary>An outline's corner spikes a few pixels deeper at a sharp notch (the maple leaf's); a crossing runs far longer.</summary>
-    private const int Spikes = Inside * Inside;
+    /// <summary>The share of a line's pixels near an emblem's edge that makes the line that emblem's own outline.</summary>
+    private const float OutlineShare = 0.9f;
 
     private static string LevelsDir => Path.Combine(LevelFixture.RepoRoot, "assets", "levels");
 
@@ -31,24 +31,35 @@ public class EmblemCrossingTests
     public void No_line_is_drawn_across_an_emblem(string file)
     {
         var level = LevelReader.Load(Path.Combine(LevelsDir, file));
-        var emblems = level.Zones.Where(z => z.IsHandDraw).Select(z => (z.Name, Mask: Interior(z.MaskPlane(level.Width, level.Height), level.Width, level.Height))).ToList();
+        var (w, h) = (level.Width, level.Height);
+        var emblems = level.Zones.Where(z => z.IsHandDraw).Select(z =>
+        {
+            var solid = Solids(z.MaskPlane(w, h));
+            return (z.Name, Inner: Shrink(solid, w, h), Reach: Grow(solid, w, h));
+        }).ToList();
         foreach (var line in level.Zones.Where(z => z.IsLine && !IsFrame(z, level)))
         {
-            var mask = line.MaskPlane(level.Width, level.Height);
-            foreach (var (name, emblem) in emblems)
+            var stroke = Solids(line.MaskPlane(w, h));
+            var pixels = stroke.Count(p => p);
+            foreach (var (name, inner, reach) in emblems)
             {
-                var crossed = Enumerable.Range(0, mask.Length).Count(i => mask[i] >= Solid && emblem[i]);
-                Assert.True(crossed <= Spikes, $"{file}: line '{line.Name}' crosses the emblem '{name}' on {crossed} pixels");
+                // A line that keeps to the emblem's edge all along is the emblem's own outline.
+                var alongEdge = Enumerable.Range(0, stroke.Length).Count(i => stroke[i] && reach[i] && !inner[i]);
+                if (alongEdge >= OutlineShare * pixels) continue;
+                var crossed = Enumerable.Range(0, stroke.Length).Count(i => stroke[i] && inner[i]);
+                Assert.True(crossed == 0, $"{file}: line '{line.Name}' crosses the emblem '{name}' on {crossed} pixels");
             }
         }
     }
 
-    /// <summary>The pixels at least <see cref="Inside"/> pixels inside the solid part of a mask, every way.</summary>
-    private static bool[] Interior(byte[] mask, int width, int height)
-    {
-        var solid = mask.Select(a => a >= Solid).ToArray();
-        return Erode(Erode(solid, width, height, 1, width), width, height, width, 1);
-    }
+    private static bool[] Solids(byte[] mask) => mask.Select(a => a >= Solid).ToArray();
+
+    /// <summary>The pixels at least <see cref="Inside"/> pixels inside a set, every way.</summary>
+    private static bool[] Shrink(bool[] set, int width, int height) => Erode(Erode(set, width, height, 1, width), width, height, width, 1);
+
+    /// <summary>The pixels within <see cref="Inside"/> pixels of a set, every way.</summary>
+    private static bool[] Grow(bool[] set, int width, int height) =>
+        Shrink(set.Select(p => !p).ToArray(), width, height).Select(p => !p).ToArray();
 
     /// <summary>A pixel stays when every pixel within <see cref="Inside"/> steps of <paramref name="step"/> is set.</summary>
     private static bool[] Erode(bool[] set, int width, int height, int step, int lineStep)
