@@ -11,7 +11,7 @@ namespace Vorlen.Core.Files;
 public class VFile
 {
     private static readonly UTF8Encoding Utf8 = new(false);
-    private static string? _persistentDataPath;
+    private static readonly HostLocal<string?> DataFolder = new(() => null);
 
     private readonly string fileName;
     private JsonFileStore? store;
@@ -33,13 +33,14 @@ public class VFile
     {
         get
         {
-            if (_persistentDataPath is null) OnStart();
-            return _persistentDataPath!;
+            if (DataFolder.Value is { } cached) return cached;
+            OnStart();
+            return DataFolder.Value!;
         }
     }
 
     /// <summary>Caches the app's data folder; runs before the first scene, and again whenever the folder changes.</summary>
-    public static void OnStart() => _persistentDataPath = Application.DataPath ?? "";
+    public static void OnStart() => DataFolder.Value = Application.DataPath ?? "";
 
     public string FileName => fileName;
 

@@ -23,7 +23,7 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
     {
         for (var round = 1; round <= 50; round++)
         {
-            VPlayerInfoRepo.ResetCaches();
+            NewProcess();
             using var start = new Barrier(8);
             var seen = new int[8];
             var threads = Enumerable.Range(0, 8).Select(t => Task.Run(() =>
@@ -66,7 +66,7 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
         for (var round = 0; round < 100; round++)
         {
             Pool.Save("Analytic_SDK_Data_Max_Level", 0);
-            VPlayerInfoRepo.ResetCaches();
+            NewProcess();
             using var start = new Barrier(8);
             var threads = Enumerable.Range(1, 8).Select(level => Task.Run(() =>
             {

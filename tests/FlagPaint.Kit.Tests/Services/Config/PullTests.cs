@@ -26,8 +26,19 @@ public sealed class PullTests : IDisposable
 
     public PullTests()
     {
-        _run.AttachScheduler();
         _run.Gateway = _gateway.Address;
+        StartRun();
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _gateway.Dispose();
+    }
+
+    private void StartRun()
+    {
+        _run.AttachScheduler();
         KitHttp.TimeoutClock = _timeouts;
         VorlenConfig.OnUpdateFromNet += (_, _) =>
         {
@@ -36,11 +47,11 @@ public sealed class PullTests : IDisposable
         };
     }
 
-    public void Dispose()
+    /// <summary>The next process, on the same files.</summary>
+    private void NextRun()
     {
-        SendConfig.RequestTimeout = SendConfig.DEFAULT_TIMEOUT;
-        _run.Dispose();
-        _gateway.Dispose();
+        _run.NextRun();
+        StartRun();
     }
 
     private void Pull()
@@ -84,7 +95,7 @@ public sealed class PullTests : IDisposable
         Assert.Equal(("POST", "/ombragateway/abtestingservice/rmconfigs/getRemoteConfigsByFilters"), (request.Method, request.Path));
         Assert.Equal(VDeviceInfoRepo.PackageName, request.Headers["Game-Id"]);
 
-        VorlenConfig.ResetForNewRun();
+        NextRun();
         Pull();
         var second = JsonNode.Parse(_gateway.Requests[1].Body)!.AsObject();
         Assert.Equal("spring", (string?)second["runningABTesting"]);
@@ -141,8 +152,7 @@ public sealed class PullTests : IDisposable
     {
         Pull();
         Assert.Equal(1, _raised);
-        VorlenConfig.ResetForNewRun();
-        VorlenConfig.OnUpdateFromNet += (_, _) => _raised++;
+        NextRun();
 
         _gateway.Script(_ => kind switch
         {
