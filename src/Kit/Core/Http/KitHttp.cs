@@ -14,17 +14,9 @@ public static class KitHttp
 
     // Process-wide on purpose: one connection pool for every host, as the platform advises for HttpClient.
     private static readonly Lazy<HttpClient> Shared = new(Create);
-    private static readonly HostLocal<TimeProvider> HeldTimeoutClock = new(() => TimeProvider.System);
     private static readonly HostLocal<Flights> InFlightHere = new(() => new Flights());
 
     public static HttpClient Client => Shared.Value;
-
-    /// <summary>The clock of the per-request time-outs (tests drive a fake one); set per host, the machine's without one.</summary>
-    internal static TimeProvider TimeoutClock
-    {
-        get => HeldTimeoutClock.Value;
-        set => HeldTimeoutClock.Value = value;
-    }
 
     public static int InFlight => InFlightHere.Value.Count;
 
@@ -44,10 +36,10 @@ public static class KitHttp
     /// <summary>Counts a request in the running host; its end is counted on what this returns, wherever it ends.</summary>
     internal static Flights Enter() => InFlightHere.Value.Enter();
 
-    /// <summary>A source cancelled after <paramref name="timeout"/> on <see cref="TimeoutClock"/>, or when the kit stops.</summary>
+    /// <summary>A source cancelled after <paramref name="timeout"/> on the kit's clock (<see cref="Facts.VTime.Clock"/>), or when the kit stops.</summary>
     internal static CancellationTokenSource Countdown(TimeSpan timeout, out CancellationTokenSource timer)
     {
-        timer = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout, TimeoutClock);
+        timer = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout, Facts.VTime.Clock);
         return CancellationTokenSource.CreateLinkedTokenSource(timer.Token, KitLifetime.Token);
     }
 

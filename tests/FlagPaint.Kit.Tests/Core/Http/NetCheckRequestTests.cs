@@ -1,4 +1,5 @@
 using FlagPaint.Kit.Tests.Core.Support;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
@@ -13,7 +14,7 @@ public sealed class NetCheckRequestTests : IDisposable
     public NetCheckRequestTests()
     {
         _server = new LoopbackServer(r => r.Path == "/hang" ? new Reply(200) { Hang = true } : new Reply(r.Path == "/down" ? 503 : 200));
-        KitHttp.TimeoutClock = _clock;
+        VTime.Clock = _clock;
         UseAddresses(_server.Url("/fa"), _server.Url("/zh"), _server.Url("/other"));
     }
 

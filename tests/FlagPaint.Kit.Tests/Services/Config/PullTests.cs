@@ -20,8 +20,6 @@ public sealed class PullTests : IDisposable
 
     private readonly ServicesRun _run = new();
     private readonly LoopbackServer _gateway = new(Reply.Ok(Reply1));
-    // The requests' time-outs run on it: a silent gateway fails the pull when the test moves it, not after a real wait.
-    private readonly FakeWallClock _timeouts = new();
     private int _raised;
 
     public PullTests()
@@ -39,7 +37,6 @@ public sealed class PullTests : IDisposable
     private void StartRun()
     {
         _run.AttachScheduler();
-        KitHttp.TimeoutClock = _timeouts;
         VorlenConfig.OnUpdateFromNet += (_, _) =>
         {
             Assert.Equal(Environment.CurrentManagedThreadId, _run.MainThreadId);
@@ -68,7 +65,7 @@ public sealed class PullTests : IDisposable
     /// </summary>
     private void PullUntilTheTimeout()
     {
-        PastTheTimeout.Run(_gateway, _timeouts, SendConfig.RequestTimeout, () =>
+        PastTheTimeout.Run(_gateway, _run.Wall, SendConfig.RequestTimeout, () =>
         {
             VorlenConfig.VConfigInit.UpdateFromWeb();
             return true;
