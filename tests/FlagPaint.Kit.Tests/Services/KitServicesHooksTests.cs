@@ -6,7 +6,6 @@ using Vorlen.Services.Config;
 
 namespace FlagPaint.Kit.Tests.Services;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class KitServicesHooksTests : IDisposable
 {
     private readonly ServicesRun _run = new();

@@ -5,7 +5,6 @@ using Vorlen.Core.Singletons;
 
 namespace FlagPaint.Kit.Tests.Core.Data;
 
-[Collection(KitStatics.Name)]
 public sealed class VDataPoolTests : IDisposable
 {
     private readonly TempDataFolder _folder = new(withHost: false);

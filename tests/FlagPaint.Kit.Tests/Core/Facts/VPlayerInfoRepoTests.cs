@@ -4,7 +4,6 @@ using Vorlen.Services;
 
 namespace FlagPaint.Kit.Tests.Core.Facts;
 
-[Collection(KitStatics.Name)]
 public sealed class VPlayerInfoRepoTests : FactsTestBase
 {
     [Fact]

@@ -5,7 +5,6 @@ using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
 
-[Collection(KitStatics.Name)]
 public sealed class HttpRequestTests : IDisposable
 {
     private readonly TestHost _host = new();

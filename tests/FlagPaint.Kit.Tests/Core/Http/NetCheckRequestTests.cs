@@ -4,7 +4,6 @@ using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
 
-[Collection(KitStatics.Name)]
 public sealed class NetCheckRequestTests : IDisposable
 {
     private readonly TestHost _host = new();

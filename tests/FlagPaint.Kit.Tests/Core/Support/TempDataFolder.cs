@@ -36,10 +36,3 @@ internal sealed class TempDataFolder : IDisposable
         catch (IOException) { }
     }
 }
-
-/// <summary>Tests that point the kit's statics (data folder, data pool, clocks) somewhere run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KitStatics
-{
-    public const string Name = "Kit statics";
-}

@@ -12,7 +12,6 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Config;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class PullTests : IDisposable
 {
     private const string Reply1 =

@@ -7,13 +7,6 @@ using Vorlen.Services;
 
 namespace FlagPaint.Kit.Tests.Services.Support;
 
-/// <summary>Kit services tests share the kit's statics, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KitServicesCollection
-{
-    public const string Name = "Kit services";
-}
-
 /// <summary>
 /// One run of the kit for a test: a headless engine (a fresh kit), a temporary data folder,
 /// fake clocks (the kit's monotonic one and the wall clock), and the kit's server addresses as settings.

@@ -13,7 +13,6 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Transport;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class TransportTests : IDisposable
 {
     private const string Accepted = """{"successCount":1,"failCount":0,"errors":[]}""";
