@@ -81,7 +81,6 @@ public sealed class BenchGame : IDisposable
         // The seams and the log belong to the host: reset them while it still runs.
         StartUpServices.Reset();
         CountryFlags.Clear();
-        Log.ResetToConsole();
         Engine.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

@@ -16,12 +16,16 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     private IAds[] _ads = Array.Empty<IAds>();
     private bool _isNotInitialized = true;
 
-    // Open full-screen requests of the world that runs now; the flag is up while any is open.
-    private static int _openShows;
-    private static World? _showsWorld;
+    // Open full-screen requests of each host; the flag is up while any is open.
+    private sealed class OpenShowCount
+    {
+        public int Open;
+    }
+
+    private static readonly HostLocal<OpenShowCount> OpenShows = new(() => new OpenShowCount());
 
     /// <summary>True from a full-screen request until <see cref="timeOffsetAdShown"/> real seconds after its ad has gone.</summary>
-    public static bool isOnShowAd => _openShows > 0 && ReferenceEquals(_showsWorld, World.Current);
+    public static bool isOnShowAd => OpenShows.Value.Open > 0;
 
     /// <summary>Raised each time the second network shows a loaded banner; never without a handler.</summary>
     public static event Action onBannerLoaded = () => { };
@@ -269,25 +273,22 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     private sealed class OpenShow
     {
         private readonly AdsManager _owner;
+        // The count of the host that asked: a late release lowers its flag, never another host's.
+        private readonly OpenShowCount _count = OpenShows.Value;
         private bool _released;
         private bool _releasing;
 
         public OpenShow(AdsManager owner)
         {
             _owner = owner;
-            if (!ReferenceEquals(_showsWorld, World.Current))
-            {
-                _showsWorld = World.Current;
-                _openShows = 0;
-            }
-            _openShows++;
+            _count.Open++;
         }
 
         public void ReleaseNow()
         {
             if (_released) return;
             _released = true;
-            if (ReferenceEquals(_showsWorld, World.Current) && _openShows > 0) _openShows--;
+            if (_count.Open > 0) _count.Open--;
         }
 
         public void ReleaseLater()

@@ -37,8 +37,6 @@ public abstract class FoundationTestBase : IDisposable
     public virtual void Dispose()
     {
         EncryptUtils.ResetKey();
-        // A test that booted the program stops the services' writer before its folder goes.
-        PlatformServices.Shutdown();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -27,8 +27,7 @@ public abstract class VComponentSingleton<T> : Behaviour where T : VComponentSin
         if (IsLive(published) && !ReferenceEquals(published, this)) Destroy(this);
     }
 
-    private static bool IsLive(T? c) =>
-        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
+    private static bool IsLive(T? c) => c.IsAlive() && c.gameObject.IsAlive();
 
     private sealed class Published
     {

@@ -7,7 +7,6 @@ namespace FlagPaint.Kit.Tests.Core.Facts;
 
 /// <summary>A temp data folder, a host whose fresh data pool reads it, and a scripted platform bridge;
 /// <see cref="NewProcess"/> writes the pool and starts a new host over its file, as the next run of the app would.</summary>
-[Collection(ScriptedBridgeUsers.Name)]
 public abstract class FactsTestBase : IDisposable
 {
     private readonly TempDataFolder _folder = new(withHost: false);
@@ -38,7 +37,6 @@ public abstract class FactsTestBase : IDisposable
 
     public void Dispose()
     {
-        PlatformBridge.Reset();
         _host.Dispose();
         _folder.Dispose();
         GC.SuppressFinalize(this);
@@ -53,11 +51,4 @@ internal sealed class ScriptedBridge : IPlatformBridge
 
     public string? GetAdvertisingId() => Throws ? throw new InvalidOperationException("no service") : AdvertisingId;
     public string? GetSecureDeviceId() => Throws ? throw new InvalidOperationException("no activity") : SecureId;
-}
-
-/// <summary>The platform bridge is one per process: the tests that script it take turns.</summary>
-[CollectionDefinition(Name)]
-public sealed class ScriptedBridgeUsers
-{
-    public const string Name = "Scripted platform bridge";
 }
