@@ -115,6 +115,25 @@ public sealed class KitStateTests
         Assert.Equal(firstSees, read());
     }
 
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void Two_hosts_side_by_side_on_two_threads_each_keep_their_own(string face, Action set, Func<object> read)
+    {
+        Assert.NotNull(face);
+        object fresh;
+        using (new TestHost()) fresh = read();
+        using var here = new TestHost();
+        using var there = new HostThread();
+        var thereSees = there.Run(() =>
+        {
+            set();
+            return read();
+        });
+        Assert.NotEqual(fresh, thereSees);
+        Assert.Equal(fresh, read());
+        Assert.Equal(thereSees, there.Run(read));
+    }
+
     /// <summary>A static event of the kit: how a handler joins it, and what raises it in a host.</summary>
     public static TheoryData<string, Action<EventHandler>, Action<KitTestHost>> Events => new()
     {
