@@ -100,13 +100,18 @@ public sealed class KitStateTests
         HostScope.AssertEndsWithHost(set, read);
     }
 
+    /// <summary>What the face reads in a host that has set nothing.</summary>
+    private static object FreshRead(string face, Func<object> read)
+    {
+        Assert.NotNull(face);
+        using (new TestHost()) return read();
+    }
+
     [Theory]
     [MemberData(nameof(Faces))]
     public void A_host_made_while_another_runs_sees_none_of_its_values(string face, Action set, Func<object> read)
     {
-        Assert.NotNull(face);
-        object fresh;
-        using (new TestHost()) fresh = read();
+        var fresh = FreshRead(face, read);
         using var first = new TestHost();
         set();
         var firstSees = read();
@@ -119,9 +124,7 @@ public sealed class KitStateTests
     [MemberData(nameof(Faces))]
     public void Two_hosts_side_by_side_on_two_threads_each_keep_their_own(string face, Action set, Func<object> read)
     {
-        Assert.NotNull(face);
-        object fresh;
-        using (new TestHost()) fresh = read();
+        var fresh = FreshRead(face, read);
         using var here = new TestHost();
         using var there = new HostThread();
         var thereSees = there.Run(() =>
