@@ -50,6 +50,24 @@ public class LevelSetTests
         Assert.Equal(rejected ? 1 : 0, errors.Count);
     }
 
+    [Theory]
+    [InlineData(800, 600, false)]
+    [InlineData(801, 100, true)]
+    [InlineData(200, 601, true)]
+    public void The_set_check_holds_a_flag_to_the_size_its_book_fits(int width, int height, bool rejected)
+    {
+        var level = LevelFixture.Node();
+        level["width"] = width;
+        level["height"] = height;
+        using var dir = new FlagPaint.Testing.TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "testland.json"), level.ToJsonString());
+        File.WriteAllText(Path.Combine(dir.Path, LevelFiles.OrderFile), """["Testland"]""");
+
+        var errors = LevelSetCheck.Run(dir.Path).Errors;
+
+        Assert.Equal(rejected ? [$"testland.json: field 'width': the flag is {width}x{height}; a level of the catalogue is at most 800x600 pixels, so its flag book fits the screen"] : [], errors);
+    }
+
     [Fact]
     public void The_set_check_matches_files_against_the_order_and_the_country_list()
     {
