@@ -7,10 +7,7 @@ public sealed class RaylibAudioDeviceTests : IDisposable
 
     public RaylibAudioDeviceTests() => Log.Sink = (level, text) => _log.Add((level, text));
 
-    public void Dispose()
-    {
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<string, Func<bool>, string> Failures() => new()
     {

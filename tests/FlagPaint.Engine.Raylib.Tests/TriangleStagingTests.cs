@@ -32,7 +32,10 @@ public sealed class TriangleStagingTests
                 continue;
             }
             var count = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
-            if (parts[0] == "p") Vertices(count, from).AsSpan().CopyTo(list.AddTriangles(null, count));
+            if (parts[0] == "p")
+            {
+                Vertices(count, from).AsSpan().CopyTo(list.AddTriangles(null, count));
+            }
             else
             {
                 // Kept among other vertices in the caller's arrays: the command's run starts past the array's start.
@@ -64,6 +67,7 @@ public sealed class TriangleStagingTests
         {
             var drawn = new List<DrawVertex>();
             foreach (var piece in staging.PiecesOf(c))
+            {
                 for (var k = 0; k < piece.Count; k++, element++)
                 {
                     var index = piece.Block + staging.ElementArray[element];
@@ -72,6 +76,8 @@ public sealed class TriangleStagingTests
                     var v = staging.VertexArray[index];
                     drawn.Add(new DrawVertex(new Vector2(v.Position.X, v.Position.Y), v.UV, v.Color));
                 }
+            }
+
             Assert.Equal(triangles[c].ToTriangles(), drawn);
         }
         Assert.Equal(staging.ElementCount, element);

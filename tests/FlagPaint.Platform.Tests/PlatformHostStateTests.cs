@@ -28,15 +28,15 @@ public sealed class PlatformHostStateTests
     public void A_host_writes_out_all_its_services_lines_when_disposed()
     {
         // Enough lines that the writer, a file open per line, is still at them when the host goes.
-        const int Lines = 500;
+        const int lines = 500;
         using var folder = new TempFolder();
         using (var host = new TestHost())
         {
             PlatformServices.Configure(new AppSettings(), folder.Path, host.Data.Path);
-            for (var i = 0; i < Lines; i++)
+            for (var i = 0; i < lines; i++)
                 PlatformServices.Analytics.LogEvent("line" + i, Array.Empty<KeyValuePair<string, string>>());
         }
         var file = Path.Combine(folder.Path, PlatformServices.FolderName, AnalyticsService.FileName);
-        Assert.Equal(Lines, File.ReadAllLines(file).Length);
+        Assert.Equal(lines, File.ReadAllLines(file).Length);
     }
 }

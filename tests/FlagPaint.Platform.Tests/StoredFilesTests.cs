@@ -60,8 +60,11 @@ public sealed class StoredFilesTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         foreach (var store in new[] { "consent", "secure id", "notifications", "permissions" })
+        {
             foreach (var trap in new[] { "named pipe", "3 GB file", "folder" })
                 data.Add(store, trap);
+        }
+
         return data;
     }
 

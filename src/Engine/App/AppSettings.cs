@@ -61,7 +61,10 @@ public sealed class AppSettings
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
         if (v is JsonValue jv && (jv.TryGetValue(out int i)
             || jv.TryGetValue(out string? s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out i)))
+        {
             return i;
+        }
+
         return Unreadable(key, v, "a whole number", defaultValue);
     }
 
@@ -71,7 +74,10 @@ public sealed class AppSettings
         if (v is JsonValue jv && (jv.TryGetValue(out double d)
             || jv.TryGetValue(out string? s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
             && float.IsFinite((float)d))
+        {
             return (float)d;
+        }
+
         return Unreadable(key, v, "a number", defaultValue);
     }
 

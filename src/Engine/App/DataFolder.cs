@@ -19,8 +19,11 @@ public static class DataFolder
         var home = env("HOME");
         // An empty or relative HOME would put the saved game under whatever folder the program started in.
         if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+        {
             throw new InvalidOperationException(
                 $"No home folder to keep the saved game in (HOME is '{home}'); pass --data-dir DIR or set {EnvironmentVariable}.");
+        }
+
         return Path.Combine(home, ".local", "share", "FlagPaint");
     }
 
@@ -56,11 +59,14 @@ public static class AssetsFolder
         var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(env) && Directory.Exists(env)) return Path.GetFullPath(env);
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
                 var candidate = Path.Combine(dir.FullName, "assets");
                 if (File.Exists(Path.Combine(candidate, "settings.json"))) return candidate;
             }
+        }
+
         return null;
     }
 }

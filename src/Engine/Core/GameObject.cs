@@ -111,8 +111,10 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) yield break;
         yield return this;
         foreach (var child in transform.children.ToArray())
+        {
             foreach (var g in child.gameObject.SelfAndDescendants(includeInactive))
                 yield return g;
+        }
     }
 
     /// <summary>

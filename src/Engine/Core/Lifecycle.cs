@@ -83,11 +83,14 @@ internal sealed class Lifecycle
     {
         var all = go.SelfAndDescendants(includeInactive: true).ToArray();
         foreach (var g in all)
+        {
             foreach (var b in g.components.OfType<Behaviour>().ToArray())
             {
                 _world.Routines.StopAll(b);
                 if (b.enabledCalled) Disable(b);
             }
+        }
+
         foreach (var g in all)
         {
             foreach (var c in g.components.ToArray())
@@ -109,11 +112,14 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
         var ending = _world.Roots.ToArray().SelectMany(r => r.SelfAndDescendants(includeInactive: true)).Where(g => !g.destroyed).ToArray();
         foreach (var g in ending)
+        {
             foreach (var b in g.components.OfType<Behaviour>().ToArray())
             {
                 _world.Routines.StopAll(b);
                 if (b.enabledCalled && !b.destroyed) Disable(b);
             }
+        }
+
         foreach (var g in ending)
         {
             foreach (var c in g.components.ToArray())
@@ -236,8 +242,11 @@ internal sealed class Lifecycle
     private static void Collect(GameObject go, List<Behaviour> list)
     {
         if (!go.destroyed)
+        {
             foreach (var c in go.components)
                 if (c is Behaviour b && !b.destroyed) list.Add(b);
+        }
+
         foreach (var child in go.transform.children)
             if (child.gameObject.ActiveSelf) Collect(child.gameObject, list);
     }

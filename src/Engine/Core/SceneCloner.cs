@@ -126,8 +126,11 @@ internal static class SceneCloner
             {
                 var copy = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)
+                {
                     for (var i = 0; i < copy.Length; i++)
                         if (copy.GetValue(i) is { } item) copy.SetValue(CopyItem(item, map), i);
+                }
+
                 return copy;
             }
             case IList list when value.GetType().IsGenericType &&
@@ -161,9 +164,12 @@ internal static class SceneCloner
             if (FieldCache.TryGetValue(type, out var cached)) return cached;
             var fields = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
+            {
                 fields.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
                                             BindingFlags.DeclaredOnly)
                     .Where(f => !f.IsDefined(typeof(NonSerializedAttribute))));
+            }
+
             return FieldCache[type] = fields.ToArray();
         }
     }

@@ -78,7 +78,7 @@ public class Transform : Component
 
         var world = gameObject.World;
         var wasActive = gameObject.ActiveInHierarchy;
-        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        var pos = Position; var rot = Rotation; var scale = LossyScale;
 
         if (_parent is null) world.RemoveRoot(gameObject);
         else _parent.children.Remove(this);

@@ -114,8 +114,10 @@ public sealed class World : IDisposable
     public IEnumerable<GameObject> AllObjects(bool includeInactive)
     {
         foreach (var root in _roots.ToArray())
+        {
             foreach (var g in root.SelfAndDescendants(includeInactive))
                 if (!g.destroyed) yield return g;
+        }
     }
 
     public GameObject? Find(string nameOrPath)

@@ -64,7 +64,11 @@ public static class DecodedImages
             int width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]), height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             var source = new FileInfo(imagePath);
             if (BinaryPrimitives.ReadInt64LittleEndian(header[16..]) != source.Length
-                || BinaryPrimitives.ReadInt64LittleEndian(header[24..]) != source.LastWriteTimeUtc.Ticks) return null;
+                || BinaryPrimitives.ReadInt64LittleEndian(header[24..]) != source.LastWriteTimeUtc.Ticks)
+            {
+                return null;
+            }
+
             if (width <= 0 || height <= 0 || (long)width * height * 4 != RandomAccess.GetLength(file) - HeaderSize) return null;
             var texture = new Texture2D(width, height, name);
             var pixels = MemoryMarshal.AsBytes(texture.Pixels.AsSpan());

@@ -31,14 +31,19 @@ public static class ImageLoader
         }
         if (image?.Data is null || image.Width <= 0 || image.Height <= 0
             || image.Data.Length < (long)image.Width * image.Height * 4)
+        {
             throw new InvalidDataException($"'{name}{ext}' is not a readable image");
+        }
 
         var texture = new Texture2D(image.Width, image.Height, name);
         var src = MemoryMarshal.Cast<byte, Color32>(image.Data.AsSpan(0, image.Width * image.Height * 4));
         // Image rows run top first; our buffers run bottom first.
         for (var y = 0; y < image.Height; y++)
+        {
             src.Slice((image.Height - 1 - y) * image.Width, image.Width)
                 .CopyTo(texture.Pixels.AsSpan(y * image.Width, image.Width));
+        }
+
         texture.Apply();
         return texture;
     }

@@ -103,12 +103,15 @@ public sealed class TrianglesCommand : DrawCommand
     {
         var corners = new List<DrawVertex>(TriangleSlots * 3);
         for (var t = 0; t < TriangleSlots; t++)
+        {
             if (TryGetTriangle(t, out var a, out var b, out var c))
             {
                 corners.Add(a);
                 corners.Add(b);
                 corners.Add(c);
             }
+        }
+
         return corners.ToArray();
     }
 
@@ -265,8 +268,11 @@ public sealed class DrawList
         // Near the texture's edge a sample may wrap round to the other side: not told here.
         if (c0 < 0 || r0 < 0 || c1 >= columns || r1 >= rows) return false;
         for (var r = r0; r <= r1; r++)
+        {
             for (var c = c0; c <= c1; c++)
                 if (blocks[r * columns + c] == 0) return false;
+        }
+
         return true;
     }
 

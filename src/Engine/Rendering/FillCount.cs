@@ -65,8 +65,11 @@ public static class FillCount
     {
         double sum = 0;
         for (var i = 0; i < t.TriangleSlots; i++)
+        {
             if (t.TryGetTriangle(i, out var a, out var b, out var c))
                 sum += ClippedArea(a.Position, b.Position, c.Position, bounds);
+        }
+
         return sum;
     }
 

@@ -106,7 +106,11 @@ public sealed class FrameDamage
             damage.Clear();
             damage.Items.Add(new Rect(0, 0, width, height));
         }
-        else damage.ToPixels(width, height);
+        else
+        {
+            damage.ToPixels(width, height);
+        }
+
         return damage.Items;
     }
 
@@ -271,6 +275,7 @@ public sealed class FrameDamage
             {
                 merged = false;
                 for (var a = 0; a < Items.Count && !merged; a++)
+                {
                     for (var b = a + 1; b < Items.Count && !merged; b++)
                     {
                         if (!Close(Items[a], Items[b])) continue;
@@ -278,6 +283,7 @@ public sealed class FrameDamage
                         Items.RemoveAt(b);
                         merged = true;
                     }
+                }
             }
         }
 
@@ -285,12 +291,15 @@ public sealed class FrameDamage
         {
             var (best, ba, bb) = (double.MaxValue, 0, 1);
             for (var a = 0; a < Items.Count; a++)
+            {
                 for (var b = a + 1; b < Items.Count; b++)
                 {
                     var u = Union(Items[a], Items[b]);
                     var cost = (double)u.Width * u.Height - (double)Items[a].Width * Items[a].Height - (double)Items[b].Width * Items[b].Height;
                     if (cost < best) (best, ba, bb) = (cost, a, b);
                 }
+            }
+
             Items[ba] = Union(Items[ba], Items[bb]);
             Items.RemoveAt(bb);
             MergeTouching();

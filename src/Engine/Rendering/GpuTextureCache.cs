@@ -100,10 +100,13 @@ public sealed class GpuTextureCache<THandle> : IDisposable
         DropUnwanted();
         List<Texture2D>? idle = null;
         foreach (var (texture, entry) in _entries)
+        {
             // A texture without its CPU copy stays unless its owner discarded it: uploading it again would
             // mean reading its file in a frame. A discarded one goes whatever it holds.
             if (texture.IsDiscarded || (entry.HeldBy is null && _frame - entry.LastUsed > IdleFramesBeforeRelease && texture.HasCpuCopy))
                 (idle ??= new()).Add(texture);
+        }
+
         if (idle is not null)
             foreach (var texture in idle) Release(texture);
         UploadAheadWithinBound();

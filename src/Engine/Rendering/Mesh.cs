@@ -76,6 +76,7 @@ public sealed class Mesh
         var vertices = new Vector3[(columns + 1) * (rows + 1)];
         var uv = new Vector2[vertices.Length];
         for (var y = 0; y <= rows; y++)
+        {
             for (var x = 0; x <= columns; x++)
             {
                 var u = (float)x / columns;
@@ -83,9 +84,12 @@ public sealed class Mesh
                 vertices[y * (columns + 1) + x] = new Vector3((u - p.X) * size.X, (v - p.Y) * size.Y, 0f);
                 uv[y * (columns + 1) + x] = new Vector2(u, v);
             }
+        }
+
         var triangles = new int[columns * rows * 6];
         var i = 0;
         for (var y = 0; y < rows; y++)
+        {
             for (var x = 0; x < columns; x++)
             {
                 var bl = y * (columns + 1) + x;
@@ -93,6 +97,8 @@ public sealed class Mesh
                 triangles[i++] = bl; triangles[i++] = tl; triangles[i++] = tl + 1;
                 triangles[i++] = bl; triangles[i++] = tl + 1; triangles[i++] = bl + 1;
             }
+        }
+
         return new Mesh(name) { Vertices = vertices, UV = uv, Triangles = triangles };
     }
 

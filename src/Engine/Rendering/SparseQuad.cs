@@ -29,8 +29,8 @@ public sealed class SparseQuad
         if (tl.UV.X == tr.UV.X || tl.UV.Y == bl.UV.Y || tr.Position.X == tl.Position.X || bl.Position.Y == tl.Position.Y) return false;
         // Inside the texture only: no wrapping round its edges.
         if (Outside(tl.UV) || Outside(br.UV)) return false;
-        float texelsX = Math.Abs((tr.UV.X - tl.UV.X) * texture.Width / (tr.Position.X - tl.Position.X));
-        float texelsY = Math.Abs((bl.UV.Y - tl.UV.Y) * texture.Height / (bl.Position.Y - tl.Position.Y));
+        var texelsX = Math.Abs((tr.UV.X - tl.UV.X) * texture.Width / (tr.Position.X - tl.Position.X));
+        var texelsY = Math.Abs((bl.UV.Y - tl.UV.Y) * texture.Height / (bl.Position.Y - tl.Position.Y));
         if (texelsX > MaxTexelsPerPixel || texelsY > MaxTexelsPerPixel) return false;
         if (!texture.TryGetVisibleBlocks(out var blocks, out var columns, out var rows, out var shown)) return false;
         if (shown > MaxShownShare * columns * rows) return false;

@@ -354,7 +354,7 @@ public sealed class Texture2D
 
     private int MarkVisibleBlocks(byte[] blocks, int columns, int rows)
     {
-        Span<byte> own = columns * rows <= 4096 ? stackalloc byte[columns * rows] : new byte[columns * rows];
+        var own = columns * rows <= 4096 ? stackalloc byte[columns * rows] : new byte[columns * rows];
         own.Clear();
         for (var y = 0; y < Height; y++)
         {
@@ -369,18 +369,24 @@ public sealed class Texture2D
         }
         var shown = 0;
         for (var r = 0; r < rows; r++)
+        {
             for (var c = 0; c < columns; c++)
             {
                 byte near = 0;
                 for (var dr = -1; dr <= 1 && near == 0; dr++)
+                {
                     for (var dc = -1; dc <= 1 && near == 0; dc++)
                     {
                         int rr = r + dr, cc = c + dc;
                         if (rr >= 0 && rr < rows && cc >= 0 && cc < columns) near = own[rr * columns + cc];
                     }
+                }
+
                 blocks[r * columns + c] = near;
                 shown += near;
             }
+        }
+
         return shown;
     }
 

@@ -67,9 +67,15 @@ internal sealed class WorldRenderSystem
             if (camera.ClearFlags == CameraClearFlags.SolidColor)
             {
                 // The first clear is the frame's background; a later one paints over what is below it.
-                if (list.Commands.Count == 0) list.Background = camera.BackgroundColor;
-                else list.AddQuad(null, Vector2.Zero, new Vector2(Screen.Width, 0), new Vector2(Screen.Width, Screen.Height),
+                if (list.Commands.Count == 0)
+                {
+                    list.Background = camera.BackgroundColor;
+                }
+                else
+                {
+                    list.AddQuad(null, Vector2.Zero, new Vector2(Screen.Width, 0), new Vector2(Screen.Width, Screen.Height),
                     new Vector2(0, Screen.Height), Vector2.Zero, Vector2.One, camera.BackgroundColor);
+                }
             }
 
             _visible.Clear();
@@ -98,8 +104,11 @@ internal sealed class WorldRenderSystem
     private void Collect(GameObject go, ref int order)
     {
         if (!go.destroyed)
+        {
             foreach (var c in go.components)
                 if (c is Renderer r && !r.destroyed && r.IsActiveAndEnabled) _renderers.Add((r, r.transform.Position.Z, order++));
+        }
+
         foreach (var child in go.transform.children)
             if (child.gameObject.ActiveSelf) Collect(child.gameObject, ref order);
     }

@@ -115,7 +115,7 @@ public sealed class ColorTimeline : SkeletonTimeline
 /// <summary>A named animation: timelines played together; its duration is that of its longest timeline unless set.</summary>
 public sealed class SkeletonClip
 {
-    private float? _duration;
+    private readonly float? _duration;
 
     public SkeletonClip(string name, IEnumerable<SkeletonTimeline> timelines, float? duration = null)
     {

@@ -60,19 +60,25 @@ public static class SkeletonJson
             var k = Obj(node, "skin");
             var skin = new Skin(Str(k, "name") ?? throw new FormatException("A skin has no name."));
             if (k["attachments"] is JsonObject bySlot)
+            {
                 foreach (var (slotName, entries) in bySlot)
                 {
                     var slot = data.FindSlot(slotName) ?? throw new FormatException($"Skin '{skin.Name}': no slot '{slotName}'.");
                     foreach (var (attName, a) in Obj(entries, $"attachments of slot '{slotName}'"))
                         skin.SetAttachment(slot.Index, attName, ReadAttachment(attName, Obj(a, $"attachment '{attName}'"), textures));
                 }
+            }
+
             data.Skins.Add(skin);
         }
         data.DefaultSkin = data.FindSkin("default");
 
         if (root["animations"] is JsonObject animations)
+        {
             foreach (var (animName, a) in animations)
                 data.Animations.Add(ReadAnimation(data, animName, Obj(a, $"animation '{animName}'")));
+        }
+
         return data;
     }
 
@@ -134,6 +140,7 @@ public static class SkeletonJson
     {
         var timelines = new List<SkeletonTimeline>();
         if (a["bones"] is JsonObject bones)
+        {
             foreach (var (boneName, props) in bones)
             {
                 var bone = data.FindBone(boneName) ?? throw new FormatException($"Animation '{name}': no bone '{boneName}'.");
@@ -155,7 +162,10 @@ public static class SkeletonJson
                     })));
                 }
             }
+        }
+
         if (a["slots"] is JsonObject slots)
+        {
             foreach (var (slotName, props) in slots)
             {
                 var slot = data.FindSlot(slotName) ?? throw new FormatException($"Animation '{name}': no slot '{slotName}'.");
@@ -174,6 +184,8 @@ public static class SkeletonJson
                     }
                 }
             }
+        }
+
         float? duration = a["duration"] is null ? null : Num(a, "duration", 0);
         return new SkeletonClip(name, timelines, duration);
     }

@@ -14,12 +14,14 @@ public static class SkinPacker
         var entries = source.Attachments.ToList();
         var regions = new Dictionary<(Texture2D, Vector2, Vector2), (int X, int Y, int W, int H)>();
         foreach (var (_, _, a) in entries)
+        {
             if (a is TexturedAttachment { Region: { } r })
             {
                 var key = (r.Texture, r.UvMin, r.UvMax);
                 if (!regions.ContainsKey(key))
                     regions[key] = (0, 0, Math.Max(1, (int)MathF.Round(r.PixelWidth)), Math.Max(1, (int)MathF.Round(r.PixelHeight)));
             }
+        }
 
         var order = regions.Keys.OrderByDescending(k => regions[k].H).ThenByDescending(k => regions[k].W).ToList();
         int x = 0, y = 0, rowHeight = 0, usedWidth = 0;
@@ -47,11 +49,13 @@ public static class SkinPacker
             var sx = (int)MathF.Round(uvMin.X * src.Width);
             var sy = (int)MathF.Round(uvMin.Y * src.Height);
             for (var row = 0; row < place.H; row++)
+            {
                 for (var col = 0; col < place.W; col++)
                 {
                     int px = Math.Clamp(sx + col, 0, src.Width - 1), py = Math.Clamp(sy + row, 0, src.Height - 1);
                     texture.SetPixel(place.X + col, place.Y + row, src.GetPixel(px, py));
                 }
+            }
         }
         texture.Apply();
 

@@ -17,8 +17,11 @@ public sealed class AudioClip
         if (sampleRate <= 0)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         if (samples.Length % channels != 0)
+        {
             throw new ArgumentException($"{samples.Length} samples do not make whole frames of {channels} channels.",
                 nameof(samples));
+        }
+
         Name = name ?? "";
         _samples = samples;
         Channels = channels;

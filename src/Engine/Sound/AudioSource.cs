@@ -127,7 +127,10 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnEnable()
     {
         if (!PlayOnAwake) return;
-        if (_clip is not null) Play();
+        if (_clip is not null)
+        {
+            Play();
+        }
         else
         {
             // Built in code, the clip is often set just after the component is added.

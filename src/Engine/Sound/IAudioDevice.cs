@@ -100,7 +100,10 @@ public abstract class AudioVoice
         _position += seconds * _pitch;
         var length = Clip.FrameCount / (double)Clip.SampleRate;
         if (_position < length) return;
-        if (_loop) _position %= length;
+        if (_loop)
+        {
+            _position %= length;
+        }
         else
         {
             _position = length;

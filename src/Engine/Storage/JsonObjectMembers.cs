@@ -42,7 +42,10 @@ public static class JsonObjectMembers
                 if (pos < 0) break;
                 continue;
             }
-            if (outcome == Outcome.Dropped) problems.Add(error);
+            if (outcome == Outcome.Dropped)
+            {
+                problems.Add(error);
+            }
             else if (places.TryGetValue(key, out var place))
             {
                 members[place] = new(key, value);

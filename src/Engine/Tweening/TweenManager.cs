@@ -92,7 +92,10 @@ public sealed class TweenManager
         {
             if (t is null || !t.IsActive || t.parent is not null) continue;
             if (Equals(t.target, target)) { t.Kill(complete); n++; }
-            else if (t is TweenSequence s) n += s.KillTarget(target, complete);
+            else if (t is TweenSequence s)
+            {
+                n += s.KillTarget(target, complete);
+            }
         }
         return n;
     }

@@ -218,7 +218,10 @@ public sealed class TweenSequence : Tween
         {
             if (e.Tween is not { IsActive: true } child) continue;
             if (Equals(child.target, target)) { child.Kill(complete); n++; }
-            else if (child is TweenSequence s) n += s.KillTarget(target, complete);
+            else if (child is TweenSequence s)
+            {
+                n += s.KillTarget(target, complete);
+            }
         }
         return n;
     }

@@ -7,7 +7,7 @@ namespace FlagPaint.Engine.UI;
 /// </summary>
 public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    private UIEvent _onClick = new();
+    private readonly UIEvent _onClick = new();
     private Graphic? _targetGraphic;
     private bool _interactable = true;
     private bool _pressed;

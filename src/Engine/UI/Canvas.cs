@@ -158,9 +158,12 @@ internal sealed class CanvasRegistry
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.transform is RectTransform && c.IsRootCanvas) _scratch.Add(c);
         if (_scratch.Count > 1)
+        {
             _scratch.Sort((a, b) => a.SortingOrder != b.SortingOrder
                 ? a.SortingOrder.CompareTo(b.SortingOrder)
                 : HierarchyCompare(a.gameObject, b.gameObject));
+        }
+
         return _scratch;
     }
 
@@ -222,9 +225,14 @@ internal sealed class CanvasRegistry
         if (!go.ActiveSelf || go.destroyed) return;
         blocks = CanvasGroup.ApplyBlocks(go, blocks);
         if (blocks)
+        {
             for (var i = 0; i < go.components.Count; i++)
+            {
                 if (go.components[i] is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.HitTest(p))
                     hit = g; // later in hierarchy order is on top
+            }
+        }
+
         var children = go.transform.children;
         for (var i = 0; i < children.Count; i++)
             RaycastWalk(children[i].gameObject, blocks, p, ref hit);

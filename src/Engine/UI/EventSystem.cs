@@ -92,8 +92,11 @@ public sealed class EventSystem
     internal static GameObject? FindHandler<T>(GameObject go) where T : class
     {
         for (var t = go.transform; t != null; t = t.parent)
+        {
             foreach (var c in t.gameObject.components)
                 if (c is T && IsLive(c)) return t.gameObject;
+        }
+
         return null;
     }
 

@@ -125,13 +125,17 @@ public class Image : Graphic
 
         var quads = 0;
         for (var j = 0; j < 3; j++)
+        {
             for (var i = 0; i < 3; i++)
                 if (SlicedPart(i, j, xs, ys)) quads++;
+        }
+
         if (quads == 0) return;
         var verts = ctx.DrawList.AddTriangles(tex, quads * 6);
         var c = color.ToColor32();
         var at = 0;
         for (var j = 0; j < 3; j++)
+        {
             for (var i = 0; i < 3; i++)
             {
                 if (!SlicedPart(i, j, xs, ys)) continue;
@@ -140,6 +144,7 @@ public class Image : Graphic
                     new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
                 at += 6;
             }
+        }
     }
 
     private bool SlicedPart(int i, int j, ReadOnlySpan<float> xs, ReadOnlySpan<float> ys) =>

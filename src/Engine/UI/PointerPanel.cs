@@ -7,8 +7,8 @@ namespace FlagPaint.Engine.UI;
 /// </summary>
 public class PointerPanel : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    private UIEvent _onPointerDown = new();
-    private UIEvent _onPointerUp = new();
+    private readonly UIEvent _onPointerDown = new();
+    private readonly UIEvent _onPointerUp = new();
 
     public UIEvent OnPointerDownEvent => _onPointerDown;
     public UIEvent OnPointerUpEvent => _onPointerUp;

@@ -79,7 +79,10 @@ public static class RichText
         if (value.IsEmpty ||
             !float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var number) ||
             !float.IsFinite(number))
+        {
             return false;
+        }
+
         size = percent ? baseSize * number / 100f : number;
         end = close + 1;
         return true;

@@ -97,11 +97,14 @@ public sealed class TextLayout
     {
         var lines = new List<List<(char, float)>> { new() };
         foreach (var run in runs)
+        {
             foreach (var c in run.Text)
             {
                 if (c == '\n') lines.Add(new List<(char, float)>());
                 else if (c != '\r') lines[^1].Add((c, run.Size));
             }
+        }
+
         return lines;
     }
 

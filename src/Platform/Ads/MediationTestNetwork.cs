@@ -72,7 +72,10 @@ public sealed class MediationTestNetwork : TestAdNetworkBase
                 _interReady = true;
                 InterstitialReady?.Invoke();
             }
-            else InterstitialLoadFailed?.Invoke("No fill");
+            else
+            {
+                InterstitialLoadFailed?.Invoke("No fill");
+            }
         });
     }
 

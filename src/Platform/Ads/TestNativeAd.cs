@@ -33,8 +33,11 @@ public sealed class TestNativeAd
         var c = (color ?? Color.FromHtml("#F5A623")).ToColor32();
         var texture = new Texture2D(8, 8, "test ad icon");
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-            texture.SetPixel(x, y, c);
+        {
+            for (var x = 0; x < 8; x++)
+                texture.SetPixel(x, y, c);
+        }
+
         texture.Apply();
         return texture;
     }

@@ -41,8 +41,14 @@ public sealed class QuitSignalsTests : IDisposable
         recorder.OnFrame = () =>
         {
             if (recorder.Frames != 3) return;
-            if (request == "quit") Application.Quit();
-            else if (request == "window close") _host.Backend.PushWindowEvent(WindowEvents.CloseRequested);
+            if (request == "quit")
+            {
+                Application.Quit();
+            }
+            else if (request == "window close")
+            {
+                _host.Backend.PushWindowEvent(WindowEvents.CloseRequested);
+            }
             else
             {
                 // A signal comes on a thread of its own; the frame that was running goes on to its end.

@@ -25,10 +25,7 @@ public sealed class ConsoleLinesTests
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void A_run_of_one_repeated_line_becomes_the_line_and_one_count(string[] lines, string[] expected)
-    {
-        Assert.Equal(expected, Written(lines));
-    }
+    public void A_run_of_one_repeated_line_becomes_the_line_and_one_count(string[] lines, string[] expected) => Assert.Equal(expected, Written(lines));
 
     [Fact]
     public void Errors_go_to_standard_error_folded_alike_and_the_first_copy_is_not_held_back()

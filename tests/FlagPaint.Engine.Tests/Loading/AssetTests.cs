@@ -25,11 +25,9 @@ public sealed class AssetTests : IDisposable
         _folder.Dispose();
     }
 
-    private void StepUntilDone<T>(AssetRequest<T> r) where T : class
-    {
+    private void StepUntilDone<T>(AssetRequest<T> r) where T : class =>
         // File loads run as background work; the completion itself always arrives in a frame.
         _host.StepUntil(() => r.IsDone);
-    }
 
     [Fact]
     public void A_registered_factory_completes_on_the_main_thread_in_a_later_frame()

@@ -9,9 +9,14 @@ public sealed class SparseQuadTests
     {
         var t = new Texture2D(Size, Size, TextureFormat.Alpha8, "frame");
         for (var y = 0; y < Size; y++)
+        {
             for (var x = 0; x < Size; x++)
+            {
                 if (filled || x < 4 || y < 4 || x >= Size - 4 || y >= Size - 4 || (x == 176 && y == 144))
                     t.SetPixel(x, y, new Color32(0, 0, 0, 200));
+            }
+        }
+
         t.Apply();
         return t;
     }
@@ -19,7 +24,7 @@ public sealed class SparseQuadTests
     private static TrianglesCommand Quad(Texture2D texture, float x, float y, float scale, bool turned = false)
     {
         var list = new DrawList();
-        float w = Size * scale;
+        var w = Size * scale;
         if (turned) list.AddQuad(texture, new(x + w / 2, y), new(x + w, y + w / 2), new(x + w / 2, y + w), new(x, y + w / 2), Vector2.Zero, Vector2.One, Color.White);
         else list.AddQuad(texture, new(x, y), new(x + w, y), new(x + w, y + w), new(x, y + w), Vector2.Zero, Vector2.One, Color.White);
         return (TrianglesCommand)list.Commands[0];
@@ -51,12 +56,14 @@ public sealed class SparseQuadTests
         // Every screen pixel whose centre samples within a texel and a half of a shown texel is in a part.
         var w = Size * scale;
         for (var py = (int)MathF.Floor(y); py < y + w; py++)
+        {
             for (var px = (int)MathF.Floor(x); px < x + w; px++)
             {
                 float tx = (px + 0.5f - x) / scale, ty = Size - (py + 0.5f - y) / scale;   // texel space, rows from the bottom
                 if (!NearShown(texture, tx, ty)) continue;
                 Assert.True(rects.Any(r => r.Contains(new Vector2(px + 0.5f, py + 0.5f))), $"pixel {px},{py} is in no part");
             }
+        }
         // And the clear middle costs (nearly) nothing.
         var area = rects.Sum(r => r.Width * r.Height);
         Assert.True(area < 0.6f * w * w, $"{area} of {w * w}");
@@ -65,8 +72,11 @@ public sealed class SparseQuadTests
     private static bool NearShown(Texture2D t, float tx, float ty)
     {
         for (var y = (int)MathF.Floor(ty - 1.5f); y <= ty + 1.5f; y++)
+        {
             for (var x = (int)MathF.Floor(tx - 1.5f); x <= tx + 1.5f; x++)
                 if (x >= 0 && y >= 0 && x < t.Width && y < t.Height && t.GetPixel(x, y).A != 0) return true;
+        }
+
         return false;
     }
 

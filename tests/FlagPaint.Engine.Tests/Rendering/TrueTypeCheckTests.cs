@@ -7,10 +7,7 @@ public sealed class TrueTypeCheckTests
     private static byte[] GameFont() => File.ReadAllBytes(RepoRoot.PathOf(Path.Combine("assets", "fonts", "Lato-Bold.ttf")));
 
     [Fact]
-    public void The_game_font_is_whole_for_every_letter_it_draws()
-    {
-        Assert.Null(TrueTypeCheck.Problem(GameFont(), Latin));
-    }
+    public void The_game_font_is_whole_for_every_letter_it_draws() => Assert.Null(TrueTypeCheck.Problem(GameFont(), Latin));
 
     [Theory]
     [InlineData(0.0)]

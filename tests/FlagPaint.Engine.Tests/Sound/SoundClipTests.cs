@@ -34,7 +34,7 @@ public sealed class SoundClipTests
 
         Assert.Contains(wav.Rate, new[] { 22050, 44100 });
         Assert.InRange(wav.Seconds, minSeconds, maxSeconds);
-        int peak = wav.Samples.SelectMany(c => c).Max(v => Math.Abs((int)v));
+        var peak = wav.Samples.SelectMany(c => c).Max(v => Math.Abs((int)v));
         Assert.InRange(peak, (int)(32767 * 0.25), 32766);   // between -12 dBFS and just under full scale
 
         foreach (var ch in wav.Samples)
@@ -43,9 +43,9 @@ public sealed class SoundClipTests
             {
                 // Across the seam the signal goes on as anywhere else: no step out of the ordinary and no
                 // change of level (a fade, a cut-off tail or silence at one end would show as either).
-                double step = Math.Sqrt(Enumerable.Range(1, ch.Length - 1).Average(i => Sq(ch[i] - ch[i - 1])));
+                var step = Math.Sqrt(Enumerable.Range(1, ch.Length - 1).Average(i => Sq(ch[i] - ch[i - 1])));
                 Assert.True(Math.Abs(ch[0] - ch[^1]) < 2 * step, $"{file}: jump at the seam {Math.Abs(ch[0] - ch[^1])}, ordinary step {step:0}");
-                int window = wav.Rate / 100;
+                var window = wav.Rate / 100;
                 double head = Rms(ch.AsSpan(0, window)), tail = Rms(ch.AsSpan(ch.Length - window));
                 Assert.InRange(head / tail, 0.5, 2.0);
             }
@@ -85,8 +85,11 @@ public sealed class SoundClipTests
         var interleaved = clip.Samples.Span;
         var samples = Enumerable.Range(0, clip.Channels).Select(_ => new short[clip.FrameCount]).ToArray();
         for (var i = 0; i < clip.FrameCount; i++)
+        {
             for (var c = 0; c < clip.Channels; c++)
                 samples[c][i] = interleaved[i * clip.Channels + c];
+        }
+
         return new Wav(clip.SampleRate, clip.Channels, samples);
     }
 }

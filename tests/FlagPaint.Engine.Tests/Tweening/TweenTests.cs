@@ -8,10 +8,7 @@ public sealed class TweenTests : IDisposable
     private float _value;
 
     public TweenTests() => _host.Backend.FrameSeconds = 0.25; // exact in binary, so times land on frames
-    public void Dispose()
-    {
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private Tweener<float> ValueTo(float end, float duration) => Tween.To(() => _value, v => _value = v, end, duration);
 

@@ -12,10 +12,7 @@ public sealed class DesktopPlatformBridgeTests : IDisposable
     }
 
     [Fact]
-    public void There_is_no_advertising_id()
-    {
-        Assert.Null(new DesktopPlatformBridge(_dir).GetAdvertisingId());
-    }
+    public void There_is_no_advertising_id() => Assert.Null(new DesktopPlatformBridge(_dir).GetAdvertisingId());
 
     [Fact]
     public void The_secure_id_is_made_once_per_install_and_read_back_afterwards()

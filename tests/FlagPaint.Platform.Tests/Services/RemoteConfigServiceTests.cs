@@ -74,10 +74,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     [InlineData("OFF", false)]
     [InlineData("1", true)]
     [InlineData("", false)]
-    public void Booleans_read_the_service_words(string text, bool value)
-    {
-        Assert.Equal(value, new RemoteConfigValue(text).BooleanValue);
-    }
+    public void Booleans_read_the_service_words(string text, bool value) => Assert.Equal(value, new RemoteConfigValue(text).BooleanValue);
 
     [Fact]
     public void Text_that_is_no_number_or_boolean_is_a_format_error()

@@ -4,7 +4,7 @@ namespace Vorlen.Core.Collections;
 public class LockAllKey<K> : IDisposable where K : notnull
 {
     internal readonly LockMap<K> lockMap;
-    private int released;
+    private int _released;
 
     internal LockAllKey(LockMap<K> lockMap) => this.lockMap = lockMap;
 
@@ -16,6 +16,6 @@ public class LockAllKey<K> : IDisposable where K : notnull
 
     protected virtual void Dispose(bool disposing)
     {
-        if (disposing && Interlocked.Exchange(ref released, 1) == 0) lockMap.UnlockAll();
+        if (disposing && Interlocked.Exchange(ref _released, 1) == 0) lockMap.UnlockAll();
     }
 }

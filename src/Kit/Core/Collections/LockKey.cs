@@ -44,8 +44,11 @@ public class LockKey<K> : IDisposable where K : notnull
     {
         if (!disposing || Volatile.Read(ref codeDepth) == 0) return;
         if (Environment.CurrentManagedThreadId != threadId)
+        {
             throw new SynchronizationLockException(
                 $"Key '{key}' is held by thread {threadId}; thread {Environment.CurrentManagedThreadId} cannot release it.");
+        }
+
         var depth = codeDepth - 1;
         Volatile.Write(ref codeDepth, depth);
         if (depth == 0) lockMap.Unlock(key, this);

@@ -16,7 +16,7 @@ public sealed class LockMap<K> where K : notnull
 {
     private readonly ConcurrentDictionary<K, LockKey<K>> dictionary;
     // Pending plus held lock-alls; key acquisitions fail while it is above zero.
-    private int lockAllCount;
+    private int _lockAllCount;
 
     public LockMap() : this(null) { }
 
@@ -30,7 +30,7 @@ public sealed class LockMap<K> where K : notnull
     /// <summary>Keys locked at this moment (an acquisition that is withdrawing from a lock-all may count for an instant).</summary>
     public int LockedCount => dictionary.Count;
 
-    internal bool IsLockAllActive => Volatile.Read(ref lockAllCount) > 0;
+    internal bool IsLockAllActive => Volatile.Read(ref _lockAllCount) > 0;
 
     /// <summary>One attempt; never waits. The owner of a key always re-enters, also while a lock-all is pending.</summary>
     public bool TryLock(K key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out LockKey<K>? lockKey)
@@ -56,7 +56,7 @@ public sealed class LockMap<K> where K : notnull
     {
         var thread = Environment.CurrentManagedThreadId;
         lockKey = null;
-        if (Volatile.Read(ref lockAllCount) == 0)
+        if (Volatile.Read(ref _lockAllCount) == 0)
         {
             // The common case first: a free key costs one insert, not a lookup and an insert.
             var entry = spare ??= new LockKey<K>(this, key, thread);
@@ -65,7 +65,7 @@ public sealed class LockMap<K> where K : notnull
                 // Pairs with the increment in LockAll: either that lock-all sees this entry and waits for
                 // it, or this acquisition sees the lock-all and withdraws before anything ran under the key.
                 Interlocked.MemoryBarrier();
-                if (Volatile.Read(ref lockAllCount) == 0)
+                if (Volatile.Read(ref _lockAllCount) == 0)
                 {
                     spare = null;
                     lockKey = entry;
@@ -86,7 +86,7 @@ public sealed class LockMap<K> where K : notnull
     /// <summary>Keeps new key locks out from now on and returns once no key is held.</summary>
     public LockAllKey<K> LockAll()
     {
-        Interlocked.Increment(ref lockAllCount);
+        Interlocked.Increment(ref _lockAllCount);
         var spin = new SpinWait();
         while (!dictionary.IsEmpty) spin.SpinOnce();
         return new LockAllKey<K>(this);
@@ -96,5 +96,5 @@ public sealed class LockMap<K> where K : notnull
     internal void Unlock(K key, LockKey<K> owner) =>
         dictionary.TryRemove(new KeyValuePair<K, LockKey<K>>(key, owner));
 
-    internal void UnlockAll() => Interlocked.Decrement(ref lockAllCount);
+    internal void UnlockAll() => Interlocked.Decrement(ref _lockAllCount);
 }

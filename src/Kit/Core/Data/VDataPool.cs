@@ -30,13 +30,13 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 
     private static readonly OncePerHost Attaching = new();
 
-    private readonly object writeGate = new();
-    private readonly object loadGate = new();
+    private readonly object _writeGate = new();
+    private readonly object _loadGate = new();
     private readonly VFile file;
     private volatile VConcurrentDict<string, string?>? cache;
-    private long changes;
-    private long writtenChanges;
-    private long lastWriteMillis;
+    private long _changes;
+    private long _writtenChanges;
+    private long _lastWriteMillis;
 
     /// <summary>Cheap: the file is read on the first operation, so an instance made by service discovery costs nothing.</summary>
     public VDataPool() : this(new VFile(DataFile) { MaxBytes = MaxFileBytes }) { }
@@ -88,12 +88,12 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         var text = JsonUtil.ToJson(value);
         Cache[key] = text;
-        Interlocked.Increment(ref changes);
+        Interlocked.Increment(ref _changes);
     }
 
     public void Delete(string key)
     {
-        if (Cache.Remove(key)) Interlocked.Increment(ref changes);
+        if (Cache.Remove(key)) Interlocked.Increment(ref _changes);
     }
 
     /// <summary>
@@ -171,21 +171,21 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// <summary>Writes the whole pool to its file. Writes never overlap; a failed write is retried by the next one.</summary>
     internal void SaveData()
     {
-        lock (writeGate)
+        lock (_writeGate)
         {
             var pool = Cache;
-            var upTo = Interlocked.Read(ref changes);
+            var upTo = Interlocked.Read(ref _changes);
             file.Save(JsonUtil.ToJson(pool));
-            Interlocked.Exchange(ref writtenChanges, upTo);
-            Interlocked.Exchange(ref lastWriteMillis, KitClock.NowMillis);
+            Interlocked.Exchange(ref _writtenChanges, upTo);
+            Interlocked.Exchange(ref _lastWriteMillis, KitClock.NowMillis);
         }
     }
 
     /// <summary>Writes when values changed since the last write and that write is <see cref="THROTTLE_MS"/> old.</summary>
     internal void WriteIfDue(long nowMillis)
     {
-        if (cache is null || Interlocked.Read(ref changes) == Interlocked.Read(ref writtenChanges)) return;
-        if (nowMillis - Interlocked.Read(ref lastWriteMillis) < THROTTLE_MS) return;
+        if (cache is null || Interlocked.Read(ref _changes) == Interlocked.Read(ref _writtenChanges)) return;
+        if (nowMillis - Interlocked.Read(ref _lastWriteMillis) < THROTTLE_MS) return;
         SaveData();
     }
 
@@ -199,18 +199,18 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// <summary>Stores a text as it is, as a file from elsewhere could hold it (tests).</summary>
     internal void SetRawText(string key, string text) => Cache[key] = text;
 
-    internal bool HasUnwrittenChanges => Interlocked.Read(ref changes) != Interlocked.Read(ref writtenChanges);
+    internal bool HasUnwrittenChanges => Interlocked.Read(ref _changes) != Interlocked.Read(ref _writtenChanges);
 
     // ---- loading ----
 
     private VConcurrentDict<string, string?> Load()
     {
-        lock (loadGate)
+        lock (_loadGate)
         {
             if (cache is not null) return cache;
             var loaded = new VConcurrentDict<string, string?>(StringComparer.Ordinal);
             foreach (var (key, text) in ReadFile()) loaded[key] = text;
-            Interlocked.Exchange(ref lastWriteMillis, KitClock.NowMillis);
+            Interlocked.Exchange(ref _lastWriteMillis, KitClock.NowMillis);
             cache = loaded;
             return loaded;
         }
@@ -252,7 +252,7 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 
     private string? Changed(string? text)
     {
-        Interlocked.Increment(ref changes);
+        Interlocked.Increment(ref _changes);
         return text;
     }
 }

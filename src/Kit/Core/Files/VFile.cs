@@ -14,7 +14,7 @@ public class VFile
     private static readonly HostLocal<string?> CachedDataPath = new(() => null);
 
     private readonly string fileName;
-    private JsonFileStore? store;
+    private JsonFileStore? _store;
 
     /// <summary><paramref name="fileName"/> is relative to the kit's folder, "/" between sub-folders, with or
     /// without ".txt". A rooted name or one that climbs out ("..") is refused here, before any file is touched.</summary>
@@ -53,8 +53,8 @@ public class VFile
         get
         {
             var path = FilePath;
-            var current = store;
-            if (current is null || current.FilePath != path) store = current = new JsonFileStore(path, "[Vorlen] kit file", MaxBytes);
+            var current = _store;
+            if (current is null || current.FilePath != path) _store = current = new JsonFileStore(path, "[Vorlen] kit file", MaxBytes);
             return current;
         }
     }

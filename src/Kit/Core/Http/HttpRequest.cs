@@ -15,7 +15,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
     private volatile Exception? exception;
     private volatile bool isDone;
     private volatile string? result;
-    private TimeSpan? retryAfter;
+    private TimeSpan? _retryAfter;
 
     public HttpRequest() => Timeout = TimeSpan.FromSeconds(100);
 
@@ -32,7 +32,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
     public string? Result => result;
 
     /// <summary>How long a refusing server asked to be left alone (its Retry-After, in seconds or as a date); null when it did not say.</summary>
-    public TimeSpan? RetryAfter => retryAfter;
+    public TimeSpan? RetryAfter => _retryAfter;
 
     public override void Invoke()
     {
@@ -63,8 +63,10 @@ public class HttpRequest : StartAction, IStartAction<string?>
         if (!string.IsNullOrWhiteSpace(JsonBody))
             request.Content = new StringContent(JsonBody, Encoding.UTF8, "application/json");
         if (Headers != null)
+        {
             foreach (var (name, value) in Headers)
                 request.Headers.Add(name, value);
+        }
 
         using var linked = KitHttp.Countdown(Timeout, out var timer);
         using (timer)
@@ -81,7 +83,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
                 }
                 else
                 {
-                    retryAfter = KitHttp.RetryAfter(response.Headers.RetryAfter);
+                    _retryAfter = KitHttp.RetryAfter(response.Headers.RetryAfter);
                     exception = new HttpRequestException(KitHttp.StatusName(response.StatusCode) + body, null, response.StatusCode);
                 }
             }

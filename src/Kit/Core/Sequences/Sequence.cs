@@ -13,7 +13,7 @@ public abstract class Sequence : ISequence
     private Stack<IEnumerator?>? enumerators;
     private readonly Guid guid = Guid.NewGuid();
     // The routine whose advance failed; it has ended, and the next advance takes it off.
-    private IEnumerator? failedRoutine;
+    private IEnumerator? _failedRoutine;
 
     /// <summary>The last value the root routine yielded.</summary>
     public object? Current { get; private set; }
@@ -34,9 +34,9 @@ public abstract class Sequence : ISequence
         if (Done) return false;
         var stack = Stack;
         var top = stack.Peek();
-        if (top is null || ReferenceEquals(top, failedRoutine))
+        if (top is null || ReferenceEquals(top, _failedRoutine))
         {
-            failedRoutine = null;
+            _failedRoutine = null;
             stack.Pop();
             return true;
         }
@@ -44,7 +44,7 @@ public abstract class Sequence : ISequence
         try { moved = top.MoveNext(); }
         catch (Exception e)
         {
-            failedRoutine = top;
+            _failedRoutine = top;
             HandOver(e);
             return true;
         }
@@ -88,7 +88,7 @@ public abstract class Sequence : ISequence
     public void Reset()
     {
         enumerators = null;
-        failedRoutine = null;
+        _failedRoutine = null;
     }
 
     // A failure handler that throws must not escape the advance either.

@@ -10,7 +10,7 @@ namespace Vorlen.Core.Threading;
 public abstract class VAction : IVAction
 {
     private static readonly HostLocal<Scheduler> PerHost = new(() => new Scheduler());
-    private volatile bool cancelled;
+    private volatile bool _cancelled;
 
     /// <summary>The scheduled actions of the running host; filled from any thread, examined on the main thread.</summary>
     public static VQueue<VAction> ActionQueue => PerHost.Value.Queue;
@@ -19,7 +19,7 @@ public abstract class VAction : IVAction
     public abstract bool Done { get; }
 
     /// <summary>Set by <see cref="Cancel"/>; a cancelled action is never dispatched again.</summary>
-    public bool IsCancelled => cancelled;
+    public bool IsCancelled => _cancelled;
 
     /// <summary>Appends this action to the queue. Safe from any thread.</summary>
     public virtual void Schedule() => ActionQueue.Enqueue(this);
@@ -30,7 +30,7 @@ public abstract class VAction : IVAction
     /// </summary>
     public virtual void Cancel()
     {
-        cancelled = true;
+        _cancelled = true;
         ActionQueue.Remove(this);
     }
 
@@ -53,7 +53,7 @@ public abstract class VAction : IVAction
     internal static void Step()
     {
         if (KitLifetime.IsStopped) return;
-        if (!ActionQueue.TryDequeue(out var action) || action.cancelled) return;
+        if (!ActionQueue.TryDequeue(out var action) || action._cancelled) return;
         bool ready;
         try { ready = action.CanInvoke(); }
         catch (Exception e)

@@ -75,8 +75,11 @@ public class SendConfig
         if (string.IsNullOrWhiteSpace(body)) throw new InvalidDataException("The gateway's reply is empty.");
         if (body.Length > MAX_REPLY_CHARS) throw new InvalidDataException("The gateway's reply is too large.");
         using (var doc = JsonDocument.Parse(body))
+        {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new InvalidDataException("The gateway's reply is not a JSON object.");
+        }
+
         return JsonUtil.FromJson<ReceiveConfig>(body) ?? throw new InvalidDataException("The gateway's reply is empty.");
     }
 }

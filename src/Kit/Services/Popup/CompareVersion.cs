@@ -19,7 +19,10 @@ public partial class CorePopupForceUpdate
         {
             if (!int.TryParse(a[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var x)
                 || !int.TryParse(b[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var y))
+            {
                 return -1;
+            }
+
             if (x != y) return x > y ? 1 : -1;
         }
         return 0;

@@ -1,5 +1,5 @@
-using Vorlen.Core;
 using System.Collections;
+using Vorlen.Core;
 using Vorlen.Core.Host;
 using Vorlen.Core.Init;
 using Vorlen.Services.Config;

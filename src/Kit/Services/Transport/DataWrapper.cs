@@ -55,7 +55,11 @@ public class DataWrapper : LogWrapper
     public override void ValidateResponse(string response)
     {
         if (string.Equals(response, SUCCESS, StringComparison.Ordinal)
-            || string.Equals(response, SUCCESS + "\n", StringComparison.Ordinal)) return;
+            || string.Equals(response, SUCCESS + "\n", StringComparison.Ordinal))
+        {
+            return;
+        }
+
         Log.Error(@event + " has been sent failed with the response of: " + response);
     }
 

@@ -18,8 +18,11 @@ internal static class WarehouseClient
         request.Invoke();
         var reply = request.Result;
         if (!request.Done || string.IsNullOrEmpty(reply))
+        {
             throw new WarehouseSendException(request.Exception?.Message ?? "The warehouse sent no reply.",
                 (request.Exception as HttpRequestException)?.StatusCode, request.Exception, request.RetryAfter);
+        }
+
         return LogWrapper.WithoutControlCharacters(reply);
     }
 }

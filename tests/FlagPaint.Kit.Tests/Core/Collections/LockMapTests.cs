@@ -157,20 +157,25 @@ public sealed class LockMapTests : IDisposable
         var workers = Enumerable.Range(0, Math.Max(2, Environment.ProcessorCount - 1)).Select(w => Task.Run(() =>
         {
             for (var i = 0; !stop.IsCancellationRequested; i++)
+            {
                 using (_map.Lock($"{w}-{i % 3}"))
                 {
                     Interlocked.Increment(ref active);
                     if (Volatile.Read(ref allHeld) != 0) Interlocked.Increment(ref violations);
                     Interlocked.Decrement(ref active);
                 }
+            }
         })).ToArray();
         for (var round = 0; round < 2000; round++)
+        {
             using (_map.LockAll())
             {
                 Volatile.Write(ref allHeld, 1);
                 if (Volatile.Read(ref active) != 0) Interlocked.Increment(ref violations);
                 Volatile.Write(ref allHeld, 0);
             }
+        }
+
         stop.Cancel();
         OwnerThread.WaitAll(workers);
         Assert.Equal(0, violations);

@@ -39,7 +39,7 @@ public sealed class VConcurrentDictTests : IDisposable
     [MemberData(nameof(ReferenceCases))]
     public void Compound_operations_on_a_reference_type(Case c)
     {
-        VConcurrentDict<string, string?> dict = c.Variant ? new VConcurrentDictionary<string, string?>() : new VConcurrentDict<string, string?>();
+        var dict = c.Variant ? new VConcurrentDictionary<string, string?>() : new VConcurrentDict<string, string?>();
         if (c.Present) dict["k"] = "c";
         var called = false;
         string? Make() { called = true; return c.Produced; }

@@ -214,10 +214,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void An_untyped_routine_that_is_not_also_typed_cannot_be_wrapped()
-    {
-        Assert.Throws<InvalidCastException>(() => new SequenceWrap(new ArrayList().GetEnumerator()));
-    }
+    public void An_untyped_routine_that_is_not_also_typed_cannot_be_wrapped() => Assert.Throws<InvalidCastException>(() => new SequenceWrap(new ArrayList().GetEnumerator()));
 
     [Fact]
     public void The_host_only_advances_a_sequence_so_its_nested_routine_steps_once_per_frame()

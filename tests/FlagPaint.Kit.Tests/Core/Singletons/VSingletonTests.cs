@@ -35,7 +35,7 @@ public sealed class VSingletonTests : IDisposable
     }
 
     public sealed class HostedPart : VComponentSingleton<HostedPart>
-{ }
+    { }
 
     [Fact]
     public void A_throwing_constructor_reaches_the_reader_and_the_next_read_tries_again()

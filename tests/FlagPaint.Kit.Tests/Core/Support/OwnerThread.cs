@@ -16,7 +16,8 @@ internal sealed class OwnerThread : IDisposable
         _thread = new Thread(() =>
         {
             foreach (var item in _work.GetConsumingEnumerable()) item();
-        }) { IsBackground = true, Name = "test owner" };
+        })
+        { IsBackground = true, Name = "test owner" };
         _thread.Start();
     }
 

@@ -21,7 +21,10 @@ public sealed class MessageJsonTests : IDisposable
 
         foreach (var key in new[] { "appVersion$", "abTestingValue$", "abTestingVariable$", "installVersion$", "installDay$",
                      "retentionDay$", "accountId$$", "type$", "adWhere$", "deviceId", "uuid", "apiId", "adLtv" })
+        {
             Assert.True(json.ContainsKey(key), key);
+        }
+
         Assert.False(json.ContainsKey("accountId"));
         Assert.False(json.ContainsKey("type"));
         Assert.False(json.ContainsKey("CreatedTime"));

@@ -1,8 +1,8 @@
 using FlagPaint.Kit.Tests.Core.Support;
 using Vorlen.Core.Data;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Init;
 using Vorlen.Core.Threading;
-using Vorlen.Core.Facts;
 using Vorlen.Services;
 
 namespace FlagPaint.Kit.Tests.Services.Support;

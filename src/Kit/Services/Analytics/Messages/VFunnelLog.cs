@@ -30,8 +30,11 @@ public class VFunnelLog : BaseVorlenLog
         pool.Compute<DateTime>(StepKey(funnelName, priority), (exists, _) =>
         {
             if (exists)
+            {
                 Log.Error(string.Format(CultureInfo.InvariantCulture,
                     "Dwh Log invalid logic : This device already joined the funnel {0} of the priority {1}", funnelName, priority));
+            }
+
             return UtcNow;
         });
         var firstDay = pool.GetOrSet(StepKey(funnelName, 0), UtcNow);
