@@ -22,7 +22,7 @@ public static class LevelRasterizer
         errors.ThrowIfAny();
 
         int w = level.Width, h = level.Height;
-        var colors = level.Colors!.Select(c => { LevelReader.TryColor(c, out var col); return col; }).ToArray();
+        var colors = Palette(level);
         var zones = level.Zones!;
         var steps = level.Steps!;
         var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
@@ -34,11 +34,9 @@ public static class LevelRasterizer
         var surface = AlphaSurface.Rent(w, h);
         try
         {
-            foreach (var (name, region) in level.Regions!)
-                regionPaths[name] = (Build(region.Shapes), Build(region.Subtract));
+            BuildRegions(level, regionPaths);
 
-            var zoneIndex = new Dictionary<string, int>();
-            for (var i = 0; i < zones.Count; i++) zoneIndex[zones[i].Name!] = i;
+            var zoneIndex = IndexByName(zones);
             var stepOf = new int[zones.Count];
             for (var i = 0; i < steps.Count; i++) stepOf[zoneIndex[steps[i].Zone!]] = i;
 
@@ -54,17 +52,7 @@ public static class LevelRasterizer
             foreach (var s in steps)
                 sorting[zoneIndex[s.Zone!]] = s.Type == "color" ? colorOrder++ : colorSteps + lineOrder++;
 
-            for (var i = 0; i < zones.Count; i++)
-            {
-                var (shapes, subtract) = regionPaths[zones[i].Region!];
-                alphas[i] = ArrayPool<byte>.Shared.Rent(w * h);
-                surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
-            }
-            for (var i = 0; i < zones.Count; i++)
-            {
-                foreach (var hole in zones[i].Holes ?? [])
-                    CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
-            }
+            DrawCoverage(zones, regionPaths, zoneIndex, surface, alphas, w * h);
 
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
@@ -81,12 +69,7 @@ public static class LevelRasterizer
             errors.ThrowIfAny();
 
             var flag = new Texture2D(w, h, $"{level.Country} flag");
-            foreach (var s in steps)
-            {
-                if (s.Type != "color") continue;
-                var zi = zoneIndex[s.Zone!];
-                CoveragePixels.PaintOver(alphas[zi].AsSpan(0, w * h), flag.Pixels, colors[s.CorrectColorIndex!.Value]);
-            }
+            PaintFlag(steps, zoneIndex, alphas, colors, flag.Pixels);
             flag.Apply();
             var frame = LevelFrame.Build(flag);
 
@@ -117,13 +100,102 @@ public static class LevelRasterizer
         {
             AlphaSurface.Return(surface);
             if (pieceAlpha != null) ArrayPool<byte>.Shared.Return(pieceAlpha);
-            foreach (var alpha in alphas)
-                if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
-            foreach (var (shapes, subtract) in regionPaths.Values)
+            ReturnAll(alphas, regionPaths);
+        }
+    }
+
+    /// <summary>
+    /// Draws only the finished flag of a checked level file into <paramref name="pixels"/> (width x height,
+    /// bottom row first, cleared here): the same pixels as a whole load's flag, without the masks, the
+    /// line art or the frame, for a caller that shows nothing else of the level.
+    /// </summary>
+    public static void DrawFlag(LevelFile level, string fileName, Span<Color32> pixels)
+    {
+        var errors = new LevelErrors(fileName);
+        LevelReader.Check(level, errors);
+        errors.ThrowIfAny();
+
+        int w = level.Width, h = level.Height;
+        if (pixels.Length < w * h) throw new ArgumentException($"{pixels.Length} pixels for a {w} x {h} flag.", nameof(pixels));
+        var colors = Palette(level);
+        var zones = level.Zones!;
+        var regionPaths = new Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)>();
+        var alphas = new byte[zones.Count][];
+        var surface = AlphaSurface.Rent(w, h);
+        try
+        {
+            BuildRegions(level, regionPaths);
+            var zoneIndex = IndexByName(zones);
+            DrawCoverage(zones, regionPaths, zoneIndex, surface, alphas, w * h);
+            // An empty zone fails a whole load; the flag alone must not show such a level either.
+            for (var i = 0; i < zones.Count; i++)
             {
-                foreach (var p in shapes) p.Dispose();
-                foreach (var p in subtract) p.Dispose();
+                if (ComputeBox(alphas[i].AsSpan(0, w * h), w, h) is null)
+                    errors.Zone(zones[i].Name!, zones[i].Stroke != null ? "stroke" : "region", $"the zone is empty: region '{zones[i].Region}' covers no pixel of the canvas");
             }
+            errors.ThrowIfAny();
+            pixels[..(w * h)].Clear();
+            PaintFlag(level.Steps!, zoneIndex, alphas, colors, pixels[..(w * h)]);
+        }
+        finally
+        {
+            AlphaSurface.Return(surface);
+            ReturnAll(alphas, regionPaths);
+        }
+    }
+
+    private static Color[] Palette(LevelFile level) =>
+        level.Colors!.Select(c => { LevelReader.TryColor(c, out var col); return col; }).ToArray();
+
+    private static void BuildRegions(LevelFile level, Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)> into)
+    {
+        foreach (var (name, region) in level.Regions!)
+            into[name] = (Build(region.Shapes), Build(region.Subtract));
+    }
+
+    private static Dictionary<string, int> IndexByName(List<ZoneDefinition> zones)
+    {
+        var index = new Dictionary<string, int>();
+        for (var i = 0; i < zones.Count; i++) index[zones[i].Name!] = i;
+        return index;
+    }
+
+    /// <summary>Each zone's coverage on a plane of the shared pool, its holes cleared.</summary>
+    private static void DrawCoverage(List<ZoneDefinition> zones, Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)> regionPaths,
+        Dictionary<string, int> zoneIndex, AlphaSurface surface, byte[][] alphas, int size)
+    {
+        for (var i = 0; i < zones.Count; i++)
+        {
+            var (shapes, subtract) = regionPaths[zones[i].Region!];
+            alphas[i] = ArrayPool<byte>.Shared.Rent(size);
+            surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
+        }
+        for (var i = 0; i < zones.Count; i++)
+        {
+            foreach (var hole in zones[i].Holes ?? [])
+                CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, size), alphas[zoneIndex[hole]].AsSpan(0, size));
+        }
+    }
+
+    /// <summary>The colour zones laid in step order, each in its correct colour.</summary>
+    private static void PaintFlag(List<PaintStep> steps, Dictionary<string, int> zoneIndex, byte[][] alphas, Color[] colors, Span<Color32> pixels)
+    {
+        foreach (var s in steps)
+        {
+            if (s.Type != "color") continue;
+            var zi = zoneIndex[s.Zone!];
+            CoveragePixels.PaintOver(alphas[zi].AsSpan(0, pixels.Length), pixels, colors[s.CorrectColorIndex!.Value]);
+        }
+    }
+
+    private static void ReturnAll(byte[][] alphas, Dictionary<string, (List<SKPath> Shapes, List<SKPath> Subtract)> regionPaths)
+    {
+        foreach (var alpha in alphas)
+            if (alpha != null) ArrayPool<byte>.Shared.Return(alpha);
+        foreach (var (shapes, subtract) in regionPaths.Values)
+        {
+            foreach (var p in shapes) p.Dispose();
+            foreach (var p in subtract) p.Dispose();
         }
     }
 

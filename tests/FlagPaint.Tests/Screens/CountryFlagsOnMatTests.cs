@@ -34,3 +34,23 @@ public class CountryFlagsOnMatTests
         Assert.Same(flag, CountryFlags.OnMat(flag));
     }
 }
+
+public class CountryFlagsFromLevelFileTests
+{
+    [Theory]
+    [InlineData("levels/nepal.json")] // open corners: grounded on the mat
+    [InlineData("levels/france.json")]
+    [InlineData("levels/brazil.json")]
+    public void The_map_flag_drawn_alone_matches_the_halved_flag_of_a_whole_load(string key)
+    {
+        var expected = CountryFlags.OnMat(CountryFlags.HalfSize(LevelReader.Load(AssetsFolder.PathOf(key)).Flag));
+
+        // Twice: the second draw reuses the first one's pooled buffer.
+        for (var round = 0; round < 2; round++)
+        {
+            var map = CountryFlags.LevelFileLoader(key)!;
+            Assert.Equal((expected.Width, expected.Height, expected.Name), (map.Width, map.Height, map.Name));
+            Assert.True(expected.Pixels.AsSpan().SequenceEqual(map.Pixels), key);
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using FlagPaint.LevelFormat;
 
@@ -65,10 +66,22 @@ public static class CountryFlags
         finally { OneAtATime.Release(); }
     });
 
+    /// <summary>
+    /// Only the flag is drawn, into a buffer of the shared pool: the map shows nothing else of the level,
+    /// and a whole load's full-size textures would be large-object garbage at once.
+    /// </summary>
     private static Texture2D? LoadFromLevelFile(string key)
     {
-        var level = LevelReader.Load(AssetsFolder.PathOf(key));
-        return OnMat(HalfSize(level.Flag));
+        var path = AssetsFolder.PathOf(key);
+        var level = LevelReader.Read(path);
+        var size = level.Width * level.Height;
+        var pixels = ArrayPool<Color32>.Shared.Rent(size);
+        try
+        {
+            LevelRasterizer.DrawFlag(level, Path.GetFileName(path), pixels);
+            return OnMat(HalfSize(pixels.AsSpan(0, size), level.Width, level.Height, $"{level.Country} flag"));
+        }
+        finally { ArrayPool<Color32>.Shared.Return(pixels); }
     }
 
     /// <summary>
@@ -97,11 +110,13 @@ public static class CountryFlags
     }
 
     /// <summary>A copy at half the width and height, each pixel the mean of four.</summary>
-    public static Texture2D HalfSize(Texture2D source)
+    public static Texture2D HalfSize(Texture2D source) => HalfSize(source.Pixels, source.Width, source.Height, source.Name);
+
+    /// <summary>A half-size copy of <paramref name="width"/> x <paramref name="height"/> pixels (bottom row first).</summary>
+    public static Texture2D HalfSize(ReadOnlySpan<Color32> src, int width, int height, string name)
     {
-        int w = Math.Max(1, source.Width / 2), h = Math.Max(1, source.Height / 2);
-        var half = new Texture2D(w, h, source.Name + " (map)");
-        var src = source.Pixels;
+        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+        var half = new Texture2D(w, h, name + " (map)");
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
             {
@@ -109,8 +124,8 @@ public static class CountryFlags
                 for (var dy = 0; dy < 2; dy++)
                     for (var dx = 0; dx < 2; dx++)
                     {
-                        int sx = Math.Min(source.Width - 1, x * 2 + dx), sy = Math.Min(source.Height - 1, y * 2 + dy);
-                        var p = src[sy * source.Width + sx];
+                        int sx = Math.Min(width - 1, x * 2 + dx), sy = Math.Min(height - 1, y * 2 + dy);
+                        var p = src[sy * width + sx];
                         r += p.R; g += p.G; b += p.B; a += p.A; n++;
                     }
                 half.SetPixel(x, y, new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n)));
