@@ -50,8 +50,5 @@ public sealed class GrayAlphaRowsTests
     }
 
     [Fact]
-    public void An_rgba_texture_keeps_its_four_bytes()
-    {
-        Assert.False(GrayAlphaRows.Fits(new Texture2D(2, 2, "rgba")));
-    }
+    public void An_rgba_texture_keeps_its_four_bytes() => Assert.False(GrayAlphaRows.Fits(new Texture2D(2, 2, "rgba")));
 }
