@@ -16,15 +16,17 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     private IAds[] _ads = Array.Empty<IAds>();
     private bool _isNotInitialized = true;
 
-    // Open full-screen requests of the world that runs now; the flag is up while any is open.
-    private static int _openShows;
-    private static World? _showsWorld;
+    private static readonly HostLocal<HostShows> Shows = new(() => new HostShows());
 
     /// <summary>True from a full-screen request until <see cref="timeOffsetAdShown"/> real seconds after its ad has gone.</summary>
-    public static bool isOnShowAd => _openShows > 0 && ReferenceEquals(_showsWorld, World.Current);
+    public static bool isOnShowAd => Shows.Value is var shows && shows.Open > 0 && ReferenceEquals(shows.World, World.Current);
 
-    /// <summary>Raised each time the second network shows a loaded banner; never without a handler.</summary>
-    public static event Action onBannerLoaded = () => { };
+    /// <summary>Raised each time the second network shows a loaded banner, to the running host's listeners.</summary>
+    public static event Action onBannerLoaded
+    {
+        add => Shows.Value.BannerLoaded += value;
+        remove => Shows.Value.BannerLoaded -= value;
+    }
 
     /// <summary>The longest a scene waits for a full-screen ad to go, in real seconds; a network that never reports must not hold it for ever.</summary>
     public const float MaxWaitForAdSeconds = 60f;
@@ -57,7 +59,7 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     /// <summary>The networks in call order; empty before <see cref="Initialize"/>.</summary>
     public IReadOnlyList<IAds> Networks => _ads;
 
-    internal static void RaiseBannerLoaded() => onBannerLoaded();
+    internal static void RaiseBannerLoaded() => Shows.Value.BannerLoaded?.Invoke();
 
     protected override void Awake()
     {
@@ -275,19 +277,21 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
         public OpenShow(AdsManager owner)
         {
             _owner = owner;
-            if (!ReferenceEquals(_showsWorld, World.Current))
+            var shows = Shows.Value;
+            if (!ReferenceEquals(shows.World, World.Current))
             {
-                _showsWorld = World.Current;
-                _openShows = 0;
+                shows.World = World.Current;
+                shows.Open = 0;
             }
-            _openShows++;
+            shows.Open++;
         }
 
         public void ReleaseNow()
         {
             if (_released) return;
             _released = true;
-            if (ReferenceEquals(_showsWorld, World.Current) && _openShows > 0) _openShows--;
+            var shows = Shows.Value;
+            if (ReferenceEquals(shows.World, World.Current) && shows.Open > 0) shows.Open--;
         }
 
         public void ReleaseLater()
@@ -309,5 +313,13 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
             yield return new WaitForSecondsRealtime(_owner.timeOffsetAdShown);
             ReleaseNow();
         }
+    }
+
+    /// <summary>What one host holds: its open full-screen requests (the flag is up while any is open) and the banner's listeners.</summary>
+    private sealed class HostShows
+    {
+        public int Open;
+        public World? World;
+        public Action? BannerLoaded;
     }
 }

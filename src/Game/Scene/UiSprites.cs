@@ -12,6 +12,8 @@ public sealed class UiSprites
 {
     public const string IndexFile = "ui/sprites.json";
 
+    // Process-wide on purpose: no pixel changes after the decode (a discard only gives memory back, read
+    // again from the file) and each backend keeps its own GPU copy, so hosts on one folder share the art.
     private static readonly ConcurrentDictionary<string, Lazy<UiSprites>> Loaded = new(StringComparer.Ordinal);
 
     private readonly Dictionary<string, Lazy<Sprite?>> _sprites;

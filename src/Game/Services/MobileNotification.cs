@@ -28,8 +28,14 @@ public sealed class MobileNotification : Behaviour
 
     public static MobileNotification? Instance => SceneInstance.Get<MobileNotification>();
 
-    /// <summary>The zone that turns local wall-clock times into fire times; replaceable for tests.</summary>
-    public static TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
+    private static readonly HostLocal<TimeZoneInfo> HeldZone = new(() => TimeZoneInfo.Local);
+
+    /// <summary>The zone that turns local wall-clock times into fire times; replaceable for tests, per host.</summary>
+    public static TimeZoneInfo Zone
+    {
+        get => HeldZone.Value;
+        set => HeldZone.Value = value;
+    }
 
     protected override void Awake()
     {

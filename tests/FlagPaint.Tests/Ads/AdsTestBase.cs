@@ -22,7 +22,6 @@ public abstract class AdsTestBase : FoundationTestBase
     protected readonly RecordingAnalyticsSink KitLog = new();
     protected readonly RecordingAdsLogger AdsLog = new();
     protected readonly ScriptedAdOutcomes Outcomes = new();
-    private readonly IKitAnalyticsSink _oldKit = GameUtils.AnalyticsSink;
 
     protected AdsManager Facade = null!;
     protected LevelPlayAds LevelPlay = null!;
@@ -52,7 +51,6 @@ public abstract class AdsTestBase : FoundationTestBase
 
     public override void Dispose()
     {
-        GameUtils.AnalyticsSink = _oldKit;
         PlatformServices.Shutdown();
         base.Dispose();
         GC.SuppressFinalize(this);

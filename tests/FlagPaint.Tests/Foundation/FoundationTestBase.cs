@@ -13,13 +13,21 @@ public abstract class FoundationTestBase : IDisposable
     /// <summary>The bytes 00..0f, the key of the cipher's known-answer vectors.</summary>
     public const string TestKey = "AAECAwQFBgcICQoLDA0ODw==";
 
-    protected readonly TestHost Host = new();
+    protected TestHost Host { get; private set; } = new();
 
     protected FoundationTestBase()
     {
         SetToday(new DateTime(2025, 3, 7, 10, 30, 0));
         AppSettings.Current.Set(EncryptUtils.KEY_SETTING, TestKey);
-        EncryptUtils.ResetKey();
+    }
+
+    /// <summary>The next start of the program on this test's data folder: a new host, on the same clock and key.</summary>
+    protected void NextRun()
+    {
+        var clock = GameClock.Clock;
+        Host = Host.NextRun();
+        GameClock.Clock = clock;
+        AppSettings.Current.Set(EncryptUtils.KEY_SETTING, TestKey);
     }
 
     /// <summary>The test's data folder; the preference file lives here.</summary>
@@ -36,7 +44,6 @@ public abstract class FoundationTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        EncryptUtils.ResetKey();
         // A test that booted the program stops the services' writer before its folder goes.
         PlatformServices.Shutdown();
         Host.Dispose();

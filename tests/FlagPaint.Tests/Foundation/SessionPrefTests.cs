@@ -209,7 +209,7 @@ public sealed class SessionPrefTests : FoundationTestBase
     {
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "first bad");
         SessionPref.InitData();
-        SessionPref.ResetForTests();
+        NextRun();
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "second bad");
         SessionPref.InitData();
 
@@ -316,8 +316,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         SessionPref.AddUndoTurnAccumulation(-1);
         SessionPref.SetFirstCountryName("Côte d'Ivoire");
 
-        SessionPref.ResetForTests();
-        ReopenPreferences();
+        NextRun();
         SessionPref.InitData();
 
         Assert.Equal(1, SessionPref.GetCurrentLevel());
@@ -342,7 +341,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         Assert.False(SessionPref.IsHadFakeColor());
 
         SessionPref.SaveFakeColor(red);
-        SessionPref.ResetForTests();   // next start of the program
+        NextRun();
         Assert.False(SessionPref.IsHadFakeColor());
         Assert.False(SessionPref.IsReplay());
         Assert.DoesNotContain("fakeColor", File.ReadAllText(Path.Combine(Folder, "prefs.json")));

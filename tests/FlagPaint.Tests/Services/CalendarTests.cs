@@ -77,18 +77,9 @@ public sealed class CalendarTests : ServicesTestBase
     [Fact]
     public void The_run_calendar_is_made_once()
     {
-        TimeUtils.Reset();
         TimeUtils.UtcNow = () => Utc(2025, 3, 7, 12);
-        try
-        {
-            Assert.Same(TimeUtils.GameTime, TimeUtils.GameTime);
-            Assert.Equal(Utc(2025, 3, 7, 12), TimeUtils.GameTime.loginTime);
-        }
-        finally
-        {
-            TimeUtils.Reset();
-            TimeUtils.UtcNow = () => DateTime.UtcNow;
-        }
+        Assert.Same(TimeUtils.GameTime, TimeUtils.GameTime);
+        Assert.Equal(Utc(2025, 3, 7, 12), TimeUtils.GameTime.loginTime);
     }
 
     [Theory]

@@ -10,7 +10,6 @@ public sealed class MobileNotificationTests : ServicesTestBase
 {
     private readonly List<string> _asked = new();
     private readonly List<Action<bool>> _answers = new();
-    private readonly TimeZoneInfo _oldZone = MobileNotification.Zone;
 
     public MobileNotificationTests()
     {
@@ -28,7 +27,6 @@ public sealed class MobileNotificationTests : ServicesTestBase
 
     public override void Dispose()
     {
-        MobileNotification.Zone = _oldZone;
         VRemoteConfig.Instance = new VRemoteConfig();
         base.Dispose();
     }

@@ -316,12 +316,6 @@ public static class SessionPref
     /// <summary>The live decoy list, not a copy.</summary>
     public static List<Color> GetAllFakeColor() => ThisRun.fakeColor;
 
-    /// <summary>Forgets the record and the run's data, as at a new start of the program.</summary>
-    internal static void ResetForTests()
-    {
-        Held.Value = new HeldState();
-    }
-
     private sealed class HeldState
     {
         public CurrentData? Record;
