@@ -1,3 +1,5 @@
+using FlagPaint.Foundation;
+
 namespace FlagPaint.Services;
 
 /// <summary>The run's session calendar, made and loaded on first use in each host.</summary>
@@ -5,7 +7,7 @@ public static class TimeUtils
 {
     private static readonly HostLocal<Held> PerHost = new(() => new Held());
 
-    /// <summary>The UTC clock the calendar starts from; replaceable for tests, per host.</summary>
+    /// <summary>The UTC clock the calendar starts from: the game's clock unless replaced, per host.</summary>
     public static Func<DateTime> UtcNow
     {
         get => PerHost.Value.UtcNow;
@@ -27,6 +29,6 @@ public static class TimeUtils
     private sealed class Held
     {
         public GameTime? GameTime;
-        public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+        public Func<DateTime> UtcNow = () => GameClock.Clock.GetUtcNow().UtcDateTime;
     }
 }

@@ -217,6 +217,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         ReopenPreferences();
         var backups = Preferences.Store.Keys.Where(k => k.StartsWith(DataConstances.CURRENT_DATA_BACKUP_KEY + "_", StringComparison.Ordinal)).ToList();
         Assert.Equal("second bad", Preferences.GetString(Assert.Single(backups)));
+        Assert.Equal(DataConstances.CURRENT_DATA_BACKUP_KEY + "_20250307T103000Z", backups[0]);   // found at the game clock's time
     }
 
     [Theory]

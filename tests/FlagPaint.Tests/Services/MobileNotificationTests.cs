@@ -15,7 +15,6 @@ public sealed class MobileNotificationTests : ServicesTestBase
     {
         SessionPref.InitData();
         VRemoteConfig.Instance = new VRemoteConfig();
-        MobileNotification.Zone = TimeZoneInfo.Utc;
         PlatformServices.Notifications = new NotificationService(Folder, _ => { });
         PlatformServices.Permissions = new PermissionService(Folder, (question, answer) =>
         {
@@ -67,6 +66,24 @@ public sealed class MobileNotificationTests : ServicesTestBase
         Assert.Equal((TimeSpan?)TimeSpan.FromDays(1), daily.RepeatInterval);
         Assert.Equal(("norvale_channel", "icon_0", true), (daily.Channel, daily.LargeIcon, daily.AutoCancel));
         Assert.Contains(NotificationConstance.NOTI_EVERY_DAY, d => d.Title == daily.Title && d.Description == daily.Text);
+    }
+
+    [Fact]
+    public void Without_a_zone_of_its_own_the_reminder_takes_the_game_clocks()
+    {
+        var berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        GameClock.Clock = new ZonedClock(new DateTimeOffset(2025, 3, 29, 21, 0, 0, TimeSpan.Zero), berlin);   // 22:00 in Berlin
+        Started();
+        LoseFocus();
+
+        var daily = Pending.Single(e => e.Id == MobileNotification.DAILY_ID);
+        Assert.Equal(DateTimeOffset.Parse("2025-03-30T20:00:00+02:00", System.Globalization.CultureInfo.InvariantCulture), daily.FireTime);
+    }
+
+    private sealed class ZonedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+        public override TimeZoneInfo LocalTimeZone => zone;
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public static class SessionPref
         var key = DataConstances.CURRENT_DATA_BACKUP_KEY;
         if (Preferences.HasKey(key))
         {
-            var stamp = $"{key}_{DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture)}";
+            var stamp = $"{key}_{GameClock.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture)}";
             key = stamp;
             for (var i = 2; Preferences.HasKey(key); i++) key = $"{stamp}-{i}";
         }
