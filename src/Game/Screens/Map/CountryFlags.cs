@@ -33,10 +33,11 @@ public static class CountryFlags
             return;
         }
         var world = World.Current;
+        // Handed over by the thread that drew it: waiting for a free pool thread could miss the next frames on a loaded machine.
         task.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully && t.Result != null) world.Post(() => Apply(material, t.Result));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
