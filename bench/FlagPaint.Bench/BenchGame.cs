@@ -75,8 +75,6 @@ public sealed class BenchGame : IDisposable
 
     public void Dispose()
     {
-        // The log belongs to the host: put back while it still runs.
-        Log.ResetToConsole();
         Engine.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

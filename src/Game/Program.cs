@@ -36,11 +36,6 @@ public static class Program
             Console.Error.WriteLine($"FlagPaint: {e.Message}");
             return 1;
         }
-        finally
-        {
-            // The services' lines still queued reach their files before the process ends.
-            PlatformServices.Shutdown();
-        }
     }
 
     private static int Run(CommandLine options)

@@ -10,6 +10,7 @@ namespace FlagPaint.LevelFormat;
 /// </summary>
 internal sealed class AlphaSurface : IDisposable
 {
+    // One spare for the whole process, swapped atomically: each draw clears it first, so it never changes a result.
     private static AlphaSurface? _spare;
 
     /// <summary>The spare surface when it has this size, else a new one; give it back with <see cref="Return"/>.</summary>

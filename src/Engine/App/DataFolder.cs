@@ -39,17 +39,15 @@ public static class DataFolder
 public static class AssetsFolder
 {
     public const string EnvironmentVariable = "FLAGPAINT_ASSETS";
-    private static string? _found;
+    // Looked for once per process: the environment and the program's folder do not change while it runs.
+    private static readonly Lazy<string?> Found = new(Find, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static string Root
     {
-        get => EngineHost.Current?.AssetsRoot ?? (_found ??= Find() ?? throw new DirectoryNotFoundException(
-            "No assets folder found (looked for assets/settings.json above the program); set FLAGPAINT_ASSETS."));
+        get => EngineHost.Current?.AssetsRoot ?? Found.Value ?? throw new DirectoryNotFoundException(
+            "No assets folder found (looked for assets/settings.json above the program); set FLAGPAINT_ASSETS.");
         set => EngineHost.Running.AssetsRoot = value;
     }
-
-    /// <summary>Forgets a folder set in code; the next use finds it again.</summary>
-    public static void Reset() => EngineHost.Running.AssetsRoot = null;
 
     public static string PathOf(string relative) => System.IO.Path.Combine(Root, relative);
 

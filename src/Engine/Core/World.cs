@@ -76,6 +76,9 @@ public sealed class World : IDisposable
     /// <summary>Queues work for the main thread from any thread; run in the next frame's queue phase.</summary>
     public void Post(Action action) => _mainThreadQueue.Enqueue(action);
 
+    /// <summary>How many posted actions wait for the next frame; a world that no longer runs keeps them unrun.</summary>
+    public int PendingPosts => _mainThreadQueue.Count;
+
     /// <summary>Runs every action queued before the drain started, and those they queue meanwhile.</summary>
     internal void DrainMainThreadQueue()
     {

@@ -55,15 +55,6 @@ public static class Log
         lock (Gate) settings.Sink(level, message);
     }
 
-    /// <summary>Sends the running host's lines to the console again, at the default level.</summary>
-    public static void ResetToConsole()
-    {
-        if (EngineHost.Current is not { } host) return;
-        host.Log.Sink = WriteConsole;
-        host.Log.Enabled = true;
-        host.Log.MinimumLevel = LogLevel.Info;
-    }
-
     /// <summary>The console sink; a run of one repeated line is folded into the line and a count.</summary>
     internal static void WriteConsole(LogLevel level, string message)
     {

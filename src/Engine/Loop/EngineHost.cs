@@ -7,13 +7,17 @@ namespace FlagPaint.Engine.Loop;
 /// measurer, preferences, the work scheduler) and runs the frame loop in its fixed order: input,
 /// main-thread queues, Update, routines, tweens, late work, end of frame, deferred destroys, render.
 /// The static faces (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/> ...) read the current
-/// host: the one made last and not yet disposed, as do the <see cref="HostLocal{T}"/> values of the faces
-/// outside the engine. Disposing it drops all of that state with it.
+/// host, as do the <see cref="HostLocal{T}"/> values of the faces outside the engine. The current host
+/// follows the code that runs: the thread that made it or runs its frames, the work its scheduler runs,
+/// and whatever that code starts (tasks, timers, threads); so two hosts can live side by side on two
+/// threads. Disposing it drops all of that state with it, and from then nothing sees it.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    private static volatile EngineHost? _current;
+    private static readonly AsyncLocal<EngineHost?> Flow = new();
     private readonly EngineHost? _previous;
+    // Set once Dispose is over: code still holding this host in its flow (a late task, a timer) sees none.
+    private volatile bool _ended;
     private double _lastFrameTime;
     private bool _focused = true;
     private bool _paused;
@@ -29,16 +33,18 @@ public sealed class EngineHost : IDisposable
         Work = work ?? WorkScheduler.ThreadPool();
         Time = new FrameTime(backend.Clock);
         ScreenSize = backend.ViewportSize;
-        _previous = _current;
-        _current = this;
+        _previous = Current;
+        Flow.Value = this;
+        // Work queued from a thread that has no host (a pool thread, a scheduler made before the host) still runs under this one.
+        Work.Serve(this);
         World = new World();
     }
 
-    /// <summary>The host whose state the static faces read; null when none runs.</summary>
-    public static EngineHost? Current => _current;
+    /// <summary>The host whose state the static faces read, found from the code that runs; null when none runs.</summary>
+    public static EngineHost? Current => Flow.Value is { _ended: false } host ? host : null;
 
     /// <summary>The current host; a clear error when there is none, rather than state made up on the spot.</summary>
-    public static EngineHost Running => _current ?? throw new InvalidOperationException(
+    public static EngineHost Running => Current ?? throw new InvalidOperationException(
         "No engine host is running: make an EngineHost (in tests a TestHost) before using the scene, time, input or settings.");
 
     public IBackend Backend { get; }
@@ -66,10 +72,29 @@ public sealed class EngineHost : IDisposable
     {
         if (_slots.TryGetValue(key, out var held)) return (T)held!;
         // Made once even when a pool thread asks at the same moment: a second copy would lose what is put in the first.
-        lock (_slotMaking) return (T)_slots.GetOrAdd(key, _ => make())!;
+        // The maker goes in as an argument, not a closure, which would be allocated on every read.
+        lock (_slotMaking) return (T)_slots.GetOrAdd(key, static (_, made) => made(), make)!;
     }
 
     internal void SetSlot<T>(HostLocal<T> key, T value) => _slots[key] = value;
+
+    private void EndSlots()
+    {
+        foreach (var (key, value) in _slots)
+        {
+            try { ((IEndsWithHost)key).End(value); }
+            catch (Exception e) { FlagPaint.Engine.Diagnostics.Log.Exception(e, "ending a value of the host"); }
+        }
+    }
+
+    /// <summary>Starts <paramref name="work"/> with <paramref name="host"/> current; what it awaits goes on under that host.</summary>
+    internal static Task<T> StartUnder<T>(EngineHost host, Func<Task<T>> work)
+    {
+        var caller = Flow.Value;
+        Flow.Value = host;
+        try { return work(); }
+        finally { Flow.Value = caller; }
+    }
 
     public void Open()
     {
@@ -84,7 +109,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs one whole frame.</summary>
     public void RunFrame()
     {
-        _current = this;
+        Flow.Value = this;
         var now = Backend.Clock.Now;
         Time.Advance((float)(now - _lastFrameTime));
         _lastFrameTime = now;
@@ -152,18 +177,20 @@ public sealed class EngineHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         // The quit and the objects' last callbacks see this host's world, whichever host ran last.
-        var running = _current;
-        _current = this;
+        var running = Flow.Value;
+        Flow.Value = this;
         try
         {
             SendQuit();
             World.Dispose();
             Backend.Dispose();
+            EndSlots();
         }
         finally
         {
+            _ended = true;
             // A host made inside this one's life and still running stays current.
-            _current = ReferenceEquals(running, this) ? (_previous is { _disposed: false } ? _previous : null) : running;
+            Flow.Value = ReferenceEquals(running, this) ? _previous : running;
             _slots.Clear();
         }
     }

@@ -3,10 +3,13 @@ namespace FlagPaint.Engine.Loop;
 /// <summary>
 /// Where background work runs (file reads, decoding, web lookups). The host owns one: the thread pool in
 /// the game; in tests work runs at once on the caller's thread (<see cref="Inline"/>) or waits until the
-/// test runs it (<see cref="SteppedWork"/>), so no test waits on the machine's speed. Safe from any thread.
+/// test runs it (<see cref="SteppedWork"/>), so no test waits on the machine's speed. Work runs under the
+/// host that owns the scheduler, whichever thread queued it. Safe from any thread.
 /// </summary>
 public abstract class WorkScheduler
 {
+    private volatile EngineHost? _host;
+
     /// <summary>The running host's scheduler.</summary>
     public static WorkScheduler Current => EngineHost.Running.Work;
 
@@ -22,7 +25,18 @@ public abstract class WorkScheduler
     public static WorkScheduler Inline() => new InlineWork();
 
     /// <summary>Starts asynchronous work; the task ends with its result or its exception.</summary>
-    public abstract Task<T> Run<T>(Func<Task<T>> work);
+    public Task<T> Run<T>(Func<Task<T>> work)
+    {
+        // The owner is taken when the work is queued: work queued before the host was made runs without one.
+        var host = _host;
+        return host is null ? Queue(work) : Queue(() => EngineHost.StartUnder(host, work));
+    }
+
+    /// <summary>Queues the work as this scheduler runs work: on the pool, at once, or at the next step.</summary>
+    protected abstract Task<T> Queue<T>(Func<Task<T>> work);
+
+    /// <summary>Makes <paramref name="host"/> the one this scheduler's work runs under.</summary>
+    internal void Serve(EngineHost host) => _host = host;
 
     public Task<T> Run<T>(Func<T> work) => Run(() => Task.FromResult(work()));
 
@@ -47,12 +61,12 @@ public abstract class WorkScheduler
 
     private sealed class PoolWork : WorkScheduler
     {
-        public override Task<T> Run<T>(Func<Task<T>> work) => Task.Run(work);
+        protected override Task<T> Queue<T>(Func<Task<T>> work) => Task.Run(work);
     }
 
     private sealed class InlineWork : WorkScheduler
     {
-        public override Task<T> Run<T>(Func<Task<T>> work) => Start(work);
+        protected override Task<T> Queue<T>(Func<Task<T>> work) => Start(work);
     }
 }
 
@@ -74,7 +88,7 @@ public sealed class SteppedWork : WorkScheduler
     /// <summary>While set, new work runs at once on the caller's thread; work already queued waits for <see cref="RunPending"/>.</summary>
     public bool RunsAtOnce { get; set; }
 
-    public override Task<T> Run<T>(Func<Task<T>> work)
+    protected override Task<T> Queue<T>(Func<Task<T>> work)
     {
         if (RunsAtOnce) return Start(work);
         var done = new TaskCompletionSource<T>();

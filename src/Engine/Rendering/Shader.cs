@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace FlagPaint.Engine.Rendering;
 
 /// <summary>
@@ -6,12 +8,14 @@ namespace FlagPaint.Engine.Rendering;
 /// </summary>
 public class Shader
 {
-    private static readonly Dictionary<string, Shader> Registry = new(StringComparer.Ordinal);
-
     /// <summary>Texture times colour times vertex colour.</summary>
-    public static readonly Shader Default = Register(new Shader("Unlit/Texture"));
+    public static readonly Shader Default = new("Unlit/Texture");
 
-    public static readonly Shader FlagWave = Register(new FlagWaveShader());
+    public static readonly Shader FlagWave = new FlagWaveShader();
+
+    // The built-in shaders, and each host's own registrations on top.
+    private static readonly HostLocal<ConcurrentDictionary<string, Shader>> Registry = new(() => new(
+        [new(Default.Name, Default), new(FlagWave.Name, FlagWave)], StringComparer.Ordinal));
 
     public Shader(string name) => Name = name;
 
@@ -20,16 +24,14 @@ public class Shader
     /// <summary>True when <see cref="Vertex"/> changes anything, so renderers can skip the pass otherwise.</summary>
     public virtual bool HasVertexStage => false;
 
+    /// <summary>Makes <paramref name="shader"/> found by its name in the running host.</summary>
     public static Shader Register(Shader shader)
     {
-        lock (Registry) Registry[shader.Name] = shader;
+        Registry.Value[shader.Name] = shader;
         return shader;
     }
 
-    public static Shader? Find(string name)
-    {
-        lock (Registry) return Registry.TryGetValue(name, out var s) ? s : null;
-    }
+    public static Shader? Find(string name) => Registry.Value.TryGetValue(name, out var s) ? s : null;
 
     /// <summary>Gives a new material this shader's parameters and their default values.</summary>
     protected internal virtual void SetDefaults(Material material) { }

@@ -8,11 +8,23 @@ namespace FlagPaint.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Opens the temporary file; replaceable so tests can simulate a write that dies half-way.</summary>
-    internal static Func<string, Stream> OpenTemp { get; set; } = DefaultOpenTemp;
+    // Each host's own, so a test that makes its writes fail leaves every other host's alone.
+    private static readonly HostLocal<Func<string, Stream>> OpenTempOfHost = new(() => DefaultOpenTemp);
+    private static readonly HostLocal<Action<string, string>> RenameAsideOfHost = new(() => DefaultRenameAside);
 
-    /// <summary>Renames a file or folder aside; replaceable so tests can simulate a file that cannot be moved.</summary>
-    internal static Action<string, string> RenameAside { get; set; } = DefaultRenameAside;
+    /// <summary>Opens the temporary file; replaceable (per host) so tests can simulate a write that dies half-way.</summary>
+    internal static Func<string, Stream> OpenTemp
+    {
+        get => OpenTempOfHost.Value;
+        set => OpenTempOfHost.Value = value;
+    }
+
+    /// <summary>Renames a file or folder aside; replaceable (per host) so tests can simulate a file that cannot be moved.</summary>
+    internal static Action<string, string> RenameAside
+    {
+        get => RenameAsideOfHost.Value;
+        set => RenameAsideOfHost.Value = value;
+    }
 
     private const string TempSuffix = ".tmp";
 

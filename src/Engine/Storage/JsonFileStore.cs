@@ -14,8 +14,15 @@ public sealed class JsonFileStore
 {
     public const long DefaultMaxBytes = 1024 * 1024;
 
-    /// <summary>Opens the file for reading; replaceable so tests can simulate a file that cannot be read.</summary>
-    internal static Func<string, Stream> OpenForReading { get; set; } = DefaultOpenForReading;
+    // Each host's own, so a test that makes its reads fail leaves every other host's alone.
+    private static readonly HostLocal<Func<string, Stream>> OpenForReadingOfHost = new(() => DefaultOpenForReading);
+
+    /// <summary>Opens the file for reading; replaceable (per host) so tests can simulate a file that cannot be read.</summary>
+    internal static Func<string, Stream> OpenForReading
+    {
+        get => OpenForReadingOfHost.Value;
+        set => OpenForReadingOfHost.Value = value;
+    }
 
     /// <param name="filePath">The file.</param>
     /// <param name="label">What the file holds, as the messages name it ("Preferences", "The consent answer").</param>

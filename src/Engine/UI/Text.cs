@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FlagPaint.Engine.UI;
 
 /// <summary>
@@ -9,7 +11,8 @@ namespace FlagPaint.Engine.UI;
 /// </summary>
 public class Text : Graphic
 {
-    private static bool _warnedNoFont;
+    // Once per host: each run, and each test, hears of it once.
+    private static readonly HostLocal<StrongBox<bool>> WarnedNoFont = new(() => new StrongBox<bool>());
     private string _text = "";
     private float _fontSize = 36f;
     private Font? _font;
@@ -77,8 +80,9 @@ public class Text : Graphic
         var font = Font;
         if (font is null)
         {
-            if (!_warnedNoFont) Log.Warning("No font is set (Font.Default is null); labels are not drawn.");
-            _warnedNoFont = true;
+            var warned = WarnedNoFont.Value;
+            if (!warned.Value) Log.Warning("No font is set (Font.Default is null); labels are not drawn.");
+            warned.Value = true;
             return;
         }
         var color = ctx.FinalColor(this);

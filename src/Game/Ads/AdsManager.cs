@@ -16,16 +16,29 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     private IAds[] _ads = Array.Empty<IAds>();
     private bool _isNotInitialized = true;
 
-    private static readonly HostLocal<HostShows> Shows = new(() => new HostShows());
+    // Open full-screen requests of each host; the flag is up while any is open.
+    private sealed class OpenShowCount
+    {
+        public int Open;
+    }
+
+    private static readonly HostLocal<OpenShowCount> OpenShows = new(() => new OpenShowCount());
 
     /// <summary>True from a full-screen request until <see cref="timeOffsetAdShown"/> real seconds after its ad has gone.</summary>
-    public static bool isOnShowAd => Shows.Value is var shows && shows.Open > 0 && ReferenceEquals(shows.World, World.Current);
+    public static bool isOnShowAd => OpenShows.Value.Open > 0;
+
+    private sealed class BannerListeners
+    {
+        public Action? Loaded;
+    }
+
+    private static readonly HostLocal<BannerListeners> BannerLoaded = new(() => new BannerListeners());
 
     /// <summary>Raised each time the second network shows a loaded banner, to the running host's listeners.</summary>
     public static event Action onBannerLoaded
     {
-        add => Shows.Value.BannerLoaded += value;
-        remove => Shows.Value.BannerLoaded -= value;
+        add => BannerLoaded.Value.Loaded += value;
+        remove => BannerLoaded.Value.Loaded -= value;
     }
 
     /// <summary>The longest a scene waits for a full-screen ad to go, in real seconds; a network that never reports must not hold it for ever.</summary>
@@ -59,7 +72,7 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     /// <summary>The networks in call order; empty before <see cref="Initialize"/>.</summary>
     public IReadOnlyList<IAds> Networks => _ads;
 
-    internal static void RaiseBannerLoaded() => Shows.Value.BannerLoaded?.Invoke();
+    internal static void RaiseBannerLoaded() => BannerLoaded.Value.Loaded?.Invoke();
 
     protected override void Awake()
     {
@@ -271,27 +284,22 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     private sealed class OpenShow
     {
         private readonly AdsManager _owner;
+        // The count of the host that asked: a late release lowers its flag, never another host's.
+        private readonly OpenShowCount _count = OpenShows.Value;
         private bool _released;
         private bool _releasing;
 
         public OpenShow(AdsManager owner)
         {
             _owner = owner;
-            var shows = Shows.Value;
-            if (!ReferenceEquals(shows.World, World.Current))
-            {
-                shows.World = World.Current;
-                shows.Open = 0;
-            }
-            shows.Open++;
+            _count.Open++;
         }
 
         public void ReleaseNow()
         {
             if (_released) return;
             _released = true;
-            var shows = Shows.Value;
-            if (ReferenceEquals(shows.World, World.Current) && shows.Open > 0) shows.Open--;
+            if (_count.Open > 0) _count.Open--;
         }
 
         public void ReleaseLater()
@@ -313,13 +321,5 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
             yield return new WaitForSecondsRealtime(_owner.timeOffsetAdShown);
             ReleaseNow();
         }
-    }
-
-    /// <summary>What one host holds: its open full-screen requests (the flag is up while any is open) and the banner's listeners.</summary>
-    private sealed class HostShows
-    {
-        public int Open;
-        public World? World;
-        public Action? BannerLoaded;
     }
 }

@@ -52,10 +52,7 @@ public sealed class SecondTestNetwork : TestAdNetworkBase
 
     protected override void OnDisable() => TestAdScreen.AnyClosed -= OnAnyAdClosed;
 
-    private void OnAnyAdClosed()
-    {
-        if (ReferenceEquals(gameObject.World, World.Current)) AppStateChanged?.Invoke(TestAppState.Foreground);
-    }
+    private void OnAnyAdClosed() => AppStateChanged?.Invoke(TestAppState.Foreground);
 
     protected override void OnApplicationFocus(bool hasFocus) =>
         AppStateChanged?.Invoke(hasFocus ? TestAppState.Foreground : TestAppState.Background);

@@ -13,14 +13,26 @@ public sealed class TestAdScreen : Behaviour
 {
     public const float InterstitialSeconds = 3f, RewardedSeconds = 5f;
 
-    private static TestAdScreen? _current;
+    // The ad on screen and who hears of a close belong to one host: another host has a screen of its own.
+    private sealed class Shown
+    {
+        public TestAdScreen? Screen;
+        public Action? AnyClosed;
+    }
 
-    /// <summary>Raised on the main thread each time a test ad closes, whichever network showed it.</summary>
-    public static event Action? AnyClosed;
+    private static readonly HostLocal<Shown> OfHost = new(() => new Shown());
+
+    /// <summary>Raised on the main thread each time a test ad of this host closes, whichever network showed it.</summary>
+    public static event Action? AnyClosed
+    {
+        add => OfHost.Value.AnyClosed += value;
+        remove => OfHost.Value.AnyClosed -= value;
+    }
 
     /// <summary>The test ad on screen, or null.</summary>
-    public static TestAdScreen? Current =>
-        _current.IsAlive() && !_current!.Closed && ReferenceEquals(_current.gameObject.World, World.Current) ? _current : null;
+    public static TestAdScreen? Current => OfHost.Value.Screen is { Closed: false } screen && screen.IsAlive() ? screen : null;
+
+    private Shown _shown = null!;
 
     public TestAdKind Kind { get; private set; }
     public Button CloseButton { get; private set; } = null!;
@@ -44,6 +56,7 @@ public sealed class TestAdScreen : Behaviour
         var canvas = OverlayUi.Canvas("Test Ad", OverlayUi.TopmostOrder);
         canvas.gameObject.SetActive(false);
         var screen = canvas.gameObject.AddComponent<TestAdScreen>();
+        screen._shown = OfHost.Value;
         screen.Kind = kind;
         screen._seconds = kind switch
         {
@@ -55,7 +68,7 @@ public sealed class TestAdScreen : Behaviour
         screen._onClosed = onClosed;
         screen._onClick = onClick;
         screen.Build(network);
-        _current = screen;
+        screen._shown.Screen = screen;
         canvas.gameObject.SetActive(true);
         return screen;
     }
@@ -117,11 +130,11 @@ public sealed class TestAdScreen : Behaviour
         var onClosed = _onClosed;
         _onClosed = null;
         onClosed?.Invoke(RewardEarned);
-        AnyClosed?.Invoke();
+        _shown.AnyClosed?.Invoke();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_current, this)) _current = null;
+        if (ReferenceEquals(_shown.Screen, this)) _shown.Screen = null;
     }
 }

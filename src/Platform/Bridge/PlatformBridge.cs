@@ -1,16 +1,27 @@
 namespace FlagPaint.Platform.Bridge;
 
-/// <summary>The bridge in use: the desktop stand-in over the app's data folder unless a test sets another.</summary>
+/// <summary>
+/// The bridge in use: the desktop stand-in over the host's data folder unless a test sets another. Each
+/// host has its own, made on first read.
+/// </summary>
 public static class PlatformBridge
 {
-    private static IPlatformBridge? _current;
+    private sealed class InUse
+    {
+        public IPlatformBridge? Bridge;
+    }
+
+    private static readonly HostLocal<InUse> OfHost = new(() => new InUse());
 
     public static IPlatformBridge Current
     {
-        get => Volatile.Read(ref _current) ?? Interlocked.CompareExchange(ref _current, new DesktopPlatformBridge(Application.DataPath), null) ?? _current!;
-        set => Volatile.Write(ref _current, value);
+        get
+        {
+            var held = OfHost.Value;
+            return Volatile.Read(ref held.Bridge)
+                ?? Interlocked.CompareExchange(ref held.Bridge, new DesktopPlatformBridge(Application.DataPath), null)
+                ?? held.Bridge!;
+        }
+        set => Volatile.Write(ref OfHost.Value.Bridge, value);
     }
-
-    /// <summary>Drops the bridge in use; the next read makes one over the current data folder.</summary>
-    public static void Reset() => Volatile.Write(ref _current, null);
 }

@@ -143,6 +143,7 @@ public sealed class RemoteConfigService
 
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(30);
 
+    // One connection pool for the whole process, shared by every host: sockets are pooled, not per run.
     private static readonly Lazy<HttpClient> SharedHttp = new(() =>
         new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = RequestTimeout });
 

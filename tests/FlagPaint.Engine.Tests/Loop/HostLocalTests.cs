@@ -44,4 +44,24 @@ public sealed class HostLocalTests
         var e = Assert.Throws<InvalidOperationException>(() => Bag.Value = ["lost"]);
         Assert.Contains("No engine host is running", e.Message);
     }
+
+    [Fact]
+    public void Reading_a_value_already_made_allocates_nothing()
+    {
+        using var host = new TestHost();
+        _ = Bag.Value;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = Bag.Value;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_hosts_value_is_ended_once_when_the_host_is_disposed_and_one_never_made_is_not()
+    {
+        var ended = new List<string>();
+        var named = new HostLocal<string>(() => "made", ended: ended.Add);
+        using (new TestHost()) named.Value = "the first host's";
+        using (new TestHost()) { }
+        Assert.Equal(["the first host's"], ended);
+    }
 }

@@ -21,6 +21,10 @@ public sealed class HostStateTests
         { "editor switch", () => Application.IsEditor = true, () => Application.IsEditor },
         { "frame cap", () => Application.TargetFrameRate = 30, () => Application.TargetFrameRate },
         { "assets folder", () => AssetsFolder.Root = "/nowhere", () => AssetsFolder.Root },
+        { "temporary file opener", () => AtomicFile.OpenTemp = _ => Stream.Null, () => AtomicFile.OpenTemp },
+        { "mover aside", () => AtomicFile.RenameAside = (_, _) => { }, () => AtomicFile.RenameAside },
+        { "shader registry", () => Shader.Register(new Shader("Test/Only")), () => Shader.Find("Test/Only")?.Name ?? "none" },
+        { "store reader", () => JsonFileStore.OpenForReading = _ => Stream.Null, () => JsonFileStore.OpenForReading },
     };
 
     [Theory]

@@ -122,8 +122,10 @@ public sealed class WorkSchedulerTests
             host.Work.RunPending();
             Assert.Equal(1, await held);
         }
-        var caller = Environment.CurrentManagedThreadId;
-        var ranOn = await WorkScheduler.CurrentOrPool.Run(() => Environment.CurrentManagedThreadId).WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.NotEqual(caller, ranOn);
+        // Off the caller's thread: the work waits for the caller to go on past Run, which inline work would block.
+        using var callerWentOn = new ManualResetEventSlim();
+        var offTheCaller = WorkScheduler.CurrentOrPool.Run(() => callerWentOn.Wait(TimeSpan.FromSeconds(10)));
+        callerWentOn.Set();
+        Assert.True(await offTheCaller.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 }

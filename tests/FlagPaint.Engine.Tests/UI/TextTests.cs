@@ -98,4 +98,20 @@ public sealed class TextTests
         label.text = "<size=50%>a</size>";
         Assert.Equal("<size=50%>a</size>", label.GetLayout().Lines[0].Text);
     }
+
+    [Fact]
+    public void Each_host_hears_once_that_its_labels_have_no_font()
+    {
+        static int WarningsOverTwoFrames()
+        {
+            using var host = new TestHost();
+            UiFixture.Node("label", UiFixture.MakeCanvas().transform, Vector2.Zero, new(400, 200))
+                .gameObject.AddComponent<Text>().text = "no font";
+            host.Step(2);
+            return host.LogAt(LogLevel.Warning).Count(l => l.StartsWith("No font is set", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(1, WarningsOverTwoFrames());
+        Assert.Equal(1, WarningsOverTwoFrames());
+    }
 }

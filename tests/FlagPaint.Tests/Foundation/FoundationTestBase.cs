@@ -1,6 +1,5 @@
 using FlagPaint.Foundation;
 using FlagPaint.Foundation.Security;
-using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -44,8 +43,6 @@ public abstract class FoundationTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        // A test that booted the program stops the services' writer before its folder goes.
-        PlatformServices.Shutdown();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

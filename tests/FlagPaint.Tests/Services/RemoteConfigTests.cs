@@ -1,5 +1,4 @@
 using System.Globalization;
-using FlagPaint.Foundation.Threading;
 using FlagPaint.Platform.Services;
 using FlagPaint.Services;
 
@@ -128,16 +127,20 @@ public sealed class RemoteConfigTests : ServicesTestBase
         StepUntil(() => server.Requests.Count == 1, "the fetch to go out");
 
         // The next run's world takes over while the first world's fetch is still on its way.
+        var asker = Host.World;
         using var next = new FlagPaint.Testing.TestHost();
         release.Set();
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (ExecuteOnMainThread.RunOnMainThread.IsEmpty && watch.Elapsed < Bound) Thread.Yield();
-        Assert.False(ExecuteOnMainThread.RunOnMainThread.IsEmpty, "the answer never came");
-        while (!ExecuteOnMainThread.RunOnMainThread.IsEmpty && watch.Elapsed < Bound) next.Step();
-        Assert.True(ExecuteOnMainThread.RunOnMainThread.IsEmpty, "the next world never drained the queue");
+        while (asker.PendingPosts == 0 && watch.Elapsed < Bound) Thread.Yield();
+        Assert.True(asker.PendingPosts > 0, "the answer never came to the world that asked");
+        next.Step(5);
+        Assert.True(asker.PendingPosts > 0, "the next world ran the first one's answer");
 
         Assert.Equal(0, _raised);
         Assert.Equal(35f, remote.timeBwShowInterAds);
+        // The world that asked still gets its answer when it runs again.
+        Host.Step();
+        Assert.Equal((1, 20f), (_raised, remote.timeBwShowInterAds));
     }
 
     [Theory]

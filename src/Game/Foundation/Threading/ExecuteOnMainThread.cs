@@ -13,7 +13,7 @@ public sealed class ExecuteOnMainThread : Behaviour
 
     /// <summary>
     /// Filled from any thread; drained by the main thread every frame. Each host has its own, so what was
-    /// queued and not run ends with its host; a pool thread reaches the newest host's.
+    /// queued and not run ends with its host; a pool thread reaches the host its work runs under.
     /// </summary>
     public static MainThreadActionQueue RunOnMainThread => Held.Value;
 

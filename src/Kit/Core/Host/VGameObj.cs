@@ -118,9 +118,8 @@ public sealed class VGameObj : Behaviour
         }
     }
 
-    // A host from a world that has been replaced (a new engine host) went with that world.
-    private static bool IsLive(VGameObj? host) =>
-        host.IsAlive() && host.gameObject.IsAlive() && ReferenceEquals(host.gameObject.World, World.Current);
+    // A host object from a world that has ended was destroyed with it.
+    private static bool IsLive(VGameObj? host) => host.IsAlive() && host.gameObject.IsAlive();
 
     internal static void Reset()
     {

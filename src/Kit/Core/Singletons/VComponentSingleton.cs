@@ -25,8 +25,7 @@ public abstract class VComponentSingleton<T> : Behaviour where T : VComponentSin
         if (IsLive(_instance) && !ReferenceEquals(_instance, this)) Destroy(this);
     }
 
-    private static bool IsLive(T? c) =>
-        c.IsAlive() && c.gameObject.IsAlive() && ReferenceEquals(c.gameObject.World, World.Current);
+    private static bool IsLive(T? c) => c.IsAlive() && c.gameObject.IsAlive();
 
     internal static void ResetInstance() => _instance = null;
 }

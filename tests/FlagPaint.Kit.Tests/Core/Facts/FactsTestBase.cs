@@ -37,7 +37,6 @@ public abstract class FactsTestBase : IDisposable
 
     public void Dispose()
     {
-        PlatformBridge.Reset();
         VDataPool.Reset();
         VPlayerInfoRepo.ResetCaches();
         _folder.Dispose();

@@ -55,16 +55,12 @@ public sealed class VDeviceInfoRepoTests : FactsTestBase
     {
         var lines = new List<string>();
         Log.Sink = (_, line) => { lock (lines) lines.Add(line); };
-        try
-        {
-            Bridge.SecureId = "secure-id-9";
-            Pool.SetRawText(KEY, storedJson);
-            VDeviceInfoRepo.Init();
-            Assert.Equal("secure-id-9", VDeviceInfoRepo.DeviceId);
-            Assert.Equal("secure-id-9", Pool.GetOrDefault(KEY, ""));
-            Assert.Contains(lines, l => l.Contains("device id"));
-        }
-        finally { Log.ResetToConsole(); }
+        Bridge.SecureId = "secure-id-9";
+        Pool.SetRawText(KEY, storedJson);
+        VDeviceInfoRepo.Init();
+        Assert.Equal("secure-id-9", VDeviceInfoRepo.DeviceId);
+        Assert.Equal("secure-id-9", Pool.GetOrDefault(KEY, ""));
+        Assert.Contains(lines, l => l.Contains("device id"));
     }
 
     [Fact]
