@@ -44,11 +44,7 @@ public class CountryFlagsOnMatTests
 
         CountryFlags.ApplyWhenLoaded(material, "levels/x.json");
         Assert.Null(material.MainTexture);
-        // A loaded machine: every pool thread taken, more work queued behind them.
-        var release = new TaskCompletionSource();
-        for (var i = 0; i < Environment.ProcessorCount * 4 + 16; i++) ThreadPool.QueueUserWorkItem(_ => release.Task.Wait());
-        host.Step();   // the draw, then a frame
-        release.SetResult();
+        BusyPool.During(() => host.Step());   // the draw, then a frame
         Assert.Same(flag, material.MainTexture);
     }
 }
