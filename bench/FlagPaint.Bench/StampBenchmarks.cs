@@ -66,8 +66,11 @@ public unsafe class StampBenchmarks
         var step = 2 * radius + 1;
         var list = new List<(int, int)>();
         for (var y = radius; y + radius < Height; y += step)
+        {
             for (var x = radius; x + radius < Width; x += step)
                 list.Add((x, y));
+        }
+
         return list.ToArray();
     }
 

@@ -4,7 +4,8 @@ using System.Globalization;
 namespace FlagPaint.StartBench;
 
 /// <summary>What one run of a program gave: the time from its start to its first frame, and its peak resident memory.</summary>
-internal sealed record RunResult(double FirstFrameMs, long PeakBytes, double Seconds, int? ExitCode);
+/// <remarks><see cref="FirstFrameCpuMs"/> is the CPU time of all its threads, read when the line arrives.</remarks>
+internal sealed record RunResult(double FirstFrameMs, double FirstFrameCpuMs, long PeakBytes, double Seconds, int? ExitCode);
 
 /// <summary>
 /// Starts a program, times it from the start call to the line that says its first frame is shown, and
@@ -27,13 +28,13 @@ internal static class ChildRun
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
 
-        var firstFrame = new TaskCompletionSource<double>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var firstFrame = new TaskCompletionSource<(double Wall, double Cpu)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var clock = Stopwatch.StartNew();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } line && line.EndsWith(Marker.FirstFrame, StringComparison.Ordinal))
-                firstFrame.TrySetResult(clock.Elapsed.TotalMilliseconds);
+                firstFrame.TrySetResult((clock.Elapsed.TotalMilliseconds, ReadCpuMs(process.Id)));
         };
         process.ErrorDataReceived += (_, _) => { };
         clock.Restart();
@@ -62,8 +63,26 @@ internal static class ChildRun
         }
         if (!firstFrame.Task.IsCompleted)
             throw new InvalidOperationException($"{Path.GetFileName(dll)} {string.Join(' ', start.ArgumentList.Skip(1))}: no first frame was reported (exit {exit?.ToString(CultureInfo.InvariantCulture) ?? "none"}).");
-        return new RunResult(firstFrame.Task.Result, peak, seconds, exit);
+        return new RunResult(firstFrame.Task.Result.Wall, firstFrame.Task.Result.Cpu, peak, seconds, exit);
     }
+
+    /// <summary>User and system time of all the process's threads so far (/proc/PID/stat), in ms; NaN once it is gone.</summary>
+    private static double ReadCpuMs(int pid)
+    {
+        try
+        {
+            // The fields after the command name, which is in parentheses and may hold spaces.
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks * 1000.0 / ClockTicksPerSecond;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { }
+        return double.NaN;
+    }
+
+    /// <summary>The kernel's clock tick for /proc times: 100 on every Linux the runtime supports.</summary>
+    private const double ClockTicksPerSecond = 100;
 
     /// <summary>VmHWM of /proc/PID/status in bytes; 0 once the process is gone.</summary>
     private static long ReadPeak(int pid)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using static FlagPaint.BenchShared.RunStats;
 
 namespace FlagPaint.StartBench;
 
@@ -10,21 +11,22 @@ namespace FlagPaint.StartBench;
 public static class Program
 {
     private const string Usage =
-        "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL]\n" +
-        "  --starts N            starts of each program for the start-up median (default 7)\n" +
+        "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL] [--compare DLL]\n" +
+        "  --starts N            starts of each program for the start-up median (default 15)\n" +
         "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
         "  --no-memory           only the start-up\n" +
         "  --window WxH          the window size of both programs (default 540x960)\n" +
-        "  --game DLL            the game to measure (default: the FlagPaint.dll built beside this tool)";
+        "  --game DLL            the game to measure (default: the FlagPaint.dll built beside this tool)\n" +
+        "  --compare DLL         another build of the game started in the same rounds (a before and after)";
 
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--bare")
             return BareWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 2));
 
-        int starts = 7, seconds = 120, width = 540, height = 960;
+        int starts = 15, seconds = 120, width = 540, height = 960;
         var memory = true;
-        string? game = null;
+        string? game = null, compare = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +35,7 @@ public static class Program
                 case "--autoplay-seconds" when i + 1 < args.Length: seconds = Math.Max(1, Int(args, ++i, seconds)); break;
                 case "--no-memory": memory = false; break;
                 case "--game" when i + 1 < args.Length: game = Path.GetFullPath(args[++i]); break;
+                case "--compare" when i + 1 < args.Length: compare = Path.GetFullPath(args[++i]); break;
                 case "--window" when i + 1 < args.Length:
                     var parts = args[++i].Split('x');
                     width = Int(parts, 0, width);
@@ -49,28 +52,56 @@ public static class Program
         var size = $"{width}x{height}";
         string[] Bare(int frames) => new[] { "--bare", Text(width), Text(height), Text(frames) };
 
-        Console.WriteLine($"game: {game}");
+        var games = compare is null ? new[] { game } : new[] { game, compare };
+        foreach (var g in games) Console.WriteLine($"game: {g}");
+        Console.WriteLine($"load average at the start: {LoadAverage()}");
         var bareStarts = new List<double>();
-        var gameStarts = new List<double>();
-        // One warm-up start of each, then the two in turn, so disk caches and machine load touch both alike.
+        var bareCpu = new List<double>();
+        var gameStarts = games.Select(_ => new List<double>()).ToArray();
+        var gameCpu = games.Select(_ => new List<double>()).ToArray();
+        // One warm-up start of each, then all in turn, so disk caches and machine load touch each alike.
         ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30));
-        RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
+        foreach (var g in games) RunGame(g, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
         for (var i = 0; i < starts; i++)
         {
-            bareStarts.Add(ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30)).FirstFrameMs);
-            gameStarts.Add(RunGame(game, new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60)).FirstFrameMs);
+            var b = ChildRun.Run(self, Bare(2), TimeSpan.FromSeconds(30));
+            bareStarts.Add(b.FirstFrameMs);
+            bareCpu.Add(b.FirstFrameCpuMs);
+            // The two builds swap places every round, so neither always starts right after the bare window.
+            foreach (var k in i % 2 == 0 ? Enumerable.Range(0, games.Length) : Enumerable.Range(0, games.Length).Reverse())
+            {
+                var g = RunGame(games[k], new[] { "--frames", "2" }, size, TimeSpan.FromSeconds(60));
+                gameStarts[k].Add(g.FirstFrameMs);
+                gameCpu[k].Add(g.FirstFrameCpuMs);
+            }
         }
-        double bare = Median(bareStarts), played = Median(gameStarts);
-        Console.WriteLine($"start to first frame, median of {starts}: bare window {bare:0} ms, game {played:0} ms, ratio {played / bare:0.00}");
-        Console.WriteLine($"  bare: {string.Join(", ", bareStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
-        Console.WriteLine($"  game: {string.Join(", ", gameStarts.Select(v => v.ToString("0", CultureInfo.InvariantCulture)))}");
+        Console.WriteLine($"load average at the end: {LoadAverage()}");
+        double bare = Median(bareStarts), bareCpuMs = Median(bareCpu);
+        Console.WriteLine($"start to first frame, median of {starts} rounds: bare window {bare:0} ms wall, {bareCpuMs:0} ms CPU (all threads, 10 ms ticks)");
+        Console.WriteLine($"  bare wall: {List(bareStarts, "0")}");
+        Console.WriteLine($"  bare CPU:  {List(bareCpu, "0")}");
+        for (var k = 0; k < games.Length; k++)
+        {
+            double played = Median(gameStarts[k]), cpu = Median(gameCpu[k]);
+            var which = k == 0 ? "game" : "compared game";
+            Console.WriteLine($"{which}: {played:0} ms wall (ratio {played / bare:0.00}), {cpu:0} ms CPU (ratio {cpu / bareCpuMs:0.00})");
+            Console.WriteLine($"  wall: {List(gameStarts[k], "0")}");
+            Console.WriteLine($"  CPU:  {List(gameCpu[k], "0")}");
+        }
 
         if (!memory) return 0;
-        var barePeak = ChildRun.Run(self, Bare(5 * 60), TimeSpan.FromSeconds(30));
-        var gamePeak = RunGame(game, new[] { "--autoplay" }, size, TimeSpan.FromSeconds(seconds));
-        var ended = gamePeak.ExitCode is { } code ? $"autoplay ended by itself (exit {code})" : "stopped at the time limit";
-        Console.WriteLine($"peak resident memory: bare window {MiB(barePeak.PeakBytes)} (5 s), game {MiB(gamePeak.PeakBytes)} " +
-                          $"({gamePeak.Seconds:0} s, {ended}), ratio {(double)gamePeak.PeakBytes / barePeak.PeakBytes:0.00}");
+        // Each game plays itself through; the bare window then runs as long as that game did, so both
+        // peaks cover the same time.
+        foreach (var (g, k) in games.Select((g, k) => (g, k)))
+        {
+            var gamePeak = RunGame(g, new[] { "--autoplay" }, size, TimeSpan.FromSeconds(seconds));
+            var span = TimeSpan.FromSeconds(Math.Ceiling(gamePeak.Seconds));
+            var barePeak = ChildRun.Run(self, Bare((int)span.TotalSeconds * 60), span);
+            var ended = gamePeak.ExitCode is { } code ? $"autoplay ended by itself (exit {code})" : "stopped at the time limit";
+            Console.WriteLine($"peak resident memory{(k == 0 ? "" : " (compared game)")}: game {MiB(gamePeak.PeakBytes)} ({gamePeak.Seconds:0} s, {ended}), " +
+                              $"bare window {MiB(barePeak.PeakBytes)} ({barePeak.Seconds:0} s), ratio {(double)gamePeak.PeakBytes / barePeak.PeakBytes:0.00}; " +
+                              $"load average {LoadAverage()}");
+        }
         return 0;
     }
 
@@ -101,12 +132,6 @@ public static class Program
             if (File.Exists(dll)) return dll;
         }
         throw new FileNotFoundException($"The game is not built (dotnet build -c {configuration}): no src/Game/bin/{configuration}/net10.0/FlagPaint.dll above {here}.");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static int Int(string[] args, int index, int fallback) =>

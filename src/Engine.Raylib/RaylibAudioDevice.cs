@@ -240,7 +240,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                 PlaySound(_sound);
                 Rewound();
             }
-            else Finished();
+            else
+            {
+                Finished();
+            }
         }
 
         protected override void ApplyVolume(float volume) => SetSoundVolume(_sound, volume);
@@ -287,7 +290,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
                     if (++_drained >= 2) { Finished(); return; }
                     Array.Clear(_chunk);
                 }
-                else Fill();
+                else
+                {
+                    Fill();
+                }
+
                 fixed (short* data = _chunk) UpdateAudioStream(_stream, data, _chunkFrames);
             }
         }

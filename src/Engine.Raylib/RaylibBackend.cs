@@ -234,8 +234,11 @@ public sealed unsafe class RaylibBackend : IBackend
                 _batch.Flush();
                 if (clip is not null) EndScissorMode();
                 clip = command.Clip;
-                if (clip is { } c) BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
-                    Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+                if (clip is { } c)
+                {
+                    BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
+                        Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+                }
             }
             var hidden = clip is { Width: <= 0 } or { Height: <= 0 };
             try

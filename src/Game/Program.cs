@@ -3,6 +3,7 @@ using FlagPaint.Demo;
 using FlagPaint.Engine.Raylib;
 using FlagPaint.Foundation;
 using FlagPaint.Foundation.Analytics;
+using FlagPaint.LevelFormat;
 using FlagPaint.Platform.Services;
 using FlagPaint.Scene;
 using Vorlen.Core.Init;
@@ -40,9 +41,11 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        // The loading screen's art decodes on the pool while the settings are read and the window opens.
+        // The loading screen's art is read on the pool while the settings are read and the window opens.
         // One scheduler for the run's background work, made before the host so the art starts at once.
         var work = WorkScheduler.ThreadPool();
+        // The build decoded the screen art into raw copies beside the program: read instead of decoded.
+        DecodedImages.Folder = Path.Combine(AppContext.BaseDirectory, "decoded-art");
         var firstScreen = options.Demo ? Task.CompletedTask : GameScene.PrepareLoadingScreen(work);
         var settings = GameBoot.LoadSettings(options);
         var (width, height) = GameBoot.WindowSize(options, settings, (RaylibBackend.DefaultWidth, RaylibBackend.DefaultHeight));
@@ -87,6 +90,9 @@ public static class Program
                 firstScreen.Wait();
                 host.Backend.Render(host.World);
                 if (options.ReportStart) Console.WriteLine("FlagPaint: first frame");
+                // The first level load would otherwise pay for the level reader's first use (its JSON
+                // metadata, SkiaSharp, compilation): paid now on the pool, while the scene is built.
+                _ = host.Work.Run(LevelWarmUp.Run);
                 Audio.Use(host.World, sound.GetAwaiter().GetResult());
             });
             KitHooks.Run(KitPhase.AfterFirstScene);

@@ -18,6 +18,7 @@ internal static class CoveragePixels
         var src = MemoryMarshal.Cast<Color32, uint>(pixels);
         var i = 0;
         if (BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated)
+        {
             for (; i + 16 <= n; i += 16)
             {
                 var a0 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i, 4)), 24);
@@ -26,6 +27,8 @@ internal static class CoveragePixels
                 var a3 = Vector128.ShiftRightLogical(Vector128.Create(src.Slice(i + 12, 4)), 24);
                 Vector128.Narrow(Vector128.Narrow(a0, a1), Vector128.Narrow(a2, a3)).CopyTo(alpha.Slice(i));
             }
+        }
+
         for (; i < n; i++) alpha[i] = pixels[i].A;
     }
 
@@ -39,11 +42,14 @@ internal static class CoveragePixels
         var n = Math.Min(ground.Length, hole.Length);
         var i = 0;
         if (Vector128.IsHardwareAccelerated)
+        {
             for (; i + 16 <= n; i += 16)
             {
                 var solid = Vector128.Equals(Vector128.Create(hole.Slice(i, 16)), Vector128<byte>.AllBitsSet);
                 Vector128.AndNot(Vector128.Create(ground.Slice(i, 16)), solid).CopyTo(ground.Slice(i));
             }
+        }
+
         for (; i < n; i++)
             if (hole[i] == 255) ground[i] = 0;
     }
@@ -97,7 +103,7 @@ internal static class CoveragePixels
     public static void PaintOver(Texture2D image, Span<Color32> pixels, int width, int x, int y, Color color)
     {
         var iw = image.Width;
-        Span<byte> coverage = iw <= 4096 ? stackalloc byte[iw] : new byte[iw];
+        var coverage = iw <= 4096 ? stackalloc byte[iw] : new byte[iw];
         for (var row = 0; row < image.Height; row++)
         {
             if (image.Format == TextureFormat.Alpha8) image.AlphaPixels.AsSpan(row * iw, iw).CopyTo(coverage);

@@ -68,20 +68,26 @@ public static class HiddenZoneCheck
         bool Inside(int x, int y) => x < 0 || y < 0 || x >= w || y >= h || alpha[x + y * w] >= Solid;
         int outline = 0, traced = 0;
         for (var y = 0; y < h; y++)
+        {
             for (var x = 0; x < w; x++)
             {
                 if (!Inside(x, y) || Inside(x - 1, y) && Inside(x + 1, y) && Inside(x, y - 1) && Inside(x, y + 1)) continue;
                 outline++;
                 if (NearGuide(guide, x, y, w, h)) traced++;
             }
+        }
+
         return outline == 0 ? 1f : traced / (float)outline;
     }
 
     private static bool NearGuide(byte[] guide, int x, int y, int w, int h)
     {
         for (var gy = Math.Max(0, y - TraceReach); gy <= Math.Min(h - 1, y + TraceReach); gy++)
+        {
             for (var gx = Math.Max(0, x - TraceReach); gx <= Math.Min(w - 1, x + TraceReach); gx++)
                 if (guide[gx + gy * w] > 0) return true;
+        }
+
         return false;
     }
 

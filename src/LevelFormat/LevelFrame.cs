@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 
 namespace FlagPaint.LevelFormat;
@@ -107,8 +107,11 @@ public static class LevelFrame
         var n = Math.Min(dst.Length, src.Length);
         var i = 0;
         if (Vector128.IsHardwareAccelerated)
+        {
             for (; i + 16 <= n; i += 16)
                 Vector128.Max(Vector128.Create(dst.Slice(i, 16)), Vector128.Create(src.Slice(i, 16))).CopyTo(dst.Slice(i));
+        }
+
         for (; i < n; i++)
             if (src[i] > dst[i]) dst[i] = src[i];
     }

@@ -61,8 +61,10 @@ public static class LevelRasterizer
                 surface.Draw(shapes, subtract, zones[i].Stroke, null, alphas[i]);
             }
             for (var i = 0; i < zones.Count; i++)
+            {
                 foreach (var hole in zones[i].Holes ?? [])
                     CoveragePixels.ClearUnderSolid(alphas[i].AsSpan(0, w * h), alphas[zoneIndex[hole]].AsSpan(0, w * h));
+            }
 
             var loaded = new LoadedZone[zones.Count];
             for (var i = 0; i < zones.Count; i++)
@@ -252,7 +254,10 @@ public static class LevelRasterizer
                 break;
             }
             default:
-                if (authored.Points != null) path = authored.Points.Select(p => Local(p[0], p[1])).ToArray();
+                if (authored.Points != null)
+                {
+                    path = authored.Points.Select(p => Local(p[0], p[1])).ToArray();
+                }
                 else
                 {
                     // The auto-draw hint sweeps rows when no hint path is given.

@@ -230,8 +230,14 @@ public static partial class LevelReader
             var step = steps[i];
             if (step == null) { errors.Level($"steps[{i}]", "empty entry"); continue; }
             ZoneDefinition? zone = null;
-            if (step.Zone == null) errors.Step(i, null, "zone", "missing zone name");
-            else if (!zoneNames.TryGetValue(step.Zone, out var zi)) errors.Step(i, step.Zone, "zone", $"unknown zone '{step.Zone}'");
+            if (step.Zone == null)
+            {
+                errors.Step(i, null, "zone", "missing zone name");
+            }
+            else if (!zoneNames.TryGetValue(step.Zone, out var zi))
+            {
+                errors.Step(i, step.Zone, "zone", $"unknown zone '{step.Zone}'");
+            }
             else
             {
                 zone = zones[zi];
@@ -329,11 +335,16 @@ public static partial class LevelReader
                     case null or "auto":
                         break;
                     case "point":
-                        if (zone.Segments is not { Length: > 0 }) errors.Zone(name, "segments", "a point pencil needs one segment per row or column");
-                        else
-                            for (var i = 0; i < zone.Segments.Length; i++)
-                                if (zone.Segments[i] is not { Length: 4 } seg || seg.Any(v => !float.IsFinite(v)))
-                                    errors.Zone(name, $"segments[{i}]", "expected [x1, y1, x2, y2]");
+                        if (zone.Segments is not { Length: > 0 })
+                        {
+                            errors.Zone(name, "segments", "a point pencil needs one segment per row or column");
+                            break;
+                        }
+                        for (var i = 0; i < zone.Segments.Length; i++)
+                        {
+                            if (zone.Segments[i] is not { Length: 4 } seg || seg.Any(v => !float.IsFinite(v)))
+                                errors.Zone(name, $"segments[{i}]", "expected [x1, y1, x2, y2]");
+                        }
                         break;
                     default:
                         errors.Zone(name, "pencil", $"unknown pencil '{zone.Pencil}' (auto or point)");
@@ -371,6 +382,8 @@ public static partial class LevelReader
             errors.Zone(name, error[..colon], error[(colon + 2)..]);
         }
         else if (zone.Points.Length < 2)
+        {
             errors.Zone(name, "points", $"a path needs at least two points (got {zone.Points.Length})");
+        }
     }
 }

@@ -76,8 +76,11 @@ public static class LevelSetCheck
                     level.Steps.Count(s => !s.IsSelectColor), level.Steps.Count(s => s.IsSelectColor),
                     level.Zones.Select(z => z.Mode).Distinct().ToArray()));
                 foreach (var z in level.Zones)
+                {
                     if (z.MaskX < 0 || z.MaskY < 0 || z.MaskX + z.Mask.Width > level.Width || z.MaskY + z.Mask.Height > level.Height)
                         errors.Add($"{name}: zone '{z.Name}', field 'mask': {z.Mask.Width}x{z.Mask.Height} at ({z.MaskX}, {z.MaskY}) lies outside the canvas {level.Width}x{level.Height}");
+                }
+
                 errors.AddRange(HiddenZoneCheck.Find(level));
                 var expected = LevelFiles.FileNameFor(level.Country);
                 if (name != expected) errors.Add($"{name}: field 'country': '{level.Country}' belongs in {expected}");

@@ -71,6 +71,7 @@ public static class ZoneMask
             }
         }
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
             {
                 var solid = true;
@@ -78,6 +79,7 @@ public static class ZoneMask
                     solid = across[k * width + x] != 0;
                 counted[y * width + x] = solid ? (byte)1 : (byte)0;
             }
+        }
         // A zone thinner than the inset all over is counted by what is seen of it, or failing that by every pixel.
         if (counted.IndexOfAnyExcept((byte)0) >= 0) return;
         for (var i = 0; i < alpha.Length; i++) counted[i] = alpha[i] >= VisibleAlpha ? (byte)1 : (byte)0;

@@ -45,8 +45,5 @@ public class CountryListTests
     [InlineData("Czechia")]
     [InlineData("Ivory Coast")]
     [InlineData("São Tomé and Príncipe")]
-    public void Uses_the_short_names_of_the_geolocation_reply(string name)
-    {
-        Assert.Contains(name, Repo.CountryNames());
-    }
+    public void Uses_the_short_names_of_the_geolocation_reply(string name) => Assert.Contains(name, Repo.CountryNames());
 }

@@ -48,10 +48,7 @@ public class WorldMapTests
     [Theory]
     [InlineData("South Africa", "Lesotho")]     // an enclave is a hole in the country around it
     [InlineData("France", "Brazil")]
-    public void A_country_does_not_hold_another_country_landing(string outer, string other)
-    {
-        Assert.False(Map.Value.Find(outer)!.Contains(Map.Value.Find(other)!.Landing));
-    }
+    public void A_country_does_not_hold_another_country_landing(string outer, string other) => Assert.False(Map.Value.Find(outer)!.Contains(Map.Value.Find(other)!.Landing));
 
     [Theory]
     [InlineData("Norway", "Egypt", 0, 1)]       // north is up

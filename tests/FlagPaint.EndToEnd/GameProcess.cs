@@ -47,10 +47,18 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        // A virtual display draws with the software rasteriser, which starts a thread per core; two threads
+        // keep nearly the same pace at a fifth less CPU and leave the cores to the runs beside it.
+        if (!start.Environment.ContainsKey("LP_NUM_THREADS")) start.Environment["LP_NUM_THREADS"] = "2";
         if (environment is not null)
+        {
             foreach (var (k, v) in environment)
+            {
                 if (v is null) start.Environment.Remove(k);
                 else start.Environment[k] = v;
+            }
+        }
+
         if (display is not null) start.Environment["DISPLAY"] = display.Name;
         return start;
     }

@@ -53,8 +53,10 @@ internal sealed unsafe class Screenshot : IDisposable
         var (x0, y1) = WorldToPixel(Math.Min(wx0, wx1), Math.Min(wy0, wy1));
         var (x1, y0) = WorldToPixel(Math.Max(wx0, wx1), Math.Max(wy0, wy1));
         for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
+        {
             for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
                 yield return (x, y, At(x, y));
+        }
     }
 
     public void Dispose()

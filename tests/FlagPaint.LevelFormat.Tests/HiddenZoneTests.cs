@@ -38,10 +38,10 @@ public class HiddenZoneTests
         var level = WithDot();
         change(level);
         var problems = HiddenZoneCheck.Find(Load(level));
-        if (hidden)
-            Assert.True(problems.Count == 1 && problems[0].StartsWith("dot.json: zone 'dot', field 'holes'", StringComparison.Ordinal) && problems[0].Contains("'left'", StringComparison.Ordinal),
-                $"{what}: {string.Join("\n", problems)}");
-        else Assert.True(problems.Count == 0, $"{what}: {string.Join("\n", problems)}");
+        var expected = hidden
+            ? problems.Count == 1 && problems[0].StartsWith("dot.json: zone 'dot', field 'holes'", StringComparison.Ordinal) && problems[0].Contains("'left'", StringComparison.Ordinal)
+            : problems.Count == 0;
+        Assert.True(expected, $"{what}: {string.Join("\n", problems)}");
     }
 
     [Fact]

@@ -57,10 +57,7 @@ public class LevelReaderTests
     [InlineData("null", "holds no level")]
     [InlineData("[1, 2]", "broken.json: ")]
     [InlineData("{}", "field 'zones'")]
-    public void A_malformed_file_gives_a_load_error_not_a_crash(string json, string expected)
-    {
-        Assert.Contains(expected, Fails(json));
-    }
+    public void A_malformed_file_gives_a_load_error_not_a_crash(string json, string expected) => Assert.Contains(expected, Fails(json));
 
     [Fact]
     public void A_missing_file_is_a_load_error()
@@ -83,8 +80,5 @@ public class LevelReaderTests
     [InlineData("United States", "united-states.json")]
     [InlineData("Côte d'Ivoire", "cote-d-ivoire.json")]
     [InlineData("Czechia", "czechia.json")]
-    public void Level_files_are_named_after_their_country(string country, string file)
-    {
-        Assert.Equal(file, LevelFiles.FileNameFor(country));
-    }
+    public void Level_files_are_named_after_their_country(string country, string file) => Assert.Equal(file, LevelFiles.FileNameFor(country));
 }

@@ -104,8 +104,11 @@ public sealed class LevelPlan
     {
         var template = LevelTemplateBuilder.Build(Load());
         if (ZoneImages)
+        {
             foreach (var zone in template.GetComponentsInChildren<Draw>(includeInactive: true))
                 zone.gameObject.AddComponent<SpriteRenderer>().Sprite = zone.rawSprite;
+        }
+
         return template;
     }
 

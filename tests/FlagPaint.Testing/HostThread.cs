@@ -16,10 +16,11 @@ public sealed class HostThread : IDisposable
 
     public HostThread()
     {
-        _thread = new Thread(() =>
+        _thread = new Thread(() => { foreach (var item in _work.GetConsumingEnumerable()) item(); })
         {
-            foreach (var item in _work.GetConsumingEnumerable()) item();
-        }) { IsBackground = true, Name = "second host" };
+            IsBackground = true,
+            Name = "second host",
+        };
         using (ExecutionContext.SuppressFlow()) _thread.Start();
         Run(() => _host = new TestHost());
     }

@@ -109,7 +109,7 @@ public sealed class LoopbackServer : IDisposable
             var colon = line.IndexOf(':', StringComparison.Ordinal);
             if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
         }
-        byte[]? body = headers.TryGetValue("Transfer-Encoding", out var coding) && coding.Contains("chunked", StringComparison.OrdinalIgnoreCase)
+        var body = headers.TryGetValue("Transfer-Encoding", out var coding) && coding.Contains("chunked", StringComparison.OrdinalIgnoreCase)
             ? await reader.ReadChunkedAsync()
             : headers.TryGetValue("Content-Length", out var length)
                 ? await reader.ReadExactlyAsync(int.Parse(length, CultureInfo.InvariantCulture))

@@ -96,7 +96,7 @@ public static partial class ArtCatalog
     {
         using var stick = new SKPath();
         stick.AddRoundRect(new SKRect(-9, -44, 9, 44), 8, 8);
-        stick.Transform(SKMatrix.CreateRotationDegrees(45) .PostConcat(SKMatrix.CreateTranslation(-12, 14)));
+        stick.Transform(SKMatrix.CreateRotationDegrees(45).PostConcat(SKMatrix.CreateTranslation(-12, 14)));
         Union(p, stick);
         using var sparkleA = Ink.Star(-30, -30, 11, 3, 4, 0);
         using var sparkleB = Ink.Star(40, 26, 9, 2.5f, 4, 0);

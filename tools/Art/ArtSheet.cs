@@ -123,10 +123,13 @@ public static class ArtSheet
         c.DrawRect(r, light);
         const int s = 16;
         for (var yy = r.Top; yy < r.Bottom; yy += s)
-        for (var xx = r.Left; xx < r.Right; xx += s)
         {
-            if (((int)((xx - r.Left) / s) + (int)((yy - r.Top) / s)) % 2 == 0) c.DrawRect(xx, yy, s, s, dark);
+            for (var xx = r.Left; xx < r.Right; xx += s)
+            {
+                if (((int)((xx - r.Left) / s) + (int)((yy - r.Top) / s)) % 2 == 0) c.DrawRect(xx, yy, s, s, dark);
+            }
         }
+
         c.Restore();
     }
 }

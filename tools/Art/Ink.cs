@@ -26,10 +26,7 @@ public static class Ink
 
     private static SKTypeface? _typeface;
 
-    public static void UseFont(string path)
-    {
-        _typeface = SKTypeface.FromFile(path) ?? throw new IOException($"cannot load the font {path}");
-    }
+    public static void UseFont(string path) => _typeface = SKTypeface.FromFile(path) ?? throw new IOException($"cannot load the font {path}");
 
     public static SKTypeface Typeface => _typeface ?? throw new InvalidOperationException("Ink.UseFont first");
 

@@ -74,8 +74,9 @@ public static class MapPreview
 
         using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var canvas = new SKCanvas(bitmap);
-        using (var sea = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height),
-                   [SKColor.Parse("#5EC4F0"), SKColor.Parse("#3A9EE0")], SKShaderTileMode.Clamp) })
+        using var seaShader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, height),
+            [SKColor.Parse("#5EC4F0"), SKColor.Parse("#3A9EE0")], SKShaderTileMode.Clamp);
+        using (var sea = new SKPaint { Shader = seaShader })
         {
             canvas.DrawRect(0, 0, width, height, sea);
         }

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using FlagPaint.Foundation.AuthoredData;
-using FlagPaint.Foundation.Records;
+using FlagPaint.LevelFormat.Catalogue;
 
 namespace FlagPaint.Tools.CatalogSync;
 
@@ -58,8 +57,8 @@ public static class Program
             errors.WriteLine($"CatalogSync: {e.Message} Pass --assets.");
             return 2;
         }
-        countriesPath ??= Path.Combine(assets!, DataAssets.COUNTRY_LIST);
-        levelsPath ??= Path.Combine(assets!, DataAssets.LEVEL_CATALOGUE);
+        countriesPath ??= Path.Combine(assets!, CatalogueFiles.COUNTRY_LIST);
+        levelsPath ??= Path.Combine(assets!, CatalogueFiles.LEVEL_CATALOGUE);
 
         CountryDatas countries;
         try { countries = CountryDatas.FromJson(File.ReadAllText(countriesPath)); }
@@ -98,8 +97,10 @@ public static class Program
         {
             var missing = catalogue.LevelDatas.Where(d => !File.Exists(Path.Combine(assets, d.Path))).ToList();
             if (missing.Count > 0)
+            {
                 errors.WriteLine($"CatalogSync: warning: {missing.Count} level file(s) not found under '{assets}' yet, " +
                                  $"first '{missing[0].Path}' ({missing[0].CountryName}).");
+            }
         }
 
         var json = catalogue.ToJson() + "\n";

@@ -87,8 +87,11 @@ static SKBitmap ToBitmap(Texture2D texture) => Sheets.ToBitmap(texture);
 static string RepoRoot()
 {
     foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+    {
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "FlagPaint.sln"))) return dir.FullName;
+    }
+
     return Directory.GetCurrentDirectory();
 }
 
@@ -346,14 +349,14 @@ internal static class Route
             SKPoint from, to;
             if (rows)
             {
-                float y = b.MaxY - i * band - (offset ? band * 0.5f : 0);
+                var y = b.MaxY - i * band - (offset ? band * 0.5f : 0);
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, (dir > 0 ? b.MinX : b.MaxX) - lead, y);
                 to = Canvas(level, dir > 0 ? b.MaxX : b.MinX, y);
             }
             else
             {
-                float x = b.MinX + i * band + (offset ? band * 0.5f : 0);
+                var x = b.MinX + i * band + (offset ? band * 0.5f : 0);
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, x, (dir > 0 ? b.MaxY : b.MinY) + lead);
                 to = Canvas(level, x, dir > 0 ? b.MinY : b.MaxY);

@@ -12,16 +12,21 @@ using SoundSynth.Dsp;
 
 string? folder = null;
 HashSet<string>? only = null;
-for (int i = 0; i < args.Length; i++)
+for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--only" && i + 1 < args.Length)
+    {
         only = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+    }
     else if (args[i] is "-h" or "--help")
     {
         Console.WriteLine("usage: SoundSynth OUTPUT_FOLDER [--only NAME[,NAME...]]");
         return 0;
     }
-    else if (folder is null && !args[i].StartsWith('-')) folder = args[i];
+    else if (folder is null && !args[i].StartsWith('-'))
+    {
+        folder = args[i];
+    }
     else
     {
         Console.Error.WriteLine($"SoundSynth: unexpected argument \"{args[i]}\" (try --help)");
@@ -70,8 +75,8 @@ static string Seam(Track track)
     foreach (var ch in track.Data)
     {
         double sum = 0;
-        for (int i = 1; i < ch.Length; i++) sum += (ch[i] - ch[i - 1]) * (double)(ch[i] - ch[i - 1]);
-        double typical = Math.Sqrt(sum / (ch.Length - 1));
+        for (var i = 1; i < ch.Length; i++) sum += (ch[i] - ch[i - 1]) * (double)(ch[i] - ch[i - 1]);
+        var typical = Math.Sqrt(sum / (ch.Length - 1));
         worst = Math.Max(worst, Math.Abs(ch[0] - ch[^1]) / typical);
     }
     return worst.ToString("0.00", CultureInfo.InvariantCulture);

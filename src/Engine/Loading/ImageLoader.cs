@@ -7,8 +7,10 @@ namespace FlagPaint.Engine.Loading;
 /// only, so decoding needs no native library and is safe on a pool thread.</summary>
 public static class ImageLoader
 {
+    /// <summary>The image file as a texture: from its build-time copy when there is a sound one (<see cref="DecodedImages"/>), else decoded.</summary>
     public static Texture2D LoadTexture(string path)
     {
+        if (DecodedImages.TryRead(path, Path.GetFileNameWithoutExtension(path)) is { } copy) return copy;
         var bytes = File.ReadAllBytes(path);
         return Decode(bytes, Path.GetExtension(path), Path.GetFileNameWithoutExtension(path));
     }

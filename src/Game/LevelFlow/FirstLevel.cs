@@ -1,5 +1,6 @@
 using System.Collections;
 using FlagPaint.Foundation;
+using FlagPaint.Foundation.AuthoredData;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Records;
 using FlagPaint.Screens;

@@ -17,11 +17,11 @@ public static class CueClips
         var track = new Track(Rate, 1, 0.085, loop: false);
         var phasor = new Phasor();
         var data = track.Data[0];
-        for (int i = 0; i < data.Length; i++)
+        for (var i = 0; i < data.Length; i++)
         {
-            double t = (double)i / Rate;
-            double freq = 640 + 700 * Math.Exp(-t / 0.008);
-            double s = Math.Sin(Wave.TwoPi * phasor.Next(freq, Rate)) * Env.Perc(t, 0.0006, 0.016);
+            var t = (double)i / Rate;
+            var freq = 640 + 700 * Math.Exp(-t / 0.008);
+            var s = Math.Sin(Wave.TwoPi * phasor.Next(freq, Rate)) * Env.Perc(t, 0.0006, 0.016);
             s += 0.25 * Math.Sin(Wave.TwoPi * 2300 * t) * Env.Perc(t, 0.0004, 0.003);
             data[i] = (float)s;
         }
@@ -49,29 +49,29 @@ public static class CueClips
         var mix = new Mixer(Rate, 1, seconds, loop: false);
         var rng = new Rng(0x68696E74);
         string[] run = { "D6", "G6", "B6", "D7", "G7" };
-        for (int k = 0; k < run.Length; k++)
+        for (var k = 0; k < run.Length; k++)
             mix.Play(k * 0.04, Tonal.Bell(Rate, Hz(run[k]), 0.55 + 0.1 * k, decayScale: 0.35), 0.42, reverb: 0.45);
 
         // Whoosh: noise through a band that sweeps upwards over the run.
         var whoosh = new float[(int)(0.3 * Rate)];
         var band = new Svf(1500, 1.2, Rate);
-        for (int i = 0; i < whoosh.Length; i++)
+        for (var i = 0; i < whoosh.Length; i++)
         {
-            double t = (double)i / Rate;
+            var t = (double)i / Rate;
             band.Set(1500 + 6000 * t / 0.3, 1.2, Rate);
             whoosh[i] = (float)(band.Band(rng.Bipolar()) * Math.Sin(Math.PI * t / 0.3));
         }
         mix.Play(0, whoosh, 0.12, reverb: 0.3);
 
         // Glitter: tiny high blips scattered after the run, thinning out.
-        for (int k = 0; k < 14; k++)
+        for (var k = 0; k < 14; k++)
         {
-            double at = 0.12 + 0.42 * Math.Pow(rng.Next(), 1.3);
-            double freq = rng.Range(5000, 9000);
+            var at = 0.12 + 0.42 * Math.Pow(rng.Next(), 1.3);
+            var freq = rng.Range(5000, 9000);
             var grain = new float[(int)(0.012 * Rate)];
-            for (int i = 0; i < grain.Length; i++)
+            for (var i = 0; i < grain.Length; i++)
             {
-                double t = (double)i / Rate;
+                var t = (double)i / Rate;
                 grain[i] = (float)(Math.Sin(Wave.TwoPi * freq * t) * Env.Perc(t, 0.0005, 0.0025));
             }
             mix.Play(at, grain, 0.12 * (1 - (at - 0.12) / 0.5), reverb: 0.6);
@@ -132,21 +132,21 @@ public static class CueClips
         var wind = new Svf(700, 0.7, Rate);
         var engine = new Phasor();
         var blades = new Phasor();
-        int harmonics = Wave.HarmonicsBelow(95, 6000, 40);
-        for (int i = 0; i < data.Length; i++)
+        var harmonics = Wave.HarmonicsBelow(95, 6000, 40);
+        for (var i = 0; i < data.Length; i++)
         {
-            double t = (double)i / Rate;
-            double doppler = 1 + 0.05 * Math.Tanh((1.0 - t) * 2.2);
-            double near = 0.15 + 0.85 * Math.Pow(Math.Sin(Math.PI * t / seconds), 1.5);
-            double edges = Wave.SmoothStep(0, 0.12, t) * Wave.SmoothStep(seconds, seconds - 0.15, t);
+            var t = (double)i / Rate;
+            var doppler = 1 + 0.05 * Math.Tanh((1.0 - t) * 2.2);
+            var near = 0.15 + 0.85 * Math.Pow(Math.Sin(Math.PI * t / seconds), 1.5);
+            var edges = Wave.SmoothStep(0, 0.12, t) * Wave.SmoothStep(seconds, seconds - 0.15, t);
 
-            double buzz = Wave.Harmonics(engine.Next(88 * doppler, Rate), harmonics, h => 1.0 / h);
+            var buzz = Wave.Harmonics(engine.Next(88 * doppler, Rate), harmonics, h => 1.0 / h);
             engineTone.Set(500 + 1600 * near, 0.8, Rate);
-            double chop = 0.5 + 0.5 * Math.Pow(0.5 + 0.5 * Math.Sin(Wave.TwoPi * blades.Next(27 * doppler, Rate)), 2);
-            double body = engineTone.Low(buzz) * chop;
+            var chop = 0.5 + 0.5 * Math.Pow(0.5 + 0.5 * Math.Sin(Wave.TwoPi * blades.Next(27 * doppler, Rate)), 2);
+            var body = engineTone.Low(buzz) * chop;
 
             wind.Set((600 + 700 * near) * doppler, 0.7, Rate);
-            double air = wind.Band(rng.Bipolar()) * 0.9;
+            var air = wind.Band(rng.Bipolar()) * 0.9;
 
             data[i] = (float)((body + air) * near * edges);
         }

@@ -19,7 +19,7 @@ public static class LoopClips
         const double seconds = 1.5;
         const int strokes = 9;
         var rng = new Rng(0x70656E63);
-        int n = (int)Math.Round(seconds * Rate);
+        var n = (int)Math.Round(seconds * Rate);
         var noise = Block(n, rng);
         var tooth = Block(n, rng);
         var weight = Enumerable.Range(0, strokes).Select(_ => rng.Range(0.7, 1.0)).ToArray();
@@ -30,14 +30,14 @@ public static class LoopClips
         var soften = new Svf(7500, 0.7, Rate);
         var samples = Circular(n, j =>
         {
-            double cycle = (double)strokes * j / n;
-            int stroke = (int)cycle;
-            double inStroke = cycle - stroke;
-            double pressure = 0.12 + 0.88 * Math.Pow(0.5 - 0.5 * Math.Cos(Wave.TwoPi * inStroke), 1.5);
-            double loop = (double)j / n;
+            var cycle = (double)strokes * j / n;
+            var stroke = (int)cycle;
+            var inStroke = cycle - stroke;
+            var pressure = 0.12 + 0.88 * Math.Pow(0.5 - 0.5 * Math.Cos(Wave.TwoPi * inStroke), 1.5);
+            var loop = (double)j / n;
             band.Set(3200 + 900 * Math.Sin(Wave.TwoPi * inStroke + 0.5) + 300 * Math.Sin(Wave.TwoPi * 2 * loop), 0.9, Rate);
-            double paper = 1 + 2.5 * grain.Process(tooth[j]);            // the paper's tooth: slow random roughness
-            double s = band.Band(noise[j]) + 0.3 * fizz.High(noise[j]);
+            var paper = 1 + 2.5 * grain.Process(tooth[j]);            // the paper's tooth: slow random roughness
+            var s = band.Band(noise[j]) + 0.3 * fizz.High(noise[j]);
             return soften.Low(s * pressure * weight[stroke] * Math.Max(0.2, paper));
         });
         return Finish(samples);
@@ -49,7 +49,7 @@ public static class LoopClips
         const double seconds = 2.0;
         const int strokes = 4;
         var rng = new Rng(0x636F6C72);
-        int n = (int)Math.Round(seconds * Rate);
+        var n = (int)Math.Round(seconds * Rate);
         var noise = Block(n, rng);
         var weight = Enumerable.Range(0, strokes).Select(_ => rng.Range(0.8, 1.0)).ToArray();
 
@@ -57,11 +57,11 @@ public static class LoopClips
         var felt = new OnePoleLowPass(400, Rate);
         var samples = Circular(n, j =>
         {
-            double cycle = (double)strokes * j / n;
-            int stroke = (int)cycle;
-            double pressure = 0.1 + 0.9 * Math.Pow(0.5 - 0.5 * Math.Cos(Wave.TwoPi * (cycle - stroke)), 2);
+            var cycle = (double)strokes * j / n;
+            var stroke = (int)cycle;
+            var pressure = 0.1 + 0.9 * Math.Pow(0.5 - 0.5 * Math.Cos(Wave.TwoPi * (cycle - stroke)), 2);
             body.Set(700 + 1100 * pressure + 150 * Math.Sin(Wave.TwoPi * j / n), 0.7, Rate);
-            double s = body.Low(noise[j]) * 0.8 + 0.6 * felt.Process(noise[j]);
+            var s = body.Low(noise[j]) * 0.8 + 0.6 * felt.Process(noise[j]);
             return s * pressure * weight[stroke];
         });
         return Finish(samples);
@@ -70,7 +70,7 @@ public static class LoopClips
     private static double[] Block(int n, Rng rng)
     {
         var block = new double[n];
-        for (int i = 0; i < n; i++) block[i] = rng.Bipolar();
+        for (var i = 0; i < n; i++) block[i] = rng.Bipolar();
         return block;
     }
 
@@ -78,9 +78,9 @@ public static class LoopClips
     private static float[] Circular(int n, Func<int, double> next)
     {
         var output = new float[n];
-        for (int i = 0; i < 2 * n; i++)
+        for (var i = 0; i < 2 * n; i++)
         {
-            double v = next(i % n);
+            var v = next(i % n);
             if (i >= n) output[i - n] = (float)v;
         }
         return output;

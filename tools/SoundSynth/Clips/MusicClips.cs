@@ -44,17 +44,17 @@ public static class MusicClips
             "G5:2! D5 E5 F5:2 D5:2",
         };
 
-        for (int bar = 0; bar < bars; bar++)
+        for (var bar = 0; bar < bars; bar++)
         {
             double start = bar * 4;
-            string chord = chords[bar];
-            int[] pad = Score.Chord(pads[chord]);
+            var chord = chords[bar];
+            var pad = Score.Chord(pads[chord]);
 
             // Pad: each chord note twice, detuned a few cents apart and spread left and right.
-            foreach (int midi in pad)
+            foreach (var midi in pad)
             {
-                double f = Note.Hz(midi);
-                double gate = 4 * beat - 0.1;
+                var f = Note.Hz(midi);
+                var gate = 4 * beat - 0.1;
                 mix.Play(start * beat, Tonal.PadVoice(Rate, f * 1.0035, gate, 0.6, 0.1 * midi), 0.2, -0.65, reverb: 0.5);
                 mix.Play(start * beat, Tonal.PadVoice(Rate, f / 1.0035, gate, 0.6, 0.1 * midi + 0.5), 0.2, 0.65, reverb: 0.5);
             }
@@ -63,23 +63,25 @@ public static class MusicClips
             var (root, fifth) = roots[chord];
             foreach (var (b, len, name, vel) in new[]
                      { (0.0, 1.4, root, 0.9), (1.5, 0.4, root, 0.6), (2.0, 0.9, fifth, 0.75), (3.0, 0.8, root, 0.6) })
+            {
                 mix.Play((start + b) * beat, Tonal.Bass(Rate, Note.Hz(Note.Parse(name)), len * beat, vel), 0.36);
+            }
 
             // Tune, with a touch of human timing and touch.
             foreach (var e in Score.Line(melody[bar], start, unit: 0.5, velocity: 0.72))
             {
-                double at = e.Beat * beat + rng.Range(-0.004, 0.004);
-                double vel = Math.Clamp(e.Velocity + rng.Range(-0.06, 0.06), 0.2, 1);
+                var at = e.Beat * beat + rng.Range(-0.004, 0.004);
+                var vel = Math.Clamp(e.Velocity + rng.Range(-0.06, 0.06), 0.2, 1);
                 mix.Play(at, Tonal.Marimba(Rate, Note.Hz(e.Midi), vel, rng), 0.5, 0.15, reverb: 0.3, echo: 0.28);
             }
 
             // Arpeggio on the pad's notes: quarters in the first half, eighths in the second for lift.
-            int[] order = bar < 4 ? new[] { 0, 2, 1, 2 } : new[] { 0, 1, 2, 1, 3, 2, 1, 2 };
-            double step = bar < 4 ? 1 : 0.5;
-            for (int k = 0; k < order.Length; k++)
+            var order = bar < 4 ? new[] { 0, 2, 1, 2 } : new[] { 0, 1, 2, 1, 3, 2, 1, 2 };
+            var step = bar < 4 ? 1 : 0.5;
+            for (var k = 0; k < order.Length; k++)
             {
-                int midi = order[k] == 3 ? pad[0] + 12 : pad[order[k]];
-                double vel = (k % 2 == 0 ? 0.7 : 0.5) + rng.Range(-0.05, 0.05);
+                var midi = order[k] == 3 ? pad[0] + 12 : pad[order[k]];
+                var vel = (k % 2 == 0 ? 0.7 : 0.5) + rng.Range(-0.05, 0.05);
                 mix.Play((start + k * step) * beat, Tonal.Pluck(Rate, Note.Hz(midi), 0.9, vel, rng, brightness: 0.35),
                     0.55, -0.45, reverb: 0.45);
             }
@@ -88,16 +90,16 @@ public static class MusicClips
             mix.Play(start * beat, Drums.Kick(Rate, 0.85, rng), 0.55);
             mix.Play((start + 2) * beat, Drums.Kick(Rate, 0.7, rng), 0.55);
             if (bar % 4 == 3) mix.Play((start + 2.5) * beat, Drums.Kick(Rate, 0.45, rng), 0.55);
-            foreach (double b in new[] { 1.0, 3.0 })
+            foreach (var b in new[] { 1.0, 3.0 })
                 mix.Play((start + b) * beat, Drums.Snap(Rate, 0.5, rng), 1.2, 0.1, reverb: 0.3);
             if (bar == bars - 1)
             {
                 mix.Play((start + 3.5) * beat, Drums.Snap(Rate, 0.28, rng), 1.2, -0.2, reverb: 0.3);
                 mix.Play((start + 3.75) * beat, Drums.Snap(Rate, 0.36, rng), 1.2, 0.2, reverb: 0.3);
             }
-            for (int k = 0; k < 8; k++)
+            for (var k = 0; k < 8; k++)
             {
-                double vel = (k % 2 == 1 ? 0.34 : 0.18) + rng.Range(-0.03, 0.03);
+                var vel = (k % 2 == 1 ? 0.34 : 0.18) + rng.Range(-0.03, 0.03);
                 mix.Play((start + k * 0.5) * beat, Drums.Shaker(Rate, vel, rng), 0.6, 0.35, reverb: 0.15);
             }
         }
@@ -120,8 +122,8 @@ public static class MusicClips
         // The roll: alternating sticks, a little uneven, growing louder.
         for (double t = 0; t < rollEnd - 0.02; t += 1.0 / 22)
         {
-            double swell = 0.12 + 0.7 * Math.Pow(t / rollEnd, 1.6);
-            double stick = ((int)(t * 22) % 2 == 0 ? 1 : 0.82) * swell;
+            var swell = 0.12 + 0.7 * Math.Pow(t / rollEnd, 1.6);
+            var stick = ((int)(t * 22) % 2 == 0 ? 1 : 0.82) * swell;
             mix.Play(t + rng.Range(0, 0.004), Drums.Snare(Rate, stick, rng, tau: 0.05), 0.55, rng.Range(-0.1, 0.1), reverb: 0.3);
         }
         for (double t = 0; t < rollEnd - 0.03; t += 1.0 / 11)
@@ -137,26 +139,28 @@ public static class MusicClips
         const string second = "E4:3 E4:1 G4:4 C5:3 G4:1 E5:4 C5:2 E5:2 F5:2 G5:2 G5:8";
         foreach (var e in Score.Line(lead, 0, unit: 0.25, velocity: 0.85))
         {
-            bool last = e.Beat >= 6;
-            double gate = last ? 1.05 : e.Beats * beat * 0.88;
+            var last = e.Beat >= 6;
+            var gate = last ? 1.05 : e.Beats * beat * 0.88;
             mix.Play(at(e.Beat), Tonal.Brass(Rate, Note.Hz(e.Midi), gate, e.Velocity, last ? 0.45 : 0.18), 0.5, 0.12, reverb: 0.35);
             mix.Play(at(e.Beat), Tonal.Bell(Rate, Note.Hz(e.Midi + 12), 0.5, decayScale: 0.7), 0.14, -0.3, reverb: 0.4);
         }
         foreach (var e in Score.Line(second, 0, unit: 0.25, velocity: 0.7))
         {
-            bool last = e.Beat >= 6;
-            double gate = last ? 1.05 : e.Beats * beat * 0.88;
+            var last = e.Beat >= 6;
+            var gate = last ? 1.05 : e.Beats * beat * 0.88;
             mix.Play(at(e.Beat), Tonal.Brass(Rate, Note.Hz(e.Midi), gate, e.Velocity, last ? 0.45 : 0.18), 0.36, -0.25, reverb: 0.35);
         }
 
         // Low brass: held harmony under the tune, then the full chord at the top.
         foreach (var (b, len, notes) in new[]
                  { (0.0, 2.0, "C3 G3"), (2.0, 2.0, "C3 E3"), (4.0, 1.0, "C3 G3"), (5.0, 0.5, "F2 C3"), (5.5, 0.5, "G2 D3"), (6.0, 2.3, "C3 G3 C4 E4") })
-            foreach (int midi in Score.Chord(notes))
+        {
+            foreach (var midi in Score.Chord(notes))
             {
-                double gate = b >= 6 ? 1.05 : len * beat * 0.92;
+                var gate = b >= 6 ? 1.05 : len * beat * 0.92;
                 mix.Play(at(b), Tonal.Brass(Rate, Note.Hz(midi), gate, 0.6, b >= 6 ? 0.5 : 0.15), 0.24, midi % 2 == 0 ? 0.3 : -0.3, reverb: 0.4);
             }
+        }
 
         // Timpani and a little march snare.
         foreach (var (b, name, vel) in new[] { (0.0, "C3", 0.8), (2.0, "G2", 0.55), (3.0, "C3", 0.6), (4.0, "C3", 0.6), (5.0, "G2", 0.55), (5.5, "G2", 0.6) })

@@ -54,9 +54,9 @@ public static class PraiseClips
         var rng = new Rng(0x616D617A);
         var whoosh = new float[(int)(swell * Rate)];
         var band = new Svf(800, 1.4, Rate);
-        for (int i = 0; i < whoosh.Length; i++)
+        for (var i = 0; i < whoosh.Length; i++)
         {
-            double t = (double)i / Rate;
+            var t = (double)i / Rate;
             band.Set(800 + 5000 * t / swell, 1.4, Rate);
             whoosh[i] = (float)(band.Band(rng.Bipolar()) * Math.Pow(t / swell, 1.5));
         }
@@ -82,8 +82,8 @@ public static class PraiseClips
         var track = mix.Render(reverb);
         // A plucked attack opens on a noise burst: a 2 ms ramp keeps its first sample from clicking.
         var data = track.Data[0];
-        int ramp = (int)(0.002 * Rate);
-        for (int i = 0; i < ramp && i < data.Length; i++) data[i] *= (float)i / ramp;
+        var ramp = (int)(0.002 * Rate);
+        for (var i = 0; i < ramp && i < data.Length; i++) data[i] *= (float)i / ramp;
         Master.Finish(track, PeakDb, fadeOut: 0.12);
         return track;
     }

@@ -47,7 +47,7 @@ internal sealed class AllPass
     public double Process(double x)
     {
         double delayed = _buffer[_index];
-        double w = x + _gain * delayed;
+        var w = x + _gain * delayed;
         _buffer[_index] = (float)w;
         if (++_index == _buffer.Length) _index = 0;
         return delayed - _gain * w;
@@ -75,8 +75,8 @@ public sealed class Reverb : IEffect
     {
         DampedComb Comb(double ms)
         {
-            int length = Math.Max(1, (int)(ms * rate / 1000));
-            double feedback = Math.Pow(10, -3.0 * length / rate / decaySeconds);
+            var length = Math.Max(1, (int)(ms * rate / 1000));
+            var feedback = Math.Pow(10, -3.0 * length / rate / decaySeconds);
             return new DampedComb(length, feedback, damp);
         }
         AllPass Pass(double ms) => new(Math.Max(1, (int)(ms * rate / 1000)), 0.5);
@@ -114,7 +114,7 @@ public sealed class PingPongDelay : IEffect
 
     public PingPongDelay(int rate, double seconds, double feedback, double toneHz)
     {
-        int length = Math.Max(1, (int)Math.Round(seconds * rate));
+        var length = Math.Max(1, (int)Math.Round(seconds * rate));
         _left = new float[length];
         _right = new float[length];
         _feedback = feedback;

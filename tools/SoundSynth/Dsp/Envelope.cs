@@ -12,7 +12,7 @@ public readonly record struct Adsr(double Attack, double Decay, double Sustain, 
     {
         if (t < 0) return 0;
         if (t < gate) return Held(t);
-        double r = t - gate;
+        var r = t - gate;
         if (Release <= 0 || r >= Release) return 0;
         return Held(gate) * Fall(r / Release);
     }
@@ -23,7 +23,7 @@ public readonly record struct Adsr(double Attack, double Decay, double Sustain, 
     {
         if (t < Attack) return Math.Sin(Math.PI / 2 * t / Attack);
         if (Decay <= 0) return Sustain;
-        double u = (t - Attack) / Decay;
+        var u = (t - Attack) / Decay;
         return Sustain + (1 - Sustain) * (u >= 1 ? 0 : Fall(u));
     }
 
@@ -43,10 +43,10 @@ public static class Env
     /// <summary>Fades the last <paramref name="seconds"/> of a buffer to zero on a half cosine.</summary>
     public static void FadeOut(float[] buffer, int rate, double seconds)
     {
-        int n = Math.Min(buffer.Length, (int)(seconds * rate));
-        for (int i = 0; i < n; i++)
+        var n = Math.Min(buffer.Length, (int)(seconds * rate));
+        for (var i = 0; i < n; i++)
         {
-            int at = buffer.Length - n + i;
+            var at = buffer.Length - n + i;
             buffer[at] *= (float)(0.5 + 0.5 * Math.Cos(Math.PI * (i + 1) / n));
         }
     }

@@ -32,7 +32,7 @@ public sealed class Svf
 
     public void Set(double cutoff, double q, int rate)
     {
-        double g = Math.Tan(Math.PI * Math.Clamp(cutoff, 5, rate * 0.45) / rate);
+        var g = Math.Tan(Math.PI * Math.Clamp(cutoff, 5, rate * 0.45) / rate);
         _k = 1 / q;
         _a1 = 1 / (1 + g * (g + _k));
         _a2 = g * _a1;
@@ -41,9 +41,9 @@ public sealed class Svf
 
     public (double Low, double Band, double High) Process(double x)
     {
-        double v3 = x - _ic2;
-        double v1 = _a1 * _ic1 + _a2 * v3;
-        double v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
+        var v3 = x - _ic2;
+        var v1 = _a1 * _ic1 + _a2 * v3;
+        var v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
         _ic1 = 2 * v1 - _ic1;
         _ic2 = 2 * v2 - _ic2;
         return (v2, v1, x - _k * v1 - v2);

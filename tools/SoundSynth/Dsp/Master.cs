@@ -13,7 +13,7 @@ public static class Master
         track.Apply(new DcBlock(track.Rate));
         Scale(track, drive / Peak(track));
         foreach (var channel in track.Data)
-            for (int i = 0; i < channel.Length; i++) channel[i] = (float)SoftClip(channel[i]);
+            for (var i = 0; i < channel.Length; i++) channel[i] = (float)SoftClip(channel[i]);
         if (!track.Loop)
             foreach (var channel in track.Data) Env.FadeOut(channel, track.Rate, fadeOut);
         Scale(track, Math.Pow(10, peakDb / 20) / Peak(track));
@@ -24,9 +24,9 @@ public static class Master
 
     public static double SoftClip(double x, double knee = Knee)
     {
-        double a = Math.Abs(x);
+        var a = Math.Abs(x);
         if (a <= knee) return x;
-        double bent = knee + (1 - knee) * Math.Tanh((a - knee) / (1 - knee));
+        var bent = knee + (1 - knee) * Math.Tanh((a - knee) / (1 - knee));
         return Math.Sign(x) * bent;
     }
 
@@ -50,6 +50,6 @@ public static class Master
     private static void Scale(Track track, double gain)
     {
         foreach (var channel in track.Data)
-            for (int i = 0; i < channel.Length; i++) channel[i] = (float)(channel[i] * gain);
+            for (var i = 0; i < channel.Length; i++) channel[i] = (float)(channel[i] * gain);
     }
 }

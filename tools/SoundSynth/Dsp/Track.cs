@@ -34,22 +34,26 @@ public sealed class Track
             index %= Length;
             if (index < 0) index += Length;
         }
-        else if (index < 0 || index >= Length) return;
+        else if (index < 0 || index >= Length)
+        {
+            return;
+        }
+
         Data[channel][index] += (float)value;
     }
 
     /// <summary>Mixes a mono sound in at <paramref name="at"/> seconds; <paramref name="pan"/> -1 left .. 1 right, equal power.</summary>
     public void AddSound(double at, float[] sound, double gain, double pan = 0)
     {
-        long start = (long)Math.Round(at * Rate);
+        var start = (long)Math.Round(at * Rate);
         if (Channels == 1)
         {
-            for (int i = 0; i < sound.Length; i++) Add(0, start + i, sound[i] * gain);
+            for (var i = 0; i < sound.Length; i++) Add(0, start + i, sound[i] * gain);
             return;
         }
-        double angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
+        var angle = (Math.Clamp(pan, -1, 1) + 1) * Math.PI / 4;
         double gl = gain * Math.Cos(angle) * Math.Sqrt(2), gr = gain * Math.Sin(angle) * Math.Sqrt(2);
-        for (int i = 0; i < sound.Length; i++)
+        for (var i = 0; i < sound.Length; i++)
         {
             Add(0, start + i, sound[i] * gl);
             Add(1, start + i, sound[i] * gr);
@@ -59,8 +63,8 @@ public sealed class Track
     public void Mix(Track source, double gain)
     {
         CheckShape(source);
-        for (int c = 0; c < Channels; c++)
-            for (int i = 0; i < Length; i++) Data[c][i] += (float)(source.Data[c][i] * gain);
+        for (var c = 0; c < Channels; c++)
+            for (var i = 0; i < Length; i++) Data[c][i] += (float)(source.Data[c][i] * gain);
     }
 
     /// <summary>Runs <paramref name="source"/> through <paramref name="effect"/> and mixes the result in (a send bus).</summary>
@@ -69,7 +73,10 @@ public sealed class Track
         CheckShape(source);
         Run(source, effect, (i, l, r) =>
         {
-            if (Channels == 1) Data[0][i] += (float)((l + r) * 0.5 * gain);
+            if (Channels == 1)
+            {
+                Data[0][i] += (float)((l + r) * 0.5 * gain);
+            }
             else
             {
                 Data[0][i] += (float)(l * gain);
@@ -90,11 +97,11 @@ public sealed class Track
         var left = source.Data[0];
         var right = source.Data[source.Channels - 1];
         // One silent-output lap first brings a loop's effect to its steady state at the seam.
-        int laps = Loop ? 2 : 1;
-        for (int lap = 0; lap < laps; lap++)
+        var laps = Loop ? 2 : 1;
+        for (var lap = 0; lap < laps; lap++)
         {
-            bool keep = lap == laps - 1;
-            for (int i = 0; i < Length; i++)
+            var keep = lap == laps - 1;
+            for (var i = 0; i < Length; i++)
             {
                 var (l, r) = effect.Process(left[i], right[i]);
                 if (keep) write(i, l, r);

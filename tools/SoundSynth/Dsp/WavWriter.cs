@@ -8,7 +8,7 @@ public static class WavWriter
     public static byte[] Encode(Track track)
     {
         int frames = track.Length, channels = track.Channels;
-        int dataBytes = frames * channels * 2;
+        var dataBytes = frames * channels * 2;
         var bytes = new byte[44 + dataBytes];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -24,10 +24,13 @@ public static class WavWriter
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
-        int at = 44;
-        for (int i = 0; i < frames; i++)
-            for (int c = 0; c < channels; c++, at += 2)
+        var at = 44;
+        for (var i = 0; i < frames; i++)
+        {
+            for (var c = 0; c < channels; c++, at += 2)
                 BinaryPrimitives.WriteInt16LittleEndian(span[at..], ToPcm(track.Data[c][i]));
+        }
+
         return bytes;
     }
 
@@ -36,7 +39,7 @@ public static class WavWriter
     /// <summary>Writes beside the target and renames, so an interrupted run never leaves half a file.</summary>
     public static void Write(string path, Track track)
     {
-        string temp = path + ".tmp";
+        var temp = path + ".tmp";
         File.WriteAllBytes(temp, Encode(track));
         File.Move(temp, path, overwrite: true);
     }

@@ -9,7 +9,7 @@ public static class Wave
 
     public static double Triangle(double phase)
     {
-        double p = phase - Math.Floor(phase);
+        var p = phase - Math.Floor(phase);
         return p < 0.5 ? 4 * p - 1 : 3 - 4 * p;
     }
 
@@ -23,12 +23,12 @@ public static class Wave
     /// </summary>
     public static double Harmonics(double phase, int harmonics, Func<int, double> weight)
     {
-        double x = TwoPi * phase;
+        var x = TwoPi * phase;
         double s1 = Math.Sin(x), s0 = 0, c2 = 2 * Math.Cos(x), sum = 0;
-        for (int h = 1; h <= harmonics; h++)
+        for (var h = 1; h <= harmonics; h++)
         {
             sum += weight(h) * s1;
-            double next = c2 * s1 - s0;
+            var next = c2 * s1 - s0;
             s0 = s1;
             s1 = next;
         }
@@ -42,7 +42,7 @@ public static class Wave
     /// <summary>0 below <paramref name="from"/>, 1 above <paramref name="to"/>, a smooth S between.</summary>
     public static double SmoothStep(double from, double to, double x)
     {
-        double u = Math.Clamp((x - from) / (to - from), 0, 1);
+        var u = Math.Clamp((x - from) / (to - from), 0, 1);
         return u * u * (3 - 2 * u);
     }
 }
@@ -57,7 +57,7 @@ public struct Phasor
     /// <summary>Returns the current phase, then advances it by one sample.</summary>
     public double Next(double freq, int rate)
     {
-        double p = Phase;
+        var p = Phase;
         Phase += freq / rate;
         Phase -= Math.Floor(Phase);
         return p;

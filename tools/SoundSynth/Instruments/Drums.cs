@@ -10,11 +10,11 @@ public static class Drums
         var buffer = new float[(int)(0.5 * rate)];
         var click = new OnePoleLowPass(3000, rate);
         var phasor = new Phasor();
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double freq = 48 + 110 * Math.Exp(-t / 0.03);
-            double s = Math.Sin(Wave.TwoPi * phasor.Next(freq, rate)) * Env.Perc(t, 0.001, 0.2);
+            var t = (double)i / rate;
+            var freq = 48 + 110 * Math.Exp(-t / 0.03);
+            var s = Math.Sin(Wave.TwoPi * phasor.Next(freq, rate)) * Env.Perc(t, 0.001, 0.2);
             s += 0.25 * click.Process(rng.Bipolar()) * Math.Exp(-t / 0.002);
             buffer[i] = (float)(Math.Tanh(1.5 * s) / Math.Tanh(1.5) * velocity);
         }
@@ -28,11 +28,11 @@ public static class Drums
         var buffer = new float[(int)(Math.Max(tau * 6, 0.08) * rate)];
         var wires = new Svf(2200, 0.8, rate);
         var sizzle = new Svf(5500, 0.7, rate);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double noise = rng.Bipolar();
-            double s = (wires.Band(noise) + 0.35 * sizzle.High(noise)) * Env.Perc(t, 0.0008, tau);
+            var t = (double)i / rate;
+            var noise = rng.Bipolar();
+            var s = (wires.Band(noise) + 0.35 * sizzle.High(noise)) * Env.Perc(t, 0.0008, tau);
             s += 0.5 * Math.Sin(Wave.TwoPi * 190 * t) * Env.Perc(t, 0.001, 0.035);
             buffer[i] = (float)(s * velocity);
         }
@@ -45,10 +45,10 @@ public static class Drums
     {
         var buffer = new float[(int)(0.25 * rate)];
         var band = new Svf(1500, 1.4, rate);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double e = Env.Perc(t, 0.001, 0.045) + 0.6 * Env.Perc(t - 0.009, 0.001, 0.03);
+            var t = (double)i / rate;
+            var e = Env.Perc(t, 0.001, 0.045) + 0.6 * Env.Perc(t - 0.009, 0.001, 0.03);
             buffer[i] = (float)(band.Band(rng.Bipolar()) * e * velocity);
         }
         Env.FadeOut(buffer, rate, 0.03);
@@ -61,9 +61,9 @@ public static class Drums
         var buffer = new float[(int)(0.15 * rate)];
         var high = new Svf(6500, 0.7, rate);
         var air = new OnePoleLowPass(11000, rate);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
+            var t = (double)i / rate;
             buffer[i] = (float)(air.Process(high.High(rng.Bipolar())) * Env.Perc(t, 0.006, 0.03) * velocity);
         }
         Env.FadeOut(buffer, rate, 0.03);
@@ -79,12 +79,12 @@ public static class Drums
         var buffer = new float[(int)(length * rate)];
         var thump = new OnePoleLowPass(500, rate);
         var phases = new Phasor[ratio.Length];
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double settle = 1 + 0.03 * Math.Exp(-t / 0.08);
+            var t = (double)i / rate;
+            var settle = 1 + 0.03 * Math.Exp(-t / 0.08);
             double s = 0;
-            for (int k = 0; k < ratio.Length; k++)
+            for (var k = 0; k < ratio.Length; k++)
                 s += amp[k] * Math.Sin(Wave.TwoPi * phases[k].Next(freq * ratio[k] * settle, rate)) * Env.Perc(t, 0.002, decay[k]);
             s += 0.6 * thump.Process(rng.Bipolar()) * Math.Exp(-t / 0.02);
             buffer[i] = (float)(s * velocity);
@@ -100,12 +100,12 @@ public static class Drums
         var high = new Svf(4200, 0.6, rate);
         var air = new OnePoleLowPass(11000, rate);
         double[] ring = { 3127, 4431, 5279, 6911 };
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
+            var t = (double)i / rate;
             double metal = 0;
             foreach (var f in ring) metal += Wave.SoftSquare(f * t, 2);
-            double s = air.Process(high.High(rng.Bipolar() + 0.08 * metal));
+            var s = air.Process(high.High(rng.Bipolar() + 0.08 * metal));
             buffer[i] = (float)(s * Env.Perc(t, 0.003, tau) * velocity);
         }
         Env.FadeOut(buffer, rate, 0.2);

@@ -8,18 +8,21 @@ public static class Tonal
     /// <summary>A struck wooden bar: fundamental plus the bar's inharmonic overtones near 3.9x and 9.2x, which die fast.</summary>
     public static float[] Marimba(int rate, double freq, double velocity, Rng rng)
     {
-        double tau = Math.Clamp(0.42 * Math.Sqrt(440 / freq), 0.12, 0.7);
+        var tau = Math.Clamp(0.42 * Math.Sqrt(440 / freq), 0.12, 0.7);
         double[] ratio = { 1, 3.93, 9.2 };
         double[] amp = { 1, 0.2 + 0.12 * velocity, 0.05 * velocity };
         double[] decay = { tau, tau * 0.25, tau * 0.08 };
         var buffer = new float[(int)(rate * Math.Min(tau * 6, 3.0))];
         var mallet = new OnePoleLowPass(Math.Min(freq * 4, 6000), rate);
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
             double t = (double)i / rate, s = 0;
-            for (int k = 0; k < ratio.Length; k++)
+            for (var k = 0; k < ratio.Length; k++)
+            {
                 if (ratio[k] * freq < rate * 0.45)
                     s += amp[k] * Math.Sin(Wave.TwoPi * ratio[k] * freq * t) * Env.Perc(t, 0.0015, decay[k]);
+            }
+
             s += 0.15 * mallet.Process(rng.Bipolar()) * Env.Perc(t, 0.0004, 0.003);
             buffer[i] = (float)(s * velocity);
         }
@@ -30,20 +33,23 @@ public static class Tonal
     /// <summary>A glockenspiel-like bell: bright, long and clean; used for chimes and sparkles.</summary>
     public static float[] Bell(int rate, double freq, double velocity, double length = 0, double decayScale = 1)
     {
-        double tau = Math.Clamp(0.9 * Math.Sqrt(1000 / freq), 0.15, 1.2) * decayScale;
+        var tau = Math.Clamp(0.9 * Math.Sqrt(1000 / freq), 0.15, 1.2) * decayScale;
         double[] ratio = { 1, 2.0, 2.76, 5.40, 8.93 };
         // High partials of high notes are rolled off, so a sparkle shines without piercing.
-        double[] amp = new[] { 1, 0.12, 0.35, 0.15, 0.06 }
+        var amp = new[] { 1, 0.12, 0.35, 0.15, 0.06 }
             .Select((a, k) => a / (1 + Math.Pow(ratio[k] * freq / 7000, 2))).ToArray();
         double[] decay = { tau, tau * 0.6, tau * 0.45, tau * 0.25, tau * 0.12 };
         if (length <= 0) length = Math.Min(tau * 5, 3.0);
         var buffer = new float[(int)(rate * length)];
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
             double t = (double)i / rate, s = 0;
-            for (int k = 0; k < ratio.Length; k++)
+            for (var k = 0; k < ratio.Length; k++)
+            {
                 if (ratio[k] * freq < rate * 0.45)
                     s += amp[k] * Math.Sin(Wave.TwoPi * ratio[k] * freq * t) * Env.Perc(t, 0.001, decay[k]);
+            }
+
             buffer[i] = (float)(s * velocity);
         }
         Env.FadeOut(buffer, rate, Math.Min(0.05, length / 4));
@@ -57,13 +63,13 @@ public static class Tonal
         var buffer = new float[(int)(env.Length(gate) * rate) + 1];
         var filter = new Svf(1000, 0.6, rate);
         var phasor = new Phasor(lfoPhase);
-        int harmonics = Wave.HarmonicsBelow(freq, 5000, 14);
-        for (int i = 0; i < buffer.Length; i++)
+        var harmonics = Wave.HarmonicsBelow(freq, 5000, 14);
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double e = env.At(t, gate);
+            var t = (double)i / rate;
+            var e = env.At(t, gate);
             filter.Set(650 + 900 * e + 250 * Math.Sin(Wave.TwoPi * (0.23 * t + lfoPhase)), 0.6, rate);
-            double saw = Wave.Harmonics(phasor.Next(freq, rate), harmonics, h => Math.Pow(h, -1.25));
+            var saw = Wave.Harmonics(phasor.Next(freq, rate), harmonics, h => Math.Pow(h, -1.25));
             buffer[i] = (float)(filter.Low(saw * 0.5) * e * velocity);
         }
         return buffer;
@@ -75,11 +81,11 @@ public static class Tonal
         var env = new Adsr(0.006, 0.35, 0.5, 0.09);
         var buffer = new float[(int)(env.Length(gate) * rate) + 1];
         var phasor = new Phasor();
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double x = Wave.TwoPi * phasor.Next(freq, rate);
-            double s = Math.Sin(x) + 0.35 * Math.Sin(2 * x) + 0.12 * Math.Sin(3 * x);
+            var t = (double)i / rate;
+            var x = Wave.TwoPi * phasor.Next(freq, rate);
+            var s = Math.Sin(x) + 0.35 * Math.Sin(2 * x) + 0.12 * Math.Sin(3 * x);
             buffer[i] = (float)(Math.Tanh(1.3 * s) / Math.Tanh(1.3) * env.At(t, gate) * velocity);
         }
         return buffer;
@@ -91,34 +97,34 @@ public static class Tonal
     /// </summary>
     public static float[] Pluck(int rate, double freq, double ring, double velocity, Rng rng, double brightness = 0.5)
     {
-        double period = rate / freq;
-        double delay = period - 0.5;                                         // the averaging adds half a sample
-        double feedback = Math.Pow(0.001, 1 / (freq * Math.Max(ring, 0.05) * 1.5));
+        var period = rate / freq;
+        var delay = period - 0.5;                                         // the averaging adds half a sample
+        var feedback = Math.Pow(0.001, 1 / (freq * Math.Max(ring, 0.05) * 1.5));
         var buffer = new double[(int)((ring + 0.1) * rate)];
         var tone = new OnePoleLowPass(freq * (2 + 12 * brightness), rate);
-        int burst = (int)Math.Round(period);
+        var burst = (int)Math.Round(period);
         var noise = new double[burst];
-        for (int i = 0; i < burst; i++) noise[i] = tone.Process(rng.Bipolar());
-        double mean = noise.Average();
+        for (var i = 0; i < burst; i++) noise[i] = tone.Process(rng.Bipolar());
+        var mean = noise.Average();
 
         double Read(double at)
         {
             if (at < 0) return 0;
-            int i = (int)at;
-            double f = at - i;
+            var i = (int)at;
+            var f = at - i;
             return buffer[i] * (1 - f) + (i + 1 < buffer.Length ? buffer[i + 1] * f : 0);
         }
 
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double excite = i < burst ? noise[i] - mean : 0;
+            var excite = i < burst ? noise[i] - mean : 0;
             buffer[i] = excite + feedback * 0.5 * (Read(i - delay) + Read(i - delay - 1));
         }
         var output = new float[buffer.Length];
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double release = t < ring ? 1 : 0.5 + 0.5 * Math.Cos(Math.PI * Math.Min(1, (t - ring) / 0.1));
+            var t = (double)i / rate;
+            var release = t < ring ? 1 : 0.5 + 0.5 * Math.Cos(Math.PI * Math.Min(1, (t - ring) / 0.1));
             output[i] = (float)(buffer[i] * release * velocity * 1.6);
         }
         return output;
@@ -132,16 +138,16 @@ public static class Tonal
     {
         var env = new Adsr(0.035, 0.25, 0.78, release);
         var buffer = new float[(int)(env.Length(gate) * rate) + 1];
-        int harmonics = Wave.HarmonicsBelow(freq, 7000, 16);
+        var harmonics = Wave.HarmonicsBelow(freq, 7000, 16);
         var phasor = new Phasor();
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double e = env.At(t, gate);
-            double bright = 0.9 + 3.2 * e * velocity + 1.5 * Math.Exp(-t / 0.05);
-            double vibrato = 1 + 0.0045 * Math.Sin(Wave.TwoPi * 5.3 * t) * Wave.SmoothStep(0.25, 0.6, t);
-            double phase = phasor.Next(freq * vibrato, rate);
-            double s = Wave.Harmonics(phase, harmonics, h => Math.Exp(-(h - 1) / bright) / Math.Sqrt(h));
+            var t = (double)i / rate;
+            var e = env.At(t, gate);
+            var bright = 0.9 + 3.2 * e * velocity + 1.5 * Math.Exp(-t / 0.05);
+            var vibrato = 1 + 0.0045 * Math.Sin(Wave.TwoPi * 5.3 * t) * Wave.SmoothStep(0.25, 0.6, t);
+            var phase = phasor.Next(freq * vibrato, rate);
+            var s = Wave.Harmonics(phase, harmonics, h => Math.Exp(-(h - 1) / bright) / Math.Sqrt(h));
             buffer[i] = (float)(s * 0.45 * e * velocity);
         }
         return buffer;
@@ -155,16 +161,16 @@ public static class Tonal
         var buffer = new float[(int)(env.Length(gate) * rate) + 1];
         var filter = new Svf(600, 2.2, rate);
         var phasor = new Phasor();
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            double t = (double)i / rate;
-            double e = env.At(t, gate);
-            double bend = Math.Pow(2, bendSemitones * Wave.SmoothStep(gate * 0.35, gate + 0.1, t) / 12);
-            double vibrato = 1 + vibratoDepth * Math.Sin(Wave.TwoPi * 5.0 * t) * Wave.SmoothStep(0.15, 0.4, t);
-            double phase = phasor.Next(freq * bend * vibrato, rate);
-            double body = 0.7 * Wave.Triangle(phase) + 0.3 * Wave.SoftSquare(phase, 1.6);
+            var t = (double)i / rate;
+            var e = env.At(t, gate);
+            var bend = Math.Pow(2, bendSemitones * Wave.SmoothStep(gate * 0.35, gate + 0.1, t) / 12);
+            var vibrato = 1 + vibratoDepth * Math.Sin(Wave.TwoPi * 5.0 * t) * Wave.SmoothStep(0.15, 0.4, t);
+            var phase = phasor.Next(freq * bend * vibrato, rate);
+            var body = 0.7 * Wave.Triangle(phase) + 0.3 * Wave.SoftSquare(phase, 1.6);
             // The "w" of the wah: the band starts low, opens to the "a", then closes again as the note fades.
-            double open = Math.Sin(Math.PI * Math.Clamp(t / (gate + 0.1), 0, 1));
+            var open = Math.Sin(Math.PI * Math.Clamp(t / (gate + 0.1), 0, 1));
             filter.Set(freq * (1.5 + 3.5 * open), 1.8, rate);
             var (low, band, _) = filter.Process(body);
             buffer[i] = (float)((0.6 * band + 0.4 * low) * e * velocity);

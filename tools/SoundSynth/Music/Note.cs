@@ -8,15 +8,21 @@ public static class Note
     public static int Parse(string name)
     {
         if (name.Length < 2) throw new FormatException($"not a note: \"{name}\"");
-        int step = char.ToUpperInvariant(name[0]) switch
+        var step = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"not a note: \"{name}\""),
         };
-        int i = 1;
+        var i = 1;
         while (i < name.Length && name[i] is '#' or 'b')
             step += name[i++] == '#' ? 1 : -1;
-        if (!int.TryParse(name.AsSpan(i), out int octave)) throw new FormatException($"not a note: \"{name}\"");
+        if (!int.TryParse(name.AsSpan(i), out var octave)) throw new FormatException($"not a note: \"{name}\"");
         return (octave + 1) * 12 + step;
     }
 }
@@ -33,15 +39,15 @@ public static class Score
     public static List<NoteEvent> Line(string text, double startBeat, double unit = 0.5, double velocity = 0.8)
     {
         var events = new List<NoteEvent>();
-        double beat = startBeat;
+        var beat = startBeat;
         foreach (var token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var word = token;
-            double v = velocity;
+            var v = velocity;
             if (word.EndsWith('!')) { v = Math.Min(1, velocity * 1.25); word = word[..^1]; }
             else if (word.EndsWith('?')) { v = velocity * 0.65; word = word[..^1]; }
             var parts = word.Split(':');
-            double length = parts.Length > 1 ? double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
+            var length = parts.Length > 1 ? double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : 1;
             if (parts[0] != "-") events.Add(new NoteEvent(beat, length * unit, Note.Parse(parts[0]), v));
             beat += length * unit;
         }

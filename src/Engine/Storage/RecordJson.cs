@@ -2,7 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace FlagPaint.Foundation.Persistence;
+namespace FlagPaint.Engine.Storage;
 
 /// <summary>
 /// The record serialiser: public fields are the JSON keys, under their own names, in declaration order.

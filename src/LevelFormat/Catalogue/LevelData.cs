@@ -1,4 +1,4 @@
-namespace FlagPaint.Foundation.Records;
+namespace FlagPaint.LevelFormat.Catalogue;
 
 /// <summary>One level of the catalogue: the country it paints and the key of its level template.</summary>
 public sealed class LevelData

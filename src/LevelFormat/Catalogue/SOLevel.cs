@@ -1,9 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using FlagPaint.Foundation.Persistence;
-using FlagPaint.Foundation.Records;
 
-namespace FlagPaint.Foundation.AuthoredData;
+namespace FlagPaint.LevelFormat.Catalogue;
 
 /// <summary>
 /// The level catalogue: entry i is the level with index i (the player sees i + 1). The level index
@@ -17,9 +15,6 @@ public sealed class SOLevel
     /// <summary>Level-template keys in play order; read only by <see cref="Sync"/>.</summary>
     public List<string> LevelNames = new();
     public List<LevelData> LevelDatas = new();
-
-    /// <summary>The template key of the level to play now; null when the catalogue is empty.</summary>
-    public string? GetAddressCurrentLevel() => GetAddressLevel(SessionPref.GetCurrentLevel());
 
     /// <summary>The template key of the level with this index, wrapped around the catalogue.</summary>
     public string? GetAddressLevel(int levelIndex) => GetLevelData(levelIndex)?.Path;
@@ -49,8 +44,11 @@ public sealed class SOLevel
     public string? GetPathCurrentCountry(string countryName)
     {
         foreach (var level in LevelDatas)
+        {
             if (string.Equals(level.CountryName, countryName, StringComparison.Ordinal))
                 return level.Path;
+        }
+
         return null;
     }
 
@@ -68,9 +66,12 @@ public sealed class SOLevel
             var row = rows[r];
             if (row is null || !row.HasLevel) continue;
             if (k >= LevelNames.Count)
+            {
                 throw new InvalidOperationException(
                     $"LevelNames has {LevelNames.Count} entries, too few for the countries marked \"TRUE\": " +
                     $"none is left for '{row.Name}' (row {r}).");
+            }
+
             LevelDatas.Add(new LevelData(row.Name, LevelNames[k]));
             k++;
         }

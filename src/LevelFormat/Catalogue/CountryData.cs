@@ -1,7 +1,7 @@
 using System.Text.Json;
-using FlagPaint.Foundation.Persistence;
+using System.Text.Json.Serialization;
 
-namespace FlagPaint.Foundation.Records;
+namespace FlagPaint.LevelFormat.Catalogue;
 
 /// <summary>One row of the country list; every field is text.</summary>
 public sealed class CountryData
@@ -17,7 +17,8 @@ public sealed class CountryData
     public string MatScale = "";
     public string MatOffset = "";
 
-    public bool HasLevel => HasFlag == HAS_FLAG_TRUE;
+    /// <summary>Read from <see cref="HasFlag"/>; not a field of the list, so never written into it.</summary>
+    [JsonIgnore] public bool HasLevel => HasFlag == HAS_FLAG_TRUE;
 }
 
 /// <summary>The country list: one JSON object with the single key "ListData".</summary>
