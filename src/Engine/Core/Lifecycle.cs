@@ -6,6 +6,7 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Behaviour> _pendingStart = new();
     private readonly Stack<List<Behaviour>> _spareLists = new();
+    private readonly Stack<List<GameObject>> _spareObjectLists = new();
 
     public Lifecycle(World world) => _world = world;
 
@@ -17,9 +18,16 @@ internal sealed class Lifecycle
 
     public void Activate(GameObject go)
     {
-        foreach (var g in go.SelfAndDescendants(includeInactive: false).ToArray())
-            foreach (var b in g.components.OfType<Behaviour>().ToArray())
+        var objects = TakeObjects(go, includeInactive: false);
+        var behaviours = TakeList();
+        foreach (var g in objects)
+        {
+            BehavioursOf(g, behaviours);
+            foreach (var b in behaviours)
                 if (!b.destroyed && g.ActiveInHierarchy) AwakeAndEnable(b);
+        }
+        Return(behaviours);
+        Return(objects);
     }
 
     private void AwakeAndEnable(Behaviour b)
@@ -49,12 +57,19 @@ internal sealed class Lifecycle
     /// OnDisable, and every routine they run ends.</summary>
     public void Deactivate(GameObject go)
     {
-        foreach (var g in go.SelfAndDescendants(includeInactive: true).ToArray())
-            foreach (var b in g.components.OfType<Behaviour>().ToArray())
+        var objects = TakeObjects(go, includeInactive: true);
+        var behaviours = TakeList();
+        foreach (var g in objects)
+        {
+            BehavioursOf(g, behaviours);
+            foreach (var b in behaviours)
             {
                 _world.Routines.StopAll(b);
                 if (b.enabledCalled) Disable(b);
             }
+        }
+        Return(behaviours);
+        Return(objects);
     }
 
     public void EnabledChanged(Behaviour b)
@@ -171,7 +186,7 @@ internal sealed class Lifecycle
     /// </summary>
     private List<Behaviour> TakeActiveBehaviours()
     {
-        var list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
+        var list = TakeList();
         var roots = _world.Roots;
         for (var i = 0; i < roots.Count; i++)
             if (roots[i].ActiveInHierarchy) Collect(roots[i], list);
@@ -182,6 +197,40 @@ internal sealed class Lifecycle
     {
         list.Clear();
         _spareLists.Push(list);
+    }
+
+    private List<Behaviour> TakeList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Behaviour>();
+
+    /// <summary>
+    /// The object and those below it, depth first, as a snapshot taken now (what the callbacks add or
+    /// move is not visited): objects are shown and hidden many times a second, so the lists are reused.
+    /// </summary>
+    private List<GameObject> TakeObjects(GameObject go, bool includeInactive)
+    {
+        var list = _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<GameObject>();
+        CollectObjects(go, includeInactive, list);
+        return list;
+    }
+
+    private static void CollectObjects(GameObject go, bool includeInactive, List<GameObject> into)
+    {
+        if (!includeInactive && !go.ActiveInHierarchy) return;
+        into.Add(go);
+        foreach (var child in go.transform.children) CollectObjects(child.gameObject, includeInactive, into);
+    }
+
+    private void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    /// <summary>The object's behaviours now, into <paramref name="into"/> (cleared first).</summary>
+    private static void BehavioursOf(GameObject g, List<Behaviour> into)
+    {
+        into.Clear();
+        foreach (var c in g.components)
+            if (c is Behaviour b) into.Add(b);
     }
 
     private static void Collect(GameObject go, List<Behaviour> list)

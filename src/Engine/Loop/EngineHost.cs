@@ -71,6 +71,12 @@ public sealed class EngineHost : IDisposable
     internal T Slot<T>(HostLocal<T> key, Func<T> make)
     {
         if (_slots.TryGetValue(key, out var held)) return (T)held!;
+        return MakeSlot(key, make);
+    }
+
+    // Apart from the read, so the read allocates nothing: the closure here is made only on a first read.
+    private T MakeSlot<T>(HostLocal<T> key, Func<T> make)
+    {
         // Made once even when a pool thread asks at the same moment: a second copy would lose what is put in the first.
         // The maker goes in as an argument, not a closure, which would be allocated on every read.
         lock (_slotMaking) return (T)_slots.GetOrAdd(key, static (_, made) => made(), make)!;

@@ -17,6 +17,8 @@ public static class Physics2D
 internal sealed class PhysicsSystem
 {
     private readonly List<Rigidbody2D> _bodies = new();
+    // The bodies as the step began (a body's step may add or remove bodies), kept from frame to frame.
+    private readonly List<Rigidbody2D> _stepping = new();
 
     private PhysicsSystem(World world) => world.AddSystem(FramePhase.Update, Step);
 
@@ -32,11 +34,13 @@ internal sealed class PhysicsSystem
     private void Step()
     {
         var dt = Time.DeltaTime;
-        foreach (var body in _bodies.ToArray())
+        _stepping.AddRange(_bodies);
+        foreach (var body in _stepping)
         {
             if (!body.IsActiveAndEnabled) continue;
             try { body.Step(dt); }
             catch (Exception e) { Log.Exception(e, $"rigid body on '{body.gameObject.Name}'"); }
         }
+        _stepping.Clear();
     }
 }

@@ -38,6 +38,12 @@ internal sealed class MeshDrawCache
         list.AddIndexedTriangles(texture, _vertices, 0, _vertices.Length, _indices, 0, _indexCount);
     }
 
+    /// <summary>Sizes the kept vertices for <paramref name="mesh"/> now, so its first draw allocates nothing.</summary>
+    public void Reserve(Mesh mesh)
+    {
+        if (_vertices.Length != mesh.Vertices.Length) _vertices = new DrawVertex[mesh.Vertices.Length];
+    }
+
     // The map's first frame runs these loops over every mesh near the view once, before the runtime
     // would have optimised them: they are compiled optimised from the start.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -31,6 +31,16 @@ public sealed class MeshRenderer : Renderer
         (_cache ??= new MeshDrawCache()).Add(context.DrawList, mesh, tint, texture, toViewport);
     }
 
+    /// <summary>
+    /// Makes the kept vertices of the mesh drawn now, ahead of its first draw: a screen of many meshes
+    /// (the map) can be readied while another one shows, so its own frames allocate nothing.
+    /// </summary>
+    public void PrepareDraw()
+    {
+        if (Mesh is { } mesh && !(SharedMaterial?.Shader ?? Shader.Default).HasVertexStage)
+            (_cache ??= new MeshDrawCache()).Reserve(mesh);
+    }
+
     protected internal override void OnCloned(IReadOnlyDictionary<EngineObject, EngineObject> map)
     {
         base.OnCloned(map);

@@ -31,7 +31,7 @@ public abstract class Tween
     private bool _busy;
     private bool _completePending;
 
-    internal readonly int firstFrame;
+    internal int firstFrame;
     internal TweenSequence? parent;
     internal bool started;
 
@@ -55,6 +55,38 @@ public abstract class Tween
         ease = manager.DefaultEase;
         this.duration = NonNegative(duration);
         manager.Add(this);
+    }
+
+    /// <summary>
+    /// Ends the run under way without callbacks, as <see cref="Kill"/> would, and plays the tween again
+    /// as one made now: at the end of its manager's list, from frame to frame as a new tween would, its
+    /// settings and callbacks back to a new tween's. False, and nothing done, inside a sequence or from
+    /// one of its own callbacks.
+    /// </summary>
+    private protected bool Renew(float newDuration)
+    {
+        if (parent is not null || _busy) return false;
+        Kill();
+        var manager = TweenManager.Current;
+        _state = State.Active;
+        _position = 0;
+        _loop = 0;
+        _paused = false;
+        _completePending = false;
+        started = false;
+        duration = NonNegative(newDuration);
+        delay = 0f;
+        loops = 1;
+        loopType = default;
+        speedBased = false;
+        unscaledTime = false;
+        ease = manager.DefaultEase;
+        overshoot = Easing.DefaultOvershoot;
+        customEase = null;
+        onStart = onUpdate = onComplete = null;
+        firstFrame = manager.FirstFrameForNewTween();
+        manager.MoveToEnd(this);
+        return true;
     }
 
     /// <summary>True until the tween completes or is killed.</summary>

@@ -8,8 +8,12 @@ namespace FlagPaint.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly List<Tween> _tweens = new();
+    // In the order the tweens were made (or replayed); a replayed tween leaves a hole where it was, so a
+    // walk of the list under way is not disturbed, and the holes go at the end of the frame's tick.
+    // It starts at the size of a busy screen's tweens, so the frames of play do not grow it.
+    private readonly List<Tween?> _tweens = new(64);
     private int _tickedFrame = -1;
+    private bool _ticking;
 
     private TweenManager(World world)
     {
@@ -33,12 +37,24 @@ public sealed class TweenManager
         {
             var n = 0;
             foreach (var t in _tweens)
-                if (t.IsActive && t.parent is null) n++;
+                if (t is { IsActive: true, parent: null }) n++;
             return n;
         }
     }
 
     internal void Add(Tween tween) => _tweens.Add(tween);
+
+    /// <summary>A replayed tween: where a tween made now would be, at the end.</summary>
+    internal void MoveToEnd(Tween tween)
+    {
+        // By reference, and without the list's own search: that makes the type's comparer on first use.
+        var at = -1;
+        for (var i = 0; i < _tweens.Count && at < 0; i++)
+            if (ReferenceEquals(_tweens[i], tween)) at = i;
+        if (at >= 0 && _ticking) _tweens[at] = null;
+        else if (at >= 0) _tweens.RemoveAt(at); // its place is taken again at once: the list does not grow
+        _tweens.Add(tween);
+    }
 
     internal int FirstFrameForNewTween() => _tickedFrame == Time.FrameCount ? Time.FrameCount + 1 : Time.FrameCount;
 
@@ -48,16 +64,24 @@ public sealed class TweenManager
         _tickedFrame = frame;
         // Tweens made while this runs (in callbacks) are not reached: they start next frame.
         var count = _tweens.Count;
-        for (var i = 0; i < count; i++)
+        _ticking = true;
+        try
         {
-            var t = _tweens[i];
-            if (!t.IsActive || t.parent is not null || t.firstFrame > frame) continue;
-            if (t.HasDeadTarget) { t.Kill(); continue; }
-            if (t.IsPaused) continue;
-            var dt = t.unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
-            if (dt > 0f) t.Advance(dt);
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t is null || !t.IsActive || t.parent is not null || t.firstFrame > frame) continue;
+                if (t.HasDeadTarget) { t.Kill(); continue; }
+                if (t.IsPaused) continue;
+                var dt = t.unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+                if (dt > 0f) t.Advance(dt);
+            }
         }
-        _tweens.RemoveAll(static t => !t.IsActive || t.parent is not null);
+        finally
+        {
+            _ticking = false;
+        }
+        _tweens.RemoveAll(static t => t is null || !t.IsActive || t.parent is not null);
     }
 
     internal int KillTarget(object target, bool complete)
@@ -66,7 +90,7 @@ public sealed class TweenManager
         var n = 0;
         foreach (var t in _tweens.ToArray())
         {
-            if (!t.IsActive || t.parent is not null) continue;
+            if (t is null || !t.IsActive || t.parent is not null) continue;
             if (Equals(t.target, target)) { t.Kill(complete); n++; }
             else if (t is TweenSequence s) n += s.KillTarget(target, complete);
         }
@@ -78,7 +102,7 @@ public sealed class TweenManager
         var n = 0;
         foreach (var t in _tweens.ToArray())
         {
-            if (!t.IsActive || t.parent is not null) continue;
+            if (t is null || !t.IsActive || t.parent is not null) continue;
             t.Kill(complete);
             n++;
         }
@@ -90,7 +114,7 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(target);
         foreach (var t in _tweens)
         {
-            if (!t.IsActive || t.parent is not null) continue;
+            if (t is null || !t.IsActive || t.parent is not null) continue;
             if (Equals(t.target, target)) return true;
             if (t is TweenSequence s && s.HasTarget(target)) return true;
         }

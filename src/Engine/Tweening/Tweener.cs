@@ -9,7 +9,7 @@ public sealed class Tweener<T> : Tween
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
     private readonly TweenValueOps<T> _ops;
-    private readonly T _endGiven;
+    private T _endGiven;
     private T _start;
     private T _end;
     private bool _hasFrom;
@@ -24,6 +24,24 @@ public sealed class Tweener<T> : Tween
         _endGiven = end;
         _start = end;
         _end = end;
+    }
+
+    /// <summary>
+    /// Plays this tween again, to <paramref name="end"/> over <paramref name="duration"/> seconds, as a tween
+    /// made now with the same getter, setter and target would play: the run under way ends without its
+    /// callbacks, and ease, callbacks and the other settings start again from a new tween's. Something that
+    /// moves again and again (a pencil) so needs one tween, not one a move. False, and nothing changed,
+    /// for a tween inside a sequence or when called from one of its own callbacks: make a new one then.
+    /// </summary>
+    public bool Replay(T end, float duration)
+    {
+        if (!Renew(duration)) return false;
+        _endGiven = end;
+        _start = end;
+        _end = end;
+        _hasFrom = false;
+        _relative = false;
+        return true;
     }
 
     /// <summary>The start value: the one given to <see cref="From"/>, else the value read at the start.</summary>

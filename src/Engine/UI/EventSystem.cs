@@ -11,6 +11,7 @@ public sealed class EventSystem
 {
     private readonly World _world;
     private GameObject? _pressed;
+    private List<Component>? _spareHandlers;
     private Vector2 _pressPosition;
     private bool _enabled = true;
 
@@ -71,8 +72,7 @@ public sealed class EventSystem
         _pressed = downTarget ?? FindHandler<IPointerClickHandler>(hit) ?? FindHandler<IPointerUpHandler>(hit);
         if (downTarget != null)
         {
-            var data = new PointerEventData(position, position, downTarget, hit);
-            Execute<IPointerDownHandler>(downTarget, h => h.OnPointerDown(data));
+            Execute<IPointerDownHandler>(downTarget, new PointerEventData(position, position, downTarget, hit), static (h, d) => h.OnPointerDown(d));
         }
     }
 
@@ -83,9 +83,9 @@ public sealed class EventSystem
         if (!pressed.IsAlive() || !pressed.ActiveInHierarchy) return;
         var hit = Raycast(position)?.gameObject;
         var data = new PointerEventData(position, _pressPosition, pressed, hit);
-        Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(data));
+        Execute<IPointerUpHandler>(pressed, data, static (h, d) => h.OnPointerUp(d));
         if (hit != null && FindHandler<IPointerClickHandler>(hit) == pressed && pressed.ActiveInHierarchy)
-            Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(data));
+            Execute<IPointerClickHandler>(pressed, data, static (h, d) => h.OnPointerClick(d));
     }
 
     /// <summary>The nearest object at or above <paramref name="go"/> with a live handler of type T.</summary>
@@ -99,13 +99,20 @@ public sealed class EventSystem
 
     private static bool IsLive(Component c) => !c.destroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
 
-    private static void Execute<T>(GameObject go, Action<T> call) where T : class
+    private void Execute<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
-        foreach (var c in go.components.ToArray())
+        // The components as the event begins (a handler may add or remove some), in a list kept for the
+        // next press; a handler that makes another event go out gets a list of its own.
+        var handlers = _spareHandlers ?? new List<Component>();
+        _spareHandlers = null;
+        handlers.AddRange(go.components);
+        foreach (var c in handlers)
         {
             if (c is not T handler || !IsLive(c)) continue;
-            try { call(handler); }
+            try { call(handler, data); }
             catch (Exception e) { Log.Exception(e, $"{typeof(T).Name} on '{go.Name}'"); }
         }
+        handlers.Clear();
+        _spareHandlers = handlers;
     }
 }

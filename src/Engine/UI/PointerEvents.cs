@@ -2,9 +2,9 @@ namespace FlagPaint.Engine.UI;
 
 /// <summary>
 /// What a pointer handler is told. Positions are viewport pixels with the origin at the bottom left,
-/// like <see cref="Input.PointerPosition"/>.
+/// like <see cref="Input.PointerPosition"/>. A value: a press or a release allocates nothing.
 /// </summary>
-public sealed record PointerEventData(
+public readonly record struct PointerEventData(
     Vector2 Position,
     Vector2 PressPosition,
     GameObject? PressedObject,

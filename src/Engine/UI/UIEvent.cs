@@ -9,6 +9,7 @@ namespace FlagPaint.Engine.UI;
 public sealed class UIEvent : ISceneCloneable
 {
     private readonly List<Action> _listeners = new();
+    private List<Action>? _spare;
 
     public int ListenerCount => _listeners.Count;
 
@@ -32,8 +33,21 @@ public sealed class UIEvent : ISceneCloneable
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        // A listener may add or remove listeners; this call runs the ones present when it began.
-        foreach (var listener in _listeners.ToArray()) listener();
+        // A listener may add or remove listeners; this call runs the ones present when it began, copied
+        // into a list kept for the next call (a press or a release must not allocate). A listener that
+        // invokes this event again gets a copy of its own.
+        var running = _spare ?? new List<Action>();
+        _spare = null;
+        running.AddRange(_listeners);
+        try
+        {
+            foreach (var listener in running) listener();
+        }
+        finally
+        {
+            running.Clear();
+            _spare = running;
+        }
     }
 
     object ISceneCloneable.CloneFor(IReadOnlyDictionary<EngineObject, EngineObject> map) => new UIEvent();

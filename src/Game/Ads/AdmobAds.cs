@@ -17,6 +17,8 @@ public sealed class AdmobAds : Behaviour, IAds, IAdEndReporter
     public const string APP_OPEN_WHERE = "gameplay";
     public static readonly TimeSpan AppOpenFreshFor = TimeSpan.FromHours(4);
     public const float CoolDownTickSeconds = 2f;
+    // The cool-down's wait, one for all: it ticks all through play.
+    private static readonly WaitForSeconds CoolDownTick = new(CoolDownTickSeconds);
 
     public bool isAutoRequestAdOpenApp;
     public bool isAutoShowWhenChangeToForeground;
@@ -177,7 +179,7 @@ public sealed class AdmobAds : Behaviour, IAds, IAdEndReporter
     {
         while (true)
         {
-            yield return new WaitForSeconds(CoolDownTickSeconds);
+            yield return CoolDownTick;
             if (_timeShowAd > 0f) _timeShowAd -= CoolDownTickSeconds;
         }
     }

@@ -69,7 +69,7 @@ public sealed class AutoplayDriver : Behaviour
     protected override void Update()
     {
         if (IsDone) return;
-        var cinematic = FindObjectOfType<RaiseTheFlagController>() != null;
+        var cinematic = Game?.raiseTheFlagController is { } raise && raise.IsAlive() && raise.gameObject.ActiveInHierarchy;
         if (cinematic && !_inCinematic) Cinematics++;
         _inCinematic = cinematic;
         if (Time.UnscaledTime - _startedAt > timeoutSeconds) Finish(false, $"timed out while waiting for {Status}");
@@ -95,18 +95,18 @@ public sealed class AutoplayDriver : Behaviour
             yield return PlaySteps(_lastLevel, loseHere);
             if (loseHere)
             {
-                yield return WaitFor(() => FindObjectOfType<LosePopup>() != null, "the lose popup", 10);
+                yield return WaitFor(() => TopWindows.Shown<LosePopup>() != null, "the lose popup", 10);
                 Losses++;
                 lostOnce = true;
                 Status = "the retry after the loss";
-                yield return WaitFor(() => FindObjectOfType<LosePopup>() == null && IsPlaying, "play to resume after the loss", 15);
+                yield return WaitFor(() => TopWindows.Shown<LosePopup>() == null && IsPlaying, "play to resume after the loss", 15);
                 yield return PlaySteps(_lastLevel, false);
             }
 
-            yield return WaitFor(() => FindObjectOfType<WinPopup>() is { completeUI.ActiveSelf: true }, "the win popup's result", 15);
+            yield return WaitFor(() => TopWindows.Shown<WinPopup>() is { completeUI.ActiveSelf: true }, "the win popup's result", 15);
             Wins++;
             yield return Shot("win", 0.8f);
-            var win = FindObjectOfType<WinPopup>();
+            var win = TopWindows.Shown<WinPopup>();
             if (win?.nextButton == null)
             {
                 Finish(false, "the win popup has no next button");
@@ -175,8 +175,8 @@ public sealed class AutoplayDriver : Behaviour
     /// <summary>The button that answers what is up over the game, or null when nothing is.</summary>
     private static Button? Interruption()
     {
-        if (World.Current.FindObjectOfType<ConsentFormView>() is { } form && form.gameObject.ActiveInHierarchy) return form.AcceptButton;
-        if (World.Current.FindObjectOfType<PermissionPrompt>() is { } prompt && prompt.gameObject.ActiveInHierarchy) return prompt.AllowButton;
+        if (TopWindows.Shown<ConsentFormView>() is { } form) return form.AcceptButton;
+        if (TopWindows.Shown<PermissionPrompt>() is { } prompt) return prompt.AllowButton;
         return TestAdScreen.Current?.CloseButton;
     }
 
@@ -207,8 +207,6 @@ public sealed class AutoplayDriver : Behaviour
         yield return Frames(2);
         Pointer.Held = held;
     }
-
-    private static T? FindObjectOfType<T>() where T : class => World.Current.FindObjectOfType<T>();
 
     /// <summary>Plays the steps from the current one to the level's end.</summary>
     private IEnumerator PlaySteps(LevelManager level, bool wrongLastColour)
@@ -332,9 +330,10 @@ public sealed class AutoplayDriver : Behaviour
             {
                 finger = target;
                 k++;
-                // Rest at each turn so the pencil, which trails the finger, reaches the zone's edges too.
+                // Rest at each turn so the pencil, which trails the finger, reaches the zone's edges too
+                // (frame by frame here: a sweep's frames are measured as a player's, nothing made for them).
                 Pointer.Position = ToScreen(cam, finger);
-                yield return Frames(12);
+                for (var rest = 0; rest < 12; rest++) yield return null;
                 continue;
             }
             else

@@ -10,40 +10,54 @@ internal sealed class PencilMotion : ISceneCloneable
 {
     /// <summary>The wait before a stroke starts, while the pencil comes to its start.</summary>
     public const float StartWaitSeconds = 0.25f;
+    /// <summary>The wait itself, one for every zone: a wait holds no state of its own.</summary>
+    public static readonly WaitForSeconds StartWait = new(StartWaitSeconds);
     private const float HopSeconds = 0.125f;
 
     private Draw _zone;
     // Segment routines of the POINT pencil, so that a hint or an undo stops them with the zone's routine.
     private List<Routine> _segments = new();
+    // One tween moves the pencil, played again for every move, and the callbacks it is given are made
+    // once: a finger that lifts and comes down, or a band that begins, allocates nothing.
+    private Tweener<Vector3>? _move;
+    private Transform? _movePencil;
+    private Action? _resume;
+    private Action? _paintOnTheWay;
 
     public PencilMotion(Draw zone) => _zone = zone;
 
     public static float FrameTime => Time.SmoothDeltaTime;
 
     /// <summary>Back to where painting stopped; painting resumes once the pencil is there.</summary>
-    public void HopBack()
-    {
-        var zone = _zone;
-        zone.pencilEffect?.Kill();
-        zone.pencilEffect = zone.pencil!.TweenMove(zone.tempPencilPosition, HopSeconds).OnComplete(() => _zone._pause = false);
-    }
+    public void HopBack() =>
+        MovePencil(_zone.tempPencilPosition, HopSeconds).OnComplete(_resume ??= () => _zone._pause = false);
 
     /// <summary>Aside from where painting stopped, while the finger is up.</summary>
-    public void HopAside()
+    public void HopAside() => MovePencil(_zone.tempPencilPosition + GameplayConstances.OFFSET_POSITION_PAUSE_PENCIL, HopSeconds);
+
+    /// <summary>Paints where the pencil is, as it moves to a stroke's start; made once.</summary>
+    public Action PaintOnTheWay => _paintOnTheWay ??= () => _zone.AddColor();
+
+    /// <summary>Ends the pencil's move under way and starts one to <paramref name="to"/>: the zone's pencil effect.</summary>
+    private Tweener<Vector3> MovePencil(Vector3 to, float seconds)
     {
         var zone = _zone;
+        var pencil = zone.pencil!;
         zone.pencilEffect?.Kill();
-        zone.pencilEffect = zone.pencil!.TweenMove(zone.tempPencilPosition + GameplayConstances.OFFSET_POSITION_PAUSE_PENCIL, HopSeconds);
+        if (_move is null || !ReferenceEquals(_movePencil, pencil) || !_move.Replay(to, seconds))
+        {
+            _move = pencil.TweenMove(to, seconds);
+            _movePencil = pencil;
+        }
+        zone.pencilEffect = _move;
+        return _move;
     }
 
     /// <summary>Starts the pencil's tween; any previous one is killed without completing.</summary>
     public Tween StartTween(Vector3 target, float seconds, Ease ease, Action? onUpdate)
     {
-        var zone = _zone;
-        zone.pencilEffect?.Kill();
-        var t = zone.pencil!.TweenMove(target, seconds).SetEase(ease);
+        var t = MovePencil(target, seconds).SetEase(ease);
         if (onUpdate != null) t.OnUpdate(onUpdate);
-        zone.pencilEffect = t;
         return t;
     }
 
@@ -73,8 +87,8 @@ internal sealed class PencilMotion : ISceneCloneable
     private IEnumerator MoveAlong(Vector3 startPoint, Vector3 endPoint, Vector3 offset)
     {
         var zone = _zone;
-        StartTween(startPoint, StartWaitSeconds, Ease.OutSine, zone.AddColor);
-        yield return new WaitForSeconds(StartWaitSeconds);
+        StartTween(startPoint, StartWaitSeconds, Ease.OutSine, PaintOnTheWay);
+        yield return StartWait;
         var dir = endPoint - startPoint;
         var segmentSpeed = 1f / zone.secondDrawRow;
         var secondTemp = zone.secondDrawRow;
@@ -140,6 +154,11 @@ internal sealed class PencilMotion : ISceneCloneable
         var copy = (PencilMotion)MemberwiseClone();
         if (map.TryGetValue(_zone, out var zone)) copy._zone = (Draw)zone;
         copy._segments = new List<Routine>(_segments);
+        // The copy's pencil gets tweens and callbacks of its own.
+        copy._move = null;
+        copy._movePencil = null;
+        copy._resume = null;
+        copy._paintOnTheWay = null;
         return copy;
     }
 }

@@ -59,6 +59,9 @@ internal sealed class ZoneCanvas : ISceneCloneable
         }
         _clearDeferred = false;
         canvas.Sprite = new Sprite(copy, new Rect(0, 0, copy.Width, copy.Height), new Vector2(0.5f, 0.5f), 100f);
+        // The pixel buffer is sized with the canvas, so the finger's first touch reads into it without
+        // allocating in that frame.
+        if (_zone.currentColor.Length != copy.Width * copy.Height) _zone.currentColor = new Color32[copy.Width * copy.Height];
     }
 
     /// <summary>Clears the canvas to transparent; the pixel buffer is left alone.</summary>
@@ -182,10 +185,14 @@ internal sealed class ZoneCanvas : ISceneCloneable
         _dirtyMaxY = _dirtyMaxX = -1;
     }
 
-    /// <summary>Reads the canvas into the pixel buffer, as every mode does when it begins.</summary>
+    /// <summary>Reads the canvas into the pixel buffer, as every mode does when it begins; a buffer of the canvas's size is reused.</summary>
     public void ReadIntoBuffer()
     {
-        _zone.currentColor = Texture.GetPixels32();
+        var texture = Texture;
+        if (_zone.currentColor.Length == texture.Width * texture.Height && texture.Height > 0)
+            texture.CopyRgbaRows(0, texture.Height - 1, _zone.currentColor);
+        else
+            _zone.currentColor = texture.GetPixels32();
         ForgetPainted();
     }
 

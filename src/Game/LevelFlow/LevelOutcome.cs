@@ -63,6 +63,9 @@ internal sealed class LevelOutcome : ComponentPart<LevelManager>
         TrackAttribution(AdjustEventConstance.LEVEL_ACHIEVED, label);
         GameUtils.LogLevelStatus(number, WholeSeconds(playTime), SessionPref.IsReplay() ? LevelStatus.Pass : LevelStatus.ReplayPass);
         SessionPref.SetReplay(false);
+        // The map comes after the win: readied now, the next level saved, while the popup shows, not in
+        // the map's own frames.
+        if (GameManager.Instance?.worldMapController is { } map && map.IsAlive()) map.PrepareForTrip();
     }
 
     public void Lose()

@@ -62,6 +62,15 @@ public class WorldMapController : Behaviour
     /// <summary>The trip to the next country; <paramref name="callback"/> runs at full black after the draw button's first tap.</summary>
     public IEnumerator ShowRoad(Action callback)
     {
+        // The map's first frame is drawn before the next step of this routine, and before its culling has
+        // started (the map is shown from the fade's callback, after this frame's updates): the camera goes
+        // where the trip starts and the countries far from there are put out now, so that frame, under the
+        // full-black fade, draws only the countries near the start instead of every one.
+        _level = SessionPref.GetCurrentLevel();
+        var first = PlanTrip();
+        PlaceCamera(first.From, first.Focus);
+        gameObject.GetComponent<MapCulling>()?.Cull();
+        gameObject.GetComponent<OutlineDetail>()?.Pick();
         yield return null;
         callBackOnClickDraw = callback;
         _drawTapped = false;
@@ -72,11 +81,42 @@ public class WorldMapController : Behaviour
         SetPercentTravelMap();
         _levelForButton = _level;
 
-        var target = Entry(_level);
-        var start = GetPreCountry();
+        var (target, from, to, focus) = PlanTrip();
         if (target?.GetComponent<MeshRenderer>() is { } targetShape && groundChoose != null)
             targetShape.SharedMaterial = groundChoose;
+        var stop = _arrival.Stop;
+        if (targetMarker != null)
+        {
+            targetMarker.gameObject.SetActive(target != null);
+            targetMarker.Position = new Vector3(to.X, to.Y, targetMarker.Position.Z);
+            if (targetMarker.Find("Pin") is { } pin)
+                pin.LocalPosition = new Vector3(_arrival.PinTip - to.XY(), pin.LocalPosition.Z);
+        }
+        if (plane != null) plane.Position = from;
+        PlaceCamera(from, focus);
+        // An interstitial asked for on the way here would hide the flight: the plane leaves once it has gone.
+        yield return AdsManager.WhileFullScreenAd();
+        LookAtToNextCountry(stop, () => MovePlane(from, stop, ShowDrawButton));
+    }
 
+    /// <summary>
+    /// Readies the next trip while another screen shows (the win, once the next level is saved), so the
+    /// map's own frames make none of it: the drawing of every country and outline (a few hundred meshes)
+    /// and the map's copy of the flag just painted.
+    /// </summary>
+    public void PrepareForTrip()
+    {
+        if (map == null) return;
+        foreach (var renderer in map.gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.PrepareDraw();
+        _level = SessionPref.GetCurrentLevel();
+        SeedFlagOfLevelJustPlayed();
+    }
+
+    /// <summary>The country to fly to, where the plane starts and lands, and the arrival it makes.</summary>
+    private (CountryFlagCache? Target, Vector3 From, Vector3 To, MapFocus? Focus) PlanTrip()
+    {
+        var target = Entry(_level);
+        var start = GetPreCountry();
         var to = target != null ? GetTargetPosition(target.transform) : Vector3.Zero;
         var from = start != null && start != target?.transform
             ? GetTargetPosition(start)
@@ -86,30 +126,21 @@ public class WorldMapController : Behaviour
         _arrival = focus != null
             ? MapArrival.Plan(from, to, focus.mainLand, SpriteSize(plane), SpriteSize(targetMarker?.Find("Pin")))
             : new MapArrival(to, to.XY(), default);
-        var stop = _arrival.Stop;
         _cameraEnd = _arrival.Scene.Center;
-        if (targetMarker != null)
+        return (target, from, to, focus);
+    }
+
+    private void PlaceCamera(Vector3 from, MapFocus? focus)
+    {
+        if (cameraPlane == null) return;
+        cameraPlane.Position = new Vector3(from.X, from.Y, -10);
+        // A large country at the zoom of a small one is all highlight and no map around it.
+        if (focus != null && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
         {
-            targetMarker.gameObject.SetActive(target != null);
-            targetMarker.Position = new Vector3(to.X, to.Y, targetMarker.Position.Z);
-            if (targetMarker.Find("Pin") is { } pin)
-                pin.LocalPosition = new Vector3(_arrival.PinTip - to.XY(), pin.LocalPosition.Z);
+            var aspect = (float)Screen.Width / Screen.Height;
+            view.OrthographicSize = MathF.Max(MapFocus.CameraSizeFor(focus.extent, aspect), _arrival.CameraSizeFor(aspect));
+            _cameraEnd = _arrival.CameraEnd(view.OrthographicSize);
         }
-        if (plane != null) plane.Position = from;
-        if (cameraPlane != null)
-        {
-            cameraPlane.Position = new Vector3(from.X, from.Y, -10);
-            // A large country at the zoom of a small one is all highlight and no map around it.
-            if (focus != null && cameraPlane.gameObject.GetComponent<Camera>() is { } view)
-            {
-                var aspect = (float)Screen.Width / Screen.Height;
-                view.OrthographicSize = MathF.Max(MapFocus.CameraSizeFor(focus.extent, aspect), _arrival.CameraSizeFor(aspect));
-                _cameraEnd = _arrival.CameraEnd(view.OrthographicSize);
-            }
-        }
-        // An interstitial asked for on the way here would hide the flight: the plane leaves once it has gone.
-        yield return AdsManager.WhileFullScreenAd();
-        LookAtToNextCountry(stop, () => MovePlane(from, stop, ShowDrawButton));
     }
 
     /// <summary>The drawn width and height in map units of the first sprite on <paramref name="holder"/> or under it; zero without one.</summary>

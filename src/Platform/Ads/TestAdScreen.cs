@@ -42,6 +42,8 @@ public sealed class TestAdScreen : Behaviour
     private Text _countdown = null!;
     private double _startedAt;
     private float _seconds;
+    // What the countdown shows at each whole second left (0: its end), made once: it is shown every frame.
+    private string[] _countdownTexts = [];
     private Action? _onReward;
     private Action<bool>? _onClosed;
     private Action? _onClick;
@@ -75,6 +77,10 @@ public sealed class TestAdScreen : Behaviour
 
     private void Build(string network)
     {
+        _countdownTexts = new string[(int)Math.Ceiling(_seconds) + 1];
+        _countdownTexts[0] = Kind == TestAdKind.Rewarded ? "Reward granted" : "";
+        for (var second = 1; second < _countdownTexts.Length; second++)
+            _countdownTexts[second] = (Kind == TestAdKind.Rewarded ? "Reward in " : "Close in ") + second.ToString(CultureInfo.InvariantCulture) + " s";
         var t = transform;
         OverlayUi.Blocker("Backdrop", t, Color.FromHtml("#101826"));
         OverlayUi.Label("Title", t, "Test Ad", 120, Color.White, OverlayUi.Center, new Vector2(0, 360), new Vector2(900, 160));
@@ -116,9 +122,7 @@ public sealed class TestAdScreen : Behaviour
             _onReward?.Invoke();
         }
         CloseButton.Interactable = CanClose;
-        _countdown.text = left > 0f
-            ? (Kind == TestAdKind.Rewarded ? "Reward in " : "Close in ") + Math.Ceiling(left).ToString(CultureInfo.InvariantCulture) + " s"
-            : Kind == TestAdKind.Rewarded ? "Reward granted" : "";
+        _countdown.text = _countdownTexts[Math.Min(_countdownTexts.Length - 1, left > 0f ? (int)Math.Ceiling(left) : 0)];
     }
 
     /// <summary>Closes the ad when its close button allows it.</summary>

@@ -61,8 +61,10 @@ public sealed class NotificationService
     /// <summary>Shows what is due at <paramref name="now"/> when <paramref name="permitted"/>; due entries move on either way.</summary>
     public int ShowDue(DateTimeOffset now, bool permitted)
     {
-        var due = _entries.Where(e => e.FireTime <= now).ToList();
-        if (due.Count == 0) return 0;
+        if (!AnyDue(now)) return 0;
+        var due = new List<NotificationEntry>();
+        foreach (var e in _entries)
+            if (e.FireTime <= now) due.Add(e);
         foreach (var e in due)
         {
             if (permitted)
@@ -80,6 +82,15 @@ public sealed class NotificationService
         }
         Save();
         return permitted ? due.Count : 0;
+    }
+
+    // Asked every second of play: nothing is made until something is due (a closure over the time
+    // would be made on every call, due or not).
+    private bool AnyDue(DateTimeOffset now)
+    {
+        foreach (var e in _entries)
+            if (e.FireTime <= now) return true;
+        return false;
     }
 
     private void Load()

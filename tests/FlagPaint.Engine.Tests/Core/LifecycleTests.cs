@@ -84,6 +84,44 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(expected, string.Join(' ', Calls));
     }
 
+    // A prompt, a pencil, a tutorial hand: shown and hidden while the game runs, so a toggle allocates nothing.
+    [Fact]
+    public void Hiding_and_showing_a_tree_calls_every_behaviour_in_it_and_allocates_nothing()
+    {
+        var root = new GameObject("prompt");
+        var counts = new int[2];
+        root.SetActive(false);
+        var inner = new GameObject("hand");
+        inner.transform.SetParent(root.transform);
+        foreach (var go in new[] { root, inner })
+        {
+            var p = go.AddComponent<ToggleCounter>();
+            p.Counts = counts;
+        }
+        root.SetActive(true);
+        _host.Step();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { 2 * 52, 2 * 51 }, counts); // both behaviours, on each of the 52 shows and 51 hides
+    }
+
+    private sealed class ToggleCounter : Behaviour
+    {
+        public int[] Counts = [];
+        protected internal override void OnEnable() => Counts[0]++;
+        protected internal override void OnDisable() => Counts[1]++;
+    }
+
     [Fact]
     public void Destroy_takes_effect_at_end_of_frame()
     {

@@ -34,6 +34,20 @@ public sealed class PhysicsTests : IDisposable
     }
 
     [Fact]
+    public void Stepping_the_bodies_allocates_nothing()
+    {
+        var bodies = Enumerable.Range(0, 3).Select(_ => MakeBody(gravityScale: 1f)).ToArray();
+        _host.Step(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++) _host.Headless.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(bodies, b => Assert.True(b.Velocity.Y < -9f));
+    }
+
+    [Fact]
     public void Force_acts_over_one_step_only()
     {
         var body = MakeBody(mass: 2f);

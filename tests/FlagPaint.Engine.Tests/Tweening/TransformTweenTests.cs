@@ -13,6 +13,68 @@ public sealed class TransformTweenTests : IDisposable
         return t;
     }
 
+    // A pencil moves again and again: one tween played again must move it as a new tween each time would.
+    // Both pencils are stopped halfway through a first move (one with delay, loops and a callback) and sent
+    // on: the first by a new tween, the second by the same one played again.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(40)]
+    public void A_tween_played_again_moves_as_a_new_one_would_and_allocates_nothing(int framesBeforeAgain)
+    {
+        var (fresh, again) = (Make("fresh"), Make("again"));
+        var counts = new int[4];
+        var first = again.TweenMove(new Vector3(3, 0, 0), 0.5f).SetDelay(0.1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => counts[0]++);
+        var older = fresh.TweenMove(new Vector3(3, 0, 0), 0.5f).SetDelay(0.1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => counts[1]++);
+        _host.Step(framesBeforeAgain);
+        Action onFresh = () => counts[2]++, onAgain = () => counts[3]++;
+        var path = new List<(Vector3, Vector3)>();
+
+        older.Kill();
+        fresh.TweenMove(new Vector3(-1, 2, 0), 0.25f).SetEase(Ease.OutSine).OnUpdate(onFresh);
+        Assert.True(first.Replay(new Vector3(-1, 2, 0), 0.25f));
+        first.SetEase(Ease.OutSine).OnUpdate(onAgain);
+        for (var i = 0; i < 20; i++)
+        {
+            _host.Step();
+            path.Add((fresh.Position, again.Position));
+        }
+
+        Assert.All(path, p => Assert.Equal(p.Item1, p.Item2));
+        Assert.Equal(new Vector3(-1, 2, 0), again.Position);
+        Assert.Equal((0, 0), (counts[0], counts[1]));
+        Assert.Equal(counts[2], counts[3]);
+        Assert.True(first.IsComplete);
+
+        // Played again and again, it allocates nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            first.Replay(new Vector3(i, 0, 0), 0.05f);
+            first.SetEase(Ease.OutSine).OnUpdate(onAgain);
+            _host.Headless.Step(4);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(29, 0, 0), again.Position);
+    }
+
+    [Fact]
+    public void A_tween_inside_a_sequence_or_in_its_own_callback_is_not_played_again()
+    {
+        var t = Make("t");
+        var inner = t.TweenMove(Vector3.One, 1f);
+        Tween.Sequence().Append(inner);
+        Tweener<Vector3>? self = null;
+        var replayedInside = true;
+        self = Make("u").TweenMove(Vector3.One, 0.1f).OnComplete(() => replayedInside = self!.Replay(Vector3.Zero, 0.1f));
+
+        _host.Step(10);
+
+        Assert.False(inner.Replay(Vector3.Zero, 1f));
+        Assert.False(replayedInside);
+        Assert.True(self.IsComplete);
+    }
+
     // At 200 degrees per second and 60 frames per second, each frame turns 10/3 degrees.
     [Theory]
     [InlineData(350f, 10f, 1, 6)]

@@ -52,6 +52,30 @@ public sealed class TestAdStandInTests : IDisposable
         Assert.Null(TestAdScreen.Current);
     }
 
+    // Shown over the map between levels, every frame of it: its countdown allocates nothing as it runs.
+    [Theory]
+    [InlineData(TestAdKind.Interstitial, "Close in 3 s", "Close in 1 s", "")]
+    [InlineData(TestAdKind.Rewarded, "Reward in 5 s", "Reward in 1 s", "Reward granted")]
+    public void The_countdown_reads_the_seconds_left_and_its_frames_allocate_nothing(TestAdKind kind, string first, string last, string end)
+    {
+        var ad = TestAdScreen.Open(kind, "test", null, null)!;
+        _host.Step();
+        var countdown = ad.transform.Find("Countdown")!.gameObject.GetComponent<Text>()!;
+        var shown = new List<string> { countdown.text };
+        var allocating = 0;
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Headless.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            if (shown[^1] != countdown.text) shown.Add(countdown.text);
+        }
+
+        Assert.Equal(0, allocating);
+        Assert.Equal(first, shown[0]);
+        Assert.Equal(new[] { last, end }, shown.TakeLast(2));
+    }
+
     [Theory]
     [InlineData(4.5, false)]
     [InlineData(5.1, true)]

@@ -22,6 +22,19 @@ public sealed class PacingTests : AdsTestBase
         UntilInterstitialReady();
     }
 
+    // The app-open cool-down ticks all through play: each tick waits on the one wait, none is made for it.
+    [Fact]
+    public void The_cool_down_ticks_every_two_seconds_on_one_wait()
+    {
+        BuildAds(start: false);
+        var ticks = Admob.IECountTimeShowAd();
+
+        var waits = Enumerable.Range(0, 3).Select(_ => ticks.MoveNext() ? ticks.Current : null).ToList();
+
+        Assert.All(waits, w => Assert.Equal(AdmobAds.CoolDownTickSeconds, Assert.IsType<WaitForSeconds>(w).Seconds));
+        Assert.Same(waits[0], waits[2]);
+    }
+
     [Fact]
     public void The_first_interstitial_shows_at_once_and_the_next_only_after_the_scaled_gap()
     {

@@ -3,6 +3,7 @@ using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.Events;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Popups;
+using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using Vorlen.Services;
 
@@ -36,14 +37,15 @@ public class LevelFlowTests : LevelTestBase
 
     // Each mode's steady painting frames, past the first stamps; the last case grows its stamps, so the
     // queue of live stamps is full and every new stamp pushes out the oldest.
+    // Each measured over as many frames as it paints before the zone could end; the rows cross a band.
     [Theory]
-    [InlineData("rows", true, false)]
-    [InlineData("columns", true, false)]
-    [InlineData("circle", true, false)]
-    [InlineData("path", false, false)]
-    [InlineData("free", true, false)]
-    [InlineData("free", true, true)]
-    public void A_painting_frame_with_the_pointer_held_allocates_nothing(string mode, bool colour, bool ripple)
+    [InlineData("rows", true, false, 100)]
+    [InlineData("columns", true, false, 60)]
+    [InlineData("circle", true, false, 50)]
+    [InlineData("path", false, false, 120)]
+    [InlineData("free", true, false, 120)]
+    [InlineData("free", true, true, 120)]
+    public void A_painting_frame_with_the_pointer_held_allocates_nothing(string mode, bool colour, bool ripple, int frames)
     {
         var plan = LevelPlan.Of("France", new StepPlan(colour, 0, mode, ripple));
         (plan.FlagWidth, plan.FlagHeight) = (600, 300);
@@ -59,20 +61,23 @@ public class LevelFlowTests : LevelTestBase
         StepUntil(() => zone.Painting, 5, "painting");
         Host.Step(ripple ? Draw.MaxLiveStamps + 10 : 10);
 
-        // Work handed to the main thread from another thread can land in any frame (seldom: a late answer
-        // meant for an earlier test's world), so the frames are measured in up to three windows of four.
-        var windows = new List<long>();
-        do
+        // Every frame by itself; a frame that begins with work handed over
+        // from another thread (a late answer meant for an earlier test's world) runs that work and is not
+        // counted.
+        var allocating = new List<string>();
+        for (var frame = 1; frame <= frames; frame++)
         {
+            Host.Work.RunPending();
+            var handedOver = !ExecuteOnMainThread.RunOnMainThread.IsEmpty;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Host.Step(4);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Host.Headless.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated != 0 && !handedOver) allocating.Add($"frame {frame}: {allocated} B");
         }
-        while (windows[^1] != 0 && windows.Count < 3);
 
         Assert.True(zone.Painting && !zone.Pause && level.CurrentIndexDraw == 0);
         if (ripple) Assert.Equal(Draw.MaxLiveStamps, zone.rippleEffects.Count);
-        Assert.Equal(0, windows[^1]);
+        Assert.Equal("", string.Join("; ", allocating));
     }
 
     [Theory]

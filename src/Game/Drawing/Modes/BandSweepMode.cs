@@ -40,14 +40,14 @@ internal abstract class BandSweepMode : IPaintingMode
             {
                 var target = axis.AlongX ? zone.PixelToPosition(start, band) : zone.PixelToPosition(band, start);
                 if (zone._activeOffsetDraw) target = axis.Shift(target, behind, axis.BandStep * (zone._zonePainting * 0.5f / 100f));
-                motion.StartTween(target, PencilMotion.StartWaitSeconds, Ease.OutSine, zone.AddColor);
+                motion.StartTween(target, PencilMotion.StartWaitSeconds, Ease.OutSine, motion.PaintOnTheWay);
             }
             else if (zone._typeDrawPencil == TypeDrawPencil.POINT)
             {
                 if (i >= zone.points.Length) yield break; // a missing segment stops the zone, as authored data must
                 motion.StartSegment(zone.points[i], axis.OffsetSegments ? axis.Vector(behind, 0) : Vector3.Zero);
             }
-            yield return new WaitForSeconds(PencilMotion.StartWaitSeconds);
+            yield return PencilMotion.StartWait;
 
             motion.BeginStroke();
             var end = travel > 0 ? axis.WorldTravelSpan(zone).Max : axis.WorldTravelSpan(zone).Min;

@@ -24,7 +24,7 @@ internal sealed class CircleMode : IPaintingMode
             new Vector3(r, -r, 0), new Vector3(r, r, 0), new Vector3(0, r, 0),
         };
         zone.Canvas.ReadIntoBuffer();
-        yield return new WaitForSeconds(PencilMotion.StartWaitSeconds);
+        yield return PencilMotion.StartWait;
         var offsetPosition = zone.pencil!.LocalPosition;
         zone.Motion.BeginStroke();
         var index = 1;

@@ -21,7 +21,7 @@ internal sealed class FreeHandMode : IPaintingMode
         var targetPencil = zone.pencilMovePoints.Length > 0
             ? zone.pencilMovePoints[0] + GameplayConstances.SPAWN_LEVEL_POSITION
             : zone.PixelToPosition(zone._minZoneX, zone._maxZoneY);
-        yield return new WaitForSeconds(PencilMotion.StartWaitSeconds);
+        yield return PencilMotion.StartWait;
         motion.BeginStroke();
         var handPosition = motion.FingerWorldPosition();
         var wasPaused = false;

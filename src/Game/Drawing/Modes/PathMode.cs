@@ -15,7 +15,7 @@ internal sealed class PathMode : IPaintingMode
     public IEnumerator Paint(Draw zone)
     {
         zone.Canvas.ReadIntoBuffer();
-        yield return new WaitForSeconds(PencilMotion.StartWaitSeconds);
+        yield return PencilMotion.StartWait;
         zone.Motion.BeginStroke();
         var index = 1;
         zone.targetPencilPoint = zone.pencilMovePoints[index];

@@ -18,8 +18,10 @@ public sealed class StayInView : Behaviour
         if (GetComponent<SpriteRenderer>() is not { Sprite: not null } sprite || Camera.Main is not { } view) return;
         var bounds = sprite.LocalBounds;
         var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
-        foreach (var corner in new[] { new Vector2(bounds.XMin, bounds.YMin), new Vector2(bounds.XMax, bounds.YMin),
-                     new Vector2(bounds.XMin, bounds.YMax), new Vector2(bounds.XMax, bounds.YMax) })
+        // On the stack: this runs every frame.
+        ReadOnlySpan<Vector2> corners = [new Vector2(bounds.XMin, bounds.YMin), new Vector2(bounds.XMax, bounds.YMin),
+            new Vector2(bounds.XMin, bounds.YMax), new Vector2(bounds.XMax, bounds.YMax)];
+        foreach (var corner in corners)
         {
             var at = transform.TransformPoint(new Vector3(corner, 0)).XY();
             (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
