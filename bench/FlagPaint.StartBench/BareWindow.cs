@@ -10,12 +10,18 @@ namespace FlagPaint.StartBench;
 /// </summary>
 internal static class BareWindow
 {
-    public static int Run(int width, int height, int frames)
+    /// <summary>Opens the window as the game opens its own; false when there is none.</summary>
+    public static bool Open(int width, int height)
     {
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.AlwaysRunWindow);
         InitWindow(width, height, "FlagPaint");
-        if (!IsWindowReady()) return 1;
+        return IsWindowReady();
+    }
+
+    public static int Run(int width, int height, int frames)
+    {
+        if (!Open(width, height)) return 1;
         SetTargetFPS(60);
         // The largest whole multiple of 9 x 16 that fits, centred: the game's letterbox.
         var k = Math.Max(1, Math.Min(width / 9, height / 16));

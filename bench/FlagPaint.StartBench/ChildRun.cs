@@ -16,7 +16,8 @@ internal static class ChildRun
 {
     private static readonly TimeSpan FirstFrameLimit = TimeSpan.FromSeconds(60);
 
-    public static RunResult Run(string dll, IEnumerable<string> args, TimeSpan runFor)
+    /// <summary>How to start <paramref name="dll"/> with the running dotnet host, its output read by us.</summary>
+    public static ProcessStartInfo StartInfo(string dll, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -27,6 +28,12 @@ internal static class ChildRun
         };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    public static RunResult Run(string dll, IEnumerable<string> args, TimeSpan runFor)
+    {
+        var start = StartInfo(dll, args);
 
         var firstFrame = new TaskCompletionSource<(double Wall, double Cpu)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var clock = Stopwatch.StartNew();

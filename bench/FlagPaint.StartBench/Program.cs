@@ -12,6 +12,7 @@ public static class Program
 {
     private const string Usage =
         "usage: FlagPaint.StartBench [--starts N] [--autoplay-seconds S] [--no-memory] [--window WxH] [--game DLL] [--compare DLL]\n" +
+        "       FlagPaint.StartBench --fps [PAIRS] [SECONDS] [BENCH-DLL,...]   frames per second against a bare window\n" +
         "  --starts N            starts of each program for the start-up median (default 15)\n" +
         "  --autoplay-seconds S  how long the game plays itself for the memory peak (default 120)\n" +
         "  --no-memory           only the start-up\n" +
@@ -23,6 +24,15 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--bare")
             return BareWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 2));
+        if (args.Length > 0 && args[0] == "--bare-quad")
+            return BareQuadWindow.Run(Int(args, 1, 540), Int(args, 2, 960), Int(args, 3, 5));
+        if (args.Length > 0 && args[0] == "--fps")
+        {
+            // --fps [PAIRS] [SECONDS] [BENCH-DLL[,BENCH-DLL...]]: frames per second of the game against the bare
+            // textured-quad window (several builds side by side, each in every pair).
+            var benches = args.Length > 3 ? args[3].Split(',').Select(Path.GetFullPath).ToArray() : new[] { BenchDll() };
+            return FpsPairs.Run(typeof(Program).Assembly.Location, benches, Int(args, 1, 10), Int(args, 2, 5), 540, 960);
+        }
 
         int starts = 15, seconds = 120, width = 540, height = 960;
         var memory = true;
@@ -132,6 +142,25 @@ public static class Program
             if (File.Exists(dll)) return dll;
         }
         throw new FileNotFoundException($"The game is not built (dotnet build -c {configuration}): no src/Game/bin/{configuration}/net10.0/FlagPaint.dll above {here}.");
+    }
+
+    /// <summary>The benchmark program built beside this tool: bench/FlagPaint.Bench/bin/CONFIGURATION/net10.0.</summary>
+    private static string BenchDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = here.Parent?.Name ?? "Release";
+        for (var dir = here; dir != null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "FlagPaint.Bench", "bin", configuration, "net10.0", "FlagPaint.Bench.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        throw new FileNotFoundException($"The benchmarks are not built (dotnet build bench/FlagPaint.Bench -c {configuration}).");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static int Int(string[] args, int index, int fallback) =>

@@ -25,6 +25,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly GpuTextureCache<Rl.Texture2D> _textures = new(new RaylibTextureDevice());
     private readonly RaylibFonts _fonts = new();
     private readonly TriangleBatch _batch = new();
+    private readonly FrameDamage _damage = new();
+    private readonly SparseQuad _sparse = new();
     private byte[] _utf8 = new byte[256];
     private Func<Font, string, float, Vector2>? _previousMeasurer;
     private Rl.RenderTexture2D _target;
@@ -113,24 +115,69 @@ public sealed unsafe class RaylibBackend : IBackend
         CheckThread();
         EnsureTarget();
 
-        BeginTextureMode(_target);
-        Rl.Rlgl.DisableBackfaceCulling();
-        ClearBackground(ToRl(list.Background.WithAlpha(1f)));
-        BeginBlendMode(Rl.BlendMode.CustomSeparate);
-        DrawCommands(list);
-        EndBlendMode();
-        EndTextureMode();
+        // What an opaque full-viewport layer paints over is not drawn at all, and the target keeps the last
+        // frame: only where this one differs is drawn again (nothing, when nothing changed).
+        var first = list.FirstShown(_box.Width, _box.Height, out var background);
+        var damage = _damage.Compare(list, first, background, _box.Width, _box.Height);
+        if (!_hasFrame || damage is [{ Width: var dw, Height: var dh }] && dw >= _box.Width && dh >= _box.Height)
+        {
+            BeginTextureMode(_target);
+            Rl.Rlgl.DisableBackfaceCulling();
+            ClearBackground(ToRl(background.WithAlpha(1f)));
+            BeginBlendMode(Rl.BlendMode.CustomSeparate);
+            _batch.Begin(list, first);
+            DrawCommands(list, first, null);
+            EndBlendMode();
+            EndTextureMode();
+        }
+        else if (damage.Count == 0)
+        {
+            // Nothing to draw again, but the frame's textures are still in use: keep them from the idle release.
+            var commands = list.Commands;
+            for (var i = first; i < commands.Count; i++)
+                if (commands[i] is TrianglesCommand { Texture: { } texture }) _textures.Get(texture);
+        }
+        else
+        {
+            BeginTextureMode(_target);
+            Rl.Rlgl.DisableBackfaceCulling();
+            BeginBlendMode(Rl.BlendMode.CustomSeparate);
+            _batch.Begin(list, first);
+            for (var i = 0; i < damage.Count; i++)
+            {
+                // Each part on its own: cleared (the clear honours the scissor), then every command cut to it.
+                if (i > 0) _batch.Rewind();
+                Scissor(damage[i]);
+                ClearBackground(ToRl(background.WithAlpha(1f)));
+                EndScissorMode();
+                DrawCommands(list, first, damage[i]);
+            }
+            EndBlendMode();
+            EndTextureMode();
+        }
 
         BeginDrawing();
-        ClearBackground(Rl.Color.Black);
+        // The bars are black; a window the frame fills whole has none to clear.
+        if (_box.X > 0 || _box.Y > 0 || _box.Width < _window.Width || _box.Height < _window.Height) ClearBackground(Rl.Color.Black);
+        // The frame is opaque in every pixel, so it is copied as it is, without blending it over what was there.
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableColorBlend();
         // Render textures are stored upside down: a negative source height flips them back.
         DrawTexturePro(_target.Texture, new Rl.Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height),
             new Rl.Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Rl.Color.White);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
         EndDrawing();
 
         _hasFrame = true;
         _textures.EndFrame();
     }
+
+    /// <summary>Mostly clear pictures are drawn only where they can show (see <see cref="SparseQuad"/>); on unless set off.</summary>
+    public bool DrawsSparse { get; set; } = true;
+
+    /// <summary>Forgets the kept frame: the next one is drawn whole, not only where it changed.</summary>
+    public void ForgetKeptFrame() => _damage.Invalidate();
 
     /// <summary>The textures go up at the ends of the next frames (see <see cref="GpuTextureCache{THandle}"/>).</summary>
     public void UploadAhead(UploadAheadRequest request) => _textures.UploadAhead(request);
@@ -223,28 +270,34 @@ public sealed unsafe class RaylibBackend : IBackend
         _hasFrame = false;
     }
 
-    private void DrawCommands(DrawList list)
+    /// <summary>Draws the commands staged by <see cref="TriangleBatch.Begin"/>.</summary>
+    /// <param name="within">Whole pixels to draw in, the rest kept; null for the whole target.</param>
+    private void DrawCommands(DrawList list, int first, Rect? within)
     {
-        _batch.Begin(list);
         Rect? clip = null;
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        // In a part, what the last layer that hides all of it covers is passed over (still taken from the batch).
+        var shown = within is { } w ? list.FirstShownIn(first, w) : first;
+        for (var i = first; i < commands.Count; i++)
         {
-            if (command.Clip != clip)
+            var command = commands[i];
+            var wanted = within is null ? command.Clip : RectClip.Intersect(command.Clip is { } own ? Pixels(own) : null, within);
+            if (i < shown) wanted = new Rect(0, 0, 0, 0);
+            if (wanted != clip)
             {
                 _batch.Flush();
                 if (clip is not null) EndScissorMode();
-                clip = command.Clip;
-                if (clip is { } c)
-                {
-                    BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
-                        Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
-                }
+                clip = wanted;
+                if (clip is { } c) Scissor(c);
             }
             var hidden = clip is { Width: <= 0 } or { Height: <= 0 };
             try
             {
                 switch (command)
                 {
+                    case TrianglesCommand t when _batch.Available && !hidden && DrawsSparse && _sparse.TryGetParts(t, out var parts):
+                        DrawParts(t, parts, clip);
+                        break;
                     case TrianglesCommand t when _batch.Available: _batch.Next(TextureId(t), !hidden); break;
                     case TrianglesCommand t when !hidden: DrawTriangles(t); break;
                     case TextCommand t when !hidden:
@@ -258,6 +311,34 @@ public sealed unsafe class RaylibBackend : IBackend
         try { _batch.Flush(); }
         catch (Exception e) { Log.Exception(e, "drawing a command"); }
         if (clip is not null) EndScissorMode();
+    }
+
+    /// <summary>A mostly clear picture drawn only in its parts that can show, each under its own scissor.</summary>
+    private void DrawParts(TrianglesCommand command, IReadOnlyList<Rect> parts, Rect? clip)
+    {
+        var id = TextureId(command);
+        _batch.Next(id, draw: false);
+        var limit = clip ?? new Rect(0, 0, _box.Width, _box.Height);
+        if (clip is not null) EndScissorMode();
+        foreach (var part in parts)
+        {
+            var cut = RectClip.Intersect(part, limit);
+            if (cut.Width <= 0 || cut.Height <= 0) continue;
+            Scissor(cut);
+            _batch.DrawLastAgain(id);
+            EndScissorMode();
+        }
+        if (clip is { } c) Scissor(c);
+    }
+
+    private static void Scissor(Rect c) => BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y),
+        Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+
+    /// <summary>A clip as the scissor takes it, in whole pixels, so cutting it to the damage keeps it so.</summary>
+    private static Rect Pixels(Rect c)
+    {
+        float x = MathF.Floor(c.X), y = MathF.Floor(c.Y);
+        return new Rect(x, y, Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
     }
 
     private uint TextureId(TrianglesCommand command) =>

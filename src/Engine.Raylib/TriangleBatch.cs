@@ -21,6 +21,7 @@ internal sealed unsafe class TriangleBatch : IDisposable
     private int _vertexCapacity, _elementCapacity;
     private int _attributeBlock = -1;
     private int _command;
+    private int _lastCommand = -1, _lastFirst;
     private bool _unsupported;
 
     public TriangleBatch() => _runs = new TriangleRuns(Submit);
@@ -28,13 +29,13 @@ internal sealed unsafe class TriangleBatch : IDisposable
     /// <summary>False when the driver cannot hold our buffers; the caller then draws through immediate mode.</summary>
     public bool Available => !_unsupported;
 
-    /// <summary>Stages the triangles of every command of the frame, in order, and uploads them.</summary>
-    public void Begin(DrawList list)
+    /// <summary>Stages the triangles of every command of the frame from <paramref name="first"/> on, in order, and uploads them.</summary>
+    public void Begin(DrawList list, int first = 0)
     {
-        _command = 0;
+        (_command, _lastCommand) = (0, -1);
         _runs.Reset();
         if (_unsupported) return;
-        _staging.Stage(list);
+        _staging.Stage(list, first);
         if (_staging.VertexCount == 0 || !EnsureBuffers(_staging.VertexCount, _staging.ElementCount)) return;
         fixed (TriangleStaging.GpuVertex* data = _staging.VertexArray)
             Rl.Rlgl.UpdateVertexBuffer(_vbo, data, _staging.VertexCount * Stride, 0);
@@ -45,12 +46,35 @@ internal sealed unsafe class TriangleBatch : IDisposable
         Rl.Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Goes back to the first command staged, to draw the same frame again (in another part of it).</summary>
+    public void Rewind()
+    {
+        _runs.Flush();
+        (_command, _lastCommand) = (0, -1);
+        _runs.Reset();
+    }
+
     /// <summary>The next triangle command, in the order <see cref="Begin"/> saw them; <paramref name="draw"/>
     /// false skips it.</summary>
     public void Next(uint textureId, bool draw)
     {
         if (_command >= _staging.CommandCount) return;
+        (_lastCommand, _lastFirst) = (_command, _runs.Cursor);
         foreach (var piece in _staging.PiecesOf(_command++)) _runs.Next(piece.Count, textureId, draw, piece.Block);
+    }
+
+    /// <summary>Draws the command last taken by <see cref="Next"/> once more, at once (under another scissor).</summary>
+    public void DrawLastAgain(uint textureId)
+    {
+        if (_lastCommand < 0) return;
+        _runs.Flush();
+        var first = _lastFirst;
+        foreach (var piece in _staging.PiecesOf(_lastCommand))
+        {
+            var count = TriangleRuns.Usable(piece.Count);
+            if (count > 0) Submit(textureId, piece.Block, first, count);
+            first += count;
+        }
     }
 
     /// <summary>Draws the run so far; call before anything else touches the frame (text, clip changes).</summary>

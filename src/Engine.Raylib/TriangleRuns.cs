@@ -16,6 +16,9 @@ internal sealed class TriangleRuns
     /// <param name="draw">Draws <c>count</c> indices from <c>first</c> with a texture, counted from vertex <c>block</c>.</param>
     public TriangleRuns(Action<uint, int, int, int> draw) => _draw = draw;
 
+    /// <summary>Where the next piece's indices start in the element buffer.</summary>
+    public int Cursor => _cursor;
+
     /// <summary>The indices of a command that are drawn: whole triangles.</summary>
     public static int Usable(int count) => count / 3 * 3;
 

@@ -49,13 +49,15 @@ internal sealed class TriangleStaging
         return _pieces.AsSpan(start, count);
     }
 
-    public void Stage(DrawList list)
+    /// <summary>Stages the triangle commands of <paramref name="list"/> from its <paramref name="first"/>-th command on.</summary>
+    public void Stage(DrawList list, int first = 0)
     {
         (_vertexCount, _elementCount, _pieceCount, _commandCount, _block) = (0, 0, 0, 0, 0);
         int vertices = 0, elements = 0, commands = 0;
-        foreach (var command in list.Commands)
+        var all = list.Commands;
+        for (var i = first; i < all.Count; i++)
         {
-            if (command is not TrianglesCommand t) continue;
+            if (all[i] is not TrianglesCommand t) continue;
             var corners = t.TriangleSlots * 3;
             vertices += InOneBlock(t) ? t.VertexCount : corners;
             elements += corners;
@@ -64,8 +66,8 @@ internal sealed class TriangleStaging
         Grow(ref _vertices, vertices);
         Grow(ref _elements, elements);
         Grow(ref _commands, commands);
-        foreach (var command in list.Commands)
-            if (command is TrianglesCommand t) StageCommand(t);
+        for (var i = first; i < all.Count; i++)
+            if (all[i] is TrianglesCommand t) StageCommand(t);
     }
 
     private static bool InOneBlock(TrianglesCommand t) => t.IsIndexed && t.VertexCount <= BlockVertices;

@@ -183,6 +183,112 @@ public sealed class DrawList
         _vertexCount = 0;
     }
 
+    /// <summary>
+    /// Where the frame starts to show: the commands before the last opaque quad over the whole viewport (a
+    /// later camera's clear, a full-screen picture without a see-through pixel) are painted over, so none of
+    /// their pixels would show. A plain colour cover is itself the frame's clear: it gives the background and
+    /// the frame starts after it. Drawing from here gives the same pixels as drawing every command.
+    /// </summary>
+    public int FirstShown(float width, float height, out Color background)
+    {
+        var commands = Commands;
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            if (commands[i] is not TrianglesCommand t || !Covers(t, width, height)) continue;
+            var colour = t.Span[0].Color;
+            if (t.Texture is null && SameColour(t.Span, colour))
+            {
+                background = colour.ToColor();
+                return i + 1;
+            }
+            background = Background;
+            return i;
+        }
+        background = Background;
+        return 0;
+    }
+
+    /// <summary>
+    /// Where drawing starts inside <paramref name="part"/> (whole pixels), from <paramref name="first"/>
+    /// on: at the last command whose opaque upright quads fill all of it (a sprite, the slices of a panel
+    /// whose pixels there are all opaque, filtering's reach included), since nothing before shows there.
+    /// </summary>
+    public int FirstShownIn(int first, Rect part)
+    {
+        var commands = Commands;
+        for (var i = commands.Count - 1; i > first; i--)
+            if (commands[i] is TrianglesCommand t && CoversPart(t, part)) return i;
+        return first;
+    }
+
+    private const int MostQuadsLookedAt = 9;
+
+    private static bool CoversPart(TrianglesCommand t, Rect part)
+    {
+        if (t.IsIndexed || t.VertexCount % 6 != 0 || t.VertexCount > 6 * MostQuadsLookedAt) return false;
+        if (t.Clip is { } c && (c.XMin > part.XMin || c.YMin > part.YMin || c.XMax < part.XMax || c.YMax < part.YMax)) return false;
+        var v = t.Span;
+        foreach (var corner in v)
+            if (corner.Color.A != 255) return false;
+        // The quads that meet the part must be opaque there, must not overlap, and must fill it together
+        // (a panel's slices do: they tile its rectangle).
+        Span<Rect> pieces = stackalloc Rect[MostQuadsLookedAt];
+        var count = 0;
+        double filled = 0;
+        for (var k = 0; k < v.Length; k += 6)
+        {
+            if (!UprightQuad.TryRead(v.Slice(k, 6), out var q)) return false;
+            var piece = RectClip.Intersect(new Rect(q.XMin, q.YMin, q.XMax - q.XMin, q.YMax - q.YMin), part);
+            if (piece.Width <= 0 || piece.Height <= 0) continue;
+            if (t.Texture is not null && !t.Texture.IsOpaque && !OpaqueUnder(t.Texture, q, piece)) return false;
+            for (var j = 0; j < count; j++)
+                if (RectClip.Intersect(pieces[j], piece) is { Width: > 0, Height: > 0 }) return false;
+            pieces[count++] = piece;
+            filled += (double)piece.Width * piece.Height;
+        }
+        var area = (double)part.Width * part.Height;
+        return count > 0 && filled >= area * (1 - 1e-6);
+    }
+
+    /// <summary>Every texel the part's pixels sample (a texel and a half round each) is in a fully opaque block.</summary>
+    private static bool OpaqueUnder(Texture2D texture, UprightQuad q, Rect part)
+    {
+        if (!texture.TryGetOpaqueBlocks(out var blocks, out var columns, out var rows)) return false;
+        DrawVertex tl = q.TopLeft, tr = q.TopRight, bl = q.BottomLeft;
+        if (tr.Position.X == tl.Position.X || bl.Position.Y == tl.Position.Y) return false;
+        float U(float x) => (tl.UV.X + (x - tl.Position.X) / (tr.Position.X - tl.Position.X) * (tr.UV.X - tl.UV.X)) * texture.Width;
+        float V(float y) => (tl.UV.Y + (y - tl.Position.Y) / (bl.Position.Y - tl.Position.Y) * (bl.UV.Y - tl.UV.Y)) * texture.Height;
+        float u0 = U(part.XMin), u1 = U(part.XMax), v0 = V(part.YMin), v1 = V(part.YMax);
+        var size = Texture2D.VisibleBlockSize;
+        int c0 = (int)MathF.Floor((Math.Min(u0, u1) - 1.5f) / size), c1 = (int)MathF.Floor((Math.Max(u0, u1) + 1.5f) / size);
+        int r0 = (int)MathF.Floor((Math.Min(v0, v1) - 1.5f) / size), r1 = (int)MathF.Floor((Math.Max(v0, v1) + 1.5f) / size);
+        // Near the texture's edge a sample may wrap round to the other side: not told here.
+        if (c0 < 0 || r0 < 0 || c1 >= columns || r1 >= rows) return false;
+        for (var r = r0; r <= r1; r++)
+            for (var c = c0; c <= c1; c++)
+                if (blocks[r * columns + c] == 0) return false;
+        return true;
+    }
+
+    private static bool SameColour(ReadOnlySpan<DrawVertex> vertices, Color32 colour)
+    {
+        foreach (var v in vertices)
+            if (v.Color != colour) return false;
+        return true;
+    }
+
+    /// <summary>An opaque upright quad over the whole viewport.</summary>
+    private static bool Covers(TrianglesCommand t, float width, float height)
+    {
+        if (t.IsIndexed || t.VertexCount != 6) return false;
+        if (t.Clip is { } c && (c.XMin > 0 || c.YMin > 0 || c.XMax < width || c.YMax < height)) return false;
+        var v = t.Span;
+        foreach (var corner in v)
+            if (corner.Color.A != 255) return false;
+        if (t.Texture is { IsOpaque: false }) return false;
+        return UprightQuad.TryRead(v, out var q) && q.XMin <= 0 && q.YMin <= 0 && q.XMax >= width && q.YMax >= height;
+    }
+
     /// <summary>Adds a command made and owned by the caller; it must hold until the frame is drawn.</summary>
     public void Add(DrawCommand command) => Commands.Add(command);
 

@@ -80,6 +80,9 @@ public sealed class Texture2D
     public bool DropCpuCopy()
     {
         if (PixelSource is null || _alpha != null) return false;
+        // What is known only from the pixels is read before they go, so it holds while they are away.
+        _ = IsOpaque;
+        MarkOpaqueBlocks();
         _pixels = null;
         return true;
     }
@@ -214,9 +217,198 @@ public sealed class Texture2D
         _dirtyMin = Math.Min(_dirtyMin, yMin);
         _dirtyMax = Math.Max(_dirtyMax, yMax);
         Version++;
+        _recent[Version % RecentBands] = (Version, yMin, yMax);
+    }
+
+    private const int RecentBands = 8;
+    // The bands of rows of the last few versions, so a backend can tell which rows changed since it last drew.
+    private readonly (int Version, int YMin, int YMax)[] _recent = new (int, int, int)[RecentBands];
+
+    /// <summary>
+    /// The rows (inclusive, from the bottom) marked for upload after <paramref name="version"/>, up to the
+    /// current <see cref="Version"/>; false when that is not known (too many changes since).
+    /// </summary>
+    public bool RowsChangedSince(int version, out int yMin, out int yMax)
+    {
+        (yMin, yMax) = (int.MaxValue, -1);
+        if (version >= Version) return true;
+        if (Version - version > RecentBands) return false;
+        for (var v = version + 1; v <= Version; v++)
+        {
+            var band = _recent[v % RecentBands];
+            if (band.Version != v) return false;
+            (yMin, yMax) = (Math.Min(yMin, band.YMin), Math.Max(yMax, band.YMax));
+        }
+        return true;
     }
 
     public bool HasPendingUpload => _dirtyMax >= 0;
+
+    private int _opaqueAt = -1;
+    private bool _opaque;
+
+    /// <summary>
+    /// True when every pixel is fully opaque, so whatever it covers cannot show through. Known from the
+    /// CPU copy, and kept for the texture's <see cref="Version"/>; false when that copy is gone before it
+    /// was looked at (not knowing, nothing may be hidden under it).
+    /// </summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueAt == Version) return _opaque;
+            if (!HasCpuCopy) return false;
+            _opaque = _alpha is { } alpha ? !alpha.AsSpan().ContainsAnyExcept((byte)255) : AllOpaque(_pixels!);
+            _opaqueAt = Version;
+            return _opaque;
+        }
+    }
+
+    /// <summary>The side, in texels, of the blocks <see cref="TryGetVisibleBlocks"/> tells apart.</summary>
+    public const int VisibleBlockSize = 16;
+
+    private int _blocksAt = -1, _blocksSeenAt = -1, _blocksShown;
+    private byte[]? _blocks;
+
+    /// <summary>
+    /// Which blocks of <see cref="VisibleBlockSize"/> texels (rows of blocks from the bottom) may show: 1
+    /// where the block or one next to it holds a pixel that is not fully transparent, so filtering near a
+    /// clear block's edge is covered too. Known from the CPU copy, once a texture has kept one version for
+    /// two looks (a texture that changes every frame is not worth it); false while not known.
+    /// </summary>
+    public bool TryGetVisibleBlocks(out ReadOnlySpan<byte> blocks, out int columns, out int rows, out int shown)
+    {
+        columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        blocks = default;
+        shown = 0;
+        if (_blocksAt != Version)
+        {
+            if (_blocksSeenAt != Version || !HasCpuCopy)
+            {
+                _blocksSeenAt = Version;
+                return false;
+            }
+            _blocksShown = MarkVisibleBlocks(_blocks ??= new byte[columns * rows], columns, rows);
+            _blocksAt = Version;
+        }
+        blocks = _blocks;
+        shown = _blocksShown;
+        return true;
+    }
+
+    private int _opaqueBlocksAt = -1, _opaqueBlocksSeenAt = -1;
+    private byte[]? _opaqueBlocks;
+
+    /// <summary>
+    /// Which blocks of <see cref="VisibleBlockSize"/> texels (rows of blocks from the bottom) are fully
+    /// opaque, every pixel in them: what such a block is drawn over cannot show. Known as
+    /// <see cref="TryGetVisibleBlocks"/> is (two looks at one version, from the CPU copy), and read before
+    /// the CPU copy is given back; false while not known.
+    /// </summary>
+    public bool TryGetOpaqueBlocks(out ReadOnlySpan<byte> blocks, out int columns, out int rows)
+    {
+        columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        blocks = default;
+        if (_opaqueBlocksAt != Version)
+        {
+            if (_opaqueBlocksSeenAt != Version || !HasCpuCopy)
+            {
+                _opaqueBlocksSeenAt = Version;
+                return false;
+            }
+            MarkOpaqueBlocks();
+        }
+        blocks = _opaqueBlocks;
+        return true;
+    }
+
+    private void MarkOpaqueBlocks()
+    {
+        if (_opaqueBlocksAt == Version || !HasCpuCopy) return;
+        var columns = (Width + VisibleBlockSize - 1) / VisibleBlockSize;
+        var rows = (Height + VisibleBlockSize - 1) / VisibleBlockSize;
+        var blocks = _opaqueBlocks ??= new byte[columns * rows];
+        Array.Fill(blocks, (byte)1);
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y / VisibleBlockSize * columns;
+            for (var col = 0; col < columns; col++)
+            {
+                if (blocks[row + col] == 0) continue;
+                var x0 = col * VisibleBlockSize;
+                if (!AllOpaque(y * Width + x0, Math.Min(VisibleBlockSize, Width - x0))) blocks[row + col] = 0;
+            }
+        }
+        _opaqueBlocksAt = Version;
+    }
+
+    private bool AllOpaque(int start, int count)
+    {
+        if (_alpha is { } alpha) return !alpha.AsSpan(start, count).ContainsAnyExcept((byte)255);
+        foreach (var p in _pixels.AsSpan(start, count))
+            if (p.A != 255) return false;
+        return true;
+    }
+
+    private int MarkVisibleBlocks(byte[] blocks, int columns, int rows)
+    {
+        Span<byte> own = columns * rows <= 4096 ? stackalloc byte[columns * rows] : new byte[columns * rows];
+        own.Clear();
+        for (var y = 0; y < Height; y++)
+        {
+            var row = y / VisibleBlockSize * columns;
+            for (var col = 0; col < columns; col++)
+            {
+                if (own[row + col] != 0) continue;
+                var x0 = col * VisibleBlockSize;
+                var n = Math.Min(VisibleBlockSize, Width - x0);
+                if (AnyVisible(y * Width + x0, n)) own[row + col] = 1;
+            }
+        }
+        var shown = 0;
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+            {
+                byte near = 0;
+                for (var dr = -1; dr <= 1 && near == 0; dr++)
+                    for (var dc = -1; dc <= 1 && near == 0; dc++)
+                    {
+                        int rr = r + dr, cc = c + dc;
+                        if (rr >= 0 && rr < rows && cc >= 0 && cc < columns) near = own[rr * columns + cc];
+                    }
+                blocks[r * columns + c] = near;
+                shown += near;
+            }
+        return shown;
+    }
+
+    private bool AnyVisible(int start, int count)
+    {
+        if (_alpha is { } alpha) return alpha.AsSpan(start, count).ContainsAnyExcept((byte)0);
+        foreach (var p in _pixels.AsSpan(start, count))
+            if (p.A != 0) return true;
+        return false;
+    }
+
+    private static bool AllOpaque(Color32[] pixels)
+    {
+        var words = MemoryMarshal.Cast<Color32, uint>(pixels.AsSpan());
+        // Alpha is the top byte of each little-endian word.
+        var mask = BitConverter.IsLittleEndian ? 0xFF000000u : 0x000000FFu;
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var notAlpha = ~Vector128.Create(mask);
+            var all = Vector128<uint>.AllBitsSet;
+            for (; i + 4 <= words.Length; i += 4) all &= Vector128.Create(words.Slice(i, 4)) | notAlpha;
+            if (all != Vector128<uint>.AllBitsSet) return false;
+        }
+        for (; i < words.Length; i++)
+            if ((words[i] & mask) != mask) return false;
+        return true;
+    }
 
     /// <summary>Takes the pending band of rows (inclusive) and clears it; false when nothing is pending.</summary>
     public bool TakePendingRows(out int yMin, out int yMax)

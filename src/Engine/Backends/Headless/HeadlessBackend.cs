@@ -33,9 +33,40 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The draw list of the last frame, for tests that look at what would be drawn.</summary>
     public DrawList? LastFrame { get; private set; }
 
+    private FrameDamage? _damage;
+    private readonly List<Rect> _lastDamage = new();
+
+    /// <summary>
+    /// Keeps each frame to compare with the next, as a window that keeps its last frame does, so that
+    /// <see cref="LastFrameFill"/> counts only what such a window draws again. Off unless asked for.
+    /// </summary>
+    public bool TracksDamage
+    {
+        get => _damage is not null;
+        set => _damage = value ? _damage ?? new FrameDamage() : null;
+    }
+
+    /// <summary>Where the last frame differs from the one before, while <see cref="TracksDamage"/>.</summary>
+    public IReadOnlyList<Rect> LastFrameDamage => _lastDamage;
+
+    /// <summary>
+    /// The pixels the last frame fills, in viewport areas (see <see cref="FillCount"/>): all of its
+    /// commands, or, while <see cref="TracksDamage"/>, only where it differs from the frame before.
+    /// </summary>
+    public double LastFrameFill => LastFrame is { } frame
+        ? FillCount.WindowAreas(frame, ViewportSize.Width, ViewportSize.Height, _damage is null ? null : _lastDamage)
+        : 0;
+
     public void Render(World world)
     {
         LastFrame = RenderPipeline.For(world).Build();
+        if (_damage is not null)
+        {
+            var (w, h) = ViewportSize;
+            var first = LastFrame.FirstShown(w, h, out var background);
+            _lastDamage.Clear();
+            _lastDamage.AddRange(_damage.Compare(LastFrame, first, background, w, h));
+        }
         FramesRendered++;
         _uploadsAhead.RemoveAll(NotWanted);
     }
