@@ -1,3 +1,3 @@
-// The engine keeps one current world and the game keeps static state (saved record, event bus);
-// tests share them, so they run one at a time.
+// The game's state ends with each test's host, but the kit's remote values (VRemoteConfig), which many
+// of these tests set, are still one per process: until they are per host, the tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
