@@ -1,3 +1,4 @@
+using FlagPaint.Tests.Support;
 using FlagPaint.Drawing;
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.Events;
@@ -68,7 +69,7 @@ public class LevelFlowTests : LevelTestBase
         for (var frame = 1; frame <= frames; frame++)
         {
             Host.Work.RunPending();
-            var handedOver = !ExecuteOnMainThread.RunOnMainThread.IsEmpty;
+            var handedOver = HandOff.Waiting(Host);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Host.Headless.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

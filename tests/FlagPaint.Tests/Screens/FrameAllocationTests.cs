@@ -1,3 +1,4 @@
+using FlagPaint.Tests.Support;
 using FlagPaint.Autoplay;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation.Threading;
@@ -43,7 +44,7 @@ public sealed class FrameAllocationTests : ScreensTestBase
         for (var i = 0; i < count; i++)
         {
             Host.Work.RunPending();
-            var handedOver = !ExecuteOnMainThread.RunOnMainThread.IsEmpty;
+            var handedOver = HandOff.Waiting(Host);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Host.Headless.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -144,7 +145,7 @@ public sealed class FrameAllocationTests : ScreensTestBase
         {
             Host.Backend.Pointer = driver.Pointer.Sample;
             Host.Work.RunPending();
-            var handedOver = !ExecuteOnMainThread.RunOnMainThread.IsEmpty;
+            var handedOver = HandOff.Waiting(Host);
             var before = GC.GetAllocatedBytesForCurrentThread();
             Host.Headless.Step();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
