@@ -1,9 +1,11 @@
 namespace FlagPaint.LevelFormat;
 
 /// <summary>
-/// Finds free-hand zones the player cannot see: the pencil waits for the finger there, so the zone has to
-/// show where it is, either as ground left unpainted for it or as line art along its outline. A zone is
+/// Finds zones the player cannot see. A free-hand zone has to show where it is, since the pencil waits
+/// for the finger there: either as ground left unpainted for it or as line art along its outline; it is
 /// hidden when earlier steps have already painted most of it and no line art traces most of its outline.
+/// Any zone whose paint lands, over most of it, on earlier paint of nearly the same colour is hidden too:
+/// painting it changes nothing the player can see.
 /// </summary>
 public static class HiddenZoneCheck
 {
@@ -11,6 +13,11 @@ public static class HiddenZoneCheck
     private const byte Solid = 128;
     /// <summary>How far from an outline pixel, in pixels, a guide line may run and still trace it.</summary>
     private const int TraceReach = 2;
+    /// <summary>
+    /// Largest distance between two colours, straight-line in RGB with each channel 0 to 1 (black to white
+    /// is 1.73), at which they count as alike: the distance the palette keeps its decoys apart by.
+    /// </summary>
+    public const float CloseColorDistance = 0.3f;
 
     /// <summary>One line per hidden free-hand zone, naming the file, the zone and the way out.</summary>
     public static IReadOnlyList<string> Find(LoadedLevel level)
@@ -18,6 +25,7 @@ public static class HiddenZoneCheck
         var problems = new List<string>();
         int w = level.Width, h = level.Height;
         var earlier = new byte[w * h];
+        var earlierColor = new Color32[w * h];
         var under = new List<(string Name, byte[] Alpha)>();
         var guide = AlphaOf(level.ComposeLineArt().Pixels);
         foreach (var step in level.Steps)
@@ -36,8 +44,20 @@ public static class HiddenZoneCheck
                                  $"list it in \"holes\" of {string.Join(", ", names)}, or trace its outline in \"lineArt\"");
                 }
             }
+            var paint = PaintOf(level, step);
+            var alike = AlikeShare(alpha, earlier, earlierColor, paint);
+            if (alike > 0.5f)
+            {
+                problems.Add($"{level.File}: zone '{zone.Name}', field 'steps': {alike * 100:0} percent of the zone lies on earlier " +
+                             $"paint of nearly its own colour #{paint.R:x2}{paint.G:x2}{paint.B:x2} (within {CloseColorDistance} in RGB); " +
+                             "painting it would show nothing: give it its own colour, or leave it out of the ground with \"holes\"");
+            }
+
             for (var i = 0; i < earlier.Length; i++)
+            {
                 if (alpha[i] > earlier[i]) earlier[i] = alpha[i];
+                if (alpha[i] >= Solid) earlierColor[i] = paint;
+            }
             under.Add((zone.Name, alpha));
         }
         return problems;
@@ -57,6 +77,27 @@ public static class HiddenZoneCheck
             if (earlier[i] >= Solid) covered++;
         }
         return full == 0 ? 0f : covered / (float)full;
+    }
+
+    /// <summary>The colour a step paints: its line colour, or the palette entry the player must pick.</summary>
+    private static Color32 PaintOf(LoadedLevel level, LoadedStep step) =>
+        (step.IsSelectColor ? level.Colors[step.CorrectColorIndex] : step.LineColor).ToColor32();
+
+    /// <summary>Share of the zone's fully covered pixels that lie on earlier paint within <see cref="CloseColorDistance"/> of <paramref name="paint"/>.</summary>
+    private static float AlikeShare(byte[] alpha, byte[] earlier, Color32[] earlierColor, Color32 paint)
+    {
+        var limit = CloseColorDistance * 255f * CloseColorDistance * 255f;
+        int full = 0, alike = 0;
+        for (var i = 0; i < alpha.Length; i++)
+        {
+            if (alpha[i] != 255) continue;
+            full++;
+            if (earlier[i] < Solid) continue;
+            var c = earlierColor[i];
+            float dr = c.R - paint.R, dg = c.G - paint.G, db = c.B - paint.B;
+            if (dr * dr + dg * dg + db * db <= limit) alike++;
+        }
+        return full == 0 ? 0f : alike / (float)full;
     }
 
     /// <summary>

@@ -44,6 +44,19 @@ public static class LevelSetCheck
 {
     public sealed record LevelSummary(string File, string Country, int Zones, int LineSteps, int ColorSteps, IReadOnlyList<ZoneMode> Modes);
 
+    /// <summary>
+    /// Zones a level of the catalogue holds (every zone is painted by exactly one step): the outline
+    /// and two fields at least, so there is something to paint; ten at most, so a level stays a few
+    /// minutes' play on a phone. The check tool and the test suite both hold the catalogue to it.
+    /// </summary>
+    public const int MinZones = 3, MaxZones = 10;
+
+    /// <summary>
+    /// The largest canvas, in pixels, whose flag book still fits a portrait screen with its margins: the
+    /// book grows with the flag, and past these its panel runs off the screen.
+    /// </summary>
+    public const int MaxWidth = 800, MaxHeight = 600;
+
     public sealed record Report(IReadOnlyList<LevelSummary> Levels, IReadOnlyList<string> Errors)
     {
         public bool Ok => Errors.Count == 0;
@@ -75,6 +88,10 @@ public static class LevelSetCheck
                 levels.Add(new LevelSummary(name, level.Country, level.Zones.Count,
                     level.Steps.Count(s => !s.IsSelectColor), level.Steps.Count(s => s.IsSelectColor),
                     level.Zones.Select(z => z.Mode).Distinct().ToArray()));
+                if (level.Width > MaxWidth || level.Height > MaxHeight)
+                    errors.Add($"{name}: field 'width': the flag is {level.Width}x{level.Height}; a level of the catalogue is at most {MaxWidth}x{MaxHeight} pixels, so its flag book fits the screen");
+                if (level.Zones.Count is < MinZones or > MaxZones)
+                    errors.Add($"{name}: field 'zones': {level.Zones.Count} zones; a level of the catalogue holds {MinZones} to {MaxZones}");
                 foreach (var z in level.Zones)
                 {
                     if (z.MaskX < 0 || z.MaskY < 0 || z.MaskX + z.Mask.Width > level.Width || z.MaskY + z.Mask.Height > level.Height)

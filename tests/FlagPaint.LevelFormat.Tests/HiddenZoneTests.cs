@@ -44,6 +44,45 @@ public class HiddenZoneTests
         Assert.True(expected, $"{what}: {string.Join("\n", problems)}");
     }
 
+    /// <summary>The fixture with a square patch swept in rows on the red left half after it, in <paramref name="color"/>.</summary>
+    private static JsonObject WithPatch(string color)
+    {
+        var level = LevelFixture.Node();
+        level["colors"]!.AsArray().Add(color);
+        level["regions"]!["patch"] = new JsonObject { ["shapes"] = new JsonArray(new JsonObject { ["rect"] = new JsonArray(20, 20, 60, 60) }) };
+        level["zones"]!.AsArray().Add(new JsonObject { ["name"] = "patch", ["region"] = "patch", ["mode"] = "rows", ["count"] = 2 });
+        level["steps"]!.AsArray().Add(new JsonObject { ["zone"] = "patch", ["type"] = "color", ["correctColorIndex"] = 2 });
+        return level;
+    }
+
+    // Distances from the ground's red #ff0000 in RGB, channels 0 to 1: 76/255 = 0.298, 78/255 = 0.306.
+    public static TheoryData<string, string, Action<JsonObject>, bool> ContrastCases => new()
+    {
+        { "the ground's own colour", "#ff0000", _ => { }, true },
+        { "a shade within the distance", "#ff4c00", _ => { }, true },
+        { "a shade just past it", "#ff4e00", _ => { }, false },
+        { "another colour", "#ffffff", _ => { }, false },
+        { "its own colour, left out of the ground", "#ff0000", l => l.Zone("left")["holes"] = new JsonArray("patch"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ContrastCases))]
+    public void A_zone_painted_like_the_paint_under_it_is_rejected(string what, string color, Action<JsonObject> change, bool hidden)
+    {
+        var level = WithPatch(color);
+        change(level);
+        var problems = HiddenZoneCheck.Find(Load(level));
+        if (hidden)
+        {
+            Assert.True(problems.Count == 1 && problems[0].StartsWith("dot.json: zone 'patch', field 'steps': 100 percent of the zone lies on earlier paint of nearly its own colour", StringComparison.Ordinal),
+                $"{what}: {string.Join("\n", problems)}");
+        }
+        else
+        {
+            Assert.True(problems.Count == 0, $"{what}: {string.Join("\n", problems)}");
+        }
+    }
+
     [Fact]
     public void The_set_check_runs_the_rule()
     {

@@ -3,23 +3,29 @@ using SkiaSharp;
 
 // Renders levels to PNG: NAME-flag.png (the finished flag), NAME-zones.png (one panel per step: the zone's
 // mask tinted, its painting route over it, the brush's reach shaded) and, with --all, contact.png.
-// Usage: LevelPreview (FILE.json | --all) [--levels DIR] [--out DIR]
+// --contact-sheet OUT.png writes only a contact sheet of every level in play order, each flag as its
+// zones paint it at the win (every step's zone in its colour, in the game's draw order), and names the
+// levels whose painted flag differs from their target flag.
+// Usage: LevelPreview (FILE.json ... | --all | --contact-sheet OUT.png) [--levels DIR] [--out DIR]
+const string usage = "usage: LevelPreview (FILE.json ... | --all | --contact-sheet OUT.png) [--levels DIR] [--out DIR]";
 var root = RepoRoot();
 var levelsDir = Path.Combine(root, "assets", "levels");
 var outDir = Path.Combine(root, "artifacts", "level-preview");
 var all = false;
+string? contactSheet = null;
 var files = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--all": all = true; break;
+        case "--contact-sheet" when i + 1 < args.Length: contactSheet = args[++i]; all = true; break;
         case "--levels" when i + 1 < args.Length: levelsDir = args[++i]; break;
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
         default:
             if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
-                Console.Error.WriteLine("usage: LevelPreview (FILE.json ... | --all) [--levels DIR] [--out DIR]");
+                Console.Error.WriteLine(usage);
                 return 2;
             }
             files.Add(args[i]);
@@ -35,12 +41,14 @@ if (all)
 }
 if (files.Count == 0)
 {
-    Console.Error.WriteLine("usage: LevelPreview (FILE.json ... | --all) [--levels DIR] [--out DIR]");
+    Console.Error.WriteLine(usage);
     return 2;
 }
 
-Directory.CreateDirectory(outDir);
 using var typeface = SKTypeface.FromFile(Path.Combine(root, "assets", "fonts", "Lato-Bold.ttf")) ?? SKTypeface.Default;
+if (contactSheet != null) return PaintedSheet.Write(files, levelsDir, contactSheet, typeface);
+
+Directory.CreateDirectory(outDir);
 var flags = new List<(string Country, SKBitmap Flag)>();
 var failed = 0;
 foreach (var file in files)
@@ -59,8 +67,8 @@ foreach (var file in files)
     }
     var stem = Path.GetFileNameWithoutExtension(path);
     var flag = ToBitmap(level.Flag);
-    Save(flag, Path.Combine(outDir, $"{stem}-flag.png"));
-    using (var sheet = Sheets.ZoneSheet(level, typeface)) Save(sheet, Path.Combine(outDir, $"{stem}-zones.png"));
+    Sheets.Save(flag, Path.Combine(outDir, $"{stem}-flag.png"));
+    using (var sheet = Sheets.ZoneSheet(level, typeface)) Sheets.Save(sheet, Path.Combine(outDir, $"{stem}-zones.png"));
     if (all) flags.Add((level.Country, flag));
     else flag.Dispose();
     Console.WriteLine($"{path}: {stem}-flag.png, {stem}-zones.png");
@@ -68,19 +76,11 @@ foreach (var file in files)
 if (all && flags.Count > 0)
 {
     using var contact = Sheets.ContactSheet(flags, typeface);
-    Save(contact, Path.Combine(outDir, "contact.png"));
+    Sheets.Save(contact, Path.Combine(outDir, "contact.png"));
     Console.WriteLine($"contact sheet of {flags.Count} flags: {Path.Combine(outDir, "contact.png")}");
     foreach (var (_, f) in flags) f.Dispose();
 }
 return failed == 0 ? 0 : 1;
-
-static void Save(SKBitmap bitmap, string path)
-{
-    using var image = SKImage.FromBitmap(bitmap);
-    using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-    using var stream = File.Create(path);
-    data.SaveTo(stream);
-}
 
 static SKBitmap ToBitmap(Texture2D texture) => Sheets.ToBitmap(texture);
 
@@ -100,6 +100,14 @@ internal static class Sheets
     private const float PanelWidth = 380;
     private const float Title = 30;
     private const float Gap = 14;
+
+    public static void Save(SKBitmap bitmap, string path)
+    {
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var stream = File.Create(path);
+        data.SaveTo(stream);
+    }
 
     /// <summary>Texture (bottom row first, straight alpha) to a Skia bitmap (top row first).</summary>
     public static SKBitmap ToBitmap(Texture2D texture)
@@ -192,19 +200,50 @@ internal static class Sheets
         return bitmap;
     }
 
+    /// <summary>
+    /// The flag as its zones paint it at the win, without the guide lines; with <paramref name="lineSteps"/>
+    /// false, only what the colour steps paint, which is what the target flag shows.
+    /// </summary>
+    public static SKBitmap Painted(LoadedLevel level, bool lineSteps = true)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(level.Width, level.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        DrawFinished(canvas, level, level.Steps.Count, guide: false, lineSteps: lineSteps);
+        return bitmap;
+    }
+
+    /// <summary>Share of pixels whose colour lies more than a few steps from the target flag's, in any channel.</summary>
+    public static double DifferingShare(SKBitmap painted, Texture2D target)
+    {
+        using var expected = ToBitmap(target);
+        var differ = 0;
+        for (var y = 0; y < painted.Height; y++)
+        {
+            for (var x = 0; x < painted.Width; x++)
+            {
+                SKColor a = painted.GetPixel(x, y), b = expected.GetPixel(x, y);
+                if (Math.Abs(a.Red - b.Red) > 8 || Math.Abs(a.Green - b.Green) > 8 || Math.Abs(a.Blue - b.Blue) > 8 || Math.Abs(a.Alpha - b.Alpha) > 8) differ++;
+            }
+        }
+
+        return differ / (double)(painted.Width * painted.Height);
+    }
+
     /// <summary>The flag as painted after <paramref name="steps"/> steps: colour zones, then line zones, then the guide.</summary>
-    private static void DrawFinished(SKCanvas canvas, LoadedLevel level, int steps, bool faint = false)
+    private static void DrawFinished(SKCanvas canvas, LoadedLevel level, int steps, bool faint = false, bool guide = true, bool lineSteps = true)
     {
         using var paint = new SKPaint { Color = new SKColor(255, 255, 255, faint ? (byte)110 : (byte)255) };
-        var done = level.Steps.Take(steps).OrderBy(st => level.Zone(st).SortingOrder);
+        var done = level.Steps.Take(steps).Where(st => lineSteps || st.IsSelectColor).OrderBy(st => level.Zone(st).SortingOrder);
         foreach (var st in done)
         {
             var tint = st.IsSelectColor ? level.Colors[st.CorrectColorIndex] : st.LineColor;
             using var b = Tinted(level, level.Zone(st), tint);
             canvas.DrawBitmap(b, 0, 0, paint);
         }
-        using var guide = ToBitmap(level.ComposeLineArt());
-        canvas.DrawBitmap(guide, 0, 0, paint);
+        if (!guide) return;
+        using var lines = ToBitmap(level.ComposeLineArt());
+        canvas.DrawBitmap(lines, 0, 0, paint);
     }
 
     public static SKBitmap ContactSheet(List<(string Country, SKBitmap Flag)> flags, SKTypeface typeface)
@@ -347,16 +386,21 @@ internal static class Route
         for (var i = 0; i < loops; i++)
         {
             SKPoint from, to;
+            // The game moves a band that would pass its zone's pixels by onto them (divider lines).
+            float Follow(int from, int to, float at) =>
+                BandLine.Follow(z.Mask.AlphaPixels, z.Mask.Width, z.MaskX, z.MaskY, rows, from, to, at, z.MaxRadius);
             if (rows)
             {
-                var y = b.MaxY - i * band - (offset ? band * 0.5f : 0);
+                var top = b.MaxY - i * band;
+                var y = Follow(top - band + 1, top, top - (offset ? band * 0.5f : 0));
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, (dir > 0 ? b.MinX : b.MaxX) - lead, y);
                 to = Canvas(level, dir > 0 ? b.MaxX : b.MinX, y);
             }
             else
             {
-                var x = b.MinX + i * band + (offset ? band * 0.5f : 0);
+                var left = b.MinX + i * band;
+                var x = Follow(left, left + band - 1, left + (offset ? band * 0.5f : 0));
                 var lead = offset ? 20 * dir : 0;
                 from = Canvas(level, x, (dir > 0 ? b.MaxY : b.MinY) + lead);
                 to = Canvas(level, x, dir > 0 ? b.MinY : b.MaxY);
@@ -369,3 +413,40 @@ internal static class Route
         canvas.DrawPath(path, line);
     }
 }
+
+internal static class PaintedSheet
+{
+    /// <summary>Share of a flag's pixels that may differ from its target without a word: anti-aliased seams.</summary>
+    private const double SeamShare = 0.01;
+
+    /// <summary>The contact sheet of <paramref name="files"/> as painted; 1 when a level cannot be loaded.</summary>
+    public static int Write(List<string> files, string levelsDir, string output, SKTypeface typeface)
+    {
+        var flags = new List<(string Country, SKBitmap Flag)>();
+        var failed = 0;
+        foreach (var file in files)
+        {
+            var path = File.Exists(file) ? file : Path.Combine(levelsDir, file);
+            try
+            {
+                var level = LevelReader.Load(path);
+                var painted = Sheets.Painted(level);
+                double differ;
+                using (var colours = Sheets.Painted(level, lineSteps: false)) differ = Sheets.DifferingShare(colours, level.Flag);
+                if (differ > SeamShare) Console.WriteLine($"{Path.GetFileName(path)}: the painted flag differs from the target flag in {differ * 100:0.0} percent of its pixels");
+                flags.Add((level.Country, painted));
+            }
+            catch (LevelLoadException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                failed++;
+            }
+        }
+        if (Path.GetDirectoryName(Path.GetFullPath(output)) is { } dir) Directory.CreateDirectory(dir);
+        using (var sheet = Sheets.ContactSheet(flags, typeface)) Sheets.Save(sheet, output);
+        foreach (var (_, f) in flags) f.Dispose();
+        Console.WriteLine($"contact sheet of {flags.Count} flags as painted: {output}");
+        return failed == 0 ? 0 : 1;
+    }
+}
+

@@ -1,3 +1,4 @@
+using FlagPaint.LevelFormat.Catalogue;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Map;
 using FlagPaint.Screens.Widgets;
@@ -88,17 +89,7 @@ internal static class WorldMapBuilder
             culling.Add(country.BoundsMin, country.BoundsMax, shape, line);
         }
 
-        // Entry i belongs to the level with index i: the catalogue's countries in play order.
-        foreach (var level in data.Levels.LevelDatas)
-        {
-            if (!byName.TryGetValue(level.CountryName, out var flag))
-            {
-                Log.Error($"World map: no country '{level.CountryName}' for the level '{level.Path}'.");
-                continue;
-            }
-            flag.flagKey = level.Path;
-            wm.countryFlagCaches.Add(flag);
-        }
+        AddLevelEntries(wm, data.Levels.LevelDatas, byName, root.transform);
         (wm.countryData, wm.countryDatas) = (data.CountryListText, data.CountryList);
 
         wm.groundChoose = new Material { Name = "next country", Color = HighlightColor };
@@ -143,6 +134,28 @@ internal static class WorldMapBuilder
         wm.drawButton = drawButton;
         wm.drawBtnText = drawBtnText;
         return new WorldMapParts(wm, camera);
+    }
+
+    /// <summary>
+    /// Entry i belongs to the level with index i: the catalogue's countries in play order, every level
+    /// counted, so the travel bar runs against the whole catalogue. A level whose country the map does not
+    /// know gets a stand-in without a shape (under <paramref name="standIns"/>, not among the countries)
+    /// rather than moving every later level onto its neighbour's country.
+    /// </summary>
+    internal static void AddLevelEntries(WorldMapController wm, IEnumerable<LevelData> levels, IReadOnlyDictionary<string, CountryFlagCache> byName, Transform standIns)
+    {
+        foreach (var level in levels)
+        {
+            if (!byName.TryGetValue(level.CountryName, out var flag))
+            {
+                Log.Error($"World map: no country '{level.CountryName}' for the level '{level.Path}'.");
+                var standIn = new GameObject(level.CountryName) { Layer = GameScene.MapLayer };
+                standIn.transform.SetParent(standIns, false);
+                flag = standIn.AddComponent<CountryFlagCache>();
+            }
+            flag.flagKey = level.Path;
+            wm.countryFlagCaches.Add(flag);
+        }
     }
 
     private static SpriteRenderer Child(Transform parent, string name, Sprite sprite, int order, float scale)

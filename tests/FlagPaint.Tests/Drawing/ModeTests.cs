@@ -85,6 +85,35 @@ public sealed class ModeTests
         for (var i = 1; i < runs.Count; i++) Assert.Equal(bandStep, Math.Sign(runs[i].Band - runs[i - 1].Band));
     }
 
+    // Two lines five pixels thick (from the given first pixel row or column) in the two bands of a
+    // 140 x 60 zone: far from their bands' lines, or at the rim of the brush's reach there.
+    [Theory]
+    [InlineData(DirectionPainting.HORIZONTAL, 40, 10)]
+    [InlineData(DirectionPainting.HORIZONTAL, 49, 20)]
+    [InlineData(DirectionPainting.VERTICAL, 30, 100)]
+    [InlineData(DirectionPainting.VERTICAL, 3, 73)]
+    public void An_automatic_sweep_runs_along_divider_lines_wherever_they_lie_in_their_bands(DirectionPainting direction, int first, int second)
+    {
+        var rows = direction == DirectionPainting.HORIZONTAL;
+        bool OnLine(int x, int y)
+        {
+            var at = rows ? y : x;
+            return at >= first && at <= first + 4 || at >= second && at <= second + 4;
+        }
+        using var f = new ZoneFixture(140, 60, OnLine, d =>
+        {
+            d.directionPainting = direction;
+            d.turnDrawAll = 2;
+            d.maxRadius = 6;
+        });
+
+        f.PaintToEnd();
+
+        var onLines = Enumerable.Range(0, 140 * 60).Count(i => OnLine(i % 140, i / 140));
+        Assert.Single(f.Level.NextDraws);
+        Assert.Equal(onLines, f.PaintedCanvasPixels());
+    }
+
     [Theory]
     [InlineData(DirectionPainting.HORIZONTAL, 0f)]
     [InlineData(DirectionPainting.VERTICAL, 0.2f)]

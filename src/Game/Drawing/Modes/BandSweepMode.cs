@@ -1,4 +1,5 @@
 using System.Collections;
+using FlagPaint.LevelFormat;
 
 namespace FlagPaint.Drawing.Modes;
 
@@ -40,6 +41,7 @@ internal abstract class BandSweepMode : IPaintingMode
             {
                 var target = axis.AlongX ? zone.PixelToPosition(start, band) : zone.PixelToPosition(band, start);
                 if (zone._activeOffsetDraw) target = axis.Shift(target, behind, axis.BandStep * (zone._zonePainting * 0.5f / 100f));
+                target = FollowLine(zone, axis, band, target);
                 motion.StartTween(target, PencilMotion.StartWaitSeconds, Ease.OutSine, motion.PaintOnTheWay);
             }
             else if (zone._typeDrawPencil == TypeDrawPencil.POINT)
@@ -67,5 +69,20 @@ internal abstract class BandSweepMode : IPaintingMode
             band += axis.BandStep * zone._zonePainting;
             travel = -travel;
         }
+    }
+
+    /// <summary>
+    /// The band start moved across onto the zone's pixels when the brush on the band's line would pass
+    /// them by, as it does a divider line lying elsewhere in the band.
+    /// </summary>
+    private static Vector3 FollowLine(Draw zone, SweepAxis axis, int band, Vector3 target)
+    {
+        var mask = zone.rawSpriteColors;
+        var (from, to) = axis.BandStep < 0 ? (band - zone._zonePainting + 1, band) : (band, band + zone._zonePainting - 1);
+        var line = band + (zone._activeOffsetDraw ? axis.BandStep * zone._zonePainting * 0.5f : 0f);
+        var followed = BandLine.Follow(mask.Alpha, mask.Width, mask.X, mask.Y, axis.AlongX, from, to, line, zone.maxRadius);
+        if (followed == line) return target;
+        var onLine = axis.AlongX ? zone.PixelToPosition(0, (int)MathF.Round(followed)) : zone.PixelToPosition((int)MathF.Round(followed), 0);
+        return axis.AlongX ? target with { Y = onLine.Y } : target with { X = onLine.X };
     }
 }
