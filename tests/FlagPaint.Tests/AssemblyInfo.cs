@@ -1,3 +1,4 @@
-// The game's state ends with each test's host, but the kit's is still one per process, its remote values
-// (VRemoteConfig) above all, which many of these tests set: until it is per host, they run one at a time.
+// The game's and the kit's state end with each test's host, and the tests pass side by side, but the
+// allocation tests (what a frame allocates on its thread) miscount beside the others: until those run
+// alone, the tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -9,15 +9,13 @@ namespace Vorlen.Core;
 public static class KitClock
 {
     private static readonly Stopwatch Watch = Stopwatch.StartNew();
-    private static Func<long> _source = SystemMillis;
+    private static readonly HostLocal<Func<long>> Source = new(() => SystemMillis);
 
     /// <summary>Milliseconds on a clock that only moves forward; its origin means nothing.</summary>
-    public static long NowMillis => _source();
+    public static long NowMillis => Source.Value();
 
-    /// <summary>Replaces the clock (tests drive a fake one).</summary>
-    internal static void Use(Func<long> source) => _source = source;
-
-    internal static void Reset() => _source = SystemMillis;
+    /// <summary>Replaces the running host's clock (tests drive a fake one).</summary>
+    internal static void Use(Func<long> source) => Source.Value = source;
 
     private static long SystemMillis() => Watch.ElapsedMilliseconds;
 }

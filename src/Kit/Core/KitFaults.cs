@@ -4,17 +4,17 @@ namespace Vorlen.Core;
 
 /// <summary>
 /// Logs the kit's swallowed failures without flooding the console: a handler that throws every frame
-/// shows once, then at most once per interval with the count of the failures left out.
+/// shows once, then at most once per interval with the count of the failures left out. Each host counts its own.
 /// </summary>
 public static class KitFaults
 {
     private const long INTERVAL_MS = 10_000;
-    private static readonly ConcurrentDictionary<string, Entry> Seen = new();
+    private static readonly HostLocal<ConcurrentDictionary<string, Entry>> Seen = new(() => new());
 
     public static void Report(string where, Exception e)
     {
         var now = KitClock.NowMillis;
-        var entry = Seen.GetOrAdd(where, _ => new Entry());
+        var entry = Seen.Value.GetOrAdd(where, _ => new Entry());
         int skipped;
         lock (entry)
         {
@@ -31,8 +31,6 @@ public static class KitFaults
         var more = skipped > 0 ? $" ({skipped} more since the last line)" : "";
         Log.Exception(e, $"[Vorlen] {where}{more}");
     }
-
-    internal static void Reset() => Seen.Clear();
 
     private sealed class Entry
     {

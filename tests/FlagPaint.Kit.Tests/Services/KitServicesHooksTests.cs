@@ -6,7 +6,6 @@ using Vorlen.Services.Config;
 
 namespace FlagPaint.Kit.Tests.Services;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class KitServicesHooksTests : IDisposable
 {
     private readonly ServicesRun _run = new();
@@ -25,7 +24,7 @@ public sealed class KitServicesHooksTests : IDisposable
     [Fact]
     public void The_ab_step_is_found_after_the_advertising_id_step()
     {
-        VGenerics.Reset();
+        VGenerics.UseAssemblies(typeof(VGenerics).Assembly);
         var steps = VGenerics.GetInstances<IVInit>().Select(s => s.GetType()).ToList();
         Assert.Equal([typeof(VorlenAdvertisingId), typeof(VorlenConfig.VConfigInit)], steps);
     }

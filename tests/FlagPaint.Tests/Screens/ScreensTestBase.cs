@@ -37,13 +37,6 @@ public abstract class ScreensTestBase : FoundationTestBase
         CountryFlags.Loader = _ => null;
     }
 
-    public override void Dispose()
-    {
-        VRemoteConfig.Instance = new VRemoteConfig();
-        base.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
     /// <summary>The whole scene as the game builds it, a frame run so every start has happened.</summary>
     protected GameScene BuildScene()
     {

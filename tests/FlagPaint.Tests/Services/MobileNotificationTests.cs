@@ -24,12 +24,6 @@ public sealed class MobileNotificationTests : ServicesTestBase
         });
     }
 
-    public override void Dispose()
-    {
-        VRemoteConfig.Instance = new VRemoteConfig();
-        base.Dispose();
-    }
-
     private MobileNotification Started()
     {
         var n = new GameObject("Notifications").AddComponent<MobileNotification>();

@@ -28,8 +28,7 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
 
     public static readonly string DataFile = Path.Combine("Sdk", "Data");
 
-    private static int _attached;
-    private static CancellationTokenRegistration _quitHook;
+    private static readonly OncePerHost Attaching = new();
 
     private readonly object writeGate = new();
     private readonly object loadGate = new();
@@ -52,9 +51,9 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     /// </summary>
     public static void Init()
     {
-        if (Interlocked.Exchange(ref _attached, 1) == 1) return;
+        if (!Attaching.First()) return;
         VGameObj.OnUpdate += WriteIfDue;
-        _quitHook = KitLifetime.Token.Register(() => KitRaise.Guard(Instance.OnQuit, "VDataPool quit write"));
+        KitLifetime.Token.Register(() => KitRaise.Guard(Instance.OnQuit, "VDataPool quit write"));
     }
 
     private static void WriteIfDue(object? sender, EventArgs e) => Instance.WriteIfDue(KitClock.NowMillis);
@@ -255,16 +254,5 @@ public class VDataPool : VSingleton<VDataPool>, ITerminalService
     {
         Interlocked.Increment(ref changes);
         return text;
-    }
-
-    /// <summary>Forgets the instance and detaches the hooks (tests).</summary>
-    internal static void Reset()
-    {
-        if (Interlocked.Exchange(ref _attached, 0) == 1)
-        {
-            VGameObj.OnUpdate -= WriteIfDue;
-            _quitHook.Dispose();
-        }
-        ResetInstance();
     }
 }

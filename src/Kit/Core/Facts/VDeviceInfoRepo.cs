@@ -18,49 +18,29 @@ public static class VDeviceInfoRepo
     public const string SDK_CORE_VERSION = "2.2.4";
     public const string UNKNOWN = "unknown";
 
-    static VDeviceInfoRepo()
-    {
-        try { Init(); }
-        catch (Exception e) { Log.Exception(e, "[Vorlen] device facts"); }
-    }
+    // Gathered on the first read in each host, as a fresh process gathers them on first touch.
+    private static readonly HostLocal<Facts> PerHost = new(() => FactsStart.Read(new Facts(), f => f.Fill(), "device facts"));
 
-    public static string PackageName { get; private set; } = "";
-    public static string GameName { get; private set; } = "";
-    public static string Platform { get; private set; } = "android";
-    public static string AppVersion { get; private set; } = "";
-    public static string SdkCoreVersion { get; private set; } = SDK_CORE_VERSION;
-    public static string DeviceName { get; private set; } = "desktop";
-    public static string DeviceId { get; private set; } = "";
-    public static string DeviceOs { get; private set; } = UNKNOWN;
-    public static string DeviceModel { get; private set; } = UNKNOWN;
-    public static int ScreenWidth { get; private set; }
-    public static int ScreenHeight { get; private set; }
+    public static string PackageName => PerHost.Value.PackageName;
+    public static string GameName => PerHost.Value.GameName;
+    public static string Platform => PerHost.Value.Platform;
+    public static string AppVersion => PerHost.Value.AppVersion;
+    public static string SdkCoreVersion => PerHost.Value.SdkCoreVersion;
+    public static string DeviceName => PerHost.Value.DeviceName;
+    public static string DeviceId => PerHost.Value.DeviceId;
+    public static string DeviceOs => PerHost.Value.DeviceOs;
+    public static string DeviceModel => PerHost.Value.DeviceModel;
+    public static int ScreenWidth => PerHost.Value.ScreenWidth;
+    public static int ScreenHeight => PerHost.Value.ScreenHeight;
     /// <summary>0: a desktop window does not say.</summary>
-    public static float ScreenDpi { get; private set; }
-    public static string DeviceGpu { get; private set; } = UNKNOWN;
-    public static string DeviceCpu { get; private set; } = UNKNOWN;
+    public static float ScreenDpi => PerHost.Value.ScreenDpi;
+    public static string DeviceGpu => PerHost.Value.DeviceGpu;
+    public static string DeviceCpu => PerHost.Value.DeviceCpu;
     /// <summary>The system language's English name without its region ("German"), not lower-cased.</summary>
-    public static string Language { get; private set; } = "";
+    public static string Language => PerHost.Value.Language;
 
     /// <summary>Load-time hook before the splash screen; a second run sets the same values again.</summary>
-    public static void Init()
-    {
-        PackageName = Application.Identifier.ToLowerInvariant();
-        GameName = Application.ProductName.ToLowerInvariant();
-        Platform = AppSettings.Current.GetString("platform", "android").ToLowerInvariant();
-        AppVersion = Application.Version.ToLowerInvariant();
-        SdkCoreVersion = SDK_CORE_VERSION;
-        DeviceName = "desktop";
-        DeviceId = LoadDeviceId();
-        DeviceOs = RuntimeInformation.OSDescription.ToLowerInvariant();
-        DeviceModel = UNKNOWN;
-        ScreenWidth = Screen.Width;
-        ScreenHeight = Screen.Height;
-        ScreenDpi = 0f;
-        DeviceGpu = UNKNOWN;
-        DeviceCpu = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-        Language = LanguageName.Of(Application.SystemLanguage);
-    }
+    public static void Init() => PerHost.Value.Fill();
 
     /// <summary>The stored id, or a new one stored now. A stored value that is not a usable id is replaced and logged.</summary>
     private static string LoadDeviceId()
@@ -111,4 +91,42 @@ public static class VDeviceInfoRepo
     [SuppressMessage("Security", "CA5350", Justification = "A device fingerprint in the format the kit's peers expect, not a protection.")]
     internal static string CreateUniqueString(string model, string deviceType, string gpu, string graphicsApi) =>
         Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(model + deviceType + gpu + graphicsApi)));
+
+    private sealed class Facts
+    {
+        public string PackageName { get; private set; } = "";
+        public string GameName { get; private set; } = "";
+        public string Platform { get; private set; } = "android";
+        public string AppVersion { get; private set; } = "";
+        public string SdkCoreVersion { get; private set; } = SDK_CORE_VERSION;
+        public string DeviceName { get; private set; } = "desktop";
+        public string DeviceId { get; private set; } = "";
+        public string DeviceOs { get; private set; } = UNKNOWN;
+        public string DeviceModel { get; private set; } = UNKNOWN;
+        public int ScreenWidth { get; private set; }
+        public int ScreenHeight { get; private set; }
+        public float ScreenDpi { get; private set; }
+        public string DeviceGpu { get; private set; } = UNKNOWN;
+        public string DeviceCpu { get; private set; } = UNKNOWN;
+        public string Language { get; private set; } = "";
+
+        public void Fill()
+        {
+            PackageName = Application.Identifier.ToLowerInvariant();
+            GameName = Application.ProductName.ToLowerInvariant();
+            Platform = AppSettings.Current.GetString("platform", "android").ToLowerInvariant();
+            AppVersion = Application.Version.ToLowerInvariant();
+            SdkCoreVersion = SDK_CORE_VERSION;
+            DeviceName = "desktop";
+            DeviceId = LoadDeviceId();
+            DeviceOs = RuntimeInformation.OSDescription.ToLowerInvariant();
+            DeviceModel = UNKNOWN;
+            ScreenWidth = Screen.Width;
+            ScreenHeight = Screen.Height;
+            ScreenDpi = 0f;
+            DeviceGpu = UNKNOWN;
+            DeviceCpu = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
+            Language = LanguageName.Of(Application.SystemLanguage);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Data;
 using Vorlen.Services;
@@ -5,7 +6,7 @@ using Vorlen.Services;
 namespace Vorlen.Core.Facts;
 
 /// <summary>
-/// The player's persistent facts, kept in the data pool and cached for the run. Read from any thread:
+/// The player's persistent facts, kept in the data pool and cached for the run (each host's run). Read from any thread:
 /// the session id is counted once per process however many threads ask first, and a lower maximum level
 /// never replaces a higher one.
 /// </summary>
@@ -20,40 +21,30 @@ public static partial class VPlayerInfoRepo
     private const string SessionIDKey = "Session_Count";
     private const string InstallVersionKey = "Analytic_SDK_Data_Install_Version";
 
-    private static readonly object SessionGate = new();
-    private static readonly object MaxLevelGate = new();
-    private static volatile string? _accountId;
-    private static volatile Box<int>? _maxPassedLevel;
-    private static volatile Box<int>? _sessionId;
-    private static volatile string? _installVersion;
-
-    static VPlayerInfoRepo()
-    {
-        try { Init(); }
-        catch (Exception e) { Log.Exception(e, "[Vorlen] player facts"); }
-    }
+    // Made on the first read in each host, which fixes the first-login facts as a fresh process does.
+    private static readonly HostLocal<Cached> PerHost = new(() => FactsStart.Read(new Cached(), c => c.ReadFirstLogIn(), "player facts"));
 
     private static VDataPool Pool => VDataPool.Instance;
 
-    public static DateTime FirstLogInDateTime { get; private set; }
-    public static long FirstLogInMillis { get; private set; }
+    public static DateTime FirstLogInDateTime => PerHost.Value.FirstLogInDateTime;
+    public static long FirstLogInMillis => PerHost.Value.FirstLogInMillis;
 
     /// <summary>Load-time hook after the first scene: fixes the first-login facts on the app's first run.</summary>
-    public static void Init()
-    {
-        FirstLogInDateTime = Pool.GetOrSet(FirstLoginDateKey, VTime.LocalNow());
-        FirstLogInMillis = Pool.GetOrSet(FirstLoginMillisKey, VTime.CurrentTimeMillis());
-    }
+    public static void Init() => PerHost.Value.ReadFirstLogIn();
 
     public static DateTime FirstLoginDate => FirstLogInDateTime.Date;
 
     /// <summary>The stored account id, else the device id (which is not stored).</summary>
     public static string AccountID
     {
-        get => _accountId ??= Pool.GetOrDefault(AccountIDKey, VDeviceInfoRepo.DeviceId);
+        get
+        {
+            var cached = PerHost.Value;
+            return cached.AccountId ??= Pool.GetOrDefault(AccountIDKey, VDeviceInfoRepo.DeviceId);
+        }
         set
         {
-            _accountId = value;
+            PerHost.Value.AccountId = value;
             Pool.Save(AccountIDKey, value);
         }
     }
@@ -63,16 +54,17 @@ public static partial class VPlayerInfoRepo
     {
         get
         {
-            var cached = _maxPassedLevel;
-            if (cached is not null) return cached.Value;
-            lock (MaxLevelGate) return (_maxPassedLevel ??= new Box<int>(Pool.GetOrSet(MaxLevelKey, 0))).Value;
+            var cached = PerHost.Value;
+            if (cached.MaxPassedLevel is { } known) return known.Value;
+            lock (cached.MaxLevelGate) return (cached.MaxPassedLevel ??= new Box<int>(Pool.GetOrSet(MaxLevelKey, 0))).Value;
         }
         set
         {
-            lock (MaxLevelGate)
+            var cached = PerHost.Value;
+            lock (cached.MaxLevelGate)
             {
                 if (value <= MaxPassedLevel) return;
-                _maxPassedLevel = new Box<int>(value);
+                cached.MaxPassedLevel = new Box<int>(value);
                 Pool.Save(MaxLevelKey, value);
             }
         }
@@ -83,22 +75,23 @@ public static partial class VPlayerInfoRepo
     {
         get
         {
-            var cached = _sessionId;
-            if (cached is not null) return cached.Value;
-            lock (SessionGate)
+            var cached = PerHost.Value;
+            if (cached.SessionId is { } known) return known.Value;
+            lock (cached.SessionGate)
             {
-                if (_sessionId is { } again) return again.Value;
+                if (cached.SessionId is { } again) return again.Value;
                 var next = Pool.GetOrSet(SessionIDKey, 0) + 1;
                 Pool.Save(SessionIDKey, next);
-                _sessionId = new Box<int>(next);
+                cached.SessionId = new Box<int>(next);
                 return next;
             }
         }
         set
         {
-            lock (SessionGate)
+            var cached = PerHost.Value;
+            lock (cached.SessionGate)
             {
-                _sessionId = new Box<int>(value);
+                cached.SessionId = new Box<int>(value);
                 Pool.Save(SessionIDKey, value);
             }
         }
@@ -107,23 +100,16 @@ public static partial class VPlayerInfoRepo
     /// <summary>The app version of the first run that asked.</summary>
     public static string InstallVersion
     {
-        get => _installVersion ??= Pool.GetOrSet(InstallVersionKey, VDeviceInfoRepo.AppVersion);
+        get
+        {
+            var cached = PerHost.Value;
+            return cached.InstallVersion ??= Pool.GetOrSet(InstallVersionKey, VDeviceInfoRepo.AppVersion);
+        }
         set
         {
-            _installVersion = value;
+            PerHost.Value.InstallVersion = value;
             Pool.Save(InstallVersionKey, value);
         }
-    }
-
-    /// <summary>Forgets the run's caches (tests).</summary>
-    internal static void ResetCaches()
-    {
-        _accountId = null;
-        _maxPassedLevel = null;
-        _sessionId = null;
-        _installVersion = null;
-        Ad.ResetCaches();
-        InApp.ResetCaches();
     }
 
     private sealed class Box<T>(T value)
@@ -131,29 +117,44 @@ public static partial class VPlayerInfoRepo
         public readonly T Value = value;
     }
 
+    private sealed class Cached
+    {
+        public readonly object SessionGate = new();
+        public readonly object MaxLevelGate = new();
+        public volatile string? AccountId;
+        public volatile Box<int>? MaxPassedLevel;
+        public volatile Box<int>? SessionId;
+        public volatile string? InstallVersion;
+        public DateTime FirstLogInDateTime;
+        public long FirstLogInMillis;
+
+        public void ReadFirstLogIn()
+        {
+            FirstLogInDateTime = Pool.GetOrSet(FirstLoginDateKey, VTime.LocalNow());
+            FirstLogInMillis = Pool.GetOrSet(FirstLoginMillisKey, VTime.CurrentTimeMillis());
+        }
+    }
+
     /// <summary>Ads seen per type and the ad lifetime value.</summary>
     public static class Ad
     {
         private const string AdLtvKey = "Analytic_SDK_Data_Ad_Ltv";
 
-        public static VConcurrentDict<AdType, int> Cache { get; private set; } = new();
-        private static double? _adLtv;
+        private static readonly HostLocal<Seen> PerHost =
+            new(() => FactsStart.Read(new Seen(), s => s.Ltv = Pool.GetOrSet<double?>(AdLtvKey, null), "ad facts"));
 
-        static Ad()
-        {
-            try { _adLtv = Pool.GetOrSet<double?>(AdLtvKey, null); }
-            catch (Exception e) { Log.Exception(e, "[Vorlen] ad facts"); }
-        }
+        public static VConcurrentDict<AdType, int> Cache => PerHost.Value.Counts;
 
         public static double? AdLtv
         {
-            get => _adLtv;
+            get => PerHost.Value.Ltv;
             set
             {
-                _adLtv = value;
+                PerHost.Value.Ltv = value;
                 Pool.Save(AdLtvKey, value);
             }
         }
+
 
         private static string KeyOf(AdType adType) => AnalyticDataPrefix + adType + "_Ad_Count";
 
@@ -171,10 +172,10 @@ public static partial class VPlayerInfoRepo
         public static int IncrementAdCount(AdType adType) =>
             Cache.Compute(adType, (_, _) => Pool.Compute<int>(KeyOf(adType), (stored, count) => stored ? count + 1 : 1));
 
-        internal static void ResetCaches()
+        private sealed class Seen
         {
-            Cache = new VConcurrentDict<AdType, int>();
-            _adLtv = Pool.GetOrSet<double?>(AdLtvKey, null);
+            public readonly VConcurrentDict<AdType, int> Counts = new();
+            public double? Ltv;
         }
     }
 
@@ -184,23 +185,19 @@ public static partial class VPlayerInfoRepo
         private const string InAppLtvKey = "Analytic_SDK_Data_In_App_Ltv";
         private const string InAppCountKey = "Analytic_SDK_Data_In_App_Count";
 
-        private static int _inAppCount;
-
-        static InApp()
-        {
-            try { _inAppCount = Pool.GetOrSet(InAppCountKey, 0); }
-            catch (Exception e) { Log.Exception(e, "[Vorlen] purchase facts"); }
-        }
+        private static readonly HostLocal<StrongBox<int>> Count =
+            new(() => FactsStart.Read(new StrongBox<int>(), c => c.Value = Pool.GetOrSet(InAppCountKey, 0), "purchase facts"));
 
         public static int InAppCount
         {
-            get => Volatile.Read(ref _inAppCount);
+            get => Volatile.Read(ref Count.Value.Value);
             set
             {
-                Volatile.Write(ref _inAppCount, value);
+                Volatile.Write(ref Count.Value.Value, value);
                 Pool.Save(InAppCountKey, value);
             }
         }
+
 
         public static void Update(decimal amount, string isoCountryCode) =>
             Pool.Compute<Dictionary<string, InAppData>>(InAppLtvKey, (_, map) =>
@@ -224,7 +221,5 @@ public static partial class VPlayerInfoRepo
                 return best ?? new InAppData(0, 0, 0, VDeviceInfoRepo.UNKNOWN);
             }
         }
-
-        internal static void ResetCaches() => _inAppCount = Pool.GetOrSet(InAppCountKey, 0);
     }
 }

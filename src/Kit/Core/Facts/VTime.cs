@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Vorlen.Core.Facts;
 
 /// <summary>
-/// The kit's wall-clock stamps (Unix UTC) and its date text. <see cref="Clock"/> is replaceable for tests;
-/// a clock set belongs to the running host, and without a host the machine's clock is read.
+/// The kit's wall-clock stamps (Unix UTC) and its date text. <see cref="Clock"/> is the host's one kit clock:
+/// the stamps, the dates and the requests' time-outs all read it. Replaceable for tests; a clock set belongs
+/// to the running host, and without a host the machine's clock is read.
 /// </summary>
 public static class VTime
 {

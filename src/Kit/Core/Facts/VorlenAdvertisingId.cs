@@ -13,13 +13,13 @@ public class VorlenAdvertisingId : IVInit
 {
     private const string VORLEN_ADVERTISING_ID = "vorlen_analytics_advertising_id";
 
-    private static volatile string _id = "";
+    private static readonly HostLocal<string> Known = new(() => "");
 
-    /// <summary>The advertising id as last known; read by every analytics message.</summary>
+    /// <summary>The advertising id as last known in the running host; read by every analytics message.</summary>
     public static string vorlenAdvertisingId
     {
-        get => _id;
-        set => _id = value ?? "";
+        get => Known.Value;
+        set => Known.Value = value ?? "";
     }
 
     public IEnumerator Init()

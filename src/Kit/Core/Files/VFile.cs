@@ -11,7 +11,7 @@ namespace Vorlen.Core.Files;
 public class VFile
 {
     private static readonly UTF8Encoding Utf8 = new(false);
-    private static string? _persistentDataPath;
+    private static readonly HostLocal<string?> CachedDataPath = new(() => null);
 
     private readonly string fileName;
     private JsonFileStore? store;
@@ -33,13 +33,14 @@ public class VFile
     {
         get
         {
-            if (_persistentDataPath is null) OnStart();
-            return _persistentDataPath!;
+            if (CachedDataPath.Value is { } cached) return cached;
+            OnStart();
+            return CachedDataPath.Value!;
         }
     }
 
     /// <summary>Caches the app's data folder; runs before the first scene, and again whenever the folder changes.</summary>
-    public static void OnStart() => _persistentDataPath = Application.DataPath ?? "";
+    public static void OnStart() => CachedDataPath.Value = Application.DataPath ?? "";
 
     public string FileName => fileName;
 

@@ -13,37 +13,51 @@ public sealed class VGameObj : Behaviour
 {
     public const string OBJECT_NAME = "Vorlen";
 
-    private static VGameObj? _instance;
-    private static volatile bool _applicationRunning;
+    private static readonly HostLocal<Hosted> PerHost = new(() => new Hosted());
 
     private bool gameStop;
     private List<IPioneerService>? pioneerServices;
     private List<ITerminalService>? terminalServices;
 
-    public static bool ApplicationRunning => _applicationRunning;
+    public static bool ApplicationRunning => PerHost.Value.ApplicationRunning;
 
-    // Field-like events swap their handler list with a compare-and-swap loop: safe from any thread.
-    public static event EventHandler? OnGameStop;
-    public static event EventHandler? OnGameContinue;
-    public static event EventHandler? OnUpdate;
+    // Each host's handlers; subscribing is safe from any thread.
+    public static event EventHandler? OnGameStop
+    {
+        add => PerHost.Value.GameStop.Add(value);
+        remove => PerHost.Value.GameStop.Remove(value);
+    }
+
+    public static event EventHandler? OnGameContinue
+    {
+        add => PerHost.Value.GameContinue.Add(value);
+        remove => PerHost.Value.GameContinue.Remove(value);
+    }
+
+    public static event EventHandler? OnUpdate
+    {
+        add => PerHost.Value.Update.Add(value);
+        remove => PerHost.Value.Update.Remove(value);
+    }
 
     /// <summary>The host; an object named "Vorlen" already in the scene becomes it, else one is made.</summary>
     public static VGameObj Instance
     {
         get
         {
-            if (IsLive(_instance)) return _instance!;
+            var hosted = PerHost.Value;
+            if (IsLive(hosted.Instance)) return hosted.Instance!;
             var go = World.Current.Find(OBJECT_NAME) ?? new GameObject(OBJECT_NAME);
             var host = go.GetComponent<VGameObj>() ?? go.AddComponent<VGameObj>();
             host.Enabled = true;
             // The game has one scene that is never unloaded, so nothing marks the object to survive.
-            _instance = host;
+            hosted.Instance = host;
             return host;
         }
     }
 
     /// <summary>True when the host has been made in the world that runs now.</summary>
-    public static bool Exists => IsLive(_instance);
+    public static bool Exists => IsLive(PerHost.Value.Instance);
 
     public T AddIfNotExist<T>() where T : Component, new() => GetComponent<T>() ?? gameObject.AddComponent<T>();
 
@@ -65,9 +79,9 @@ public sealed class VGameObj : Behaviour
         while (sequence.MoveNext()) yield return null;
     }
 
-    protected override void Awake() => _applicationRunning = true;
+    protected override void Awake() => PerHost.Value.ApplicationRunning = true;
 
-    protected override void Update() => KitRaise.Raise(OnUpdate, nameof(OnUpdate));
+    protected override void Update() => KitRaise.Raise(PerHost.Value.Update.Handlers, nameof(OnUpdate));
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
@@ -83,7 +97,7 @@ public sealed class VGameObj : Behaviour
 
     protected override void OnApplicationQuit()
     {
-        _applicationRunning = false;
+        PerHost.Value.ApplicationRunning = false;
         CheckGameStop();
         KitLifetime.Stop();
     }
@@ -92,7 +106,7 @@ public sealed class VGameObj : Behaviour
     {
         if (gameStop) return;
         gameStop = true;
-        KitRaise.Raise(OnGameStop, nameof(OnGameStop));
+        KitRaise.Raise(PerHost.Value.GameStop.Handlers, nameof(OnGameStop));
         terminalServices ??= Discover<ITerminalService>();
         foreach (var service in terminalServices)
             KitRaise.Guard(service.OnPostStop, $"{service.GetType().Name}.OnPostStop");
@@ -105,7 +119,7 @@ public sealed class VGameObj : Behaviour
         pioneerServices ??= Discover<IPioneerService>();
         foreach (var service in pioneerServices)
             KitRaise.Guard(service.OnPreContinue, $"{service.GetType().Name}.OnPreContinue");
-        KitRaise.Raise(OnGameContinue, nameof(OnGameContinue));
+        KitRaise.Raise(PerHost.Value.GameContinue.Handlers, nameof(OnGameContinue));
     }
 
     private static List<T> Discover<T>() where T : class
@@ -121,12 +135,12 @@ public sealed class VGameObj : Behaviour
     // A host object from a world that has ended was destroyed with it.
     private static bool IsLive(VGameObj? host) => host.IsAlive() && host.gameObject.IsAlive();
 
-    internal static void Reset()
+    private sealed class Hosted
     {
-        _instance = null;
-        _applicationRunning = false;
-        OnGameStop = null;
-        OnGameContinue = null;
-        OnUpdate = null;
+        public VGameObj? Instance;
+        public volatile bool ApplicationRunning;
+        public readonly KitEvent GameStop = new();
+        public readonly KitEvent GameContinue = new();
+        public readonly KitEvent Update = new();
     }
 }

@@ -38,20 +38,20 @@ public class FileGetRequest : StartAction
 
     public override void Invoke()
     {
+        var flight = KitHttp.Enter();
         try
         {
-            KitHttp.Enter();
-            _ = WorkScheduler.CurrentOrPool.Run(DownloadAsync);
+            _ = WorkScheduler.CurrentOrPool.Run(() => DownloadAsync(flight));
         }
         catch (Exception e)
         {
-            KitHttp.Leave();
+            flight.Leave();
             exception = e;
             isDone = true;
         }
     }
 
-    private async Task DownloadAsync()
+    private async Task DownloadAsync(KitHttp.Flights flight)
     {
         string? temp = null;
         try
@@ -93,7 +93,7 @@ public class FileGetRequest : StartAction
         finally
         {
             if (temp != null) TryDelete(temp);
-            KitHttp.Leave();
+            flight.Leave();
             isDone = true;
         }
     }

@@ -36,7 +36,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
 
     public override void Invoke()
     {
-        KitHttp.Enter();
+        var flight = KitHttp.Enter();
         try
         {
             SendAsync().GetAwaiter().GetResult();
@@ -47,7 +47,7 @@ public class HttpRequest : StartAction, IStartAction<string?>
         }
         finally
         {
-            KitHttp.Leave();
+            flight.Leave();
         }
     }
 

@@ -3,7 +3,7 @@ using System.Net;
 namespace Vorlen.Core.Http;
 
 /// <summary>
-/// The one HTTP client of the kit and the count of requests in flight. The client's own time-out is
+/// The one HTTP client of the kit and each host's count of requests in flight. The client's own time-out is
 /// infinite because every request brings its own (its 100 s default would cut longer ones); it follows
 /// no redirect, so a reply always comes from the address that was asked.
 /// </summary>
@@ -12,20 +12,13 @@ public static class KitHttp
     /// <summary>The largest reply body read into memory; a longer one fails the request.</summary>
     public const int MAX_REPLY_BYTES = 1024 * 1024;
 
+    // Process-wide on purpose: one connection pool for every host, as the platform advises for HttpClient.
     private static readonly Lazy<HttpClient> Shared = new(Create);
-    private static readonly HostLocal<TimeProvider> HeldTimeoutClock = new(() => TimeProvider.System);
-    private static int _inFlight;
+    private static readonly HostLocal<Flights> InFlightHere = new(() => new Flights());
 
     public static HttpClient Client => Shared.Value;
 
-    /// <summary>The clock of the per-request time-outs (tests drive a fake one); set per host, the machine's without one.</summary>
-    internal static TimeProvider TimeoutClock
-    {
-        get => HeldTimeoutClock.Value;
-        set => HeldTimeoutClock.Value = value;
-    }
-
-    public static int InFlight => Volatile.Read(ref _inFlight);
+    public static int InFlight => InFlightHere.Value.Count;
 
     /// <summary>Waits, at most <paramref name="limit"/>, until no request is in flight; true when none is.</summary>
     public static bool WaitForIdle(TimeSpan limit)
@@ -40,13 +33,13 @@ public static class KitHttp
         return true;
     }
 
-    internal static void Enter() => Interlocked.Increment(ref _inFlight);
-    internal static void Leave() => Interlocked.Decrement(ref _inFlight);
+    /// <summary>Counts a request in the running host; its end is counted on what this returns, wherever it ends.</summary>
+    internal static Flights Enter() => InFlightHere.Value.Enter();
 
-    /// <summary>A source cancelled after <paramref name="timeout"/> on <see cref="TimeoutClock"/>, or when the kit stops.</summary>
+    /// <summary>A source cancelled after <paramref name="timeout"/> on the kit's clock (<see cref="Facts.VTime.Clock"/>), or when the kit stops.</summary>
     internal static CancellationTokenSource Countdown(TimeSpan timeout, out CancellationTokenSource timer)
     {
-        timer = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout, TimeoutClock);
+        timer = timeout == Timeout.InfiniteTimeSpan ? new CancellationTokenSource() : new CancellationTokenSource(timeout, Facts.VTime.Clock);
         return CancellationTokenSource.CreateLinkedTokenSource(timer.Token, KitLifetime.Token);
     }
 
@@ -100,4 +93,20 @@ public static class KitHttp
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
+
+    /// <summary>One host's requests in flight.</summary>
+    internal sealed class Flights
+    {
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        public Flights Enter()
+        {
+            Interlocked.Increment(ref _count);
+            return this;
+        }
+
+        public void Leave() => Interlocked.Decrement(ref _count);
+    }
 }

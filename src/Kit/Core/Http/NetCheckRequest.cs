@@ -37,7 +37,7 @@ public class NetCheckRequest : StartAction, IStartAction<bool>
 
     public override void Invoke()
     {
-        KitHttp.Enter();
+        var flight = KitHttp.Enter();
         try
         {
             ProbeAsync().GetAwaiter().GetResult();
@@ -50,7 +50,7 @@ public class NetCheckRequest : StartAction, IStartAction<bool>
         }
         finally
         {
-            KitHttp.Leave();
+            flight.Leave();
             isDone = true;
         }
     }

@@ -8,47 +8,50 @@ namespace Vorlen.Core.Init;
 /// <summary>
 /// Runs the kit's init sequence: every <see cref="IVInit"/> step, one after another, on the host object,
 /// then publishes the outcome through <see cref="InitState"/> and <see cref="OnInitComplete"/>.
-/// All members are static; nothing creates an instance.
+/// All members are static; nothing creates an instance. Each host has its own run and state.
 /// </summary>
 public sealed class VorlenMain : Behaviour
 {
-    private static int _initState;
-    // 1 from the start of a run until its routine has ended: a failed step shows Failed while the run goes on.
-    private static int _live;
+    private static readonly HostLocal<Run> PerHost = new(() => new Run());
 
     private VorlenMain() { }
 
     /// <summary>Read from any thread (the scheduler, blocking waits); written on the main thread.</summary>
     public static ExecState InitState
     {
-        get => (ExecState)Volatile.Read(ref _initState);
-        internal set => Volatile.Write(ref _initState, (int)value);
+        get => (ExecState)Volatile.Read(ref PerHost.Value.State);
+        internal set => Volatile.Write(ref PerHost.Value.State, (int)value);
     }
 
     public static bool InitComplete => InitState == ExecState.Succeed;
 
     /// <summary>Raised on the main thread once per successful run, with no sender.</summary>
-    public static event EventHandler? OnInitComplete;
+    public static event EventHandler? OnInitComplete
+    {
+        add => PerHost.Value.Completed.Add(value);
+        remove => PerHost.Value.Completed.Remove(value);
+    }
 
     /// <summary>Load-time hook before the first scene: starts a run unless one is live or has succeeded.</summary>
     public static void Init()
     {
         if (!ExecStates.CanStart(InitState)) return;
-        if (Interlocked.CompareExchange(ref _live, 1, 0) != 0) return;
+        var run = PerHost.Value;
+        if (Interlocked.CompareExchange(ref run.Live, 1, 0) != 0) return;
         try
         {
             InitState = ExecState.Processing;
-            var sequence = new SequenceWrap(InitRoutine(), DropOut);
+            var sequence = new SequenceWrap(InitRoutine(run), DropOut);
             VGameObj.Instance.StartSequence(sequence);
         }
         catch
         {
-            Volatile.Write(ref _live, 0);
+            Volatile.Write(ref run.Live, 0);
             throw;
         }
     }
 
-    private static IEnumerator InitRoutine()
+    private static IEnumerator InitRoutine(Run run)
     {
         try
         {
@@ -57,12 +60,12 @@ public sealed class VorlenMain : Behaviour
             foreach (var step in steps) yield return step.Init();
             steps.Clear();
             InitState = ExecState.Succeed;
-            KitRaise.Raise(OnInitComplete, nameof(OnInitComplete));
+            KitRaise.Raise(run.Completed.Handlers, nameof(OnInitComplete));
         }
         finally
         {
             // Ended, finished early by a failure of its own, or dropped with the host: a new run may start.
-            Volatile.Write(ref _live, 0);
+            Volatile.Write(ref run.Live, 0);
         }
     }
 
@@ -73,10 +76,11 @@ public sealed class VorlenMain : Behaviour
         KitFaults.Report("init step", failure);
     }
 
-    internal static void Reset()
+    private sealed class Run
     {
-        InitState = ExecState.NotStarted;
-        Volatile.Write(ref _live, 0);
-        OnInitComplete = null;
+        public int State = (int)ExecState.NotStarted;
+        // 1 from the start of a run until its routine has ended: a failed step shows Failed while the run goes on.
+        public int Live;
+        public readonly KitEvent Completed = new();
     }
 }

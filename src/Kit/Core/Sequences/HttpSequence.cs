@@ -45,7 +45,7 @@ public class HttpSequence : Sequence<string>
 
     private static async Task<string> SendAsync(HttpRequestMessage request)
     {
-        KitHttp.Enter();
+        var flight = KitHttp.Enter();
         try
         {
             var token = KitLifetime.Token;
@@ -57,7 +57,7 @@ public class HttpSequence : Sequence<string>
         }
         finally
         {
-            KitHttp.Leave();
+            flight.Leave();
         }
     }
 }

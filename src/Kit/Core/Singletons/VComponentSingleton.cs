@@ -7,25 +7,30 @@ namespace Vorlen.Core.Singletons;
 /// </summary>
 public abstract class VComponentSingleton<T> : Behaviour where T : VComponentSingleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly HostLocal<Published> PerHost = new(() => new Published());
 
     public static T Instance
     {
         get
         {
-            if (!IsLive(_instance)) _instance = VGameObj.Instance.AddIfNotExist<T>();
-            return _instance!;
+            var published = PerHost.Value;
+            if (!IsLive(published.Instance)) published.Instance = VGameObj.Instance.AddIfNotExist<T>();
+            return published.Instance!;
         }
-        protected set => _instance = value;
+        protected set => PerHost.Value.Instance = value;
     }
 
     /// <summary>A later copy gives way to the one already published.</summary>
     protected override void Awake()
     {
-        if (IsLive(_instance) && !ReferenceEquals(_instance, this)) Destroy(this);
+        var published = PerHost.Value.Instance;
+        if (IsLive(published) && !ReferenceEquals(published, this)) Destroy(this);
     }
 
     private static bool IsLive(T? c) => c.IsAlive() && c.gameObject.IsAlive();
 
-    internal static void ResetInstance() => _instance = null;
+    private sealed class Published
+    {
+        public T? Instance;
+    }
 }

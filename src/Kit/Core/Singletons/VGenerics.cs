@@ -11,26 +11,17 @@ namespace Vorlen.Core.Singletons;
 public static class VGenerics
 {
     private static readonly Assembly[] KitOnly = [typeof(VGenerics).Assembly];
-    private static IReadOnlyList<Assembly> _assemblies = KitOnly;
-    private static IReadOnlyList<Type>? _types;
+    private static readonly HostLocal<Scope> PerHost = new(() => new Scope());
 
-    /// <summary>The assemblies discovery scans; the kit's own unless changed.</summary>
-    public static IReadOnlyList<Assembly> Assemblies => _assemblies;
+    /// <summary>The assemblies the running host's discovery scans; the kit's own unless changed.</summary>
+    public static IReadOnlyList<Assembly> Assemblies => PerHost.Value.Assemblies;
 
-    public static void UseAssemblies(params Assembly[] assemblies)
-    {
-        _assemblies = assemblies.ToArray();
-        _types = null;
-    }
+    public static void UseAssemblies(params Assembly[] assemblies) =>
+        PerHost.Value = new Scope { Assemblies = assemblies.ToArray() };
 
     /// <summary>Scans exactly these types, in this order (tests build their own small programs).</summary>
-    internal static void UseTypes(params Type[] types) => _types = types.ToArray();
-
-    internal static void Reset()
-    {
-        _assemblies = KitOnly;
-        _types = null;
-    }
+    internal static void UseTypes(params Type[] types) =>
+        PerHost.Value = new Scope { Assemblies = Assemblies, Types = types.ToArray() };
 
     /// <summary>One instance of every class that implements the interface <typeparamref name="T"/> and has a
     /// public parameterless constructor; a class whose creation fails is left out.</summary>
@@ -62,7 +53,15 @@ public static class VGenerics
 
     private static IEnumerable<Type> Candidates()
     {
-        if (_types is { } fixedTypes) return fixedTypes;
-        return _assemblies.SelectMany(a => a.GetTypes());
+        var scope = PerHost.Value;
+        if (scope.Types is { } fixedTypes) return fixedTypes;
+        return scope.Assemblies.SelectMany(a => a.GetTypes());
+    }
+
+    // Replaced whole, so a reader on another thread sees the assemblies and the types of one choice.
+    private sealed class Scope
+    {
+        public IReadOnlyList<Assembly> Assemblies { get; init; } = KitOnly;
+        public IReadOnlyList<Type>? Types { get; init; }
     }
 }

@@ -5,17 +5,17 @@ using FlagPaint.Engine.Loop;
 namespace Vorlen.Core.Singletons;
 
 /// <summary>
-/// One shared instance of a plain kit class, made on the first read from whatever thread reads first.
+/// One instance of a plain kit class per host, made on the first read from whatever thread reads first.
 /// A constructor that throws leaves nothing behind: the failure reaches that reader and the next read
 /// tries again.
 /// </summary>
 public abstract class VSingleton<T> where T : class, new()
 {
-    private static readonly OnceSlot<T> Slot = new();
+    private static readonly HostLocal<OnceSlot<T>> Slot = new(() => new OnceSlot<T>());
 
     protected VSingleton() { }
 
-    public static T Instance => Slot.GetOrMake(Create);
+    public static T Instance => Slot.Value.GetOrMake(Create);
 
     // The constructor's own failure reaches the reader, not the reflection wrapper around it.
     private static T Create()
@@ -27,7 +27,4 @@ public abstract class VSingleton<T> where T : class, new()
             throw;
         }
     }
-
-    /// <summary>Forgets the instance, so that tests start from a fresh one.</summary>
-    internal static void ResetInstance() => Slot.Clear();
 }

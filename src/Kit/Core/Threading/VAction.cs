@@ -4,16 +4,16 @@ using Vorlen.Core.Host;
 namespace Vorlen.Core.Threading;
 
 /// <summary>
-/// Base of the kit's actions, and the scheduler: one static queue that the main thread examines once
+/// Base of the kit's actions, and the scheduler: one queue per host that its main thread examines once
 /// per frame, handing a ready action to the pool and putting an unready one back at the end.
 /// </summary>
 public abstract class VAction : IVAction
 {
-    private static int _attached;
+    private static readonly HostLocal<Scheduler> PerHost = new(() => new Scheduler());
     private volatile bool cancelled;
 
-    /// <summary>The scheduled actions; filled from any thread, examined on the main thread.</summary>
-    public static VQueue<VAction> ActionQueue { get; } = new();
+    /// <summary>The scheduled actions of the running host; filled from any thread, examined on the main thread.</summary>
+    public static VQueue<VAction> ActionQueue => PerHost.Value.Queue;
 
     public abstract Exception? Exception { get; }
     public abstract bool Done { get; }
@@ -43,7 +43,7 @@ public abstract class VAction : IVAction
     /// <summary>Load-time hook after the first scene: attaches the scheduler to the host's frame event.</summary>
     public static void InitVAction()
     {
-        if (Interlocked.Exchange(ref _attached, 1) == 1) return;
+        if (Interlocked.Exchange(ref PerHost.Value.Attached, 1) == 1) return;
         VGameObj.OnUpdate += SchedulerStep;
     }
 
@@ -76,9 +76,9 @@ public abstract class VAction : IVAction
         }
     }
 
-    internal static void Reset()
+    private sealed class Scheduler
     {
-        if (Interlocked.Exchange(ref _attached, 0) == 1) VGameObj.OnUpdate -= SchedulerStep;
-        ActionQueue.Clear();
+        public readonly VQueue<VAction> Queue = new();
+        public int Attached;
     }
 }

@@ -9,28 +9,26 @@ namespace Vorlen.Core.Threading;
 /// </summary>
 public sealed class VThreadService : IPioneerService
 {
-    // 0 while unknown; managed thread ids start at 1. One word, so presence and id change together.
-    private static int _mainThreadId;
-    private static int _attached;
+    private static readonly HostLocal<MainThread> PerHost = new(() => new MainThread());
 
-    public static int? MainThreadId => Volatile.Read(ref _mainThreadId) is var id and not 0 ? id : null;
+    public static int? MainThreadId => Volatile.Read(ref PerHost.Value.Id) is var id and not 0 ? id : null;
 
-    public static VQueue<MainThreadAction> MainThreadActions { get; } = new();
+    public static VQueue<MainThreadAction> MainThreadActions => PerHost.Value.Actions;
 
-    public static bool IsMainThread => Volatile.Read(ref _mainThreadId) == Environment.CurrentManagedThreadId;
+    public static bool IsMainThread => Volatile.Read(ref PerHost.Value.Id) == Environment.CurrentManagedThreadId;
 
     /// <summary>Load-time hook after the first scene, on the main thread.</summary>
     public static void Init()
     {
         RecordMainThread();
-        if (Interlocked.Exchange(ref _attached, 1) == 1) return;
+        if (Interlocked.Exchange(ref PerHost.Value.Attached, 1) == 1) return;
         VGameObj.OnUpdate += QueueStep;
     }
 
     /// <summary>The main thread may be a new one after the app comes back.</summary>
     public void OnPreContinue() => RecordMainThread();
 
-    private static void RecordMainThread() => Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+    private static void RecordMainThread() => Volatile.Write(ref PerHost.Value.Id, Environment.CurrentManagedThreadId);
 
     private static void QueueStep(object? sender, EventArgs e) => Step();
 
@@ -40,10 +38,11 @@ public sealed class VThreadService : IPioneerService
         if (MainThreadActions.TryDequeue(out var action) && !action.IsCancelled) action.Invoke();
     }
 
-    internal static void Reset()
+    private sealed class MainThread
     {
-        if (Interlocked.Exchange(ref _attached, 0) == 1) VGameObj.OnUpdate -= QueueStep;
-        Volatile.Write(ref _mainThreadId, 0);
-        MainThreadActions.Clear();
+        // 0 while unknown; managed thread ids start at 1. One word, so presence and id change together.
+        public int Id;
+        public int Attached;
+        public readonly VQueue<MainThreadAction> Actions = new();
     }
 }

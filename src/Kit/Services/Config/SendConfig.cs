@@ -21,8 +21,14 @@ public class SendConfig
 
     public static readonly TimeSpan DEFAULT_TIMEOUT = TimeSpan.FromSeconds(100);
 
-    /// <summary>How long the one exchange may take; shorter in tests.</summary>
-    internal static TimeSpan RequestTimeout { get; set; } = DEFAULT_TIMEOUT;
+    private static readonly HostLocal<TimeSpan> HeldTimeout = new(() => DEFAULT_TIMEOUT);
+
+    /// <summary>How long the one exchange may take in the running host; shorter in tests.</summary>
+    internal static TimeSpan RequestTimeout
+    {
+        get => HeldTimeout.Value;
+        set => HeldTimeout.Value = value;
+    }
 
     public long createdDate;
     [JsonPropertyName("runningABTesting")] public string? runningAbTesting;

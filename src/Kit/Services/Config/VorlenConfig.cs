@@ -9,47 +9,29 @@ namespace Vorlen.Services.Config;
 /// The base of every kit configuration class: each public field is a remote key of the A/B channel.
 /// <see cref="Instance{T}"/> hands out one object per class, built from the class defaults and the last
 /// stored A/B reply, and cached until the next successful pull. Callers read it at each use and never write it.
+/// Each host is one run: its own objects, pull state and subscribers.
 /// </summary>
 public abstract partial class VorlenConfig
 {
-    public static readonly VConcurrentDict<Type, VorlenConfig> Cache = new();
+    private static readonly HostLocal<Run> PerHost = new(() => new Run());
+
+    public static VConcurrentDict<Type, VorlenConfig> Cache => PerHost.Value.Cache;
 
     /// <summary>Held while a successful pull stores its reply and while the A/B text is built.</summary>
-    public static readonly Lock Locker = new();
-
-    // Null until built; a built "" (no tested entries) stays.
-    private static volatile string? _abTestString;
-    private static int _updateFromNet = (int)ExecState.NotStarted;
-    private static EventHandler? _onUpdateFromNet;
+    public static Lock Locker => PerHost.Value.Locker;
 
     /// <summary>This run's pull: <c>Processing</c>, then <c>Succeed</c> or <c>Failed</c>; written only by the pull.</summary>
     public static ExecState UpdateFromNet
     {
-        get => (ExecState)Volatile.Read(ref _updateFromNet);
-        set => Volatile.Write(ref _updateFromNet, (int)value);
+        get => (ExecState)Volatile.Read(ref PerHost.Value.UpdateFromNet);
+        set => Volatile.Write(ref PerHost.Value.UpdateFromNet, (int)value);
     }
 
     /// <summary>Raised on the main thread after each successful pull (at most once per run).</summary>
     public static event EventHandler? OnUpdateFromNet
     {
-        add
-        {
-            EventHandler? seen, next;
-            do
-            {
-                seen = Volatile.Read(ref _onUpdateFromNet);
-                next = (EventHandler?)Delegate.Combine(seen, value);
-            } while (Interlocked.CompareExchange(ref _onUpdateFromNet, next, seen) != seen);
-        }
-        remove
-        {
-            EventHandler? seen, next;
-            do
-            {
-                seen = Volatile.Read(ref _onUpdateFromNet);
-                next = (EventHandler?)Delegate.Remove(seen, value);
-            } while (Interlocked.CompareExchange(ref _onUpdateFromNet, next, seen) != seen);
-        }
+        add => PerHost.Value.Updated.Add(value);
+        remove => PerHost.Value.Updated.Remove(value);
     }
 
     /// <summary>The running campaign of the stored reply; "" when it had none.</summary>
@@ -60,16 +42,17 @@ public abstract partial class VorlenConfig
     {
         get
         {
-            var cached = _abTestString;
+            var run = PerHost.Value;
+            var cached = run.AbTestString;
             if (cached != null) return cached;
-            lock (Locker)
+            lock (run.Locker)
             {
                 var text = new StringBuilder();
                 foreach (var entry in VorlenConfigRepo.TestingConfigs)
                     text.Append(entry.name).Append(':').Append(ConfigValue.ToInvariantText(entry.Value)).Append('_');
                 if (text.Length > 0) text.Length--;
                 var built = text.ToString();
-                _abTestString = built;
+                run.AbTestString = built;
                 return built;
             }
         }
@@ -122,27 +105,25 @@ public abstract partial class VorlenConfig
     /// <summary>Stores a pull's reply: the new reply, a fresh A/B text and an empty cache, then success.</summary>
     internal static void StoreReply(ReceiveConfig reply)
     {
-        lock (Locker)
+        var run = PerHost.Value;
+        lock (run.Locker)
         {
             VorlenConfigRepo.Save(reply);
-            _abTestString = null;
-            Cache.Clear();
+            run.AbTestString = null;
+            run.Cache.Clear();
             UpdateFromNet = ExecState.Succeed;
         }
     }
 
-    internal static void RaiseUpdateFromNet() => Volatile.Read(ref _onUpdateFromNet)?.Invoke(null, EventArgs.Empty);
+    internal static void RaiseUpdateFromNet() => PerHost.Value.Updated.Handlers?.Invoke(null, EventArgs.Empty);
 
-    /// <summary>Forgets this run's state, as a new process would; the stored reply stays in the data pool.</summary>
-    internal static void ResetForNewRun()
+    private sealed class Run
     {
-        lock (Locker)
-        {
-            _abTestString = null;
-            Cache.Clear();
-            UpdateFromNet = ExecState.NotStarted;
-            Volatile.Write(ref _onUpdateFromNet, null);
-        }
-        VorlenConfigRepo.ResetForNewRun();
+        public readonly VConcurrentDict<Type, VorlenConfig> Cache = new();
+        public readonly Lock Locker = new();
+        // Null until built; a built "" (no tested entries) stays.
+        public volatile string? AbTestString;
+        public int UpdateFromNet = (int)ExecState.NotStarted;
+        public readonly Core.KitEvent Updated = new();
     }
 }

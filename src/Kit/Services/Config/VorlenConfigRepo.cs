@@ -6,25 +6,26 @@ namespace Vorlen.Services.Config;
 /// <summary>
 /// The last good A/B reply, kept in the data pool under "VORLEN_CONFIG" so that a run that cannot reach the
 /// gateway still gets the values of an earlier one. Readers take no lock: they see the old reply or the new.
+/// Each host reads the stored reply afresh, as a new process does.
 /// </summary>
 public static class VorlenConfigRepo
 {
     public const string Config = "VORLEN_CONFIG";
 
-    public static readonly Lock Locker = new();
+    private static readonly HostLocal<Read> PerHost = new(() => new Read());
 
-    private static volatile ReceiveConfig? _receiveConfig;
-    private static volatile ReadOnlyCollection<ConfigObject>? _testingConfig;
-    private static volatile ReadOnlyCollection<ConfigObject>? _nonTestConfig;
+    /// <summary>Held while the running host's reply is read, replaced or split.</summary>
+    public static Lock Locker => PerHost.Value.Locker;
 
     private static ReceiveConfig Stored
     {
         get
         {
-            var stored = _receiveConfig;
+            var read = PerHost.Value;
+            var stored = read.Reply;
             if (stored != null) return stored;
-            lock (Locker)
-                return _receiveConfig ??= VDataPool.Instance.GetOrSet(Config, new ReceiveConfig()) ?? new ReceiveConfig();
+            lock (read.Locker)
+                return read.Reply ??= VDataPool.Instance.GetOrSet(Config, new ReceiveConfig()) ?? new ReceiveConfig();
         }
     }
 
@@ -49,48 +50,47 @@ public static class VorlenConfigRepo
     public static string RunningAbTesting => Stored.runningAbTesting ?? "";
 
     /// <summary>The entries of the running A/B test, in reply order, without their flag.</summary>
-    public static IReadOnlyList<ConfigObject> TestingConfigs => _testingConfig ?? Derive(testing: true);
+    public static IReadOnlyList<ConfigObject> TestingConfigs => PerHost.Value.Testing ?? Derive(testing: true);
 
     /// <summary>The entries outside any A/B test, in reply order.</summary>
-    public static IReadOnlyList<ConfigObject> NonTestConfigs => _nonTestConfig ?? Derive(testing: false);
+    public static IReadOnlyList<ConfigObject> NonTestConfigs => PerHost.Value.NonTest ?? Derive(testing: false);
 
     /// <summary>Replaces the stored reply; the data pool writes it to its file at the next stop.</summary>
     public static void Save(ReceiveConfig reply)
     {
         ArgumentNullException.ThrowIfNull(reply);
-        lock (Locker)
+        var read = PerHost.Value;
+        lock (read.Locker)
         {
-            _receiveConfig = reply;
-            _testingConfig = null;
-            _nonTestConfig = null;
+            read.Reply = reply;
+            read.Testing = null;
+            read.NonTest = null;
         }
         VDataPool.Instance.Save(Config, reply);
     }
 
     private static ReadOnlyCollection<ConfigObject> Derive(bool testing)
     {
-        lock (Locker)
+        var read = PerHost.Value;
+        lock (read.Locker)
         {
-            var existing = testing ? _testingConfig : _nonTestConfig;
+            var existing = testing ? read.Testing : read.NonTest;
             if (existing != null) return existing;
             var list = new List<ConfigObject>();
             foreach (var entry in Stored.configs ?? [])
                 if (entry != null && entry.abTesting == testing) list.Add(new ConfigObject(entry));
             var frozen = list.AsReadOnly();
-            if (testing) _testingConfig = frozen;
-            else _nonTestConfig = frozen;
+            if (testing) read.Testing = frozen;
+            else read.NonTest = frozen;
             return frozen;
         }
     }
 
-    /// <summary>Forgets what this run read, as a new process would; the data pool keeps the stored reply.</summary>
-    internal static void ResetForNewRun()
+    private sealed class Read
     {
-        lock (Locker)
-        {
-            _receiveConfig = null;
-            _testingConfig = null;
-            _nonTestConfig = null;
-        }
+        public readonly Lock Locker = new();
+        public volatile ReceiveConfig? Reply;
+        public volatile ReadOnlyCollection<ConfigObject>? Testing;
+        public volatile ReadOnlyCollection<ConfigObject>? NonTest;
     }
 }

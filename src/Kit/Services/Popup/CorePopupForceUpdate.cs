@@ -1,3 +1,4 @@
+using Vorlen.Core;
 using System.Collections;
 using Vorlen.Core.Host;
 using Vorlen.Core.Init;
@@ -11,12 +12,12 @@ namespace Vorlen.Services.Popup;
 /// </summary>
 public partial class CorePopupForceUpdate : Behaviour
 {
-    private static int _subscribed;
+    private static readonly OncePerHost Subscribing = new();
 
     /// <summary>Load hook after the first scene.</summary>
     public static void Init()
     {
-        if (Interlocked.Exchange(ref _subscribed, 1) == 1) return;
+        if (!Subscribing.First()) return;
         VorlenPopupForceUpdate.RegisterResources();
         VorlenMain.OnInitComplete += OnInitComplete;
     }
@@ -49,6 +50,4 @@ public partial class CorePopupForceUpdate : Behaviour
         else popup.ShowOkCancel();
         popup.UpdateUI();
     }
-
-    internal static void ResetForNewRun() => Interlocked.Exchange(ref _subscribed, 0);
 }

@@ -10,26 +10,27 @@ namespace Vorlen.Services.Retention;
 /// <summary>
 /// Measures how long the app stays in the foreground and reports each stretch at the stop that ends it.
 /// The stretch is timed on the kit's monotonic clock, so a wall clock set back never gives a negative time.
+/// Each host times its own run.
 /// </summary>
 public static class PlayTimeCheckService
 {
     public const string TotalTimeKey = "USER_TOTAL_TIME";
 
-    private static long _startTime;
-    private static long _sessionStartTime;
-    private static int _subscribed;
+    private static readonly HostLocal<Stretch> PerHost = new(() => new Stretch());
+    private static readonly OncePerHost Subscribing = new();
 
     /// <summary>When this run started, in Unix seconds.</summary>
-    public static long SessionStartTime => Interlocked.Read(ref _sessionStartTime);
+    public static long SessionStartTime => Interlocked.Read(ref PerHost.Value.SessionStartTime);
 
     /// <summary>Load hook after the first scene.</summary>
     public static void Init()
     {
-        Interlocked.Exchange(ref _startTime, KitClock.NowMillis);
-        Interlocked.Exchange(ref _sessionStartTime, VTime.CurrentTimeSec());
-        if (Interlocked.Exchange(ref _subscribed, 1) == 1) return;
+        var stretch = PerHost.Value;
+        Interlocked.Exchange(ref stretch.StartTime, KitClock.NowMillis);
+        Interlocked.Exchange(ref stretch.SessionStartTime, VTime.CurrentTimeSec());
+        if (!Subscribing.First()) return;
         VGameObj.OnGameStop += (_, _) => SaveTotalTime();
-        VGameObj.OnGameContinue += (_, _) => Interlocked.Exchange(ref _startTime, KitClock.NowMillis);
+        VGameObj.OnGameContinue += (_, _) => Interlocked.Exchange(ref stretch.StartTime, KitClock.NowMillis);
     }
 
     /// <summary>
@@ -38,15 +39,14 @@ public static class PlayTimeCheckService
     /// </summary>
     public static void SaveTotalTime()
     {
-        var elapsed = Math.Max(0, KitClock.NowMillis - Interlocked.Read(ref _startTime));
+        var elapsed = Math.Max(0, KitClock.NowMillis - Interlocked.Read(ref PerHost.Value.StartTime));
         new VSessionLog(TotalTimeKey, TimeSpan.FromMilliseconds(elapsed), 0).Send();
         LogSendService.Instance.SaveRequest();
     }
 
-    internal static void ResetForNewRun()
+    private sealed class Stretch
     {
-        Interlocked.Exchange(ref _startTime, 0);
-        Interlocked.Exchange(ref _sessionStartTime, 0);
-        Interlocked.Exchange(ref _subscribed, 0);
+        public long StartTime;
+        public long SessionStartTime;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Vorlen.Core;
 using Vorlen.Core.Collections;
 using Vorlen.Core.Data;
@@ -29,14 +30,14 @@ public class LogSendService : VSingleton<LogSendService>
     private int _failuresInRow;
     private volatile bool _closed;
 
-    private static volatile bool _exists;
+    private static readonly HostLocal<StrongBox<bool>> Made = new(() => new StrongBox<bool>());
 
     /// <summary>True once the first message of this run has made the service.</summary>
-    internal static bool Exists => _exists;
+    internal static bool Exists => Volatile.Read(ref Made.Value.Value);
 
     public LogSendService()
     {
-        _exists = true;
+        Volatile.Write(ref Made.Value.Value, true);
         // The delay holds back only the first run: the first batch goes 15 s after the first message.
         flushing = new RepeatAction(new DelayAction(FlushQueue, FLUSH_INTERVAL), FLUSH_INTERVAL);
         flushing.Schedule();
@@ -146,13 +147,6 @@ public class LogSendService : VSingleton<LogSendService>
                 return null;
             });
         }
-    }
-
-    internal static void ResetForNewRun()
-    {
-        if (_exists) Instance._closed = true;
-        _exists = false;
-        ResetInstance();
     }
 
     /// <summary>At quit: no more flushes; what waits is saved and written, also when a stop came before the quit.</summary>

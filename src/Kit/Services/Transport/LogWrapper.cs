@@ -9,8 +9,14 @@ public abstract class LogWrapper
 {
     public static readonly TimeSpan SEND_TIMEOUT = TimeSpan.FromSeconds(60);
 
-    /// <summary>How long one send may take.</summary>
-    internal static TimeSpan SendTimeout { get; set; } = SEND_TIMEOUT;
+    private static readonly HostLocal<TimeSpan> HeldTimeout = new(() => SEND_TIMEOUT);
+
+    /// <summary>How long one send may take in the running host.</summary>
+    internal static TimeSpan SendTimeout
+    {
+        get => HeldTimeout.Value;
+        set => HeldTimeout.Value = value;
+    }
 
     [JsonPropertyOrder(1)] public string? data;
 

@@ -5,11 +5,12 @@ using Vorlen.Core.Singletons;
 
 namespace FlagPaint.Kit.Tests.Core.Data;
 
-[Collection(KitStatics.Name)]
 public sealed class VDataPoolTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder = new(withHost: false);
     private readonly KitTestHost _kit = new();
+
+    public VDataPoolTests() => _folder.Use();
 
     public void Dispose()
     {

@@ -5,17 +5,14 @@ using Vorlen.Core.Facts;
 
 namespace FlagPaint.Kit.Tests.Core.Facts;
 
-/// <summary>A temp data folder, a fresh data pool over it and a scripted platform bridge; <see cref="NewProcess"/>
-/// writes the pool and starts over from its file, as the next run of the app would.</summary>
+/// <summary>A temp data folder, a host whose fresh data pool reads it, and a scripted platform bridge;
+/// <see cref="NewProcess"/> writes the pool and starts a new host over its file, as the next run of the app would.</summary>
 public abstract class FactsTestBase : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly TempDataFolder _folder = new(withHost: false);
+    private TestHost _host;
 
-    protected FactsTestBase()
-    {
-        PlatformBridge.Current = Bridge;
-        StartProcess();
-    }
+    protected FactsTestBase() => StartProcess();
 
     internal ScriptedBridge Bridge { get; } = new();
 
@@ -24,21 +21,23 @@ public abstract class FactsTestBase : IDisposable
     protected void NewProcess()
     {
         Pool.SaveData();
+        _host.Dispose();
         StartProcess();
     }
 
-    private static void StartProcess()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(_host))]
+    private void StartProcess()
     {
-        VDataPool.Reset();
-        VPlayerInfoRepo.ResetCaches();
+        _host = new TestHost();
+        _folder.Use();
+        PlatformBridge.Current = Bridge;
         VDeviceInfoRepo.Init();
         VPlayerInfoRepo.Init();
     }
 
     public void Dispose()
     {
-        VDataPool.Reset();
-        VPlayerInfoRepo.ResetCaches();
+        _host.Dispose();
         _folder.Dispose();
         GC.SuppressFinalize(this);
     }

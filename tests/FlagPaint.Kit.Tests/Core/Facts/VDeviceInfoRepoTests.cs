@@ -3,7 +3,6 @@ using Vorlen.Core.Facts;
 
 namespace FlagPaint.Kit.Tests.Core.Facts;
 
-[Collection(KitStatics.Name)]
 public sealed class VDeviceInfoRepoTests : FactsTestBase
 {
     private const string KEY = VDeviceInfoRepo.DEVICE_ID_KEY;

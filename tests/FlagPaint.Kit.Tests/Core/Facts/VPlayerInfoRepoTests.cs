@@ -4,7 +4,6 @@ using Vorlen.Services;
 
 namespace FlagPaint.Kit.Tests.Core.Facts;
 
-[Collection(KitStatics.Name)]
 public sealed class VPlayerInfoRepoTests : FactsTestBase
 {
     [Fact]
@@ -23,7 +22,7 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
     {
         for (var round = 1; round <= 50; round++)
         {
-            VPlayerInfoRepo.ResetCaches();
+            NewProcess();
             using var start = new Barrier(8);
             var seen = new int[8];
             var threads = Enumerable.Range(0, 8).Select(t => Task.Run(() =>
@@ -66,7 +65,7 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
         for (var round = 0; round < 100; round++)
         {
             Pool.Save("Analytic_SDK_Data_Max_Level", 0);
-            VPlayerInfoRepo.ResetCaches();
+            NewProcess();
             using var start = new Barrier(8);
             var threads = Enumerable.Range(1, 8).Select(level => Task.Run(() =>
             {
@@ -149,5 +148,26 @@ public sealed class VPlayerInfoRepoTests : FactsTestBase
         NewProcess();
         Assert.Equal(3, VPlayerInfoRepo.InApp.InAppCount);
         Assert.Equal("USD", VPlayerInfoRepo.InApp.InAppLtv.isoCurrencyCode);
+    }
+
+    /// <summary>A fact the game sets: what sets it, what reads it, what it reads at once and in the next run.</summary>
+    public static TheoryData<string, Action, Func<object?>, object, object> SetFacts => new()
+    {
+        { "session", () => VPlayerInfoRepo.SessionId = 9, () => VPlayerInfoRepo.SessionId, 9, 10 },
+        { "install version", () => VPlayerInfoRepo.InstallVersion = "0.7", () => VPlayerInfoRepo.InstallVersion, "0.7", "0.7" },
+        { "reward ads", () => VPlayerInfoRepo.Ad.SetAdCountOf(AdType.Reward, 4), () => VPlayerInfoRepo.Ad.AdCountOf(AdType.Reward), 4, 4 },
+        { "ad lifetime value", () => VPlayerInfoRepo.Ad.AdLtv = 0.5, () => VPlayerInfoRepo.Ad.AdLtv, 0.5, 0.5 },
+        { "purchases", () => VPlayerInfoRepo.InApp.InAppCount = 3, () => VPlayerInfoRepo.InApp.InAppCount, 3, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SetFacts))]
+    public void A_fact_set_reads_back_at_once_and_is_stored_for_the_next_run(string fact, Action set, Func<object?> read, object now, object next)
+    {
+        _ = read();
+        set();
+        Assert.Equal(now, read());
+        NewProcess();
+        Assert.True(Equals(next, read()), $"{fact} in the next run");
     }
 }

@@ -3,7 +3,6 @@ using Vorlen.Core.Facts;
 
 namespace FlagPaint.Kit.Tests.Core.Facts;
 
-[Collection(KitStatics.Name)]
 public sealed class VorlenAdvertisingIdTests : FactsTestBase
 {
     private const string KEY = "vorlen_analytics_advertising_id";

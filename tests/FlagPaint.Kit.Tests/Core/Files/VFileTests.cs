@@ -3,7 +3,6 @@ using Vorlen.Core.Files;
 
 namespace FlagPaint.Kit.Tests.Core.Files;
 
-[Collection(KitStatics.Name)]
 public sealed class VFileTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();

@@ -2,9 +2,12 @@ using Vorlen.Core.Host;
 
 namespace FlagPaint.Kit.Tests.Core.Host;
 
+/// <summary>What the recorders saw, per host: a test that scans this whole assembly finds them too, in its own host.</summary>
 internal static class Calls
 {
-    public static readonly List<string> Log = new();
+    private static readonly HostLocal<List<string>> PerHost = new(() => new());
+
+    public static List<string> Log => PerHost.Value;
 }
 
 public sealed class RecordingTerminal : ITerminalService

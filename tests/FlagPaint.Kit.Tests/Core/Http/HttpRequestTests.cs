@@ -1,16 +1,16 @@
 using System.Net;
 using FlagPaint.Kit.Tests.Core.Support;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
 
-[Collection(KitStatics.Name)]
 public sealed class HttpRequestTests : IDisposable
 {
     private readonly TestHost _host = new();
     private readonly FakeWallClock _clock = new();
 
-    public HttpRequestTests() => KitHttp.TimeoutClock = _clock;
+    public HttpRequestTests() => VTime.Clock = _clock;
 
     public void Dispose() => _host.Dispose();
 

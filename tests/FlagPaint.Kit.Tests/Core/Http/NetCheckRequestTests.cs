@@ -1,9 +1,9 @@
 using FlagPaint.Kit.Tests.Core.Support;
+using Vorlen.Core.Facts;
 using Vorlen.Core.Http;
 
 namespace FlagPaint.Kit.Tests.Core.Http;
 
-[Collection(KitStatics.Name)]
 public sealed class NetCheckRequestTests : IDisposable
 {
     private readonly TestHost _host = new();
@@ -13,7 +13,7 @@ public sealed class NetCheckRequestTests : IDisposable
     public NetCheckRequestTests()
     {
         _server = new LoopbackServer(r => r.Path == "/hang" ? new Reply(200) { Hang = true } : new Reply(r.Path == "/down" ? 503 : 200));
-        KitHttp.TimeoutClock = _clock;
+        VTime.Clock = _clock;
         UseAddresses(_server.Url("/fa"), _server.Url("/zh"), _server.Url("/other"));
     }
 

@@ -6,7 +6,6 @@ using Vorlen.Core.Logging;
 
 namespace FlagPaint.Kit.Tests.Core.Logging;
 
-[Collection(KitStatics.Name)]
 public sealed class DebugLoggerTests : IDisposable
 {
     private readonly LoggerLines _log = new();

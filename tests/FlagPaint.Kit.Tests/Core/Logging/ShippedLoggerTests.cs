@@ -3,7 +3,6 @@ using Vorlen.Core.Logging;
 
 namespace FlagPaint.Kit.Tests.Core.Logging;
 
-[Collection(KitStatics.Name)]
 public sealed class ShippedLoggerTests : IDisposable
 {
     private readonly LoggerLines _log = new();

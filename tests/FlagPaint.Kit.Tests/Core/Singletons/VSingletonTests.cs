@@ -6,14 +6,8 @@ namespace FlagPaint.Kit.Tests.Core.Singletons;
 
 public sealed class VSingletonTests : IDisposable
 {
+    // A fresh host has none of the singletons yet.
     private readonly KitTestHost _kit = new();
-
-    public VSingletonTests()
-    {
-        VSingleton<FlakyService>.ResetInstance();
-        VSingleton<CountedService>.ResetInstance();
-        VComponentSingleton<HostedPart>.ResetInstance();
-    }
 
     public void Dispose() => _kit.Dispose();
 

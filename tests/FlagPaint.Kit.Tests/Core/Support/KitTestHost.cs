@@ -5,7 +5,7 @@ using Vorlen.Core.Singletons;
 namespace FlagPaint.Kit.Tests.Core.Support;
 
 /// <summary>
-/// A headless engine with the kit's state reset: the kit's clock is the engine's fake clock, the engine's
+/// A headless engine, and so a fresh kit: the kit's clock is the engine's fake clock, the engine's
 /// background work (the action pool's included) is held for the test (it runs when the test says so, or
 /// at once), discovery sees only the types a test names, and log lines are captured.
 /// </summary>
@@ -15,7 +15,6 @@ public sealed class KitTestHost : IDisposable
 
     public KitTestHost(bool inlinePool = false, bool withHost = true)
     {
-        KitState.Reset();
         Engine = new TestHost();
         KitClock.Use(() => (long)Math.Round(Engine.Backend.FakeClock.Now * 1000));
         // A step leaves the work queued either way: the test says when it runs.
@@ -47,9 +46,5 @@ public sealed class KitTestHost : IDisposable
     /// <summary>Runs the work the scheduler handed to the pool, here on the test's thread.</summary>
     public int RunPending() => Engine.Work.RunPending();
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        KitState.Reset();
-    }
+    public void Dispose() => Engine.Dispose();
 }

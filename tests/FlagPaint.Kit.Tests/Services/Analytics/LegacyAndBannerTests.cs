@@ -9,7 +9,6 @@ using Vorlen.Services.Transport;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class LegacyAndBannerTests : IDisposable
 {
     private readonly ServicesRun _run = new();

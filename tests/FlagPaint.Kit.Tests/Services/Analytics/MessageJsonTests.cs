@@ -6,7 +6,6 @@ using Vorlen.Services.Analytics.Messages;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class MessageJsonTests : IDisposable
 {
     private readonly ServicesRun _run = new();

@@ -18,7 +18,6 @@ public sealed class KeyRoleLog : BaseVorlenLog
 }
 
 /// <summary>Each message against the warehouse's table: its event, its own keys in order and the common block.</summary>
-[Collection(KitServicesCollection.Name)]
 public sealed class MessageTableTests : IDisposable
 {
     private const int CommonFields = 53;

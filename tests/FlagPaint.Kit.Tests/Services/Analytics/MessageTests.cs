@@ -9,7 +9,6 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Analytics;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class MessageTests : IDisposable
 {
     private readonly ServicesRun _run = new();

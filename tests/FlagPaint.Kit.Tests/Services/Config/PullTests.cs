@@ -12,7 +12,6 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Config;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class PullTests : IDisposable
 {
     private const string Reply1 =
@@ -20,15 +19,23 @@ public sealed class PullTests : IDisposable
 
     private readonly ServicesRun _run = new();
     private readonly LoopbackServer _gateway = new(Reply.Ok(Reply1));
-    // The requests' time-outs run on it: a silent gateway fails the pull when the test moves it, not after a real wait.
-    private readonly FakeWallClock _timeouts = new();
     private int _raised;
 
     public PullTests()
     {
-        _run.AttachScheduler();
         _run.Gateway = _gateway.Address;
-        KitHttp.TimeoutClock = _timeouts;
+        StartRun();
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _gateway.Dispose();
+    }
+
+    private void StartRun()
+    {
+        _run.AttachScheduler();
         VorlenConfig.OnUpdateFromNet += (_, _) =>
         {
             Assert.Equal(Environment.CurrentManagedThreadId, _run.MainThreadId);
@@ -36,11 +43,11 @@ public sealed class PullTests : IDisposable
         };
     }
 
-    public void Dispose()
+    /// <summary>The next process, on the same files.</summary>
+    private void NextRun()
     {
-        SendConfig.RequestTimeout = SendConfig.DEFAULT_TIMEOUT;
-        _run.Dispose();
-        _gateway.Dispose();
+        _run.NextRun();
+        StartRun();
     }
 
     private void Pull()
@@ -57,7 +64,7 @@ public sealed class PullTests : IDisposable
     /// </summary>
     private void PullUntilTheTimeout()
     {
-        PastTheTimeout.Run(_gateway, _timeouts, SendConfig.RequestTimeout, () =>
+        PastTheTimeout.Run(_gateway, _run.Wall, SendConfig.RequestTimeout, () =>
         {
             VorlenConfig.VConfigInit.UpdateFromWeb();
             return true;
@@ -84,7 +91,7 @@ public sealed class PullTests : IDisposable
         Assert.Equal(("POST", "/ombragateway/abtestingservice/rmconfigs/getRemoteConfigsByFilters"), (request.Method, request.Path));
         Assert.Equal(VDeviceInfoRepo.PackageName, request.Headers["Game-Id"]);
 
-        VorlenConfig.ResetForNewRun();
+        NextRun();
         Pull();
         var second = JsonNode.Parse(_gateway.Requests[1].Body)!.AsObject();
         Assert.Equal("spring", (string?)second["runningABTesting"]);
@@ -141,8 +148,7 @@ public sealed class PullTests : IDisposable
     {
         Pull();
         Assert.Equal(1, _raised);
-        VorlenConfig.ResetForNewRun();
-        VorlenConfig.OnUpdateFromNet += (_, _) => _raised++;
+        NextRun();
 
         _gateway.Script(_ => kind switch
         {

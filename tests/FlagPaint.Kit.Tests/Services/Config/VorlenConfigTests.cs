@@ -15,7 +15,6 @@ public class SampleConfig : VorlenConfig
     public string text = "default";
 }
 
-[Collection(KitServicesCollection.Name)]
 public sealed class VorlenConfigTests : IDisposable
 {
     private readonly ServicesRun _run = new();

@@ -7,7 +7,6 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Popup;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class ForceUpdatePopupTests : IDisposable
 {
     private readonly ServicesRun _run = new();

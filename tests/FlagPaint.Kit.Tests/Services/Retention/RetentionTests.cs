@@ -7,7 +7,6 @@ using Vorlen.Services.Transport;
 
 namespace FlagPaint.Kit.Tests.Services.Retention;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class RetentionTests : IDisposable
 {
     private readonly ServicesRun _run = new();

@@ -7,15 +7,8 @@ using Vorlen.Services;
 
 namespace FlagPaint.Kit.Tests.Services.Support;
 
-/// <summary>Kit services tests share the kit's statics, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class KitServicesCollection
-{
-    public const string Name = "Kit services";
-}
-
 /// <summary>
-/// One run of the kit for a test: a headless engine with the kit's state reset, a temporary data folder,
+/// One run of the kit for a test: a headless engine (a fresh kit), a temporary data folder,
 /// fake clocks (the kit's monotonic one and the wall clock), and the kit's server addresses as settings.
 /// <see cref="NextRun"/> ends the process as a stop would and starts the next one on the same files.
 /// </summary>
@@ -26,7 +19,7 @@ internal sealed class ServicesRun : IDisposable
 
     public ServicesRun(bool inlinePool = false, string? gateway = null, string? warehouse = null)
     {
-        Data = new TempDataFolder();
+        Data = new TempDataFolder(withHost: false);
         Wall = new FakeWallClock(new DateTimeOffset(2026, 3, 5, 9, 0, 0, TimeSpan.Zero));
         Gateway = gateway ?? "";
         Warehouse = warehouse ?? "";
@@ -82,10 +75,10 @@ internal sealed class ServicesRun : IDisposable
     private void StartProcess(bool inlinePool)
     {
         Host = new KitTestHost(inlinePool);
+        Data.Use();
         AppSettings.Current = _settings;
         // The wall clock runs on from one process to the next, as the machine's would.
         VTime.Clock = Wall;
-        KitServicesState.Reset();
         VDeviceInfoRepo.Init();
         VPlayerInfoRepo.Init();
     }
@@ -105,7 +98,6 @@ internal sealed class ServicesRun : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        KitServicesState.Reset();
         Data.Dispose();
     }
 }

@@ -13,21 +13,17 @@ using Bounded = FlagPaint.Kit.Tests.Core.Support.Bounded;
 
 namespace FlagPaint.Kit.Tests.Services.Transport;
 
-[Collection(KitServicesCollection.Name)]
 public sealed class TransportTests : IDisposable
 {
     private const string Accepted = """{"successCount":1,"failCount":0,"errors":[]}""";
 
     private readonly ServicesRun _run = new();
     private readonly LoopbackServer _server = new(Reply.Ok(Accepted));
-    // The sends' time-outs run on it: a silent warehouse fails a send when the test moves it, not after a real wait.
-    private readonly FakeWallClock _timeouts = new();
 
     public TransportTests()
     {
         _run.AttachScheduler();
         _run.Warehouse = _server.Address;
-        KitHttp.TimeoutClock = _timeouts;
     }
 
     public void Dispose()
@@ -53,7 +49,7 @@ public sealed class TransportTests : IDisposable
         _run.Host.Advance(after ?? Service.NextInterval);
         for (var frame = 0; frame < 5 && _run.Host.PendingWork == 0; frame++) _run.Host.Step();
         var ran = silent
-            ? PastTheTimeout.Run(_server, _timeouts, LogWrapper.SendTimeout, _run.Host.RunPending)
+            ? PastTheTimeout.Run(_server, _run.Wall, LogWrapper.SendTimeout, _run.Host.RunPending)
             : _run.Host.RunPending();
         return ran > 0;
     }
