@@ -39,18 +39,15 @@ public sealed class BenchGame : IDisposable
         var settings = new AppSettings();
         settings.Set(EncryptUtils.KEY_SETTING, "AAECAwQFBgcICQoLDA0ODw==");
         AppSettings.Current = settings;
-        EncryptUtils.ResetKey();
         AssetsFolder.Root = RepoAssets;
 
         if (boot)
             GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(_folder, "data"), "--set", "api_get_country=" }), Engine.World);
         else
             DataAssets.RegisterLoaders(AssetDatabase.For(Engine.World));
-        StartUpServices.Reset();
         StartUpServices.ShowConsentPopup = passed => passed();
         StartUpServices.InitializeAds = () => { };
         VRemoteConfig.Instance = new VRemoteConfig();
-        CountryFlags.Clear();
         CountryFlags.Loader = _ => null;
         Scene = GameScene.Build();
         if (_headless is not null) _headless.Step();
@@ -78,9 +75,6 @@ public sealed class BenchGame : IDisposable
 
     public void Dispose()
     {
-        // The seams and the log belong to the host: reset them while it still runs.
-        StartUpServices.Reset();
-        CountryFlags.Clear();
         Engine.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

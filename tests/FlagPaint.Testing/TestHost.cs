@@ -12,9 +12,13 @@ namespace FlagPaint.Testing;
 public class TestHost : IDisposable
 {
     private readonly ConcurrentQueue<(LogLevel Level, string Text)> _lines = new();
+    private bool _folderHandedOn;
 
-    public TestHost(int width = 1080, int height = 1920)
+    public TestHost(int width = 1080, int height = 1920) : this(new TempFolder(), width, height) { }
+
+    private TestHost(TempFolder data, int width, int height)
     {
+        Data = data;
         Headless = new HeadlessHost(width, height, Work);
         Log.Sink = (level, text) => _lines.Enqueue((level, text));
         // Never the user's real data folder.
@@ -31,7 +35,7 @@ public class TestHost : IDisposable
     /// <summary>While set, steps leave background work queued: a load that is still on its way.</summary>
     public bool HoldWork { get; set; }
     /// <summary>The data folder of this test: the preference file lives here; removed on dispose.</summary>
-    public TempFolder Data { get; } = new();
+    public TempFolder Data { get; }
 
     /// <summary>Every log line written while this host runs, from any thread, in order.</summary>
     public IReadOnlyList<(LogLevel Level, string Text)> LogLines => _lines.ToArray();
@@ -75,10 +79,21 @@ public class TestHost : IDisposable
     /// <summary>Opens the preference file again, as the next run of the program would.</summary>
     public void ReopenPreferences() => Preferences.Open(Data.Path);
 
+    /// <summary>
+    /// The next start of the program on the same data folder: this host ends, and a new one, with nothing
+    /// of this one's state, opens the folder's preference file again and owns the folder from now on.
+    /// </summary>
+    public TestHost NextRun()
+    {
+        Headless.Dispose();
+        _folderHandedOn = true;
+        return new TestHost(Data, Backend.ViewportSize.Width, Backend.ViewportSize.Height);
+    }
+
     public virtual void Dispose()
     {
         Headless.Dispose();
-        Data.Dispose();
+        if (!_folderHandedOn) Data.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -30,8 +30,8 @@ public sealed class AdmobAds : Behaviour, IAds, IAdEndReporter
     public int maxRetryNativeAd = 3;
     /// <summary>The network; the desktop stand-in on this object when none is given.</summary>
     public SecondTestNetwork? network;
-    /// <summary>Local time now; a clock of its own in tests.</summary>
-    public Func<DateTime> localNow = () => DateTime.Now;
+    /// <summary>Local time now, on the game's clock; a clock of its own in tests.</summary>
+    public Func<DateTime> localNow = () => GameClock.Now;
 
     private TestAppOpenAd? _appOpenAd;
     private TestBannerView? _bannerView;

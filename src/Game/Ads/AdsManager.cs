@@ -27,8 +27,19 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     /// <summary>True from a full-screen request until <see cref="timeOffsetAdShown"/> real seconds after its ad has gone.</summary>
     public static bool isOnShowAd => OpenShows.Value.Open > 0;
 
-    /// <summary>Raised each time the second network shows a loaded banner; never without a handler.</summary>
-    public static event Action onBannerLoaded = () => { };
+    private sealed class BannerListeners
+    {
+        public Action? Loaded;
+    }
+
+    private static readonly HostLocal<BannerListeners> BannerLoaded = new(() => new BannerListeners());
+
+    /// <summary>Raised each time the second network shows a loaded banner, to the running host's listeners.</summary>
+    public static event Action onBannerLoaded
+    {
+        add => BannerLoaded.Value.Loaded += value;
+        remove => BannerLoaded.Value.Loaded -= value;
+    }
 
     /// <summary>The longest a scene waits for a full-screen ad to go, in real seconds; a network that never reports must not hold it for ever.</summary>
     public const float MaxWaitForAdSeconds = 60f;
@@ -61,7 +72,7 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
     /// <summary>The networks in call order; empty before <see cref="Initialize"/>.</summary>
     public IReadOnlyList<IAds> Networks => _ads;
 
-    internal static void RaiseBannerLoaded() => onBannerLoaded();
+    internal static void RaiseBannerLoaded() => BannerLoaded.Value.Loaded?.Invoke();
 
     protected override void Awake()
     {

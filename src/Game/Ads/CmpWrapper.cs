@@ -21,7 +21,10 @@ public sealed class CmpWrapper : Singleton<CmpWrapper>
     public const float DefaultFormTimeoutSeconds = 10f;
 
     /// <summary>True once a consent check has passed on a real decision on this device.</summary>
-    public static BooleanVar IsGdprShown { get; private set; } = new(GDPR_SHOWN_KEY, false);
+    public static BooleanVar IsGdprShown => HeldGdprShown.Value;
+
+    // Read from the host's store on first use.
+    private static readonly HostLocal<BooleanVar> HeldGdprShown = new(() => new BooleanVar(GDPR_SHOWN_KEY, false));
 
     private Action? _onConsentCheckPassed;
     private bool _consentCheckPassed;
@@ -42,25 +45,6 @@ public sealed class CmpWrapper : Singleton<CmpWrapper>
     public float FormTimeoutSeconds { get; set; } = ReadTimeout();
 
     public bool ConsentCheckPassed => _consentCheckPassed;
-
-    /// <summary>
-    /// Back to the state of a fresh launch: nothing asked, nothing passed, the service made anew over the
-    /// data folder and "CMDShown" read again from the store. One launch runs the flow once; a new run in the
-    /// same process (a test) starts here.
-    /// </summary>
-    public void Restart()
-    {
-        _formLoadTimeout?.Cancel();
-        _formLoadTimeout = null;
-        _onConsentCheckPassed = null;
-        _consentCheckPassed = false;
-        _finishedCheckConsentInfo = false;
-        _consentForm = null;
-        _formLoadPending = false;
-        _service = null;
-        FormTimeoutSeconds = ReadTimeout();
-        IsGdprShown = new BooleanVar(GDPR_SHOWN_KEY, false);
-    }
 
     /// <summary>Whether the networks may treat the user as consenting: accepted, or consent not required here.</summary>
     public static bool HasAdsConsent()

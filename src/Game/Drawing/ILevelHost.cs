@@ -17,6 +17,12 @@ public interface ILevelHost
 
 public static class LevelHost
 {
-    /// <summary>The newest level created; never cleared, like the level's own static instance.</summary>
-    public static ILevelHost? Instance { get; set; }
+    private static readonly HostLocal<ILevelHost?> Held = new(() => null);
+
+    /// <summary>The newest level created in the running host; never cleared while it runs, like the level's own instance.</summary>
+    public static ILevelHost? Instance
+    {
+        get => Held.Value;
+        set => Held.Value = value;
+    }
 }

@@ -1,9 +1,10 @@
 namespace FlagPaint.Foundation;
 
 /// <summary>
-/// The game's local wall clock. Everything that asks "what day is it" goes through here, so tests can
-/// pin the date instead of reading the machine's clock. A clock set belongs to the running host; a new
-/// host, and any thread while none runs, reads the machine's clock.
+/// The game's one wall clock. Everything that asks "what day or time is it" goes through here (the saved
+/// day, the session calendar, the reminders and their zone, the app-open ad's freshness, the stamp of a
+/// kept bad record), so tests can pin the date instead of reading the machine's clock. A clock set belongs
+/// to the running host; a new host, and any thread while none runs, reads the machine's clock.
 /// </summary>
 public static class GameClock
 {

@@ -77,14 +77,14 @@ public static class GameUtils
 
     // ---- analytics ----
 
-    /// <summary>The seam to the kit's analytics; replaceable, never null.</summary>
+    /// <summary>The seam to the kit's analytics; replaceable per host, never null.</summary>
     public static IKitAnalyticsSink AnalyticsSink
     {
-        get => _analyticsSink;
-        set => _analyticsSink = value ?? throw new ArgumentNullException(nameof(value));
+        get => HeldSink.Value;
+        set => HeldSink.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    private static IKitAnalyticsSink _analyticsSink = new RecordingAnalyticsSink();
+    private static readonly HostLocal<IKitAnalyticsSink> HeldSink = new(() => new RecordingAnalyticsSink());
 
     /// <summary>An ad event; <paramref name="currentLevel"/> is the level index counted from 0.</summary>
     public static void LogAds(AdType adType, string where, int currentLevel) =>

@@ -1,3 +1,4 @@
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.Threading;
 
 namespace FlagPaint.LevelFlow;
@@ -6,7 +7,7 @@ namespace FlagPaint.LevelFlow;
 /// One GET of the IP-geolocation address. The request runs as the host's background work; its end is handed to the
 /// main thread through the game's main-thread queue, so <see cref="IsDone"/> and the results change only
 /// there. A connection or protocol error, an unsuccessful status, a reply over <see cref="MaxReplyBytes"/>
-/// or the time-out ends it without success.
+/// or the time-out (on the game's clock) ends it without success.
 /// </summary>
 public sealed class CountryLookup
 {
@@ -29,14 +30,17 @@ public sealed class CountryLookup
             lookup.Finish(false, null, $"'{address}' is not an http(s) address");
             return lookup;
         }
+        // The time-out runs on the game's clock, taken here on the asking thread.
+        var clock = GameClock.Clock;
         WorkScheduler.Current.Run(async () =>
         {
             string? text = null;
             string? error = null;
             try
             {
-                using var client = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxReplyBytes };
-                using var reply = await client.GetAsync(uri).ConfigureAwait(false);
+                using var expiry = new CancellationTokenSource(timeout, clock);
+                using var client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxReplyBytes };
+                using var reply = await client.GetAsync(uri, expiry.Token).ConfigureAwait(false);
                 if (reply.IsSuccessStatusCode) text = await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
                 else error = $"HTTP {(int)reply.StatusCode}";
             }

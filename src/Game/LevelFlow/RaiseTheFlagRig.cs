@@ -12,19 +12,17 @@ public static class RaiseTheFlagRig
     /// <summary>How high the flag's folds ripple, in world units.</summary>
     public const float WAVE_SCALE = 0.12f;
 
-    private static Texture2D? _white;
+    private static readonly HostLocal<Texture2D> White = new(MakeWhite);
 
-    /// <summary>The rig's named textures: "white", tinted by each attachment.</summary>
-    public static Texture2D? Texture(string name)
+    /// <summary>The rig's named textures: "white", tinted by each attachment; one per host.</summary>
+    public static Texture2D? Texture(string name) => name == "white" ? White.Value : null;
+
+    private static Texture2D MakeWhite()
     {
-        if (name != "white") return null;
-        if (_white is null)
-        {
-            _white = new Texture2D(4, 4, "cinematic white");
-            _white.Fill(new Color32(255, 255, 255, 255));
-            _white.Apply();
-        }
-        return _white;
+        var white = new Texture2D(4, 4, "cinematic white");
+        white.Fill(new Color32(255, 255, 255, 255));
+        white.Apply();
+        return white;
     }
 
     /// <summary>Reads the rig; null, with an error line, when the asset is missing or broken.</summary>

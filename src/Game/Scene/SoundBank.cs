@@ -12,6 +12,7 @@ public sealed class SoundBank
     public static readonly string[] PraiseNames =
         { "praise_great", "praise_awesome", "praise_perfect", "praise_amazing", "praise_excellent" };
 
+    // Process-wide on purpose: clips are never changed after they are read, so hosts on one folder share them.
     private static readonly ConcurrentDictionary<string, Lazy<SoundBank>> Loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips;
 

@@ -6,13 +6,14 @@ namespace FlagPaint.Scene;
 /// <summary>
 /// The screen art of assets/ui by name, as listed in assets/ui/sprites.json: each PNG decoded once, on
 /// first use, with its nine-slice border and pivot, so the first screen waits only for its own art. The
-/// art never changes during a run, so one set is shared by every scene built in the process.
+/// art never changes during a run, so one set is shared by every scene a host builds.
 /// </summary>
 public sealed class UiSprites
 {
     public const string IndexFile = "ui/sprites.json";
 
-    private static readonly ConcurrentDictionary<string, Lazy<UiSprites>> Loaded = new(StringComparer.Ordinal);
+    // Per host: a screen that goes gives its art's memory back (a discard), which must not reach another host's screens.
+    private static readonly HostLocal<ConcurrentDictionary<string, Lazy<UiSprites>>> Loaded = new(() => new(StringComparer.Ordinal));
 
     private readonly Dictionary<string, Lazy<Sprite?>> _sprites;
 
@@ -27,7 +28,7 @@ public sealed class UiSprites
         get
         {
             var index = Path.GetFullPath(AssetsFolder.PathOf(IndexFile));
-            return Loaded.GetOrAdd(index, p => new Lazy<UiSprites>(() => Load(p))).Value;
+            return Loaded.Value.GetOrAdd(index, p => new Lazy<UiSprites>(() => Load(p))).Value;
         }
     }
 

@@ -90,9 +90,10 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
         var service = PlatformServices.RemoteConfig;
         var world = _world ?? gameObject.World;
         Volatile.Write(ref _firebaseConfig, service);
+        // Handed over by the thread that ends the fetch: waiting for a free pool thread could hold the gate on a loaded machine.
         service.FetchAsync(TimeSpan.Zero).ContinueWith(
             _ => MainThreadHandOff.Post(world, () => FetchComplete(service)),
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>The fetch's end, on the main thread; judged by the service's last fetch status.</summary>

@@ -28,8 +28,17 @@ public sealed class MobileNotification : Behaviour
 
     public static MobileNotification? Instance => SceneInstance.Get<MobileNotification>();
 
-    /// <summary>The zone that turns local wall-clock times into fire times; replaceable for tests.</summary>
-    public static TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
+    private static readonly HostLocal<TimeZoneInfo?> HeldZone = new(() => null);
+
+    /// <summary>
+    /// The zone that turns local wall-clock times into fire times: the game clock's, whose local time the
+    /// reminders are set by, unless one is set for this host (a test's).
+    /// </summary>
+    public static TimeZoneInfo Zone
+    {
+        get => HeldZone.Value ?? GameClock.Clock.LocalTimeZone;
+        set => HeldZone.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -22,7 +22,6 @@ public abstract class AdsTestBase : FoundationTestBase
     protected readonly RecordingAnalyticsSink KitLog = new();
     protected readonly RecordingAdsLogger AdsLog = new();
     protected readonly ScriptedAdOutcomes Outcomes = new();
-    private readonly IKitAnalyticsSink _oldKit = GameUtils.AnalyticsSink;
 
     protected AdsManager Facade = null!;
     protected LevelPlayAds LevelPlay = null!;
@@ -40,7 +39,6 @@ public abstract class AdsTestBase : FoundationTestBase
         GameUtils.AnalyticsSink = KitLog;
         Application.IsEditor = false;
         new GameObject("Main Thread").AddComponent<ExecuteOnMainThread>();
-        PlatformServices.Shutdown(); // clients that write nothing
         // The analytics service is ready, so the events the ads send are recorded, not dropped.
         var analytics = new GameObject("Firebase");
         analytics.SetActive(false);
@@ -48,14 +46,6 @@ public abstract class AdsTestBase : FoundationTestBase
         firebase.Enabled = false;
         analytics.SetActive(true);
         firebase.OnDependencies(DependencyStatus.Available);
-    }
-
-    public override void Dispose()
-    {
-        GameUtils.AnalyticsSink = _oldKit;
-        PlatformServices.Shutdown();
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>Builds the façade, its two networks and the pacing; <paramref name="start"/> also runs <see cref="AdsManager.Initialize"/>.</summary>

@@ -13,7 +13,6 @@ public sealed class ConsentTests : AdsTestBase
     public ConsentTests()
     {
         _cmp = new CmpWrapper();
-        _cmp.Restart();
         _service = new DesktopConsentService(Folder);
         _cmp.Service = _service;
     }
@@ -37,8 +36,6 @@ public sealed class ConsentTests : AdsTestBase
     public void A_remembered_pass_passes_at_once_without_asking_the_service()
     {
         new BooleanVar(CmpWrapper.GDPR_SHOWN_KEY, false).Value = true;
-        _cmp.Restart();
-        _cmp.Service = _service;
         Time.TimeScale = 0.5f;
         _cmp.ShowConsentPopup(() => _passes++);
         Assert.Equal((1, 0, 1f), (_passes, _service.Updates, Time.TimeScale));
@@ -250,18 +247,15 @@ public sealed class ConsentTests : AdsTestBase
     public void The_form_time_out_setting_takes_a_positive_number_of_seconds(string? text, float seconds, bool complains)
     {
         if (text != null) AppSettings.Current.Set(CmpWrapper.FormTimeoutSetting, text);
-        _cmp.Restart();
-        Assert.Equal(seconds, _cmp.FormTimeoutSeconds);
+        Assert.Equal(seconds, new CmpWrapper().FormTimeoutSeconds);
         Assert.Equal(complains, LinesAt(LogLevel.Error).Any(l => l.Contains(CmpWrapper.FormTimeoutSetting, StringComparison.Ordinal)));
     }
 
-    /// <summary>Runs <paramref name="body"/> with the shared consent flow over <paramref name="service"/>, as the networks read it.</summary>
+    /// <summary>Runs <paramref name="body"/> with the host's consent flow over <paramref name="service"/>, as the networks read it.</summary>
     private static void WithSharedService(IConsentService service, Action body)
     {
-        CmpWrapper.Instance.Restart();
         CmpWrapper.Instance.Service = service;
-        try { body(); }
-        finally { CmpWrapper.Instance.Restart(); }
+        body();
     }
 
     /// <summary>The desktop service, whose form-load answer waits until the test hands it on.</summary>

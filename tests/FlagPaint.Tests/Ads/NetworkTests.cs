@@ -1,4 +1,5 @@
 using FlagPaint.Ads;
+using FlagPaint.Foundation;
 using FlagPaint.Platform.Ads;
 
 namespace FlagPaint.Tests.Ads;
@@ -182,6 +183,20 @@ public sealed class NetworkTests : AdsTestBase
         now = now.AddHours(4).AddMinutes(1);
         Second.RaiseAppState(TestAppState.Foreground);
         Assert.Null(TestAdScreen.Current);
+    }
+
+    [Theory]
+    [InlineData(239, true)]
+    [InlineData(241, false)]
+    public void An_app_open_ad_stays_fresh_for_4_hours_of_the_game_clock(int minutes, bool shown)
+    {
+        var clock = new FakeWallClock(new DateTime(2025, 3, 7, 10, 0, 0));
+        GameClock.Clock = clock;
+        BuildAds();
+        Seconds(1.5);
+        clock.Advance(TimeSpan.FromMinutes(minutes));
+        Second.RaiseAppState(TestAppState.Foreground);
+        Assert.Equal(shown, TestAdScreen.Current?.Kind == TestAdKind.AppOpen);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using FlagPaint.Tests.Screens;
 
 namespace FlagPaint.Tests.Autoplay;
 
-public sealed class AutoplayTests : ScreensTestBase
+public sealed class AutoplayTests() : ScreensTestBase(wholeStartUp: true)
 {
     [Fact]
     public void From_a_fresh_start_it_wins_loses_retries_wins_and_flies_on_to_level_three()
@@ -14,7 +14,6 @@ public sealed class AutoplayTests : ScreensTestBase
         // The program's own boot on a fresh data folder, without network: the first run falls back at once.
         GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
         // The whole game: the consent form on the fresh data folder, the test networks and their ads.
-        StartUpServices.Reset();
         GameScene.Build();
         var driver = new GameObject("Autoplay").AddComponent<AutoplayDriver>();
         var pointer = driver.Pointer;

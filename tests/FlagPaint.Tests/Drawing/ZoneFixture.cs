@@ -119,7 +119,6 @@ public sealed class ZoneFixture : IDisposable
 
     public void Dispose()
     {
-        LevelHost.Instance = null;
         Host.Dispose();
     }
 }

@@ -29,11 +29,12 @@ public sealed class EncryptedValueTests : FoundationTestBase
     public void The_key_comes_from_the_settings()
     {
         Assert.Equal(Enumerable.Range(0, 16).Select(i => (byte)i), EncryptUtils.key);
-        var other = new AppSettings();
-        other.Set(EncryptUtils.KEY_SETTING, "/////////////////////w==");
-        AppSettings.Current = other;
-        EncryptUtils.ResetKey();
-        Assert.NotEqual("lU9k8uTobp7ugtICFmhImQ==", EncryptUtils.Encrypt(""));
+        using (new TestHost())
+        {
+            AppSettings.Current.Set(EncryptUtils.KEY_SETTING, "/////////////////////w==");
+            Assert.NotEqual("lU9k8uTobp7ugtICFmhImQ==", EncryptUtils.Encrypt(""));
+        }
+        Assert.Equal("lU9k8uTobp7ugtICFmhImQ==", EncryptUtils.Encrypt(""));
     }
 
     [Theory]
@@ -45,7 +46,6 @@ public sealed class EncryptedValueTests : FoundationTestBase
         var s = new AppSettings();
         s.Set(EncryptUtils.KEY_SETTING, setting);
         AppSettings.Current = s;
-        EncryptUtils.ResetKey();
 
         var e = Assert.Throws<InvalidOperationException>(() => EncryptUtils.Encrypt("x"));
         Assert.Contains(EncryptUtils.KEY_SETTING, e.Message);

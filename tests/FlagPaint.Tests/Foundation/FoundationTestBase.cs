@@ -1,6 +1,5 @@
 using FlagPaint.Foundation;
 using FlagPaint.Foundation.Security;
-using FlagPaint.Platform.Services;
 
 namespace FlagPaint.Tests.Foundation;
 
@@ -13,13 +12,21 @@ public abstract class FoundationTestBase : IDisposable
     /// <summary>The bytes 00..0f, the key of the cipher's known-answer vectors.</summary>
     public const string TestKey = "AAECAwQFBgcICQoLDA0ODw==";
 
-    protected readonly TestHost Host = new();
+    protected TestHost Host { get; private set; } = new();
 
     protected FoundationTestBase()
     {
         SetToday(new DateTime(2025, 3, 7, 10, 30, 0));
         AppSettings.Current.Set(EncryptUtils.KEY_SETTING, TestKey);
-        EncryptUtils.ResetKey();
+    }
+
+    /// <summary>The next start of the program on this test's data folder: a new host, on the same clock and key.</summary>
+    protected void NextRun()
+    {
+        var clock = GameClock.Clock;
+        Host = Host.NextRun();
+        GameClock.Clock = clock;
+        AppSettings.Current.Set(EncryptUtils.KEY_SETTING, TestKey);
     }
 
     /// <summary>The test's data folder; the preference file lives here.</summary>
@@ -36,7 +43,6 @@ public abstract class FoundationTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        EncryptUtils.ResetKey();
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

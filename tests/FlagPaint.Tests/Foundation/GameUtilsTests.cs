@@ -8,16 +8,9 @@ namespace FlagPaint.Tests.Foundation;
 
 public sealed class GameUtilsTests : FoundationTestBase
 {
-    private readonly IKitAnalyticsSink _oldSink = GameUtils.AnalyticsSink;
     private readonly RecordingAnalyticsSink _sink = new();
 
     public GameUtilsTests() => GameUtils.AnalyticsSink = _sink;
-
-    public override void Dispose()
-    {
-        GameUtils.AnalyticsSink = _oldSink;
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData(1970, 1, 1, 0, 0, 0, 999, 0L)]

@@ -209,7 +209,7 @@ public sealed class SessionPrefTests : FoundationTestBase
     {
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "first bad");
         SessionPref.InitData();
-        SessionPref.ResetForTests();
+        NextRun();
         Preferences.SetString(DataConstances.CURRENT_DATA_KEY, "second bad");
         SessionPref.InitData();
 
@@ -217,6 +217,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         ReopenPreferences();
         var backups = Preferences.Store.Keys.Where(k => k.StartsWith(DataConstances.CURRENT_DATA_BACKUP_KEY + "_", StringComparison.Ordinal)).ToList();
         Assert.Equal("second bad", Preferences.GetString(Assert.Single(backups)));
+        Assert.Equal(DataConstances.CURRENT_DATA_BACKUP_KEY + "_20250307T103000Z", backups[0]);   // found at the game clock's time
     }
 
     [Theory]
@@ -316,8 +317,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         SessionPref.AddUndoTurnAccumulation(-1);
         SessionPref.SetFirstCountryName("Côte d'Ivoire");
 
-        SessionPref.ResetForTests();
-        ReopenPreferences();
+        NextRun();
         SessionPref.InitData();
 
         Assert.Equal(1, SessionPref.GetCurrentLevel());
@@ -342,7 +342,7 @@ public sealed class SessionPrefTests : FoundationTestBase
         Assert.False(SessionPref.IsHadFakeColor());
 
         SessionPref.SaveFakeColor(red);
-        SessionPref.ResetForTests();   // next start of the program
+        NextRun();
         Assert.False(SessionPref.IsHadFakeColor());
         Assert.False(SessionPref.IsReplay());
         Assert.DoesNotContain("fakeColor", File.ReadAllText(Path.Combine(Folder, "prefs.json")));

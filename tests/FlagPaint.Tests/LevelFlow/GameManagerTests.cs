@@ -1,4 +1,5 @@
 using FlagPaint.Drawing;
+using FlagPaint.Foundation;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.LevelFlow;
 using FlagPaint.Screens;
@@ -66,7 +67,11 @@ public class GameManagerTests : LevelTestBase
     public void The_first_run_plays_the_home_country_when_the_lookup_finds_one(int status, string body, bool silent,
         bool switchOn, string first, bool firstRunKept, string home)
     {
-        using var server = new LoopbackServer(silent ? Reply.Silent : Reply.Json(body, status));
+        var clock = (FakeWallClock)GameClock.Clock;
+        // The silent server lets the game's clock pass the time-out as the request comes; an answer is never cut short.
+        using var server = new LoopbackServer(silent
+            ? _ => { clock.Advance(TimeSpan.FromSeconds(0.5)); return Reply.Silent; }
+            : _ => Reply.Json(body, status));
         AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Url("/json/"));
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(0.5);
         VRemoteConfig.Instance = new VRemoteConfig { enable_start_with_user_country = switchOn };
@@ -95,6 +100,25 @@ public class GameManagerTests : LevelTestBase
         Assert.False(lookup.Succeeded);
         Assert.Null(lookup.Text);
         Assert.Contains("not an http(s) address", lookup.Error);
+    }
+
+    [Fact]
+    public void A_silent_lookup_ends_when_the_game_clock_passes_its_time_out_and_not_before()
+    {
+        using var server = new LoopbackServer(Reply.Silent);
+        var clock = new FakeWallClock();
+        GameClock.Clock = clock;
+        var lookup = CountryLookup.Start(server.Url("/json/"), TimeSpan.FromHours(1));
+        Host.Step();
+        server.WaitForRequests(1);
+        clock.Advance(TimeSpan.FromMinutes(59));
+        Host.Step();
+        Assert.False(lookup.IsDone);
+
+        clock.Advance(TimeSpan.FromMinutes(1));
+        StepUntilReal(() => lookup.IsDone, 10, "the time-out");
+        Assert.False(lookup.Succeeded);
+        Assert.Equal("no reply within 3600 s", lookup.Error);
     }
 
     [Fact]

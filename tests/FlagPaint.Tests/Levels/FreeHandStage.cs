@@ -86,7 +86,6 @@ internal sealed class FreeHandStage : IDisposable
     public void Dispose()
     {
         Host.PointerUp();
-        LevelHost.Instance = null;
         Host.Dispose();
     }
 }

@@ -42,51 +42,44 @@ public sealed class GroundPlateTests
         pencil.SetParent(root.transform, false);
         var level = new StepHost(pencil);
         LevelHost.Instance = level;
-        try
+        var steps = template.GetComponent<LevelManager>()!.draws;
+        foreach (var s in steps)
         {
-            var steps = template.GetComponent<LevelManager>()!.draws;
-            foreach (var s in steps)
-            {
-                s.DrawTarget!.gameObject.SetActive(false);
-                s.DrawTarget.InitCloneChild();
-                s.DrawTarget.TransDrawZone();
-            }
-            var lower = steps.Single(s => s.DrawTarget!.gameObject.Name == below);
-            var upper = steps.Single(s => s.DrawTarget!.gameObject.Name == above).DrawTarget!;
-            var zone = lower.DrawTarget!;
-            level.Current = lower;
-            zone.FillColor = loaded.Colors[lower.CorrectColorIndex];
-            zone.gameObject.SetActive(true);
-            host.Step();
-            pencil.LocalPosition = zone.GetFirstPoint();
-            zone.StartDraw(false);
-            for (var i = 0; i < 120 && !zone.Painting; i++) host.Step();
-            host.Step(10);
-            Assert.True(zone.Painting);
-
-            // Mid-paint: its own ground, then its paint, then the ground of the zone above it.
-            var canvas = zone.drawZone!.Sprite!.Texture;
-            var drawn = DrawnTextures(host);
-            Assert.True(drawn.IndexOf(zone.rawSprite!.Texture) < drawn.IndexOf(canvas), "own ground under own paint");
-            Assert.True(drawn.IndexOf(canvas) < drawn.IndexOf(upper.rawSprite!.Texture), $"'{above}' ground over '{below}' paint");
-            Assert.Equal(FlagPaint.Scene.GameScene.Paper, upper.groundPlate!.Color);
-
-            // Finished: its image shows in place of its ground, still under the zone above.
-            host.StepSeconds(60);
-            Assert.Equal(1, level.Completed);
-            host.Step();
-            drawn = DrawnTextures(host);
-            Assert.Single(drawn, zone.rawSprite.Texture);
-            Assert.True(drawn.IndexOf(zone.rawSprite.Texture) < drawn.IndexOf(upper.rawSprite.Texture));
-
-            // Cleared again (an undo, a retry): its ground returns.
-            zone.Undo();
-            host.Step();
-            Assert.True(zone.groundPlate!.Enabled);
+            s.DrawTarget!.gameObject.SetActive(false);
+            s.DrawTarget.InitCloneChild();
+            s.DrawTarget.TransDrawZone();
         }
-        finally
-        {
-            LevelHost.Instance = null;
-        }
+        var lower = steps.Single(s => s.DrawTarget!.gameObject.Name == below);
+        var upper = steps.Single(s => s.DrawTarget!.gameObject.Name == above).DrawTarget!;
+        var zone = lower.DrawTarget!;
+        level.Current = lower;
+        zone.FillColor = loaded.Colors[lower.CorrectColorIndex];
+        zone.gameObject.SetActive(true);
+        host.Step();
+        pencil.LocalPosition = zone.GetFirstPoint();
+        zone.StartDraw(false);
+        for (var i = 0; i < 120 && !zone.Painting; i++) host.Step();
+        host.Step(10);
+        Assert.True(zone.Painting);
+
+        // Mid-paint: its own ground, then its paint, then the ground of the zone above it.
+        var canvas = zone.drawZone!.Sprite!.Texture;
+        var drawn = DrawnTextures(host);
+        Assert.True(drawn.IndexOf(zone.rawSprite!.Texture) < drawn.IndexOf(canvas), "own ground under own paint");
+        Assert.True(drawn.IndexOf(canvas) < drawn.IndexOf(upper.rawSprite!.Texture), $"'{above}' ground over '{below}' paint");
+        Assert.Equal(FlagPaint.Scene.GameScene.Paper, upper.groundPlate!.Color);
+
+        // Finished: its image shows in place of its ground, still under the zone above.
+        host.StepSeconds(60);
+        Assert.Equal(1, level.Completed);
+        host.Step();
+        drawn = DrawnTextures(host);
+        Assert.Single(drawn, zone.rawSprite.Texture);
+        Assert.True(drawn.IndexOf(zone.rawSprite.Texture) < drawn.IndexOf(upper.rawSprite.Texture));
+
+        // Cleared again (an undo, a retry): its ground returns.
+        zone.Undo();
+        host.Step();
+        Assert.True(zone.groundPlate!.Enabled);
     }
 }

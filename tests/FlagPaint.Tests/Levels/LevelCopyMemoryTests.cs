@@ -183,6 +183,5 @@ public sealed class LevelCopyMemoryTests
         Assert.NotSame(blank, second);
         Assert.NotSame(first, second);
         Assert.All(second.Pixels, p => Assert.Equal(default, p));
-        LevelHost.Instance = null;
     }
 }

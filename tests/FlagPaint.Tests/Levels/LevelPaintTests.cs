@@ -82,7 +82,6 @@ public sealed class LevelPaintTests
                 $"painted {zone.currentTotalFillPos} of {zone.totalPos}");
             host.PointerUp();
         }
-        LevelHost.Instance = null;
     }
 
     /// <summary>A finger path that rakes the zone box row by row, with a pause at each row's end.</summary>

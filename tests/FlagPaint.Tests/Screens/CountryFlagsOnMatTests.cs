@@ -33,6 +33,20 @@ public class CountryFlagsOnMatTests
         flag.Fill(new Color32(1, 2, 3, 255));
         Assert.Same(flag, CountryFlags.OnMat(flag));
     }
+
+    [Fact]
+    public void A_flag_drawn_as_background_work_reaches_its_material_in_the_next_frame_even_with_the_pool_busy()
+    {
+        using var host = new TestHost();
+        var flag = new Texture2D(2, 2, "drawn");
+        CountryFlags.Loader = _ => flag;
+        var material = new Material(Shader.Default, "map country");
+
+        CountryFlags.ApplyWhenLoaded(material, "levels/x.json");
+        Assert.Null(material.MainTexture);
+        BusyPool.During(() => host.Step());   // the draw, then a frame
+        Assert.Same(flag, material.MainTexture);
+    }
 }
 
 public class CountryFlagsFromLevelFileTests

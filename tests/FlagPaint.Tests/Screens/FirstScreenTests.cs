@@ -18,7 +18,6 @@ public sealed class FirstScreenTests : ScreensTestBase
         {
             calls++;
             pictures = LoadingPictures();
-            foreach (var t in pictures) _ = t.Pixels; // the art is shared by the process: bring it back
             shownCanvases = Host.World.FindObjectsOfType<Canvas>().Select(c => c.gameObject.Name).ToArray();
             background = GameObject.Find("Loading UI/Background")?.GetComponent<Image>()?.Sprite;
             barAtFirstFrame = Host.World.FindObjectOfType<LoadingController>()?._loadingCt;
@@ -72,8 +71,6 @@ public sealed class FirstScreenTests : ScreensTestBase
         Host.Step();
         var pictures = LoadingPictures();
         Assert.Equal(3, pictures.Length);
-        // The art is shared by the process: an earlier scene may have given it back already.
-        Assert.All(pictures, t => Assert.NotEmpty(t.Pixels));
         Assert.All(pictures, t => Assert.True(t.HasCpuCopy));
 
         scene.Loading.gameObject.SetActive(false);
@@ -82,6 +79,18 @@ public sealed class FirstScreenTests : ScreensTestBase
         Assert.False(UiSprites.Shared["popup_panel"].Texture.IsDiscarded);
         // Shown again (a level that cannot load), the background reads its file again.
         Assert.Equal(1080 * 1920, pictures[0].Pixels.Length);
+    }
+
+    [Fact]
+    public void Art_given_back_in_another_host_stays_whole_in_this_one()
+    {
+        var mine = UiSprites.Shared["loading_background"].Texture;
+        using (new TestHost())
+        {
+            AssetsFolder.Root = RepoAssets;
+            UiSprites.Shared["loading_background"].Texture.Discard();   // its loading screen hidden
+        }
+        Assert.True(mine.HasCpuCopy && !mine.IsDiscarded);
     }
 
     private Texture2D[] LoadingPictures() =>

@@ -24,7 +24,6 @@ public sealed class FrameAllocationTests : ScreensTestBase
     {
         // The program's own boot on a fresh data folder, without network, the consent form and the ad networks.
         GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
-        StartUpServices.Reset();
         StartUpServices.ShowConsentPopup = passed => passed();
         StartUpServices.InitializeAds = () => { };
         GameScene.Build();
@@ -135,7 +134,6 @@ public sealed class FrameAllocationTests : ScreensTestBase
     public void On_each_trip_the_first_map_frame_stays_under_a_mebibyte_and_no_later_one_passes_a_few_kilobytes()
     {
         GameBoot.Configure(CommandLine.Parse(new[] { "--data-dir", Path.Combine(Folder, "data"), "--set", "api_get_country=" }), Host.World);
-        StartUpServices.Reset();
         StartUpServices.ShowConsentPopup = passed => passed();
         StartUpServices.InitializeAds = () => { };
         var scene = GameScene.Build();

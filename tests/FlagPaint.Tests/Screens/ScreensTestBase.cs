@@ -17,34 +17,24 @@ namespace FlagPaint.Tests.Screens;
 public abstract class ScreensTestBase : FoundationTestBase
 {
     protected readonly RecordingAnalyticsSink Analytics = new();
-    private readonly IKitAnalyticsSink _oldSink = GameUtils.AnalyticsSink;
 
     /// <summary>The repository's assets folder: the screens are made of its art, sounds and map.</summary>
     public static string RepoAssets => RepoRoot.Assets;
 
-    protected ScreensTestBase()
+    /// <param name="wholeStartUp">With the consent form and the ad networks, as the game starts; else the screens alone.</param>
+    protected ScreensTestBase(bool wholeStartUp = false)
     {
         AssetsFolder.Root = RepoAssets;
         DataAssets.RegisterLoaders(AssetDatabase.For(Host.World));
-        StartUpServices.Reset();
-        // The screens are tested without the consent form and the ad networks; the ads tests cover those.
-        StartUpServices.ShowConsentPopup = passed => passed();
-        StartUpServices.InitializeAds = () => { };
+        if (!wholeStartUp)
+        {
+            // The screens are tested without the consent form and the ad networks; the ads tests cover those.
+            StartUpServices.ShowConsentPopup = passed => passed();
+            StartUpServices.InitializeAds = () => { };
+        }
         VRemoteConfig.Instance = new VRemoteConfig();
         GameUtils.AnalyticsSink = Analytics;
-        CountryFlags.Clear();
         CountryFlags.Loader = _ => null;
-    }
-
-    public override void Dispose()
-    {
-        StartUpServices.Reset();
-        VRemoteConfig.Instance = new VRemoteConfig();
-        GameUtils.AnalyticsSink = _oldSink;
-        CountryFlags.Clear();
-        CountryFlags.Loader = CountryFlags.LevelFileLoader;
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>The whole scene as the game builds it, a frame run so every start has happened.</summary>

@@ -12,18 +12,10 @@ public sealed class ServiceGateSceneTests : ScreensTestBase
     public ServiceGateSceneTests()
     {
         Application.Version = "1.0.0";
-        PlatformServices.Shutdown();
-        PlatformServices.Analytics = new AnalyticsService(null);
         // A far deadline: the file is read on a pool thread while the stepper runs frames at once.
         AppSettings.Current.Set(FirebaseRemoteConfig.TIMEOUT_SETTING, "100000");
         StartUpServices.ShowConsentPopup = passed => { _consents++; passed(); };
         StartUpServices.InitializeAds = () => _adStarts++;
-    }
-
-    public override void Dispose()
-    {
-        PlatformServices.Shutdown();
-        base.Dispose();
     }
 
     private void RemoteFile(string json)

@@ -158,7 +158,7 @@ public sealed class StartUpTests : ScreensTestBase
     [Fact]
     public void With_remote_sync_off_the_gate_opens_once_and_a_late_subscriber_is_still_told_once()
     {
-        StartUpServices.Reset();
+        StartUpServices.InitializeAds = () => AdsManager.Instance.Initialize();
         var consent = 0;
         StartUpServices.ShowConsentPopup = passed => { consent++; passed(); passed(); };
         _remote.Values.enableRemoteSync = false;

@@ -77,18 +77,17 @@ public sealed class CalendarTests : ServicesTestBase
     [Fact]
     public void The_run_calendar_is_made_once()
     {
-        TimeUtils.Reset();
         TimeUtils.UtcNow = () => Utc(2025, 3, 7, 12);
-        try
-        {
-            Assert.Same(TimeUtils.GameTime, TimeUtils.GameTime);
-            Assert.Equal(Utc(2025, 3, 7, 12), TimeUtils.GameTime.loginTime);
-        }
-        finally
-        {
-            TimeUtils.Reset();
-            TimeUtils.UtcNow = () => DateTime.UtcNow;
-        }
+        Assert.Same(TimeUtils.GameTime, TimeUtils.GameTime);
+        Assert.Equal(Utc(2025, 3, 7, 12), TimeUtils.GameTime.loginTime);
+    }
+
+    [Fact]
+    public void The_run_calendar_starts_from_the_game_clock()
+    {
+        GameClock.Clock = new FakeWallClock(new DateTimeOffset(2024, 2, 29, 23, 0, 0, TimeSpan.FromHours(-3)));
+        Assert.Equal(Utc(2024, 3, 1, 2), TimeUtils.GameTime.loginTime);
+        Assert.Equal(DateTimeKind.Utc, TimeUtils.GameTime.loginTime.Kind);
     }
 
     [Theory]

@@ -14,18 +14,9 @@ public sealed class ForceUpdatePopupSceneTests : ScreensTestBase
     public ForceUpdatePopupSceneTests()
     {
         Application.Version = "1.0.0";
-        PlatformServices.Shutdown();
-        PlatformServices.Analytics = new AnalyticsService(null);
         PlatformServices.AppStore = new AppStore(url => { _opened.Add(url); return true; });
         Application.QuitHandler = Host.Host.Quit;
         AppSettings.Current.Set(FirebaseRemoteConfig.TIMEOUT_SETTING, "100000");
-    }
-
-    public override void Dispose()
-    {
-        PlatformServices.Shutdown();
-        PlatformServices.AppStore = new AppStore();
-        base.Dispose();
     }
 
     /// <summary>The scene, with remote values that ask for an update (forced or offered) and give <paramref name="page"/>.</summary>

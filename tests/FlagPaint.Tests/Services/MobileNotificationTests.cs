@@ -10,13 +10,11 @@ public sealed class MobileNotificationTests : ServicesTestBase
 {
     private readonly List<string> _asked = new();
     private readonly List<Action<bool>> _answers = new();
-    private readonly TimeZoneInfo _oldZone = MobileNotification.Zone;
 
     public MobileNotificationTests()
     {
         SessionPref.InitData();
         VRemoteConfig.Instance = new VRemoteConfig();
-        MobileNotification.Zone = TimeZoneInfo.Utc;
         PlatformServices.Notifications = new NotificationService(Folder, _ => { });
         PlatformServices.Permissions = new PermissionService(Folder, (question, answer) =>
         {
@@ -24,13 +22,6 @@ public sealed class MobileNotificationTests : ServicesTestBase
             _answers.Add(answer);
             return new object();
         });
-    }
-
-    public override void Dispose()
-    {
-        MobileNotification.Zone = _oldZone;
-        VRemoteConfig.Instance = new VRemoteConfig();
-        base.Dispose();
     }
 
     private MobileNotification Started()
@@ -69,6 +60,24 @@ public sealed class MobileNotificationTests : ServicesTestBase
         Assert.Equal((TimeSpan?)TimeSpan.FromDays(1), daily.RepeatInterval);
         Assert.Equal(("norvale_channel", "icon_0", true), (daily.Channel, daily.LargeIcon, daily.AutoCancel));
         Assert.Contains(NotificationConstance.NOTI_EVERY_DAY, d => d.Title == daily.Title && d.Description == daily.Text);
+    }
+
+    [Fact]
+    public void Without_a_zone_of_its_own_the_reminder_takes_the_game_clocks()
+    {
+        var berlin = TimeZoneInfo.FindSystemTimeZoneById("Europe/Berlin");
+        GameClock.Clock = new ZonedClock(new DateTimeOffset(2025, 3, 29, 21, 0, 0, TimeSpan.Zero), berlin);   // 22:00 in Berlin
+        Started();
+        LoseFocus();
+
+        var daily = Pending.Single(e => e.Id == MobileNotification.DAILY_ID);
+        Assert.Equal(DateTimeOffset.Parse("2025-03-30T20:00:00+02:00", System.Globalization.CultureInfo.InvariantCulture), daily.FireTime);
+    }
+
+    private sealed class ZonedClock(DateTimeOffset now, TimeZoneInfo zone) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+        public override TimeZoneInfo LocalTimeZone => zone;
     }
 
     [Theory]

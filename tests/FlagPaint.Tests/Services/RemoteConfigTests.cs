@@ -55,6 +55,23 @@ public sealed class RemoteConfigTests : ServicesTestBase
     }
 
     [Fact]
+    public void Without_a_source_the_gate_opens_within_a_few_frames_even_with_the_pool_busy()
+    {
+        PlatformServices.Analytics = new AnalyticsService(null);
+        var go = new GameObject("Firebase");
+        go.SetActive(false);
+        go.AddComponent<FirebaseUtils>();
+        var remote = go.AddComponent<FirebaseRemoteConfig>();
+        go.SetActive(true);
+
+        BusyPool.During(() =>
+        {
+            for (var frame = 0; frame < 10 && !remote.IsLoaded(); frame++) Host.Step();
+        });
+        Assert.True(remote.IsLoaded());
+    }
+
+    [Fact]
     public void With_sync_off_the_event_fires_once_during_start_and_the_authored_values_stay()
     {
         var remote = Remote("""{"minTimeShowAdbreak": 5}""", author: r => { r.enableRemoteSync = false; r.timeBwShowInterAds = 12f; });

@@ -18,14 +18,6 @@ public abstract class ServicesTestBase : FoundationTestBase
     {
         GameEventLog.Sink = Events;
         Application.IsEditor = false;
-        PlatformServices.Shutdown();
-    }
-
-    public override void Dispose()
-    {
-        PlatformServices.Shutdown();
-        base.Dispose();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails the test after <see cref="Bound"/> of real time.</summary>

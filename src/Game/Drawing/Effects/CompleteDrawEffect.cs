@@ -9,8 +9,14 @@ public class CompleteDrawEffect : Behaviour
     public EffectData[] effectDatas = Array.Empty<EffectData>();
     public Rigidbody2D? rb;
 
-    /// <summary>Picks the variant; replaceable so tests can choose.</summary>
-    public static Func<int, int> PickIndex { get; set; } = count => Random.Shared.Next(0, count);
+    private static readonly HostLocal<Func<int, int>> HeldPick = new(() => count => Random.Shared.Next(0, count));
+
+    /// <summary>Picks the variant; replaceable per host so tests can choose.</summary>
+    public static Func<int, int> PickIndex
+    {
+        get => HeldPick.Value;
+        set => HeldPick.Value = value;
+    }
 
     public void Active(bool isLeft)
     {

@@ -82,7 +82,7 @@ public static class SessionPref
         var key = DataConstances.CURRENT_DATA_BACKUP_KEY;
         if (Preferences.HasKey(key))
         {
-            var stamp = $"{key}_{DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture)}";
+            var stamp = $"{key}_{GameClock.Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture)}";
             key = stamp;
             for (var i = 2; Preferences.HasKey(key); i++) key = $"{stamp}-{i}";
         }
@@ -315,12 +315,6 @@ public static class SessionPref
 
     /// <summary>The live decoy list, not a copy.</summary>
     public static List<Color> GetAllFakeColor() => ThisRun.fakeColor;
-
-    /// <summary>Forgets the record and the run's data, as at a new start of the program.</summary>
-    internal static void ResetForTests()
-    {
-        Held.Value = new HeldState();
-    }
 
     private sealed class HeldState
     {

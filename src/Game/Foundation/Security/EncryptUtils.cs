@@ -5,7 +5,7 @@ namespace FlagPaint.Foundation.Security;
 
 /// <summary>
 /// Text to Base64 cipher text and back: AES-128, ECB, PKCS#7, over UTF-8. The 16-byte key is a setting
-/// (Base64, 24 characters), read once on first use. Keeps no state but the key, so any thread may call it.
+/// (Base64, 24 characters), read once on first use. Keeps no state but the host's key, so any thread may call it.
 /// </summary>
 public static class EncryptUtils
 {
@@ -13,17 +13,19 @@ public static class EncryptUtils
     public const string KEY_SETTING = "local_storage_aes_key";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-    private static byte[]? _key;
+    // The running host's key, read from its settings on first use.
+    private static readonly HostLocal<HeldKey> Held = new(() => new HeldKey());
 
     /// <summary>The 16-byte key; a missing or malformed setting is a clear error.</summary>
     public static byte[] key
     {
         get
         {
-            var k = Volatile.Read(ref _key);
+            var held = Held.Value;
+            var k = Volatile.Read(ref held.Bytes);
             if (k is not null) return k;
             k = DecodeKey(AppSettings.Current.GetString(KEY_SETTING, ""));
-            Volatile.Write(ref _key, k);
+            Volatile.Write(ref held.Bytes, k);
             return k;
         }
     }
@@ -38,9 +40,6 @@ public static class EncryptUtils
                 $"The setting \"{KEY_SETTING}\" must be a 16-byte key written as 24 Base64 characters.");
         return bytes;
     }
-
-    /// <summary>Forgets the key so the next use reads the setting again.</summary>
-    internal static void ResetKey() => Volatile.Write(ref _key, null);
 
     public static string Encrypt(string decodedStr)
     {
@@ -83,4 +82,9 @@ public static class EncryptUtils
 
     /// <summary>The Base64-decoded bytes read as ASCII text, without any cipher.</summary>
     public static string DecryptBase64(string base64) => Encoding.ASCII.GetString(Convert.FromBase64String(base64));
+
+    private sealed class HeldKey
+    {
+        public byte[]? Bytes;
+    }
 }

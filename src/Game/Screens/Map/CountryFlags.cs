@@ -5,19 +5,24 @@ using FlagPaint.LevelFormat;
 namespace FlagPaint.Screens.Map;
 
 /// <summary>
-/// The flag images of the world map, by level file: each read and drawn once per run through the host's
+/// The flag images of the world map, by level file: each read and drawn once per host through the host's
 /// work scheduler (one at a time), at half size, and then kept. The materials waiting for one get it on the main thread.
 /// </summary>
 public static class CountryFlags
 {
-    private static readonly ConcurrentDictionary<string, Task<Texture2D?>> Flags = new(StringComparer.Ordinal);
-    private static readonly SemaphoreSlim OneAtATime = new(1, 1);
+    private static readonly HostLocal<Held> PerHost = new(() => new Held());
+
+    private static ConcurrentDictionary<string, Task<Texture2D?>> Flags => PerHost.Value.Flags;
 
     /// <summary>Reads a level file and draws its flag at half size.</summary>
     public static readonly Func<string, Texture2D?> LevelFileLoader = LoadFromLevelFile;
 
-    /// <summary>Makes the flag image of a level file; replaceable for tests. Runs as background work.</summary>
-    public static Func<string, Texture2D?> Loader { get; set; } = LevelFileLoader;
+    /// <summary>Makes the flag image of a level file; replaceable for tests, per host. Runs as background work.</summary>
+    public static Func<string, Texture2D?> Loader
+    {
+        get => PerHost.Value.Loader;
+        set => PerHost.Value.Loader = value;
+    }
 
     /// <summary>Gives <paramref name="material"/> the flag of <paramref name="key"/> now if it is known, else when it is.</summary>
     public static void ApplyWhenLoaded(Material material, string key)
@@ -29,10 +34,11 @@ public static class CountryFlags
             return;
         }
         var world = World.Current;
+        // Handed over by the thread that drew it: waiting for a free pool thread could miss the next frames on a loaded machine.
         task.ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully && t.Result != null) world.Post(() => Apply(material, t.Result));
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>
@@ -44,9 +50,6 @@ public static class CountryFlags
 
     public static bool IsKnown(string key) => Flags.TryGetValue(key, out var t) && t.IsCompletedSuccessfully && t.Result != null;
 
-    /// <summary>Forgets every flag; for tests.</summary>
-    public static void Clear() => Flags.Clear();
-
     private static void Apply(Material material, Texture2D? flag)
     {
         if (flag == null) return;
@@ -54,17 +57,23 @@ public static class CountryFlags
         material.Color = Color.White;
     }
 
-    private static Task<Texture2D?> Start(string key) => WorkScheduler.Current.Run(async () =>
+    private static Task<Texture2D?> Start(string key)
     {
-        await OneAtATime.WaitAsync().ConfigureAwait(false);
-        try { return Loader(key); }
-        catch (Exception e)
+        // Taken on the asking thread: the work belongs to this host whichever thread runs it.
+        var held = PerHost.Value;
+        var loader = held.Loader;
+        return WorkScheduler.Current.Run(async () =>
         {
-            Log.Warning($"World map: no flag for '{key}': {e.Message}");
-            return null;
-        }
-        finally { OneAtATime.Release(); }
-    });
+            await held.OneAtATime.WaitAsync().ConfigureAwait(false);
+            try { return loader(key); }
+            catch (Exception e)
+            {
+                Log.Warning($"World map: no flag for '{key}': {e.Message}");
+                return null;
+            }
+            finally { held.OneAtATime.Release(); }
+        });
+    }
 
     /// <summary>
     /// Only the flag is drawn, into a buffer of the shared pool: the map shows nothing else of the level,
@@ -132,5 +141,13 @@ public static class CountryFlags
             }
         half.Apply();
         return half;
+    }
+
+    /// <summary>The flags of one host, their loads one at a time, and its loader.</summary>
+    private sealed class Held
+    {
+        public readonly ConcurrentDictionary<string, Task<Texture2D?>> Flags = new(StringComparer.Ordinal);
+        public readonly SemaphoreSlim OneAtATime = new(1, 1);
+        public Func<string, Texture2D?> Loader = LevelFileLoader;
     }
 }
