@@ -10,6 +10,7 @@ using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;
 
+[Collection(MeasuredAlone.Name)]
 public class LevelFlowTests : LevelTestBase
 {
     private void StartAt(int levelIndex, params LevelPlan[] catalogue)

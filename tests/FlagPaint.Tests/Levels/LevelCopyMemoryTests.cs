@@ -1,3 +1,4 @@
+using FlagPaint.Tests.Support;
 using FlagPaint.Drawing;
 using FlagPaint.LevelFlow;
 using FlagPaint.LevelFormat;
@@ -5,6 +6,7 @@ using FlagPaint.LevelFormat;
 namespace FlagPaint.Tests.Levels;
 
 /// <summary>What the copies of a level share with their template, and what each holds of its own.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class LevelCopyMemoryTests
 {
     private sealed class StillHost : ILevelHost

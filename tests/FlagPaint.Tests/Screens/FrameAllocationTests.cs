@@ -13,6 +13,7 @@ namespace FlagPaint.Tests.Screens;
 /// map allocates is what makes the collector pause the game. The background work a step runs first
 /// (loads, on the pool in the game) is not part of a frame.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class FrameAllocationTests : ScreensTestBase
 {
     // What a press of the finger still costs (a release costs nothing): the drawing sound's new voice (and, on the silent device

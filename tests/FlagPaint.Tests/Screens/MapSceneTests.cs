@@ -1,3 +1,4 @@
+using FlagPaint.Tests.Support;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
@@ -6,6 +7,7 @@ using FlagPaint.Screens.Map;
 namespace FlagPaint.Tests.Screens;
 
 /// <summary>The trip over the real baked map, as the scene wires it.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class MapSceneTests : ScreensTestBase
 {
     private readonly GameScene _scene;

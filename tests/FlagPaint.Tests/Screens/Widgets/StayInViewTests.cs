@@ -1,8 +1,10 @@
+using FlagPaint.Tests.Support;
 using FlagPaint.Screens.Widgets;
 using FlagPaint.Tests.Foundation;
 
 namespace FlagPaint.Tests.Screens.Widgets;
 
+[Collection(MeasuredAlone.Name)]
 public sealed class StayInViewTests : FoundationTestBase
 {
     [Fact]
