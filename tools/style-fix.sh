@@ -1,9 +1,8 @@
 #!/usr/bin/env bash
-# Brings the projects whose code style the build does not check yet up to the .editorconfig's rules,
-# then builds with the check on in every project and lists what is left for a person to fix. Run it on
-# a clean tree; review the diff, then set StyleCheckedEverywhere to true in Directory.Build.props.
-# With folders as arguments (tools/style-fix.sh tests/FlagPaint.Testing/) it fixes only those: for code
-# merged into a checked project from a branch that did not check it.
+# Brings code up to the .editorconfig's rules, which the build checks in every project, then builds and
+# lists what is left for a person to fix. Run it on a clean tree and review the diff. With folders as
+# arguments (tools/style-fix.sh tests/FlagPaint.Testing/) it fixes only those: for code merged from a
+# branch that was not checked.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -25,8 +24,7 @@ dotnet format whitespace FlagPaint.sln --include "${folders[@]}" || exit 1
 
 echo "== build with the style checked everywhere"
 log=$(mktemp)
-dotnet build FlagPaint.sln -c Release -nologo --no-incremental -p:StyleCheckedEverywhere=true \
-  -p:TreatWarningsAsErrors=false -v:q -clp:NoSummary >"$log" 2>&1
+dotnet build FlagPaint.sln -c Release -nologo --no-incremental -p:TreatWarningsAsErrors=false -v:q -clp:NoSummary >"$log" 2>&1
 left=$(grep -Eo '^[^(]+\([0-9]+,[0-9]+\): (warning|error) [A-Z]+[0-9]+: [^[]*' "$log" | sort -u)
 rm -f "$log"
 if [ -n "$left" ]; then
@@ -34,4 +32,4 @@ if [ -n "$left" ]; then
   echo "$left"
   exit 1
 fi
-echo "Nothing left: set StyleCheckedEverywhere to true in Directory.Build.props."
+echo "Nothing left to fix by hand."

@@ -119,7 +119,10 @@ public sealed class CommandLine
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
             w >= 90 && h >= 160 && w <= 16384 && h <= 16384)
+        {
             return (w, h);
+        }
+
         throw new FormatException($"--window takes WIDTHxHEIGHT of at least 90x160, not '{text}'.");
     }
 }

@@ -93,11 +93,13 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
         Logger = LoggerFactory.CreateLogger(loggerType);
         SetLogger(Logger);
         foreach (var ad in _ads)
+        {
             Guard(ad, "start", () =>
             {
                 ad.SetAfterCheckGDPR();
                 ad.Initialize();
             });
+        }
     }
 
     public virtual void SetLogger(IAdsLogger logger)
@@ -220,7 +222,10 @@ public class AdsManager : ComponentSingleton<AdsManager>, IInitialAds, ICheckVal
         {
             reporter.SetAdEndHandler(shown =>
             {
-                if (shown) show.ReleaseLater();
+                if (shown)
+                {
+                    show.ReleaseLater();
+                }
                 else
                 {
                     show.ReleaseNow();

@@ -195,7 +195,9 @@ public sealed class AutoplayDriver : Behaviour
                 var since = Time.RealtimeSinceStartup;
                 while (ad.IsAlive() && !ad.Closed && (!ad.CanClose || (ad.Kind == TestAdKind.Rewarded && !ad.RewardEarned)) &&
                        Time.RealtimeSinceStartup - since < 15)
+                {
                     yield return null;
+                }
             }
             if (!button.IsAlive()) continue;
             Interruptions++;

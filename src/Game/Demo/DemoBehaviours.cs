@@ -49,11 +49,14 @@ public sealed class PaintedDisc : Behaviour
         var yMin = Math.Max(0, cy - _radius);
         var yMax = Math.Min(size - 1, cy + _radius);
         for (var y = yMin; y <= yMax; y++)
+        {
             for (var x = Math.Max(0, cx - _radius); x <= Math.Min(size - 1, cx + _radius); x++)
             {
                 var d2 = (x - cx) * (x - cx) + (y - cy) * (y - cy);
                 if (d2 < outer2 && d2 >= inner2) _texture.SetPixel(x, y, _color);
             }
+        }
+
         _texture.ApplyRows(yMin, yMax);
     }
 }

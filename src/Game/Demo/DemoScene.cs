@@ -131,11 +131,14 @@ public static class DemoScene
         var edge = Color.Lerp(color, Color.Black, 0.35f).ToColor32();
         var fill = color.ToColor32();
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 var border = x < 8 || y < 8 || x >= size - 8 || y >= size - 8;
                 texture.SetPixel(x, y, border ? edge : fill);
             }
+        }
+
         texture.Apply();
         return texture;
     }
@@ -146,6 +149,7 @@ public static class DemoScene
     {
         var texture = new Texture2D(size, size, "rounded box");
         for (var y = 0; y < size; y++)
+        {
             for (var x = 0; x < size; x++)
             {
                 // Distance from the nearest corner's centre, for a one-pixel soft edge.
@@ -154,6 +158,8 @@ public static class DemoScene
                 var alpha = Mathf.Clamp01(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy));
                 texture.SetPixel(x, y, new Color32(255, 255, 255, (byte)MathF.Round(alpha * 255f)));
             }
+        }
+
         texture.Apply();
         return new Sprite(texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f))
         {
@@ -166,8 +172,11 @@ public static class DemoScene
         var stripes = new[] { new Color32(90, 60, 160), new Color32(245, 245, 245), new Color32(40, 170, 160) };
         var texture = new Texture2D(90, 60, "tricolour");
         for (var y = 0; y < texture.Height; y++)
+        {
             for (var x = 0; x < texture.Width; x++)
                 texture.SetPixel(x, y, stripes[x * 3 / texture.Width]);
+        }
+
         texture.Apply();
         return texture;
     }

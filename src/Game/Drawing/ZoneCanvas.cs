@@ -98,7 +98,7 @@ internal sealed class ZoneCanvas : ISceneCloneable
         var inside = new Color32(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
         var outside = inside with { A = 0 };
         // Column half heights fall as dx grows, so a row at distance dy spans the columns whose height reaches it.
-        Span<int> heights = r <= 256 ? stackalloc int[r] : new int[r];
+        var heights = r <= 256 ? stackalloc int[r] : new int[r];
         for (var dx = 0; dx < r; dx++) heights[dx] = CalCircle(r, dx);
         var reach = r - 1;
         for (var dy = 0; dy <= heights[0]; dy++)

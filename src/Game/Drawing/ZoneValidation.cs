@@ -27,7 +27,10 @@ internal static class ZoneValidation
                     if (zone._typeDrawPencil == TypeDrawPencil.POINT && zone.points.Length < Draw.Bands(
                             zone.directionPainting == DirectionPainting.HORIZONTAL ? zone._maxZoneY - zone._minZoneY : zone._maxZoneX - zone._minZoneX,
                             zone.turnDrawAll).count)
+                    {
                         yield return "fewer pencil segments than rows";
+                    }
+
                     break;
                 case DirectionPainting.CIRCLE:
                     if (zone.radiusCircle <= 0) yield return "circle radius must be positive";

@@ -35,8 +35,10 @@ internal sealed class LevelIntro : ComponentPart<LevelManager>
         // Grown for the intro, a flag tall and wide at once would run under the header and off the sides;
         // the level stands at its spawn position by then, wherever its root is at this moment.
         if (flag is not null && level.hintFlagParentTf.IsAlive())
+        {
             level.scaleHintFlag = IntroFlagFit.ScaleFor(flag, level.scaleHintFlag, IntroFlagScale,
                 GameplayConstances.SPAWN_LEVEL_POSITION.XY() + level.hintFlagParentTf.LocalPosition.XY());
+        }
     }
 
     public IEnumerator Show(Action callback)
@@ -56,10 +58,14 @@ internal sealed class LevelIntro : ComponentPart<LevelManager>
         yield return new WaitForSeconds(stand + IntroGrowSeconds);
 
         if (parent.IsAlive())
+        {
             parent.TweenScale(0f, IntroShrinkSeconds).From(IntroFlagScale).SetEase(Ease.InSine)
                 .OnComplete(() => callback?.Invoke());
+        }
         else
+        {
             Tween.DelayedCall(IntroShrinkSeconds, () => callback?.Invoke());
+        }
     }
 
     public void ShowGameplayUI()

@@ -71,8 +71,11 @@ internal sealed class LevelSteps : ComponentPart<LevelManager>
     public bool IsWin()
     {
         foreach (var step in Owner.draws)
+        {
             if (step.IsSelectColor && (step.DrawTarget == null || step.DrawTarget.ColorIndex != step.CorrectColorIndex))
                 return false;
+        }
+
         return true;
     }
 

@@ -1,7 +1,7 @@
-using FlagPaint.Screens.Overlay;
 using System.Collections;
 using FlagPaint.Ads;
 using FlagPaint.Screens;
+using FlagPaint.Screens.Overlay;
 
 namespace FlagPaint.LevelFlow;
 

@@ -10,8 +10,11 @@ internal static class MapMeshes
     public static Rect MainLand(MapCountry c)
     {
         foreach (var box in c.FlagBoxes)
+        {
             if (c.Landing.X >= box.Min.X && c.Landing.X <= box.Max.X && c.Landing.Y >= box.Min.Y && c.Landing.Y <= box.Max.Y)
                 return Rect.MinMax(box.Min.X, box.Min.Y, box.Max.X, box.Max.Y);
+        }
+
         return Rect.MinMax(c.BoundsMin.X, c.BoundsMin.Y, c.BoundsMax.X, c.BoundsMax.Y);
     }
 
@@ -56,6 +59,7 @@ internal static class MapMeshes
         var triangles = new List<int>();
         var half = width / 2f;
         foreach (var ring in rings)
+        {
             for (var i = 0; i < ring.Length; i++)
             {
                 var a = ring[i];
@@ -74,6 +78,8 @@ internal static class MapMeshes
                 uvs.AddRange(new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) });
                 triangles.AddRange(new[] { k, k + 1, k + 2, k, k + 2, k + 3 });
             }
+        }
+
         return new Mesh(name) { Vertices = vertices.ToArray(), UV = uvs.ToArray(), Triangles = triangles.ToArray() };
     }
 }

@@ -137,7 +137,10 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
     private static bool TryConvert(Type type, RemoteConfigValue remote, out object? value)
     {
         value = null;
-        if (type == typeof(string)) value = remote.StringValue;
+        if (type == typeof(string))
+        {
+            value = remote.StringValue;
+        }
         else if (type == typeof(float))
         {
             var f = (float)remote.DoubleValue;
@@ -145,10 +148,23 @@ public sealed class FirebaseRemoteConfig : ComponentSingleton<FirebaseRemoteConf
             if (!float.IsFinite(f) || f < 0) return false;
             value = f;
         }
-        else if (type == typeof(int)) value = unchecked((int)remote.LongValue);
-        else if (type == typeof(bool)) value = remote.BooleanValue;
-        else if (type.IsDefined(typeof(SerializableAttribute), false)) return RemoteRecord.TryRead(type, remote.StringValue, out value);
-        else return false;
+        else if (type == typeof(int))
+        {
+            value = unchecked((int)remote.LongValue);
+        }
+        else if (type == typeof(bool))
+        {
+            value = remote.BooleanValue;
+        }
+        else if (type.IsDefined(typeof(SerializableAttribute), false))
+        {
+            return RemoteRecord.TryRead(type, remote.StringValue, out value);
+        }
+        else
+        {
+            return false;
+        }
+
         return true;
     }
 

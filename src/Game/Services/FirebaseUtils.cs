@@ -71,8 +71,11 @@ public sealed class FirebaseUtils : ComponentSingleton<FirebaseUtils>
         if (!IsInitialized || GameUtils.IsEditor()) return;
         var list = new List<EventParameter>();
         if (param != null)
+        {
             foreach (var (k, v) in param)
                 list.Add(new EventParameter(Text(k), Text(v)));
+        }
+
         GameEventLog.Sink.LogEvent(new AnalyticsEvent(eventId ?? "", list));
     }
 

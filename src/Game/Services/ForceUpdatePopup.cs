@@ -71,7 +71,9 @@ public sealed class ForceUpdatePopup : Behaviour
 
         var row = new[] { cancelBtn, quitBtn, okBtn }.Where(b => b != null && b.gameObject.ActiveSelf).ToList();
         for (var i = 0; i < row.Count; i++)
+        {
             if (row[i]!.transform is RectTransform rt)
                 rt.AnchoredPosition = new Vector2((i - (row.Count - 1) / 2f) * BUTTON_SPACING, rt.AnchoredPosition.Y);
+        }
     }
 }

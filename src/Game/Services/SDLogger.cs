@@ -1,5 +1,5 @@
-using ConsoleLog = FlagPaint.Engine.Diagnostics.Log;
 using FlagPaint.Foundation.Singletons;
+using ConsoleLog = FlagPaint.Engine.Diagnostics.Log;
 
 namespace FlagPaint.Services;
 

@@ -186,8 +186,11 @@ public sealed class ConsentTests : AdsTestBase
     public void The_networks_get_consent_only_when_it_was_given_or_is_not_required(string state, bool consent)
     {
         if (state is "accepted" or "refused")
+        {
             File.WriteAllText(Path.Combine(Folder, DesktopConsentService.FileName),
                 $$"""{"answered":true,"consent":{{(state == "accepted" ? "true" : "false")}}}""");
+        }
+
         var service = new DesktopConsentService(Folder);
         service.StatusOverride = state switch
         {

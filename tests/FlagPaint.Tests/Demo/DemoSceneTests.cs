@@ -24,10 +24,7 @@ public sealed class DemoSceneTests : IDisposable
         _label = GameObject.Find("UI/Button/Label")!.GetComponent<Text>()!;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     private IEnumerable<string> DrawnTexts() =>
         _host.Backend.LastFrame!.Commands.OfType<TextCommand>().Select(t => t.Text);

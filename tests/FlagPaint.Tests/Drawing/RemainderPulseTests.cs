@@ -14,6 +14,7 @@ public sealed class RemainderPulseTests
         f.Host.StepSeconds(0.3);
         var painted = 0;
         for (var y = 0; y < 60; y++)
+        {
             for (var x = 0; x < 100; x++)
             {
                 var open = nearly ? x is >= 60 and < 80 && y is >= 20 and < 30 : x >= 40;
@@ -21,6 +22,8 @@ public sealed class RemainderPulseTests
                 f.Zone.currentColor[y * 100 + x] = new Color32(255, 0, 0, 255);
                 painted++;
             }
+        }
+
         f.Zone.currentTotalFillPos = painted;
         return f;
     }

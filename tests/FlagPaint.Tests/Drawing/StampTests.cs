@@ -6,10 +6,7 @@ namespace FlagPaint.Tests.Drawing;
 public sealed class StampTests
 {
     [Fact]
-    public void Column_half_heights_of_a_radius_ten_disk()
-    {
-        Assert.Equal(new[] { 10, 10, 10, 10, 9, 9, 8, 7, 6, 4 }, Enumerable.Range(0, 10).Select(dx => Draw.CalCircle(10, dx)));
-    }
+    public void Column_half_heights_of_a_radius_ten_disk() => Assert.Equal(new[] { 10, 10, 10, 10, 9, 9, 8, 7, 6, 4 }, Enumerable.Range(0, 10).Select(dx => Draw.CalCircle(10, dx)));
 
     [Theory]
     [InlineData(1, 3)]
@@ -89,8 +86,11 @@ public sealed class StampTests
         {
             var box = new Texture2D(22, 22, TextureFormat.Alpha8, "box mask");
             for (var y = 0; y < 22; y++)
+            {
                 for (var x = 0; x < 22; x++)
                     if (Inside(x + 19, y + 9)) box.AlphaPixels[x + y * 22] = 255;
+            }
+
             d.rawSprite = Sprite.Create(box);
             (d._maskX, d._maskY) = (19, 9);
         });

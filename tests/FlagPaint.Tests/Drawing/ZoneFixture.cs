@@ -51,8 +51,11 @@ public sealed class ZoneFixture : IDisposable
 
         var mask = new Texture2D(width, height, "mask");
         for (var y = 0; y < height; y++)
+        {
             for (var x = 0; x < width; x++)
                 if (inside(x, y)) mask.SetPixel(x, y, new Color32(255, 255, 255, 255));
+        }
+
         var canvasTexture = new Texture2D(width, height, "canvas");
 
         var zoneGo = new GameObject("Zone");
@@ -117,10 +120,7 @@ public sealed class ZoneFixture : IDisposable
         return frames;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>Authors a fixture zone in one painting mode: the shapes the drawing tests share.</summary>

@@ -18,8 +18,11 @@ public sealed class ZonePainterTests
         Assert.Equal(0f, synced.Z);
         // The two mappings are inverse; syncing a synced position does not creep.
         for (var x = 0; x < 200; x += 7)
+        {
             for (var y = 0; y < 100; y += 3)
                 Assert.Equal((x, y), f.Zone.PositionToPixel(f.Zone.PixelToPosition(x, y), GameplayConstances.SPAWN_LEVEL_POSITION));
+        }
+
         var p = f.Zone.SyncPosition(f.Zone.PixelToPosition(60, 40));
         Assert.Equal(p, f.Zone.SyncPosition(f.Zone.SyncPosition(p)));
     }

@@ -157,8 +157,5 @@ public sealed class EncryptedValueTests : FoundationTestBase
     }
 
     [Fact]
-    public void DecryptBase64_reads_the_bytes_as_ascii()
-    {
-        Assert.Equal("hello", EncryptUtils.DecryptBase64("aGVsbG8="));
-    }
+    public void DecryptBase64_reads_the_bytes_as_ascii() => Assert.Equal("hello", EncryptUtils.DecryptBase64("aGVsbG8="));
 }

@@ -71,7 +71,7 @@ public class GameManagerTests : LevelTestBase
         // The silent server lets the game's clock pass the time-out as the request comes; an answer is never cut short.
         using var server = new LoopbackServer(silent
             ? _ => { clock.Advance(TimeSpan.FromSeconds(0.5)); return Reply.Silent; }
-            : _ => Reply.Json(body, status));
+        : _ => Reply.Json(body, status));
         AppSettings.Current.Set(DataConstances.API_GET_COUNTRY_SETTING, server.Url("/json/"));
         GameManager.CountryLookupTimeout = TimeSpan.FromSeconds(0.5);
         VRemoteConfig.Instance = new VRemoteConfig { enable_start_with_user_country = switchOn };

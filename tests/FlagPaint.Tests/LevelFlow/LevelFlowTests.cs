@@ -1,4 +1,3 @@
-using FlagPaint.Tests.Support;
 using FlagPaint.Drawing;
 using FlagPaint.Drawing.Effects;
 using FlagPaint.Foundation.Events;
@@ -6,6 +5,7 @@ using FlagPaint.Foundation.Persistence;
 using FlagPaint.Foundation.Popups;
 using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
+using FlagPaint.Tests.Support;
 using Vorlen.Services;
 
 namespace FlagPaint.Tests.LevelFlow;

@@ -59,7 +59,11 @@ public class TouchAndStepTests : LevelTestBase
             Game.GameState = GameState.HINT;
             level.ActiveHint();
         }
-        else Panel.OnTouchDownPanel();
+        else
+        {
+            Panel.OnTouchDownPanel();
+        }
+
         Assert.True(fx.IsPlaying);
         Assert.Equal(loop, fx.Clip!.Name);
         StepUntil(() => zone.Painting, 5, "painting");

@@ -31,9 +31,13 @@ public sealed class FreeHandSweepTests
         {
             var file = LevelFiles.FileNameFor(country);
             foreach (var zone in LevelReader.Read(Path.Combine(dir, file)).Zones!.Where(z => z.Mode == "free"))
+            {
                 foreach (var turn in Enum.GetValues<Turn>())
+                {
                     foreach (var phase in Phases)
                         data.Add(file, zone.Name!, turn, phase);
+                }
+            }
         }
         return data;
     }
@@ -69,8 +73,11 @@ public sealed class FreeHandSweepTests
         bool Any(int x0, int x1, int y0, int y1)
         {
             for (var y = Math.Max(0, y0); y <= Math.Min(h - 1, y1); y++)
+            {
                 for (var x = Math.Max(0, x0); x <= Math.Min(w - 1, x1); x++)
                     if (plane[x + y * w] != 0) return true;
+            }
+
             return false;
         }
         (int From, int To)? Span(int from, int to, Func<int, bool> inBand)

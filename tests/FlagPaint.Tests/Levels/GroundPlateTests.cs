@@ -1,6 +1,6 @@
 using FlagPaint.Drawing;
-using FlagPaint.LevelFlow;
 using FlagPaint.Engine;
+using FlagPaint.LevelFlow;
 
 namespace FlagPaint.Tests.Levels;
 

@@ -1,7 +1,7 @@
-using FlagPaint.Tests.Support;
 using FlagPaint.Drawing;
 using FlagPaint.LevelFlow;
 using FlagPaint.LevelFormat;
+using FlagPaint.Tests.Support;
 
 namespace FlagPaint.Tests.Levels;
 
@@ -106,8 +106,10 @@ public sealed class LevelCopyMemoryTests
             Assert.Equal(piece.X + image.Width < w ? image.Width - 3 : maxX, maxX);
             Assert.Equal(piece.Y + image.Height < h ? image.Height - 3 : maxY, maxY);
             for (var y = 0; y < image.Height; y++)
+            {
                 for (var x = 0; x < image.Width; x++)
                     if (image.GetPixel(x, y).A != 0) covered[(y + piece.Y) * w + x + piece.X] = true;
+            }
 
             // The sprite puts the piece's bottom-left pixel on the frame's pixel (X, Y), the frame centred on the object.
             var sprite = piece.PlacedSprite(w, h);

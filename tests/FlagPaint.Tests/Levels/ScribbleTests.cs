@@ -35,8 +35,11 @@ public sealed class ScribbleTests
         {
             int left = int.MaxValue, right = -1;
             for (var yy = Math.Max(0, y - r / 2); yy <= Math.Min(h - 1, y + r / 2); yy++)
+            {
                 for (var x = box.MinX; x <= box.MaxX; x++)
                     if (plane[x + yy * w] >= ZoneMask.VisibleAlpha) { left = Math.Min(left, x); right = Math.Max(right, x); }
+            }
+
             return right < 0 ? null : (left, right);
         }
 

@@ -1,10 +1,10 @@
-using FlagPaint.Tests.Support;
 using FlagPaint.Autoplay;
 using FlagPaint.Drawing;
 using FlagPaint.Foundation.Threading;
 using FlagPaint.LevelFlow;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
+using FlagPaint.Tests.Support;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -15,9 +15,14 @@ public sealed class IntroFlagFitTests : ScreensTestBase
         var (tex, rect) = (sprite.Texture, sprite.Rect);
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
         for (var y = 0; y < (int)rect.Height; y++)
+        {
             for (var x = 0; x < (int)rect.Width; x++)
+            {
                 if (tex.GetPixel((int)rect.X + x, (int)rect.Y + y).A > 0)
                     (x0, y0, x1, y1) = (Math.Min(x0, x), Math.Min(y0, y), Math.Max(x1, x + 1), Math.Max(y1, y + 1));
+            }
+        }
+
         var full = r.LocalBounds;
         var (kx, ky) = (full.Width / rect.Width, full.Height / rect.Height);
         var b = Rect.MinMax(full.XMin + x0 * kx, full.YMin + y0 * ky, full.XMin + x1 * kx, full.YMin + y1 * ky);

@@ -38,10 +38,7 @@ public sealed class MapCameraTests : ScreensTestBase
     [InlineData(2.86f, 2.44f, 4.62f)]     // a mid-sized country keeps about the zoom the map always had
     [InlineData(0.1f, 0.15f, MapFocus.MinCameraSize)]
     [InlineData(34.1f, 13.1f, MapFocus.MaxCameraSize)]
-    public void The_zoom_follows_the_target_size_within_its_bounds(float width, float height, float size)
-    {
-        Assert.Equal(size, MapFocus.CameraSizeFor(new Vector2(width, height), 1080f / 1920f), 2);
-    }
+    public void The_zoom_follows_the_target_size_within_its_bounds(float width, float height, float size) => Assert.Equal(size, MapFocus.CameraSizeFor(new Vector2(width, height), 1080f / 1920f), 2);
 
     [Fact]
     public void The_travel_bar_lies_on_a_backing_that_covers_it()

@@ -70,8 +70,10 @@ public sealed class MapDrawingTests : ScreensTestBase
     {
         var flag = new Texture2D(4, 4, "flag");
         for (var y = 0; y < 4; y++)
+        {
             for (var x = 0; x < 4; x++)
                 flag.SetPixel(x, y, new Color32((byte)(10 * x + 40 * y), (byte)(20 * y), 200, 255));
+        }
 
         var half = CountryFlags.HalfSize(flag);
 

@@ -1,8 +1,8 @@
-using FlagPaint.Tests.Support;
 using FlagPaint.Foundation.Persistence;
 using FlagPaint.Scene;
 using FlagPaint.Screens;
 using FlagPaint.Screens.Map;
+using FlagPaint.Tests.Support;
 
 namespace FlagPaint.Tests.Screens;
 

@@ -13,7 +13,10 @@ public sealed class RingSimplifierTests
     // A unit square with nine points along each side.
     private static Vector2[] Square() => Enumerable.Range(0, 40).Select(i => (Side: i / 10, T: i % 10 / 10f)).Select(p => p.Side switch
     {
-        0 => new Vector2(p.T, 0), 1 => new Vector2(1, p.T), 2 => new Vector2(1 - p.T, 1), _ => new Vector2(0, 1 - p.T),
+        0 => new Vector2(p.T, 0),
+        1 => new Vector2(1, p.T),
+        2 => new Vector2(1 - p.T, 1),
+        _ => new Vector2(0, 1 - p.T),
     }).ToArray();
 
     public static TheoryData<string, Vector2[], float, int?> Rings => new()

@@ -60,10 +60,7 @@ public sealed class CalendarTests : ServicesTestBase
     [InlineData(2019, 1, 31, 12, 12 * 3600)]
     [InlineData(2019, 2, 28, 0, 24 * 3600)]
     [InlineData(2019, 2, 1, 0, 28 * 24 * 3600)]
-    public void The_next_month_is_the_first_of_the_next_month(int y, int m, int d, int h, long expected)
-    {
-        Assert.Equal(expected, Load(Utc(y, m, d, h)).TimeToNextMonth());
-    }
+    public void The_next_month_is_the_first_of_the_next_month(int y, int m, int d, int h, long expected) => Assert.Equal(expected, Load(Utc(y, m, d, h)).TimeToNextMonth());
 
     [Fact]
     public void The_next_week_starts_on_sunday_and_garbage_in_the_store_is_a_first_session()

@@ -13,10 +13,7 @@ public sealed class ForceUpdateTests : ServicesTestBase
     [InlineData("1.2.0", "1.1.9", true)]
     [InlineData("1.10.0", "1.9.0", true)]   // pieces compare as numbers, not text
     [InlineData("1.2.9", "1.2", true)]
-    public void The_remote_version_is_ahead_only_where_the_first_differing_piece_says_so(string remote, string local, bool need)
-    {
-        Assert.Equal(need, ForceUpdateCfg.NeedUpdateWithVersion(remote, local));
-    }
+    public void The_remote_version_is_ahead_only_where_the_first_differing_piece_says_so(string remote, string local, bool need) => Assert.Equal(need, ForceUpdateCfg.NeedUpdateWithVersion(remote, local));
 
     [Theory]
     [InlineData("1.x.0", "1.0.0")]
@@ -24,10 +21,7 @@ public sealed class ForceUpdateTests : ServicesTestBase
     [InlineData("", "1.0.0")]
     [InlineData("2.0.0", "1.0.x")]   // a bad piece after the deciding one still counts
     [InlineData("1.0.0", "1.99999999999.0")]
-    public void A_piece_that_is_not_a_32_bit_integer_is_a_format_error(string remote, string local)
-    {
-        Assert.Throws<FormatException>(() => ForceUpdateCfg.NeedUpdateWithVersion(remote, local));
-    }
+    public void A_piece_that_is_not_a_32_bit_integer_is_a_format_error(string remote, string local) => Assert.Throws<FormatException>(() => ForceUpdateCfg.NeedUpdateWithVersion(remote, local));
 
     [Theory]
     [InlineData("android", "", "market://details?id=com.flagpaint.test", false)]

@@ -317,8 +317,11 @@ public sealed class RemoteConfigTests : ServicesTestBase
         const int distinct = 50_000;
         var json = new System.Text.StringBuilder("{");
         for (var round = 0; round < 2; round++)
+        {
             for (var i = 0; i < distinct; i++)
                 json.Append('"').Append(Convert.ToString(i, 16)).Append("\":").Append(round).Append(',');
+        }
+
         json.Append("\"timeBwShowInterAds\": 20}");
         Assert.True(json.Length <= RemoteConfigService.MaxBodyBytes);
 

@@ -36,8 +36,11 @@ public static class EncryptUtils
         try { bytes = Convert.FromBase64String(base64); }
         catch (FormatException) { bytes = Array.Empty<byte>(); }
         if (bytes.Length != 16)
+        {
             throw new InvalidOperationException(
                 $"The setting \"{KEY_SETTING}\" must be a 16-byte key written as 24 Base64 characters.");
+        }
+
         return bytes;
     }
 

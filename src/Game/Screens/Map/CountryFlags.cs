@@ -127,18 +127,24 @@ public static class CountryFlags
         int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
         var half = new Texture2D(w, h, name + " (map)");
         for (var y = 0; y < h; y++)
+        {
             for (var x = 0; x < w; x++)
             {
                 int r = 0, g = 0, b = 0, a = 0, n = 0;
                 for (var dy = 0; dy < 2; dy++)
+                {
                     for (var dx = 0; dx < 2; dx++)
                     {
                         int sx = Math.Min(width - 1, x * 2 + dx), sy = Math.Min(height - 1, y * 2 + dy);
                         var p = src[sy * width + sx];
                         r += p.R; g += p.G; b += p.B; a += p.A; n++;
                     }
+                }
+
                 half.SetPixel(x, y, new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n)));
             }
+        }
+
         half.Apply();
         return half;
     }

@@ -1,6 +1,6 @@
-using FlagPaint.Tests.Support;
 using FlagPaint.Screens.Widgets;
 using FlagPaint.Tests.Foundation;
+using FlagPaint.Tests.Support;
 
 namespace FlagPaint.Tests.Screens.Widgets;
 
