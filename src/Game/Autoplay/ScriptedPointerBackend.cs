@@ -13,13 +13,12 @@ public sealed class ScriptedPointer
 /// <summary>
 /// A window (or any backend) whose pointer is the script's instead of the mouse. Its clock moves one
 /// frame's length each frame, whatever the machine's speed, so the bot plays (and shoots its screens)
-/// the same way every run; the window still paces the frames on its own clock.
+/// the same way every run, and as fast as the window draws.
 /// </summary>
 public sealed class ScriptedPointerBackend : IBackend
 {
     private readonly IBackend _inner;
     private readonly FakeClock _frames = new();
-    private double _innerFrameStart;
 
     public ScriptedPointerBackend(IBackend inner, ScriptedPointer pointer)
     {
@@ -39,19 +38,12 @@ public sealed class ScriptedPointerBackend : IBackend
         return Pointer.Sample;
     }
 
-    public WindowEvents ReadWindowEvents()
-    {
-        _innerFrameStart = _inner.Clock.Now;
-        return _inner.ReadWindowEvents();
-    }
-
+    public WindowEvents ReadWindowEvents() => _inner.ReadWindowEvents();
     public void Render(World world) => _inner.Render(world);
     public void UploadAhead(UploadAheadRequest request) => _inner.UploadAhead(request);
-    public void WaitForNextFrame(double frameStart, int targetFrameRate)
-    {
+    // No wait for the frame cap: the clock moves a frame's length a frame anyway.
+    public void WaitForNextFrame(double frameStart, int targetFrameRate) =>
         _frames.Advance(1.0 / (targetFrameRate > 0 ? targetFrameRate : 60));
-        _inner.WaitForNextFrame(_innerFrameStart, targetFrameRate);
-    }
     public bool SaveScreenshot(string path) => _inner.SaveScreenshot(path);
     public void Dispose() => _inner.Dispose();
 }

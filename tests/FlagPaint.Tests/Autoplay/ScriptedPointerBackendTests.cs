@@ -4,7 +4,7 @@ namespace FlagPaint.Tests.Autoplay;
 
 public sealed class ScriptedPointerBackendTests
 {
-    /// <summary>A window whose frames take as long as the test says, and that notes how it was asked to pace them.</summary>
+    /// <summary>A window whose frames take as long as the test says, and that notes each time it is asked to pace one.</summary>
     private sealed class SlowWindow : IBackend
     {
         public FakeClock Wall { get; } = new();
@@ -22,7 +22,7 @@ public sealed class ScriptedPointerBackendTests
     }
 
     [Fact]
-    public void The_bots_clock_moves_one_frame_a_frame_however_long_the_window_takes_and_the_window_paces_on_its_own_clock()
+    public void The_bots_clock_moves_one_frame_a_frame_however_long_the_window_takes_and_no_frame_waits_for_the_cap()
     {
         var window = new SlowWindow();
         var bot = new ScriptedPointerBackend(window, new ScriptedPointer());
@@ -31,13 +31,12 @@ public sealed class ScriptedPointerBackendTests
         foreach (var frameTakes in new[] { 0.3, 0.001, 2.5 })
         {
             seen.Add(bot.Clock.Now);
-            var windowStart = window.Wall.Now;
             bot.ReadWindowEvents();
             window.Wall.Advance(frameTakes);
             bot.WaitForNextFrame(bot.Clock.Now, 60);
-            Assert.Equal(windowStart, window.PacedFrom[^1]);
         }
 
+        Assert.Empty(window.PacedFrom);
         Assert.Equal(new[] { 0, 1 / 60.0, 2 / 60.0 }, seen, (a, b) => Math.Abs(a - b) < 1e-12);
         Assert.Equal(3 / 60.0, bot.Clock.Now, 12);
     }
